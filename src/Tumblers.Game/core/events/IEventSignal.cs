@@ -1,0 +1,6 @@
+namespace Tumblers.Event;
+
+/// <summary>Marks a class as a game event sent on the <see cref="EventManager"/>.</summary>
+public interface IEventSignal
+{
+}
