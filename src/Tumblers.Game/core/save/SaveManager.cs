@@ -1,0 +1,194 @@
+using System.Globalization;
+using System.Text.Json;
+using Tumblers.Ad;
+using Tumblers.Analytics;
+using Tumblers.BattlePass;
+using Tumblers.DailyQuests;
+using Tumblers.Economy;
+using Tumblers.Level;
+using Tumblers.Platform.Core;
+using Tumblers.Platform.Logging;
+using Tumblers.Platform.Storage;
+using Tumblers.Player;
+using Tumblers.Setting;
+using Tumblers.Shop;
+using Tumblers.Skins;
+using Tumblers.TimeUtils;
+using Tumblers.Vip;
+
+namespace Tumblers.Save;
+
+/// <summary>
+/// Keeps every save record and stores them in two entries of the key-value store. Services take their
+/// record once, in their own initialise step, change it in place and call <see cref="Save"/>; the next
+/// <see cref="Tick"/> writes both entries.
+/// </summary>
+public sealed class SaveManager : IInitializable, ITickable
+{
+    public const string MainEntry = "SaveDatas";
+    public const string LocalEntry = "LocalSaveDatas";
+
+    // A container that cannot be read is copied here before the next write replaces it.
+    public const string DamagedSuffix = ".damaged";
+
+    private const float WarningSizeKiB = 512f;
+    private const float ErrorSizeKiB = 768f;
+
+    [Inject] private IKeyValueStore _store = null!;
+
+    private readonly OrderedDictionary<string, ISaveData> _saveDates = new(StringComparer.Ordinal);
+    private readonly OrderedDictionary<string, ISaveData> _localSaveDates = new(StringComparer.Ordinal);
+    private readonly HelpSaveDatas _writeBuffer = new() { SaveDatas = new(StringComparer.Ordinal) };
+    private bool _isNeedSave;
+
+    public SaveManager()
+    {
+    }
+
+    internal SaveManager(IKeyValueStore store) => _store = store;
+
+    /// <summary>The stored form of one entry: record file name → that record's JSON text.</summary>
+    public sealed class HelpSaveDatas
+    {
+        // Left null by the constructor so that a container without the member can be told from an empty one.
+        public OrderedDictionary<string, string?>? SaveDatas;
+    }
+
+    public void Initialize()
+    {
+        _saveDates.Clear();
+        Register(_saveDates, new EconomySaveData());
+        Register(_saveDates, new SkinsSaveData());
+        Register(_saveDates, new PlayerSaveData());
+        Register(_saveDates, new ShopSaveData());
+        Register(_saveDates, new BattlePassSaveData());
+        Register(_saveDates, new AdSaveData());
+        Register(_saveDates, new DailyQuestsSaveData());
+        Register(_saveDates, new ResurrectionSaveData());
+        Register(_saveDates, new VipSaveData());
+        Register(_saveDates, new AnalyticSaveData());
+        LoadGroup(MainEntry, _saveDates);
+
+        _localSaveDates.Clear();
+        Register(_localSaveDates, new SettingSaveDate());
+        Register(_localSaveDates, new DateTimeSaveData());
+        Register(_localSaveDates, new LevelSaveData());
+        LoadGroup(LocalEntry, _localSaveDates);
+    }
+
+    /// <summary>The record of class <typeparamref name="T"/>, or null (with an error) when no such record is registered.</summary>
+    public T? GetSaveData<T>()
+        where T : class, ISaveData
+    {
+        var name = typeof(T).Name;
+        if ((_saveDates.TryGetValue(name, out var record) || _localSaveDates.TryGetValue(name, out record)) &&
+            record is T typed)
+        {
+            return typed;
+        }
+
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "SaveData type {0} isn't registered", name));
+        return null;
+    }
+
+    /// <summary>Asks for both entries to be written on the next tick; any number of calls in a frame make one write.</summary>
+    public void Save() => _isNeedSave = true;
+
+    public void Tick()
+    {
+        if (!_isNeedSave)
+        {
+            return;
+        }
+
+        Write(MainEntry, _saveDates);
+        Write(LocalEntry, _localSaveDates);
+        _isNeedSave = false;
+    }
+
+    /// <summary>Reports a container that comes close to the 1 MB that iCloud allows for all values together.</summary>
+    internal static void CheckSizeForICloud(string json)
+    {
+        // UTF-16 has two bytes per char, surrogate halves included.
+        var size = json.Length * sizeof(char) / 1024f;
+        if (size > ErrorSizeKiB)
+        {
+            Log.Error(SizeMessage(size));
+        }
+        else if (size > WarningSizeKiB)
+        {
+            Log.Warning(SizeMessage(size));
+        }
+    }
+
+    private static string SizeMessage(float size) => string.Format(
+        CultureInfo.InvariantCulture, "SaveData have size {0}!!! IOS have limits total 1Mb for iCloud", size);
+
+    private static void Register(OrderedDictionary<string, ISaveData> group, ISaveData record) =>
+        group[record.GetType().Name] = record;
+
+    private void LoadGroup(string entry, OrderedDictionary<string, ISaveData> group)
+    {
+        var text = _store.GetString(entry);
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        var stored = ReadContainer(entry, text);
+        if (stored is null)
+        {
+            // The group keeps its defaults, and the next write would replace the only copy of the progress.
+            _store.SetString(entry + DamagedSuffix, text);
+            return;
+        }
+
+        foreach (var (name, recordText) in stored)
+        {
+            if (group.TryGetValue(name, out var record))
+            {
+                group[name] = record.Load(recordText ?? string.Empty);
+            }
+            else
+            {
+                Log.Warning(string.Format(CultureInfo.InvariantCulture, "Unknow key {0}, value : {1}", name, recordText));
+            }
+        }
+    }
+
+    private static OrderedDictionary<string, string?>? ReadContainer(string entry, string text)
+    {
+        string problem;
+        try
+        {
+            var container = JsonSerializer.Deserialize<HelpSaveDatas>(text, SaveJson.Indented);
+            if (container?.SaveDatas is { } records)
+            {
+                return records;
+            }
+
+            problem = "the member \"SaveDatas\" is missing";
+        }
+        catch (JsonException exception)
+        {
+            problem = exception.Message;
+        }
+
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "Save container {0} is damaged: {1}", entry, problem));
+        return null;
+    }
+
+    private void Write(string entry, OrderedDictionary<string, ISaveData> group)
+    {
+        var records = _writeBuffer.SaveDatas!;
+        records.Clear();
+        foreach (var (name, record) in group)
+        {
+            records.Add(name, record.Save());
+        }
+
+        var text = JsonSerializer.Serialize(_writeBuffer, SaveJson.Indented);
+        _store.SetString(entry, text);
+        CheckSizeForICloud(text);
+    }
+}

@@ -1,0 +1,21 @@
+using Tumblers.Save;
+
+namespace Tumblers.Level;
+
+public sealed class ResurrectionSaveData : BaseSaveData<ResurrectionSaveData>
+{
+    [SaveField] private int _tokenResurrection;
+
+    /// <summary>Never negative: a negative value is ignored.</summary>
+    public int TokenResurrection
+    {
+        get => _tokenResurrection;
+        set
+        {
+            if (value >= 0)
+            {
+                _tokenResurrection = value;
+            }
+        }
+    }
+}

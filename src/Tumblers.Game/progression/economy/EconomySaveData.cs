@@ -1,0 +1,35 @@
+using Tumblers.Save;
+
+namespace Tumblers.Economy;
+
+public sealed class EconomySaveData : BaseSaveData<EconomySaveData>
+{
+    [SaveField] private int _softMoney;
+    [SaveField] private int _hardMoney;
+
+    /// <summary>Never negative: a negative value, such as an overflowed sum, is ignored.</summary>
+    public int SoftMoney
+    {
+        get => _softMoney;
+        set
+        {
+            if (value >= 0)
+            {
+                _softMoney = value;
+            }
+        }
+    }
+
+    /// <summary>Never negative: a negative value is ignored.</summary>
+    public int HardMoney
+    {
+        get => _hardMoney;
+        set
+        {
+            if (value >= 0)
+            {
+                _hardMoney = value;
+            }
+        }
+    }
+}
