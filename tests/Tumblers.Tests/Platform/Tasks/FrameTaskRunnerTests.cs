@@ -61,6 +61,24 @@ public class FrameTaskRunnerTests
     }
 
     [Fact]
+    public void A_runner_without_a_clock_counts_early_waits_from_its_first_update()
+    {
+        var clock = new GameClock();
+        var runner = new FrameTaskRunner();
+        var task = runner.Start(WaitOnce(Wait.Seconds(0.5f)));
+
+        var frames = 0;
+        while (task.IsRunning && frames < 10)
+        {
+            clock.BeginFixedFrame(0.25f);
+            runner.Update(clock);
+            frames++;
+        }
+
+        Assert.Equal(3, frames);
+    }
+
+    [Fact]
     public void End_of_frame_waits_resume_after_drawing_of_the_same_frame()
     {
         IEnumerator Routine()
