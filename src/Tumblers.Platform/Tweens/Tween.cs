@@ -353,6 +353,7 @@ public abstract class Tween
             return;
         }
 
+        target = MathF.Max(target, 0f);
         var full = FullDuration;
         if (target >= full - EndTolerance)
         {
@@ -366,7 +367,7 @@ public abstract class Tween
         }
         else if (target < position)
         {
-            MoveBackwardTo(MathF.Max(target, 0f), callbacks);
+            MoveBackwardTo(target, callbacks);
         }
     }
 
