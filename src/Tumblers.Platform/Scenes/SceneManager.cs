@@ -432,14 +432,7 @@ public sealed class SceneManager
         catch (Exception ex)
         {
             Log.Exception(ex, $"Building scene '{scene.Name}' threw: {ex.Message}");
-            var roots = RentObjects();
-            roots.AddRange(scene.Roots);
-            foreach (var root in roots)
-            {
-                DestroyNow(root);
-            }
-
-            Return(roots);
+            DestroyRoots(scene);
             scene.IsUnloaded = true;
             return false;
         }
@@ -480,14 +473,7 @@ public sealed class SceneManager
     private void UnloadNow(Scene scene)
     {
         scene.IsUnloadRequested = true;
-        var roots = RentObjects();
-        roots.AddRange(scene.Roots);
-        foreach (var root in roots)
-        {
-            DestroyNow(root);
-        }
-
-        Return(roots);
+        DestroyRoots(scene);
         scene.IsActivated = false;
         scene.IsLoaded = false;
         scene.IsUnloaded = true;
@@ -511,6 +497,25 @@ public sealed class SceneManager
         {
             Log.Exception(ex, $"A SceneUnloaded handler threw for '{scene.Name}': {ex.Message}");
         }
+    }
+
+    private void DestroyRoots(Scene scene)
+    {
+        // An OnDestroy may still create objects in the dying scene; they go in a further pass.
+        var roots = RentObjects();
+        while (scene.Roots.Count > 0)
+        {
+            roots.AddRange(scene.Roots);
+            foreach (var root in roots)
+            {
+                DestroyNow(root);
+                scene.RemoveRoot(root);
+            }
+
+            roots.Clear();
+        }
+
+        Return(roots);
     }
 
     private void MakeActive(Scene scene)

@@ -243,4 +243,30 @@ public class TransformTests
         Assert.StartsWith("'Root' cannot be parented to itself or its own child.", error.Message, StringComparison.Ordinal);
         Assert.Null(root.Parent);
     }
+
+    [Fact]
+    public void Reading_a_still_deep_child_and_its_components_allocates_nothing()
+    {
+        var transform = NewTransform("Level0");
+        for (var depth = 1; depth < 12; depth++)
+        {
+            transform = new GameObject($"Level{depth}", transform).Transform;
+            transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        }
+
+        transform.GameObject.AddComponent<Probe>();
+        var sum = transform.Position + transform.Forward;
+        _ = transform.GameObject.GetComponent<Probe>();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 1000; frame++)
+        {
+            sum += transform.Position + transform.Forward;
+            _ = transform.GameObject.GetComponent<Probe>();
+            _ = transform.Version;
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(11f * 1001f, sum.Y, 1);
+    }
 }
