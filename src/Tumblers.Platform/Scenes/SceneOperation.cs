@@ -58,8 +58,6 @@ public sealed class SceneOperation : IAsyncOperation
 
     internal LoadSceneMode Mode { get; }
 
-    internal string? PendingName { get; init; }
-
     internal bool IsBuilt { get; set; }
 
     internal static SceneOperation FailedAtOnce(Scene? scene, bool isLoad)
