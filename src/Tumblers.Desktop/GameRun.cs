@@ -1,0 +1,92 @@
+using Tumblers.Platform.Display;
+using Tumblers.Platform.Hosting;
+using Tumblers.Platform.Logging;
+using Tumblers.Platform.Storage;
+using Tumblers.Utils;
+
+namespace Tumblers.Desktop;
+
+/// <summary>One run of the game: the data directory, the log, the preferences store, the engine and its host.</summary>
+internal static class GameRun
+{
+    public const string LogFileName = "tumblers.log";
+    public const string StoreFileName = "prefs.json";
+
+    public static int Run(LaunchOptions options)
+    {
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataPaths.Resolve(options.DataDirectory);
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"Tumblers: cannot use the data directory: {exception.Message}");
+            return 1;
+        }
+
+        using var logFile = new FileLogSink(Path.Combine(dataDirectory, LogFileName));
+        var console = new ConsoleLogSink();
+        Log.AddSink(logFile);
+        Log.AddSink(console);
+        using var stopping = new CancellationTokenSource();
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            // The first Ctrl+C ends the run cleanly, so the store is written; a second one kills it.
+            e.Cancel = !stopping.IsCancellationRequested;
+            stopping.Cancel();
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            Log.Info($"Tumblers starting; data in {dataDirectory}");
+            if (options.Seed is { } seed)
+            {
+                RandUtils.Seed(seed);
+                Log.Info($"Random source seeded with {seed}");
+            }
+
+            using var store = new FileKeyValueStore(Path.Combine(dataDirectory, StoreFileName));
+            var engine = new Engine(store, new Screen(1280, 720));
+            var game = new TumblersGame(engine);
+            game.Start();
+
+            // The window is not there yet: every run is headless until it is.
+            var host = new HeadlessHost(engine);
+            // A counted run goes as fast as it can; an open-ended one keeps to real time, like a window would.
+            var paced = options.Frames is null;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var frames = 0L;
+            while (!engine.QuitRequested && !stopping.IsCancellationRequested && (options.Frames is not { } limit || frames < limit))
+            {
+                host.Step();
+                frames++;
+                if (paced)
+                {
+                    var ahead = frames * host.FrameSeconds - clock.Elapsed.TotalSeconds;
+                    if (ahead > 0)
+                    {
+                        Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                    }
+                }
+            }
+
+            engine.Shutdown();
+            var flushed = store.Flush();
+            Log.Info($"Tumblers stopped after {frames} frames");
+            return flushed ? 0 : 1;
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "Tumblers stopped on an error: " + exception.Message);
+            return 1;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+            Log.RemoveSink(console);
+            Log.RemoveSink(logFile);
+        }
+    }
+}

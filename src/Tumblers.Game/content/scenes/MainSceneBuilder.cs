@@ -1,0 +1,13 @@
+using Tumblers.Platform.Scenes;
+using Tumblers.Utils;
+
+namespace Tumblers.Content;
+
+/// <summary>The menu scene: what sits around the menu windows.</summary>
+public static class MainSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        new GameObject("OrientationMonitor", scene).AddComponent<MonitoringOrientation>();
+    }
+}

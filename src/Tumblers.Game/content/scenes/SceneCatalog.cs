@@ -1,0 +1,12 @@
+using Tumblers.Platform.Scenes;
+
+namespace Tumblers.Content;
+
+/// <summary>The game's scenes in build order; each is built by code from its builder.</summary>
+public static class SceneCatalog
+{
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(TumblersGame.MainScene, MainSceneBuilder.Build);
+    }
+}

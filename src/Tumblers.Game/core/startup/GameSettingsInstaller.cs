@@ -1,0 +1,17 @@
+using Tumblers.Platform.Core;
+
+namespace Tumblers;
+
+/// <summary>
+/// The authored configuration records, each bound into the container under its own type so services
+/// and scene objects can have it injected. The records themselves are content (see content/).
+/// </summary>
+public sealed class GameSettingsInstaller
+{
+    public ProjectInstaller.Settings Main = new();
+
+    public void InstallBindings(DiContainer container)
+    {
+        container.BindInstance(Main);
+    }
+}

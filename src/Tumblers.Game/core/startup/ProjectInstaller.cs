@@ -1,0 +1,38 @@
+using Tumblers.Economy;
+using Tumblers.Platform.Core;
+using Tumblers.Platform.Scenes;
+using Tumblers.Save;
+
+namespace Tumblers;
+
+/// <summary>
+/// The composition root: every game-wide service, bound as a singleton in a fixed order. The order is
+/// also the order of their initialise steps and of their ticks, and it carries meaning: services that
+/// fetch a save record come after <see cref="SaveManager"/>, and whoever subscribes to the SDK-ready
+/// event after <see cref="SDKManager"/> has initialised never hears the start-up send.
+/// </summary>
+public static class ProjectInstaller
+{
+    /// <summary>Templates the composition root builds factories and pools from (authored, bound as "Main").</summary>
+    public sealed class Settings
+    {
+        /// <summary>The entry the map-selection panel clones for each level.</summary>
+        public GameObject? SelectMapUnitTemplate;
+
+        /// <summary>The battle-pass reward pop-up the pop-up pool copies.</summary>
+        public GameObject? BPRewardPopupTemplate;
+    }
+
+    public static void InstallBindings(DiContainer container)
+    {
+        container.BindSingleton<EventManager>();    // 1
+        // 2: the online config loader
+        container.BindSingleton<SDKManager>();      // 3
+        // 4: the window manager
+        container.BindSingleton<SaveManager>();     // 5
+        // 6-8: trusted time, settings, adverts
+        container.BindSingleton<EconomyManager>();  // 9
+        // 10-20: analytics, levels, game flow, characters, skins, player, quests, shop, sounds,
+        // character movement, localisation
+    }
+}

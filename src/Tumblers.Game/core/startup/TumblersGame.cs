@@ -1,0 +1,69 @@
+using System.Collections;
+using Tumblers.Content;
+using Tumblers.Event;
+using Tumblers.Platform.Core;
+using Tumblers.Platform.Hosting;
+using Tumblers.Platform.Logging;
+using Tumblers.Platform.Scenes;
+using Tumblers.Platform.Tasks;
+using Tumblers.Utils;
+
+namespace Tumblers;
+
+/// <summary>
+/// Puts the game on an engine: registers the scenes, loads "Main" and, just before "Main" activates,
+/// builds the project-wide container so that every object of "Main" is injected from it. The services'
+/// initialise steps run at the start of the next frame, in binding order; their ticks every frame after.
+/// </summary>
+public sealed class TumblersGame
+{
+    public const string MainScene = "Main";
+
+    private readonly Engine _engine;
+    private readonly GameSettingsInstaller _settings;
+
+    public TumblersGame(Engine engine, GameSettingsInstaller? settings = null)
+    {
+        _engine = engine;
+        _settings = settings ?? GameSettings.Create();
+    }
+
+    /// <summary>The project-wide container, once "Main" has been reached.</summary>
+    public DiContainer? Container { get; private set; }
+
+    /// <summary>Registers the scenes and starts loading "Main".</summary>
+    public FrameTask Start()
+    {
+        SceneCatalog.Register(_engine.Scenes);
+        SequenceHelper.Attach(_engine.Tweens, _engine.Scenes);
+        return _engine.Tasks.Start(LoadMain(), tag: "startup");
+    }
+
+    private IEnumerator LoadMain()
+    {
+        var load = _engine.Scenes.LoadSceneAsync(MainScene);
+        load.AllowSceneActivation = false;
+        yield return Wait.Until(() => load.IsDone || load.Progress >= 0.9f);
+        if (load.Failed)
+        {
+            Log.Error("The main scene could not be loaded; the game cannot start");
+            yield break;
+        }
+
+        Container = BuildContainer();
+        load.AllowSceneActivation = true;
+        yield return load;
+    }
+
+    private DiContainer BuildContainer()
+    {
+        var container = new DiContainer();
+        _engine.BindFacilities(container);
+        _settings.InstallBindings(container);
+        ProjectInstaller.InstallBindings(container);
+        container.Build();
+        GameEventsInstaller.Install(container.Resolve<EventManager>());
+        _engine.Attach(container);
+        return container;
+    }
+}

@@ -1,0 +1,140 @@
+using Tumblers.Platform.Core;
+using Tumblers.Platform.Display;
+using Tumblers.Platform.Logging;
+using Tumblers.Platform.Loop;
+using Tumblers.Platform.Scenes;
+using Tumblers.Platform.Storage;
+using Tumblers.Platform.Tasks;
+using Tumblers.Platform.Tweens;
+using Tumblers.Platform.Updates;
+
+namespace Tumblers.Platform.Hosting;
+
+/// <summary>
+/// The frame loop and the engine facilities a game runs on: clocks, scenes, per-frame and per-step
+/// callbacks, frame tasks, tweens, the screen and the preferences store. A host (a window, or the headless
+/// runner) calls <see cref="RunFrame"/> once per frame on the main thread; everything here is main-thread only.
+/// </summary>
+/// <remarks>
+/// One frame runs: the clock, the container's pending initialise phase, scene operations and pending
+/// starts, the due fixed steps, per-frame updates, the container's ticks, frame tasks, tweens, late
+/// updates, drawing, end-of-frame tasks and finally deferred destroys.
+/// </remarks>
+public sealed class Engine
+{
+    private DiContainer? _container;
+    private bool _initializePending;
+
+    public Engine(IKeyValueStore store, Screen screen)
+    {
+        Store = store;
+        Screen = screen;
+        Scenes = new SceneManager();
+        Tasks = new FrameTaskRunner(Clock);
+    }
+
+    public GameClock Clock { get; } = new();
+
+    public UpdateDispatcher Updates { get; } = new();
+
+    public FrameTaskRunner Tasks { get; }
+
+    public TweenRunner Tweens { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public Screen Screen { get; }
+
+    public IKeyValueStore Store { get; }
+
+    /// <summary>The game's container once the game has handed it over; null before.</summary>
+    public DiContainer? Container => _container;
+
+    /// <summary>Drawing, called once per frame after the late updates (the headless host draws nothing).</summary>
+    public event Action? Render;
+
+    /// <summary>True once something asked the application to end; hosts stop after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Binds the engine's own facilities into <paramref name="container"/>, so that services and scene
+    /// objects can have them injected.
+    /// </summary>
+    public void BindFacilities(DiContainer container)
+    {
+        container.BindInstance(this);
+        container.BindInstance(Clock);
+        container.BindInstance(Updates);
+        container.BindInstance(Tasks);
+        container.BindInstance(Tweens);
+        container.BindInstance(Scenes);
+        container.BindInstance(Screen);
+        container.BindInstance(Store);
+    }
+
+    /// <summary>
+    /// Takes the game's built container: scene objects are injected from it from now on, its initialise
+    /// phase runs at the start of the next frame and its tick phase every frame after that.
+    /// </summary>
+    public void Attach(DiContainer container)
+    {
+        if (_container is not null)
+        {
+            throw new InvalidOperationException("The engine already runs a container; the game's services are built once per run.");
+        }
+
+        _container = container;
+        _initializePending = true;
+        Scenes.Injector = container.Inject;
+    }
+
+    /// <summary>Runs one frame; <paramref name="unscaledSecondsSinceStart"/> is the host's monotonic clock.</summary>
+    public void RunFrame(double unscaledSecondsSinceStart)
+    {
+        Clock.BeginFrame(unscaledSecondsSinceStart);
+
+        if (_initializePending)
+        {
+            _initializePending = false;
+            _container!.Initialize();
+        }
+
+        Scenes.Update(Clock.UnscaledDeltaTime);
+
+        while (Clock.TryConsumeFixedStep())
+        {
+            Updates.RunFixedUpdate(Clock.FixedDeltaTime);
+        }
+
+        Updates.RunUpdate(Clock.DeltaTime);
+        if (!_initializePending)
+        {
+            _container?.Tick();
+        }
+
+        Tasks.Update(Clock);
+        Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        Updates.RunLateUpdate(Clock.DeltaTime);
+
+        try
+        {
+            Render?.Invoke();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "Drawing failed: " + exception.Message);
+        }
+
+        Tasks.RunEndOfFrame();
+        Scenes.RunEndOfFrame();
+    }
+
+    /// <summary>Ends the run: the container's dispose phase.</summary>
+    public void Shutdown()
+    {
+        _container?.Dispose();
+        _container = null;
+    }
+}

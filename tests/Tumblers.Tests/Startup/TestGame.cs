@@ -1,0 +1,42 @@
+using Tumblers.Platform.Display;
+using Tumblers.Platform.Hosting;
+using Tumblers.Platform.Storage;
+
+namespace Tumblers.Tests.Startup;
+
+/// <summary>The real game on the headless host, with an in-memory preferences store.</summary>
+internal sealed class TestGame
+{
+    /// <summary>
+    /// Games attach the shared sequence helper to their engine, so tests that start one run one at a time.
+    /// </summary>
+    public const string Collection = "Running game";
+
+    private TestGame(MemoryKeyValueStore store)
+    {
+        Store = store;
+        Engine = new Engine(store, new Screen(1280, 720));
+        Host = new HeadlessHost(Engine);
+        Game = new TumblersGame(Engine);
+    }
+
+    public MemoryKeyValueStore Store { get; }
+
+    public Engine Engine { get; }
+
+    public HeadlessHost Host { get; }
+
+    public TumblersGame Game { get; }
+
+    /// <summary>Starts the game and runs frames until the services have initialised.</summary>
+    public static TestGame Started(MemoryKeyValueStore? store = null)
+    {
+        var game = new TestGame(store ?? new MemoryKeyValueStore());
+        game.Game.Start();
+        Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 10));
+        game.Host.Step();
+        return game;
+    }
+
+    public T Resolve<T>() where T : class => Game.Container!.Resolve<T>();
+}
