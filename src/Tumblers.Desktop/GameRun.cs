@@ -48,8 +48,10 @@ internal static class GameRun
             }
 
             using var store = new FileKeyValueStore(Path.Combine(dataDirectory, StoreFileName));
-            var engine = new Engine(store, new Screen(1280, 720));
-            var game = new TumblersGame(engine);
+            var data = new DataDirectory(dataDirectory);
+            var online = OnlineSettings.Load(data.FileOf(OnlineSettings.FileName)!);
+            var engine = new Engine(store, new Screen(1280, 720), data);
+            var game = new TumblersGame(engine, online: online);
             game.Start();
 
             // The window is not there yet: every run is headless until it is.

@@ -7,6 +7,7 @@ using Tumblers.Platform.Storage;
 using Tumblers.Platform.Tasks;
 using Tumblers.Platform.Tweens;
 using Tumblers.Platform.Updates;
+using Tumblers.Platform.Web;
 
 namespace Tumblers.Platform.Hosting;
 
@@ -25,10 +26,11 @@ public sealed class Engine
     private DiContainer? _container;
     private bool _initializePending;
 
-    public Engine(IKeyValueStore store, Screen screen)
+    public Engine(IKeyValueStore store, Screen screen, DataDirectory? data = null)
     {
         Store = store;
         Screen = screen;
+        Data = data ?? DataDirectory.None;
         Scenes = new SceneManager();
         Tasks = new FrameTaskRunner(Clock);
     }
@@ -46,6 +48,12 @@ public sealed class Engine
     public Screen Screen { get; }
 
     public IKeyValueStore Store { get; }
+
+    /// <summary>Where this run keeps its files; <see cref="DataDirectory.None"/> for runs that keep none.</summary>
+    public DataDirectory Data { get; }
+
+    /// <summary>HTTP requests; they complete off the main thread and are polled from frame tasks.</summary>
+    public WebRequests Web { get; } = new();
 
     /// <summary>The game's container once the game has handed it over; null before.</summary>
     public DiContainer? Container => _container;
@@ -72,6 +80,8 @@ public sealed class Engine
         container.BindInstance(Scenes);
         container.BindInstance(Screen);
         container.BindInstance(Store);
+        container.BindInstance(Data);
+        container.BindInstance(Web);
     }
 
     /// <summary>
@@ -131,10 +141,11 @@ public sealed class Engine
         Scenes.RunEndOfFrame();
     }
 
-    /// <summary>Ends the run: the container's dispose phase.</summary>
+    /// <summary>Ends the run: the container's dispose phase, then the requests still in flight are dropped.</summary>
     public void Shutdown()
     {
         _container?.Dispose();
         _container = null;
+        Web.Dispose();
     }
 }

@@ -21,11 +21,13 @@ public sealed class TumblersGame
 
     private readonly Engine _engine;
     private readonly GameSettingsInstaller _settings;
+    private readonly OnlineSettings _online;
 
-    public TumblersGame(Engine engine, GameSettingsInstaller? settings = null)
+    public TumblersGame(Engine engine, GameSettingsInstaller? settings = null, OnlineSettings? online = null)
     {
         _engine = engine;
         _settings = settings ?? GameSettings.Create();
+        _online = online ?? new OnlineSettings();
     }
 
     /// <summary>The project-wide container, once "Main" has been reached.</summary>
@@ -59,6 +61,7 @@ public sealed class TumblersGame
     {
         var container = new DiContainer();
         _engine.BindFacilities(container);
+        container.BindInstance(_online);
         _settings.InstallBindings(container);
         ProjectInstaller.InstallBindings(container);
         container.Build();
