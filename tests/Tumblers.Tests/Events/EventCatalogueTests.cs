@@ -10,7 +10,7 @@ public class EventCatalogueTests
         "Tumblers.Event.FinishLevel", "Tumblers.Event.CompleteLevelEvent", "Tumblers.Event.RestartLevelEvent",
         "Tumblers.Event.SkipLevelEvent", "Tumblers.Event.SessionLevelStartEvent",
         "Tumblers.Event.SessionOneLevelStartEvent", "Tumblers.Event.SessionWinEvent",
-        "Tumblers.Event.SessionCompleteEvent", "Tumblers.Event.DoublingRewardEvent",
+        "Tumblers.Event.SessionCompleteEvent", "Tumblers.Event.DoublingRewardEvent", "Tumblers.Event.PlayerCheckpointEvent",
         "Tumblers.Event.SoftMoneyUpdateEvent", "Tumblers.Event.SoftRewardUpdateEvent",
         "Tumblers.Event.ShowInterstitialAdEvent", "Tumblers.Event.ShowRewardedAdEvent",
         "Tumblers.Event.InitSDKEvent", "Tumblers.Event.DateTimeSettingEvent",
@@ -29,7 +29,7 @@ public class EventCatalogueTests
         "Tumblers.BattlePass.OnBattlePassGetReward", "Tumblers.BattlePass.OnBattlePassElementSelected",
         "Tumblers.UI.ChangeWindow", "Tumblers.UI.GoPreviosWindow",
         "VipRevardRecived", "OpenVipRewardPopUp", "OpenVipDetailsPopUp", "OnSuccessBoughtVip",
-        "Game_PlayMusic", "Game_StopMusic", "Game_FadeMusic", "Game_StopSound",
+        "Game_PlaySound", "Game_PlayMusic", "Game_StopMusic", "Game_FadeMusic", "Game_StopSound",
     ];
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblers.Platform.Scenes;
 
 namespace Tumblers.Event
 {
@@ -86,6 +87,25 @@ namespace Tumblers.Event
         }
 
         public DoublingRewardEvent(int softAdditional) => SoftAdditional = softAdditional;
+    }
+
+    /// <summary>A race course is set up: the player and the two ends of the course, for the progress bar.</summary>
+    public sealed class PlayerCheckpointEvent : IEventSignal
+    {
+        public Transform? Player;
+        public Transform? StartPoint;
+        public Transform? EndPoint;
+
+        public PlayerCheckpointEvent()
+        {
+        }
+
+        public PlayerCheckpointEvent(Transform player, Transform startPoint, Transform endPoint)
+        {
+            Player = player;
+            StartPoint = startPoint;
+            EndPoint = endPoint;
+        }
     }
 }
 

@@ -37,3 +37,30 @@ public sealed class Game_StopSound
 
     public Game_StopSound(object name) => Name = name;
 }
+
+/// <summary>
+/// Asks the sound service to play the sound named <see cref="Name"/>, attached to <see cref="Parrent"/>
+/// (positional) or flat when that is null.
+/// </summary>
+public sealed class Game_PlaySound
+{
+    /// <summary>The sound's name, such as "tap".</summary>
+    public object? Name;
+
+    /// <summary>The object the sound follows, or null for a flat sound.</summary>
+    public Tumblers.Platform.Scenes.GameObject? Parrent;
+
+    /// <summary>Play with top priority.</summary>
+    public bool MaxPriority;
+
+    /// <summary>The sound keeps playing when the scene of its object unloads.</summary>
+    public bool DontDestroyOnLoad;
+
+    public Game_PlaySound()
+    {
+    }
+
+    public Game_PlaySound(object name) => Name = name;
+
+    public Game_PlaySound(object name, Tumblers.Platform.Scenes.GameObject? parrent) : this(name) => Parrent = parrent;
+}
