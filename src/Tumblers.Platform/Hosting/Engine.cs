@@ -1,5 +1,6 @@
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Display;
+using Tumblers.Platform.Input;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Loop;
 using Tumblers.Platform.Scenes;
@@ -52,6 +53,9 @@ public sealed class Engine
     /// <summary>Where this run keeps its files; <see cref="DataDirectory.None"/> for runs that keep none.</summary>
     public DataDirectory Data { get; }
 
+    /// <summary>The input devices as seen this frame; the host's backend fills <see cref="InputState.Frame"/>.</summary>
+    public InputState Input { get; } = new();
+
     /// <summary>HTTP requests; they complete off the main thread and are polled from frame tasks.</summary>
     public WebRequests Web { get; } = new();
 
@@ -81,6 +85,7 @@ public sealed class Engine
         container.BindInstance(Screen);
         container.BindInstance(Store);
         container.BindInstance(Data);
+        container.BindInstance(Input);
         container.BindInstance(Web);
     }
 
@@ -104,6 +109,7 @@ public sealed class Engine
     public void RunFrame(double unscaledSecondsSinceStart)
     {
         Clock.BeginFrame(unscaledSecondsSinceStart);
+        Input.Advance();
 
         if (_initializePending)
         {

@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Tumblers.Platform.Input;
+
+/// <summary>
+/// The game's view of the input devices, stable for a whole frame: held state plus what went down or up
+/// since the previous frame. The engine advances it once per frame from the backend's <see cref="InputFrame"/>.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _previous = [];
+    private bool _pointerHeld;
+    private bool _pointerWasHeld;
+    private bool _southHeld;
+    private bool _southWasHeld;
+
+    /// <summary>The frame the backend fills; read by <see cref="Advance"/>.</summary>
+    public InputFrame Frame { get; } = new();
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public Vector2 PointerDelta { get; private set; }
+
+    public float ScrollDelta { get; private set; }
+
+    public bool PointerHeld => _pointerHeld;
+
+    public bool PointerPressed => _pointerHeld && !_pointerWasHeld;
+
+    public bool PointerReleased => !_pointerHeld && _pointerWasHeld;
+
+    public IReadOnlyList<Vector2> Touches => Frame.Touches;
+
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The back key (Escape; Android's back button on phones) went down this frame.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape);
+
+    /// <summary>The jump button went down this frame: Space or the gamepad's south button.</summary>
+    public bool JumpPressed => GetKeyDown(Key.Space) || (_southHeld && !_southWasHeld);
+
+    public bool GetKey(Key key) => _held.Contains(key);
+
+    public bool GetKeyDown(Key key) => _held.Contains(key) && !_previous.Contains(key);
+
+    public bool GetKeyUp(Key key) => !_held.Contains(key) && _previous.Contains(key);
+
+    /// <summary>
+    /// "Horizontal" (A/D, Left/Right, the stick's x) or "Vertical" (S/W, Down/Up, the stick's y), in −1..1;
+    /// keys give ±1, the stick its own value when it is pushed further.
+    /// </summary>
+    public float GetAxis(string axis)
+    {
+        float keys, stick;
+        switch (axis)
+        {
+            case "Horizontal":
+                keys = (GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f);
+                stick = Frame.GamepadStick.X;
+                break;
+            case "Vertical":
+                keys = (GetKey(Key.W) || GetKey(Key.Up) ? 1f : 0f) - (GetKey(Key.S) || GetKey(Key.Down) ? 1f : 0f);
+                stick = Frame.GamepadStick.Y;
+                break;
+            default:
+                throw new ArgumentException($"Unknown axis '{axis}'", nameof(axis));
+        }
+
+        return Math.Clamp(MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys, -1f, 1f);
+    }
+
+    /// <summary>Takes the backend's frame as the new state; called by the engine at the start of a frame.</summary>
+    public void Advance()
+    {
+        _previous.Clear();
+        _previous.UnionWith(_held);
+        _held.Clear();
+        _held.UnionWith(Frame.KeysDown);
+        _pointerWasHeld = _pointerHeld;
+        _pointerHeld = Frame.PointerHeld;
+        _southWasHeld = _southHeld;
+        _southHeld = Frame.GamepadSouth;
+        PointerDelta = Frame.PointerPosition - PointerPosition;
+        PointerPosition = Frame.PointerPosition;
+        ScrollDelta = Frame.ScrollDelta;
+        Frame.ScrollDelta = 0f;
+        HasFocus = Frame.HasFocus;
+    }
+}
