@@ -72,7 +72,9 @@ internal static class TextMetrics
             }
         }
 
-        return MathF.Floor(low);
+        // Whole sizes read better; the largest whole one that still fits wins.
+        var whole = MathF.Floor(high);
+        return whole >= min && Fits(text, font, whole, width, height, wrap, measurer) ? whole : MathF.Max(min, MathF.Floor(low));
     }
 
     private static bool Fits(string text, UiFont font, float size, float width, float height, bool wrap, ITextMeasurer measurer)
