@@ -138,7 +138,7 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
         value = Math.Clamp(value, low, high);
         if (_wholeNumbers)
         {
-            value = MathF.Round(value);
+            value = MathF.Round(value, MidpointRounding.AwayFromZero);
         }
 
         if (value == _value)
