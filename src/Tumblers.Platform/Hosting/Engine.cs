@@ -3,6 +3,7 @@ using Tumblers.Platform.Display;
 using Tumblers.Platform.Input;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Loop;
+using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Storage;
 using Tumblers.Platform.Tasks;
@@ -34,6 +35,7 @@ public sealed class Engine
         Data = data ?? DataDirectory.None;
         Scenes = new SceneManager();
         Tasks = new FrameTaskRunner(Clock);
+        Renderer = new Renderer3D(Scenes, Screen);
     }
 
     public GameClock Clock { get; } = new();
@@ -47,6 +49,9 @@ public sealed class Engine
     public SceneManager Scenes { get; }
 
     public Screen Screen { get; }
+
+    /// <summary>Draws the loaded scenes' cameras; the window host calls it in its 3D pass.</summary>
+    public Renderer3D Renderer { get; }
 
     public IKeyValueStore Store { get; }
 
@@ -83,6 +88,8 @@ public sealed class Engine
         container.BindInstance(Tweens);
         container.BindInstance(Scenes);
         container.BindInstance(Screen);
+        container.BindInstance(Renderer);
+        container.BindInstance(Renderer.Settings);
         container.BindInstance(Store);
         container.BindInstance(Data);
         container.BindInstance(Input);
