@@ -1,3 +1,4 @@
+using Tumblers.Platform.Assets;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Input;
@@ -27,11 +28,13 @@ public sealed class Engine
     private DiContainer? _container;
     private bool _initializePending;
 
-    public Engine(IKeyValueStore store, Screen screen, DataDirectory? data = null)
+    /// <param name="assets">The asset bundles; by default those in <see cref="AssetBundles.DefaultRootDirectory"/>.</param>
+    public Engine(IKeyValueStore store, Screen screen, DataDirectory? data = null, AssetBundles? assets = null)
     {
         Store = store;
         Screen = screen;
         Data = data ?? DataDirectory.None;
+        Assets = assets ?? new AssetBundles();
         Scenes = new SceneManager();
         Tasks = new FrameTaskRunner(Clock);
     }
@@ -52,6 +55,12 @@ public sealed class Engine
 
     /// <summary>Where this run keeps its files; <see cref="DataDirectory.None"/> for runs that keep none.</summary>
     public DataDirectory Data { get; }
+
+    /// <summary>The asset bundles shipped with the game.</summary>
+    public AssetBundles Assets { get; }
+
+    /// <summary>The short notice over the game; counted down at the start of each frame.</summary>
+    public Toast Toast { get; } = new();
 
     /// <summary>The input devices as seen this frame; the host's backend fills <see cref="InputState.Frame"/>.</summary>
     public InputState Input { get; } = new();
@@ -86,6 +95,8 @@ public sealed class Engine
         container.BindInstance(Store);
         container.BindInstance(Data);
         container.BindInstance(Input);
+        container.BindInstance(Toast);
+        container.BindInstance(Assets);
         container.BindInstance(Web);
     }
 
@@ -110,6 +121,7 @@ public sealed class Engine
     {
         Clock.BeginFrame(unscaledSecondsSinceStart);
         Input.Advance();
+        Toast.Advance(Clock.UnscaledDeltaTime);
 
         if (_initializePending)
         {
