@@ -1,6 +1,7 @@
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Logging;
+using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Storage;
 using Tumblers.Utils;
 
@@ -51,7 +52,8 @@ internal static class GameRun
             var data = new DataDirectory(dataDirectory);
             var online = OnlineSettings.Load(data.FileOf(OnlineSettings.FileName)!);
             var engine = new Engine(store, new Screen(1280, 720), data);
-            var game = new TumblersGame(engine, online: online);
+            var sdk = new DesktopPublisherSdk(engine, options.InstantAdverts ? DesktopSdkSettings.Instant : null);
+            var game = new TumblersGame(engine, online: online, sdk: sdk);
             game.Start();
 
             // The window is not there yet: every run is headless until it is.

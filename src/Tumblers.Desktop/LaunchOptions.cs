@@ -13,6 +13,7 @@ internal sealed record LaunchOptions
           --data-dir DIR      keep saves, settings and logs in DIR
                               (default: $XDG_DATA_HOME/tumblers, else ~/.local/share/tumblers)
           --seed N            seed the game's random source for a reproducible run
+          --instant-ads       adverts end as soon as they start (unattended runs)
           --help              show this text
         """;
 
@@ -23,6 +24,9 @@ internal sealed record LaunchOptions
     public string? DataDirectory { get; init; }
 
     public int? Seed { get; init; }
+
+    /// <summary>The desktop publisher SDK's adverts end on the frame after they start.</summary>
+    public bool InstantAdverts { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -38,6 +42,9 @@ internal sealed record LaunchOptions
             {
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--instant-ads":
+                    options = options with { InstantAdverts = true };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
