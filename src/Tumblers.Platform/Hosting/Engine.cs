@@ -15,8 +15,9 @@ namespace Tumblers.Platform.Hosting;
 
 /// <summary>
 /// The frame loop and the engine facilities a game runs on: clocks, scenes, per-frame and per-step
-/// callbacks, frame tasks, tweens, the screen and the preferences store. A host (a window, or the headless
-/// runner) calls <see cref="RunFrame"/> once per frame on the main thread; everything here is main-thread only.
+/// callbacks, frame tasks, tweens, the screen, toasts, input, asset bundles and the preferences store. A
+/// host (a window, or the headless runner) calls <see cref="RunFrame"/> once per frame on the main thread;
+/// everything here is main-thread only.
 /// </summary>
 /// <remarks>
 /// One frame runs: the clock, the container's pending initialise phase, scene operations and pending

@@ -50,6 +50,23 @@ public class TXSDKManagerTests
     }
 
     [Fact]
+    public void The_pauses_run_on_the_game_clock_and_stand_still_while_it_is_paused()
+    {
+        var game = TestGame.Started(sdk: _ => _sdk);
+        var bridge = TXSDKManager.Instance!;
+        bridge.ShowReward("1", () => { });
+
+        game.Engine.Clock.TimeScale = 0f;
+        game.Host.RunSeconds(10f);
+        bridge.ShowReward("2", () => { });
+        game.Engine.Clock.TimeScale = 1f;
+        game.Host.RunSeconds(5.1f);
+        bridge.ShowReward("3", () => { });
+
+        Assert.Equal(["showRewardAd(1)", "showRewardAd(3)"], _sdk.Calls);
+    }
+
+    [Fact]
     public void Every_onReward_runs_the_stored_action_and_other_callbacks_grant_nothing()
     {
         TestGame.Started(sdk: _ => _sdk);
