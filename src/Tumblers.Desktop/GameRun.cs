@@ -50,6 +50,12 @@ internal static class GameRun
             using var store = new FileKeyValueStore(Path.Combine(dataDirectory, StoreFileName));
             var data = new DataDirectory(dataDirectory);
             var online = OnlineSettings.Load(data.FileOf(OnlineSettings.FileName)!);
+            if (options.SheetUrl is { } sheetUrl)
+            {
+                online.SpreadsheetUrl = sheetUrl;
+                Log.Info($"Spreadsheet address from the command line: {sheetUrl}");
+            }
+
             var engine = new Engine(store, new Screen(1280, 720), data);
             var game = new TumblersGame(engine, online: online);
             game.Start();

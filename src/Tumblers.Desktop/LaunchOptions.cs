@@ -13,6 +13,8 @@ internal sealed record LaunchOptions
           --data-dir DIR      keep saves, settings and logs in DIR
                               (default: $XDG_DATA_HOME/tumblers, else ~/.local/share/tumblers)
           --seed N            seed the game's random source for a reproducible run
+          --sheet-url URL     read the online advert sheet from this spreadsheet (http or https)
+                              instead of the one in settings.json
           --help              show this text
         """;
 
@@ -25,6 +27,9 @@ internal sealed record LaunchOptions
     public int? Seed { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The spreadsheet address that replaces the settings file's for this run.</summary>
+    public string? SheetUrl { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -70,6 +75,15 @@ internal sealed record LaunchOptions
                     }
 
                     options = options with { DataDirectory = directory };
+                    break;
+                case "--sheet-url":
+                    if (!TryValue(args, ref i, out var sheetUrl, out error) || !Platform.Web.WebRequests.IsAllowed(sheetUrl, out _))
+                    {
+                        error ??= $"--sheet-url needs an http or https address, not '{sheetUrl}'";
+                        return null;
+                    }
+
+                    options = options with { SheetUrl = sheetUrl };
                     break;
                 default:
                     error = $"unknown option '{arg}'";

@@ -12,12 +12,12 @@ internal sealed class TestGame
     /// </summary>
     public const string Collection = "Running game";
 
-    private TestGame(MemoryKeyValueStore store, DataDirectory? data)
+    private TestGame(MemoryKeyValueStore store, DataDirectory? data, OnlineSettings? online)
     {
         Store = store;
         Engine = new Engine(store, new Screen(1280, 720), data);
         Host = new HeadlessHost(Engine);
-        Game = new TumblersGame(Engine);
+        Game = new TumblersGame(Engine, online: online);
     }
 
     public MemoryKeyValueStore Store { get; }
@@ -30,11 +30,11 @@ internal sealed class TestGame
 
     /// <summary>
     /// Starts the game and runs frames until the services have initialised. Without <paramref name="data"/>
-    /// the run keeps no files.
+    /// the run keeps no files; without <paramref name="online"/> it stays offline.
     /// </summary>
-    public static TestGame Started(MemoryKeyValueStore? store = null, DataDirectory? data = null)
+    public static TestGame Started(MemoryKeyValueStore? store = null, DataDirectory? data = null, OnlineSettings? online = null)
     {
-        var game = new TestGame(store ?? new MemoryKeyValueStore(), data);
+        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online);
         game.Game.Start();
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 10));
         game.Host.Step();

@@ -27,7 +27,7 @@ public static class ProjectInstaller
     public static void InstallBindings(DiContainer container)
     {
         container.BindSingleton<EventManager>();    // 1
-        // 2: the online config loader
+        container.BindSingleton<ConfigLoader>();     // 2
         container.BindSingleton<SDKManager>();      // 3
         // 4: the window manager
         container.BindSingleton<SaveManager>();     // 5
