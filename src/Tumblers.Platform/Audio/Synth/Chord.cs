@@ -10,7 +10,8 @@ public sealed record Chord(int Root, int Third, int Fifth, int Seventh, bool Has
     public static Chord Parse(string name)
     {
         var span = name.AsSpan().Trim();
-        var used = Pitch.ReadPitchClass(span, out var root);
+        var used = Pitch.ReadPitchClass(span, out var semitones);
+        var root = (semitones + 12) % 12;
         if (used > 0)
         {
             switch (span[used..])

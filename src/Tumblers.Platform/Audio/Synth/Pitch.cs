@@ -22,7 +22,10 @@ public static class Pitch
         return 12 * (octave + 1) + pitchClass;
     }
 
-    /// <summary>Reads a letter and an optional accidental; returns the characters used (0 when none fit).</summary>
+    /// <summary>
+    /// Reads a letter and an optional accidental as semitones above C of the same octave, −1 (Cb) to 12
+    /// (B#); returns the characters used (0 when none fit).
+    /// </summary>
     internal static int ReadPitchClass(ReadOnlySpan<char> text, out int pitchClass)
     {
         pitchClass = 0;
@@ -56,7 +59,7 @@ public static class Pitch
             used = 2;
         }
 
-        pitchClass = (natural + 12) % 12;
+        pitchClass = natural;
         return used;
     }
 }
