@@ -6,6 +6,7 @@ IBenchmark[] benchmarks =
     new EventsBenchmark(),
     new SaveTickBenchmark(),
     new KeyValueStoreBenchmark(),
+    new EngineFrameBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")

@@ -12,10 +12,10 @@ internal sealed class TestGame
     /// </summary>
     public const string Collection = "Running game";
 
-    private TestGame(MemoryKeyValueStore store)
+    private TestGame(MemoryKeyValueStore store, DataDirectory? data)
     {
         Store = store;
-        Engine = new Engine(store, new Screen(1280, 720));
+        Engine = new Engine(store, new Screen(1280, 720), data);
         Host = new HeadlessHost(Engine);
         Game = new TumblersGame(Engine);
     }
@@ -28,10 +28,13 @@ internal sealed class TestGame
 
     public TumblersGame Game { get; }
 
-    /// <summary>Starts the game and runs frames until the services have initialised.</summary>
-    public static TestGame Started(MemoryKeyValueStore? store = null)
+    /// <summary>
+    /// Starts the game and runs frames until the services have initialised. Without <paramref name="data"/>
+    /// the run keeps no files.
+    /// </summary>
+    public static TestGame Started(MemoryKeyValueStore? store = null, DataDirectory? data = null)
     {
-        var game = new TestGame(store ?? new MemoryKeyValueStore());
+        var game = new TestGame(store ?? new MemoryKeyValueStore(), data);
         game.Game.Start();
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 10));
         game.Host.Step();

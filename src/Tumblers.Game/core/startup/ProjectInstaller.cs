@@ -1,3 +1,4 @@
+using Tumblers.Analytics;
 using Tumblers.Economy;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
@@ -32,7 +33,8 @@ public static class ProjectInstaller
         container.BindSingleton<SaveManager>();     // 5
         // 6-8: trusted time, settings, adverts
         container.BindSingleton<EconomyManager>();  // 9
-        // 10-20: analytics, levels, game flow, characters, skins, player, quests, shop, sounds,
+        container.BindSingleton<AnalyticDataManager>(); // 10
+        // 11-20: levels, game flow, characters, skins, player, quests, shop, sounds,
         // character movement, localisation
     }
 }
