@@ -62,12 +62,12 @@ internal sealed class RaylibAudioBackend : AudioBackend
 
     public override void Dispose()
     {
-        foreach (var voice in _voices)
+        // Releasing a voice takes it out of the list.
+        for (var i = _voices.Count - 1; i >= 0; i--)
         {
-            voice.Release();
+            _voices[i].Release();
         }
 
-        _voices.Clear();
         foreach (var sound in _uploaded.Values)
         {
             Raylib.UnloadSound(sound);
