@@ -1,3 +1,4 @@
+using Tumblers.Platform.Audio;
 using Tumblers.Platform.Desktop;
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Hosting;
@@ -61,7 +62,7 @@ internal static class GameRun
             using var store = new FileKeyValueStore(Path.Combine(dataDirectory, StoreFileName));
             var data = new DataDirectory(dataDirectory);
             var online = OnlineSettings.Load(data.FileOf(OnlineSettings.FileName)!);
-            var engine = new Engine(store, new Screen(1280, 720), data);
+            var engine = new Engine(store, new Screen(1280, 720), data, AudioSystem.Create(headless: options.Headless));
             var game = new TumblersGame(engine, online: online);
             game.Start();
 

@@ -36,6 +36,14 @@ public sealed class AudioSystem : IDisposable
             return CreateSilent();
         }
 
+        // Without a sound card the device probe fills the console with sound-library complaints; Linux
+        // lists its cards, so a machine with none goes silent without asking.
+        if (OperatingSystem.IsLinux() && !HasLinuxSoundCard())
+        {
+            Log.Warning("No sound card found; sounds play silently");
+            return CreateSilent();
+        }
+
         var device = RaylibAudioBackend.TryOpen();
         if (device is null)
         {
@@ -45,6 +53,20 @@ public sealed class AudioSystem : IDisposable
 
         Log.Info("Audio plays on the sound device");
         return new AudioSystem(device);
+    }
+
+    private static bool HasLinuxSoundCard()
+    {
+        try
+        {
+            // Sound servers (PulseAudio, PipeWire) run on top of these cards too.
+            return File.Exists("/proc/asound/cards") &&
+                   !File.ReadAllText("/proc/asound/cards").Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (IOException)
+        {
+            return true;
+        }
     }
 
     /// <summary>An audio system that is never heard, with the same timing as a real one.</summary>
