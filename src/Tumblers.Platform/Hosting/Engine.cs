@@ -1,4 +1,5 @@
 using Tumblers.Platform.Assets;
+using Tumblers.Platform.Audio;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Input;
@@ -30,8 +31,9 @@ public sealed class Engine
     private bool _initializePending;
 
     /// <param name="assets">The asset bundles; by default those in <see cref="AssetBundles.DefaultRootDirectory"/>.</param>
-    public Engine(IKeyValueStore store, Screen screen, DataDirectory? data = null, AssetBundles? assets = null)
+    public Engine(IKeyValueStore store, Screen screen, DataDirectory? data = null, AudioSystem? audio = null, AssetBundles? assets = null)
     {
+        Audio = audio ?? AudioSystem.CreateSilent();
         Store = store;
         Screen = screen;
         Data = data ?? DataDirectory.None;
@@ -56,6 +58,9 @@ public sealed class Engine
 
     /// <summary>Where this run keeps its files; <see cref="DataDirectory.None"/> for runs that keep none.</summary>
     public DataDirectory Data { get; }
+
+    /// <summary>Sound output: a real device in a window, silent (same timing) in headless runs.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>The asset bundles shipped with the game.</summary>
     public AssetBundles Assets { get; }
@@ -96,6 +101,7 @@ public sealed class Engine
         container.BindInstance(Store);
         container.BindInstance(Data);
         container.BindInstance(Input);
+        container.BindInstance(Audio);
         container.BindInstance(Toast);
         container.BindInstance(Assets);
         container.BindInstance(Web);
@@ -146,6 +152,7 @@ public sealed class Engine
         Tasks.Update(Clock);
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Updates.RunLateUpdate(Clock.DeltaTime);
+        Audio.Update(Clock.UnscaledDeltaTime);
 
         try
         {
@@ -166,5 +173,6 @@ public sealed class Engine
         _container?.Dispose();
         _container = null;
         Web.Dispose();
+        Audio.Dispose();
     }
 }

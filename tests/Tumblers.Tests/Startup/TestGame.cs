@@ -1,5 +1,5 @@
-using Tumblers.Platform.Display;
 using Tumblers.Platform.Assets;
+using Tumblers.Platform.Display;
 using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Storage;
@@ -14,12 +14,12 @@ internal sealed class TestGame
     /// </summary>
     public const string Collection = "Running game";
 
-    private TestGame(MemoryKeyValueStore store, Func<Engine, IPublisherSdk>? sdk, string? assetRoot)
+    private TestGame(MemoryKeyValueStore store, DataDirectory? data, OnlineSettings? online, Func<Engine, IPublisherSdk>? sdk, string? assetRoot)
     {
         Store = store;
-        Engine = new Engine(store, new Screen(1280, 720), assets: assetRoot is null ? null : new AssetBundles(assetRoot));
+        Engine = new Engine(store, new Screen(1280, 720), data, assets: assetRoot is null ? null : new AssetBundles(assetRoot));
         Host = new HeadlessHost(Engine);
-        Game = new TumblersGame(Engine, sdk: sdk?.Invoke(Engine));
+        Game = new TumblersGame(Engine, online: online, sdk: sdk?.Invoke(Engine));
     }
 
     public MemoryKeyValueStore Store { get; }
@@ -31,12 +31,18 @@ internal sealed class TestGame
     public TumblersGame Game { get; }
 
     /// <summary>
-    /// Starts the game and runs frames until the services have initialised; <paramref name="sdk"/> makes the
-    /// publisher SDK (the desktop one by default), <paramref name="assetRoot"/> is where the asset bundles are.
+    /// Starts the game and runs frames until the services have initialised. Without <paramref name="data"/>
+    /// the run keeps no files; without <paramref name="online"/> it stays offline. <paramref name="sdk"/> makes
+    /// the publisher SDK (the desktop one by default), <paramref name="assetRoot"/> is where the asset bundles are.
     /// </summary>
-    public static TestGame Started(MemoryKeyValueStore? store = null, Func<Engine, IPublisherSdk>? sdk = null, string? assetRoot = null)
+    public static TestGame Started(
+        MemoryKeyValueStore? store = null,
+        DataDirectory? data = null,
+        OnlineSettings? online = null,
+        Func<Engine, IPublisherSdk>? sdk = null,
+        string? assetRoot = null)
     {
-        var game = new TestGame(store ?? new MemoryKeyValueStore(), sdk, assetRoot);
+        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, sdk, assetRoot);
         game.Game.Start();
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 10));
         game.Host.Step();
