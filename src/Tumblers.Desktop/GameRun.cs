@@ -51,7 +51,7 @@ internal static class GameRun
             var data = new DataDirectory(dataDirectory);
             var online = OnlineSettings.Load(data.FileOf(OnlineSettings.FileName)!);
             var engine = new Engine(store, new Screen(1280, 720), data);
-            var game = new TumblersGame(engine, online: online);
+            var game = new TumblersGame(engine, online: online) { LaunchLanguageCode = options.Language };
             game.Start();
 
             // The window is not there yet: every run is headless until it is.

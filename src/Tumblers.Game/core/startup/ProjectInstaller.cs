@@ -32,7 +32,8 @@ public static class ProjectInstaller
         container.BindSingleton<SaveManager>();     // 5
         // 6-8: trusted time, settings, adverts
         container.BindSingleton<EconomyManager>();  // 9
-        // 10-20: analytics, levels, game flow, characters, skins, player, quests, shop, sounds,
-        // character movement, localisation
+        // 10-19: analytics, levels, game flow, characters, skins, player, quests, shop, sounds,
+        // character movement
+        container.BindSingleton<LocalizationWrapper>();  // 20
     }
 }
