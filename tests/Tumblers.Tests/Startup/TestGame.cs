@@ -1,5 +1,6 @@
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Hosting;
+using Tumblers.Platform.Localisation;
 using Tumblers.Platform.Storage;
 
 namespace Tumblers.Tests.Startup;
@@ -12,12 +13,12 @@ internal sealed class TestGame
     /// </summary>
     public const string Collection = "Running game";
 
-    private TestGame(MemoryKeyValueStore store)
+    private TestGame(MemoryKeyValueStore store, OnlineSettings? online, string? language)
     {
         Store = store;
         Engine = new Engine(store, new Screen(1280, 720));
         Host = new HeadlessHost(Engine);
-        Game = new TumblersGame(Engine);
+        Game = new TumblersGame(Engine, online: online) { LaunchLanguageCode = language };
     }
 
     public MemoryKeyValueStore Store { get; }
@@ -28,10 +29,16 @@ internal sealed class TestGame
 
     public TumblersGame Game { get; }
 
-    /// <summary>Starts the game and runs frames until the services have initialised.</summary>
-    public static TestGame Started(MemoryKeyValueStore? store = null)
+    /// <summary>
+    /// Starts the game and runs frames until the services have initialised. The term table behind the
+    /// static text lookups outlives a game, so each game starts on a fresh one: <paramref name="terms"/>,
+    /// or the bundled table.
+    /// </summary>
+    public static TestGame Started(
+        MemoryKeyValueStore? store = null, OnlineSettings? online = null, string? language = null, LocalizationTable? terms = null)
     {
-        var game = new TestGame(store ?? new MemoryKeyValueStore());
+        LocalizationWrapper.ResetTable(terms);
+        var game = new TestGame(store ?? new MemoryKeyValueStore(), online, language);
         game.Game.Start();
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 10));
         game.Host.Step();
