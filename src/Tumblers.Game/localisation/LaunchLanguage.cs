@@ -33,7 +33,7 @@ internal static class LaunchLanguage
             saveManager.Save();
         }
 
-        Log.Info($"Interface language set to {LocalizationWrapper.GetLanguageFromCode(code)} ({code}) for this run and the next");
+        Log.Info($"Interface language set to {LocalizationWrapper.GetLanguageFromCode(code)} ({code}) and kept as the language choice");
         return true;
     }
 }

@@ -1,3 +1,4 @@
+using Tumblers.Platform.Audio;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Input;
@@ -27,8 +28,9 @@ public sealed class Engine
     private DiContainer? _container;
     private bool _initializePending;
 
-    public Engine(IKeyValueStore store, Screen screen, DataDirectory? data = null)
+    public Engine(IKeyValueStore store, Screen screen, DataDirectory? data = null, AudioSystem? audio = null)
     {
+        Audio = audio ?? AudioSystem.CreateSilent();
         Store = store;
         Screen = screen;
         Data = data ?? DataDirectory.None;
@@ -52,6 +54,9 @@ public sealed class Engine
 
     /// <summary>Where this run keeps its files; <see cref="DataDirectory.None"/> for runs that keep none.</summary>
     public DataDirectory Data { get; }
+
+    /// <summary>Sound output: a real device in a window, silent (same timing) in headless runs.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>The input devices as seen this frame; the host's backend fills <see cref="InputState.Frame"/>.</summary>
     public InputState Input { get; } = new();
@@ -86,6 +91,7 @@ public sealed class Engine
         container.BindInstance(Store);
         container.BindInstance(Data);
         container.BindInstance(Input);
+        container.BindInstance(Audio);
         container.BindInstance(Web);
     }
 
@@ -133,6 +139,7 @@ public sealed class Engine
         Tasks.Update(Clock);
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Updates.RunLateUpdate(Clock.DeltaTime);
+        Audio.Update(Clock.UnscaledDeltaTime);
 
         try
         {
@@ -153,5 +160,6 @@ public sealed class Engine
         _container?.Dispose();
         _container = null;
         Web.Dispose();
+        Audio.Dispose();
     }
 }

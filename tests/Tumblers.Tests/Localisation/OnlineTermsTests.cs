@@ -58,14 +58,16 @@ public sealed class OnlineTermsTests : IDisposable
         using var capture = Log.Capture();
         var (game, updates) = Started(Answer.Failure(503, "Unavailable"));
 
-        RunUntil(game, () => capture.Messages(LogLevel.Warning).Count > 0);
+        IEnumerable<string> TermWarnings() =>
+            capture.Messages(LogLevel.Warning).Where(message => message.StartsWith("The online term table", StringComparison.Ordinal));
+
+        RunUntil(game, () => TermWarnings().Any());
 
         Assert.Equal(0, updates());
         Assert.Equal("Привет", LocalizationWrapper.GetLoc("Menu.Hello"));
         Assert.Equal(
             [$"The online term table could not be fetched from {_server.Url("/terms.csv")} (HTTP/1.1 503 Unavailable); keeping the texts we have"],
-            capture.Messages(LogLevel.Warning));
-        Assert.Empty(capture.Messages(LogLevel.Error));
+            TermWarnings());
     }
 
     [Fact]

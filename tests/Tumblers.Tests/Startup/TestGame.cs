@@ -13,10 +13,10 @@ internal sealed class TestGame
     /// </summary>
     public const string Collection = "Running game";
 
-    private TestGame(MemoryKeyValueStore store, OnlineSettings? online, string? language)
+    private TestGame(MemoryKeyValueStore store, DataDirectory? data, OnlineSettings? online, string? language)
     {
         Store = store;
-        Engine = new Engine(store, new Screen(1280, 720));
+        Engine = new Engine(store, new Screen(1280, 720), data);
         Host = new HeadlessHost(Engine);
         Game = new TumblersGame(Engine, online: online) { LaunchLanguageCode = language };
     }
@@ -30,15 +30,20 @@ internal sealed class TestGame
     public TumblersGame Game { get; }
 
     /// <summary>
-    /// Starts the game and runs frames until the services have initialised. The term table behind the
-    /// static text lookups outlives a game, so each game starts on a fresh one: <paramref name="terms"/>,
-    /// or the bundled table.
+    /// Starts the game and runs frames until the services have initialised. Without <paramref name="data"/>
+    /// the run keeps no files; without <paramref name="online"/> it stays offline; <paramref name="language"/>
+    /// is a launch language. The term table behind the static text lookups outlives a game, so each game
+    /// starts on a fresh one: <paramref name="terms"/>, or the bundled table.
     /// </summary>
     public static TestGame Started(
-        MemoryKeyValueStore? store = null, OnlineSettings? online = null, string? language = null, LocalizationTable? terms = null)
+        MemoryKeyValueStore? store = null,
+        DataDirectory? data = null,
+        OnlineSettings? online = null,
+        string? language = null,
+        LocalizationTable? terms = null)
     {
         LocalizationWrapper.ResetTable(terms);
-        var game = new TestGame(store ?? new MemoryKeyValueStore(), online, language);
+        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language);
         game.Game.Start();
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 10));
         game.Host.Step();

@@ -1,3 +1,4 @@
+using Tumblers.Analytics;
 using Tumblers.Economy;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
@@ -26,14 +27,14 @@ public static class ProjectInstaller
     public static void InstallBindings(DiContainer container)
     {
         container.BindSingleton<EventManager>();    // 1
-        // 2: the online config loader
+        container.BindSingleton<ConfigLoader>();     // 2
         container.BindSingleton<SDKManager>();      // 3
         // 4: the window manager
         container.BindSingleton<SaveManager>();     // 5
         // 6-8: trusted time, settings, adverts
         container.BindSingleton<EconomyManager>();  // 9
-        // 10-19: analytics, levels, game flow, characters, skins, player, quests, shop, sounds,
-        // character movement
-        container.BindSingleton<LocalizationWrapper>();  // 20
+        container.BindSingleton<AnalyticDataManager>(); // 10
+        // 11-19: levels, game flow, characters, skins, player, quests, shop, sounds, character movement
+        container.BindSingleton<LocalizationWrapper>(); // 20
     }
 }
