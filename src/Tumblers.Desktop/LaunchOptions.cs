@@ -13,6 +13,8 @@ internal sealed record LaunchOptions
           --data-dir DIR      keep saves, settings and logs in DIR
                               (default: $XDG_DATA_HOME/tumblers, else ~/.local/share/tumblers)
           --seed N            seed the game's random source for a reproducible run
+          --language CODE     play in this language (en, ru, es, de, fr, pt-BR, tr, th)
+                              and keep it as the language choice
           --sheet-url URL     read the online advert sheet from this spreadsheet (http or https)
                               instead of the one in settings.json
           --screenshot FILE --at SECONDS
@@ -30,6 +32,8 @@ internal sealed record LaunchOptions
     public string? DataDirectory { get; init; }
 
     public int? Seed { get; init; }
+
+    public string? Language { get; init; }
 
     /// <summary>The desktop publisher SDK's adverts end on the frame after they start.</summary>
     public bool InstantAdverts { get; init; }
@@ -84,6 +88,15 @@ internal sealed record LaunchOptions
                     }
 
                     options = options with { Seed = seed };
+                    break;
+                case "--language":
+                    if (!TryValue(args, ref i, out var language, out error) || string.IsNullOrWhiteSpace(language))
+                    {
+                        error ??= "--language needs a language code such as en or pt-BR";
+                        return null;
+                    }
+
+                    options = options with { Language = language.Trim() };
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out var directory, out error) || string.IsNullOrWhiteSpace(directory))

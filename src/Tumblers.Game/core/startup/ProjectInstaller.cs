@@ -34,7 +34,7 @@ public static class ProjectInstaller
         // 6-8: trusted time, settings, adverts
         container.BindSingleton<EconomyManager>();  // 9
         container.BindSingleton<AnalyticDataManager>(); // 10
-        // 11-20: levels, game flow, characters, skins, player, quests, shop, sounds,
-        // character movement, localisation
+        // 11-19: levels, game flow, characters, skins, player, quests, shop, sounds, character movement
+        container.BindSingleton<LocalizationWrapper>(); // 20
     }
 }

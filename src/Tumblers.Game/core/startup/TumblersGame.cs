@@ -8,6 +8,7 @@ using Tumblers.Platform.Logging;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Tasks;
+using Tumblers.Save;
 using Tumblers.Utils;
 
 namespace Tumblers;
@@ -39,6 +40,12 @@ public sealed class TumblersGame
     /// <summary>The publisher's SDK the bridge talks to.</summary>
     public IPublisherSdk PublisherSdk { get; }
 
+    /// <summary>
+    /// A language code to play in, stored as the player's language choice once the services have
+    /// initialised; null keeps the stored or the system's language.
+    /// </summary>
+    public string? LaunchLanguageCode { get; init; }
+
     /// <summary>The project-wide container, once "Main" has been reached.</summary>
     public DiContainer? Container { get; private set; }
 
@@ -66,6 +73,13 @@ public sealed class TumblersGame
         Container = BuildContainer();
         load.AllowSceneActivation = true;
         yield return load;
+
+        // The container initialises at the start of the frame after it is attached, before scenes
+        // activate, so by now every service has run its initialise step.
+        if (LaunchLanguageCode is { } language)
+        {
+            LaunchLanguage.Apply(language, Container.Resolve<SaveManager>());
+        }
     }
 
     private DiContainer BuildContainer()
