@@ -183,6 +183,8 @@ public sealed class TimeManager : IInitializable, IDisposable
     private void UseLocalTime()
     {
         _dateTime = DeviceUtcNow;
+        // The flag feeds the "connection" of the advert reports: a settlement that reached no service is offline.
+        IsTimeOnline = false;
         PostInit(DeviceClock);
     }
 
