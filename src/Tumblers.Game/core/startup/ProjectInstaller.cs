@@ -3,6 +3,7 @@ using Tumblers.Economy;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
 using Tumblers.Save;
+using Tumblers.TimeUtils;
 
 namespace Tumblers;
 
@@ -31,10 +32,13 @@ public static class ProjectInstaller
         container.BindSingleton<SDKManager>();      // 3
         // 4: the window manager
         container.BindSingleton<SaveManager>();     // 5
-        // 6-8: trusted time, settings, adverts
+        container.BindSingleton<TimeManager>();     // 6
+        // 7-8: settings, adverts
         container.BindSingleton<EconomyManager>();  // 9
         container.BindSingleton<AnalyticDataManager>(); // 10
         // 11-19: levels, game flow, characters, skins, player, quests, shop, sounds, character movement
         container.BindSingleton<LocalizationWrapper>(); // 20
+
+        container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();
     }
 }
