@@ -1,3 +1,4 @@
+using Tumblers.Ad;
 using Tumblers.Analytics;
 using Tumblers.Economy;
 using Tumblers.Platform.Core;
@@ -33,7 +34,8 @@ public static class ProjectInstaller
         // 4: the window manager
         container.BindSingleton<SaveManager>();     // 5
         container.BindSingleton<TimeManager>();     // 6
-        // 7-8: settings, adverts
+        // 7: settings
+        container.BindSingleton<AdManager>();       // 8
         container.BindSingleton<EconomyManager>();  // 9
         container.BindSingleton<AnalyticDataManager>(); // 10
         // 11-19: levels, game flow, characters, skins, player, quests, shop, sounds, character movement
