@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Tumblers.Platform.Desktop;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Ui;
 using Raylib = Raylib_cs.Raylib;
@@ -30,8 +31,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private int _viewStamp;
     private bool _disposed;
 
-    public RaylibRenderBackend()
+    private readonly RaylibUiPainter? _painter;
+
+    /// <param name="painter">The window's UI painter, so render targets can be shown by UI images; null without a UI.</param>
+    public RaylibRenderBackend(RaylibUiPainter? painter = null)
     {
+        _painter = painter;
         var image = Raylib.GenImageGradientRadial(ShadowTextureSize, ShadowTextureSize, 0f, new Rl.Color(255, 255, 255, 255), new Rl.Color(255, 255, 255, 0));
         _shadowTexture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -177,6 +182,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
             if (texture is RenderTexture renderTexture)
             {
+                if (_painter is not null && renderTexture.UiTexture.IsValid)
+                {
+                    _painter.Unregister(renderTexture.UiTexture);
+                }
+
                 renderTexture.UiTexture = default;
                 renderTexture.HasContent = false;
             }
@@ -275,7 +285,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.SetTextureFilter(target.Texture, Rl.TextureFilter.Bilinear);
         Raylib.SetTextureWrap(target.Texture, Rl.TextureWrap.Clamp);
         texture.GpuData = target;
-        texture.UiTexture = new UiTexture((int)target.Texture.Id, texture.Width, texture.Height);
+        texture.UiTexture = _painter?.Register(target) ?? new UiTexture((int)target.Texture.Id, texture.Width, texture.Height);
         _textures.Add(texture);
         return target;
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tumblers.Platform.Ui;
 
 namespace Tumblers.Platform.Rendering;
@@ -18,13 +17,10 @@ public sealed class RenderTexture : Texture
     }
 
     /// <summary>
-    /// The target as a UI texture. GPU targets are stored bottom row first, so show it with
-    /// <see cref="UiSourceRect"/> as the source rectangle.
+    /// The target as a UI texture for raw images. The window's painter knows it for a render target and
+    /// shows it upright with the ordinary source rectangle (0, 0, 1, 1).
     /// </summary>
     public UiTexture UiTexture { get; internal set; }
-
-    /// <summary>The source rectangle (x, y, width, height in 0..1) that shows the target upright.</summary>
-    public static Vector4 UiSourceRect => new(0f, 1f, 1f, -1f);
 
     /// <summary>Set when the target was drawn into this frame or before.</summary>
     public bool HasContent { get; internal set; }
