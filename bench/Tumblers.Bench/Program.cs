@@ -6,6 +6,8 @@ IBenchmark[] benchmarks =
     new EventsBenchmark(),
     new SaveTickBenchmark(),
     new KeyValueStoreBenchmark(),
+    new EngineFrameBenchmark(),
+    new StaticSceneFrameBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")

@@ -1,6 +1,9 @@
+using Tumblers.Platform.Audio;
+using Tumblers.Platform.Desktop;
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Logging;
+using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Storage;
 using Tumblers.Utils;
 
@@ -12,8 +15,18 @@ internal static class GameRun
     public const string LogFileName = "tumblers.log";
     public const string StoreFileName = "prefs.json";
 
+    public const string NoDisplayMessage =
+        "Tumblers: no display to open a window on (DISPLAY is unset or cannot be opened); run with --headless to play without one";
+
     public static int Run(LaunchOptions options)
     {
+        // Checked before anything else: opening a window without a display kills the process outright.
+        if (!options.Headless && !DisplayProbe.HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 1;
+        }
+
         string dataDirectory;
         try
         {
@@ -50,30 +63,18 @@ internal static class GameRun
             using var store = new FileKeyValueStore(Path.Combine(dataDirectory, StoreFileName));
             var data = new DataDirectory(dataDirectory);
             var online = OnlineSettings.Load(data.FileOf(OnlineSettings.FileName)!);
-            var engine = new Engine(store, new Screen(1280, 720), data);
-            var game = new TumblersGame(engine, online: online);
-            game.Start();
-
-            // The window is not there yet: every run is headless until it is.
-            var host = new HeadlessHost(engine);
-            // A counted run goes as fast as it can; an open-ended one keeps to real time, like a window would.
-            var paced = options.Frames is null;
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            var frames = 0L;
-            while (!engine.QuitRequested && !stopping.IsCancellationRequested && (options.Frames is not { } limit || frames < limit))
+            if (options.SheetUrl is { } sheetUrl)
             {
-                host.Step();
-                frames++;
-                if (paced)
-                {
-                    var ahead = frames * host.FrameSeconds - clock.Elapsed.TotalSeconds;
-                    if (ahead > 0)
-                    {
-                        Thread.Sleep(TimeSpan.FromSeconds(ahead));
-                    }
-                }
+                online.SpreadsheetUrl = sheetUrl;
+                Log.Info($"Spreadsheet address from the command line: {sheetUrl}");
             }
 
+            var engine = new Engine(store, new Screen(1280, 720), data, AudioSystem.Create(headless: options.Headless));
+            var sdk = new DesktopPublisherSdk(engine, options.InstantAdverts ? DesktopSdkSettings.Instant : null);
+            var game = new TumblersGame(engine, online: online, sdk: sdk) { LaunchLanguageCode = options.Language };
+            game.Start();
+
+            var frames = options.Headless ? RunHeadless(engine, options, stopping.Token) : RunWindow(engine, options, data, stopping.Token);
             engine.Shutdown();
             var flushed = store.Flush();
             Log.Info($"Tumblers stopped after {frames} frames");
@@ -90,5 +91,51 @@ internal static class GameRun
             Log.RemoveSink(console);
             Log.RemoveSink(logFile);
         }
+    }
+
+    private static long RunWindow(Engine engine, LaunchOptions options, DataDirectory data, CancellationToken stopping)
+    {
+        var screenshots = new List<ScheduledScreenshot>();
+        foreach (var (path, at) in options.Screenshots)
+        {
+            screenshots.Add(new ScheduledScreenshot(path, at));
+        }
+
+        using var host = new DesktopHost(engine, new DesktopHostOptions
+        {
+            Title = "Tumblers",
+            SettingsPath = data.FileOf(OnlineSettings.FileName),
+            ScreenshotDirectory = data.Path,
+            Screenshots = screenshots,
+            QuitAfterSeconds = options.QuitAfterSeconds,
+            MaxFrames = options.Frames,
+        });
+        host.Run(stopping);
+        return host.Frames;
+    }
+
+    private static long RunHeadless(Engine engine, LaunchOptions options, CancellationToken stopping)
+    {
+        var host = new HeadlessHost(engine);
+        // A counted run goes as fast as it can; an open-ended one keeps to real time, like a window would.
+        var paced = options.Frames is null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0L;
+        while (!engine.QuitRequested && !stopping.IsCancellationRequested && (options.Frames is not { } limit || frames < limit) &&
+            (options.QuitAfterSeconds is not { } quitAfter || frames * host.FrameSeconds < quitAfter))
+        {
+            host.Step();
+            frames++;
+            if (paced)
+            {
+                var ahead = frames * host.FrameSeconds - clock.Elapsed.TotalSeconds;
+                if (ahead > 0)
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                }
+            }
+        }
+
+        return frames;
     }
 }

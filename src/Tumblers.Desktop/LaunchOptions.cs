@@ -13,6 +13,15 @@ internal sealed record LaunchOptions
           --data-dir DIR      keep saves, settings and logs in DIR
                               (default: $XDG_DATA_HOME/tumblers, else ~/.local/share/tumblers)
           --seed N            seed the game's random source for a reproducible run
+          --language CODE     play in this language (en, ru, es, de, fr, pt-BR, tr, th)
+                              and keep it as the language choice
+          --sheet-url URL     read the online advert sheet from this spreadsheet (http or https)
+                              instead of the one in settings.json
+          --screenshot FILE --at SECONDS
+                              save a picture of the window at SECONDS of the run (repeatable)
+          --quit-after SECONDS
+                              end the run after SECONDS of real time
+          --instant-ads       adverts end as soon as they start (unattended runs)
           --help              show this text
         """;
 
@@ -24,12 +33,27 @@ internal sealed record LaunchOptions
 
     public int? Seed { get; init; }
 
+    public string? Language { get; init; }
+
+    /// <summary>The desktop publisher SDK's adverts end on the frame after they start.</summary>
+    public bool InstantAdverts { get; init; }
+
     public bool ShowHelp { get; init; }
+
+    /// <summary>The spreadsheet address that replaces the settings file's for this run.</summary>
+    public string? SheetUrl { get; init; }
+
+    /// <summary>Pictures of the window to save, each at its time into the run.</summary>
+    public IReadOnlyList<(string Path, double AtSeconds)> Screenshots { get; init; } = [];
+
+    public double? QuitAfterSeconds { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         var options = new LaunchOptions();
+        var screenshots = new List<(string Path, double AtSeconds)>();
+        string? pendingScreenshot = null;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -38,6 +62,9 @@ internal sealed record LaunchOptions
             {
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--instant-ads":
+                    options = options with { InstantAdverts = true };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
@@ -62,6 +89,15 @@ internal sealed record LaunchOptions
 
                     options = options with { Seed = seed };
                     break;
+                case "--language":
+                    if (!TryValue(args, ref i, out var language, out error) || string.IsNullOrWhiteSpace(language))
+                    {
+                        error ??= "--language needs a language code such as en or pt-BR";
+                        return null;
+                    }
+
+                    options = options with { Language = language.Trim() };
+                    break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out var directory, out error) || string.IsNullOrWhiteSpace(directory))
                     {
@@ -71,14 +107,78 @@ internal sealed record LaunchOptions
 
                     options = options with { DataDirectory = directory };
                     break;
+                case "--sheet-url":
+                    if (!TryValue(args, ref i, out var sheetUrl, out error) || !Platform.Web.WebRequests.IsAllowed(sheetUrl, out _))
+                    {
+                        error ??= $"--sheet-url needs an http or https address, not '{sheetUrl}'";
+                        return null;
+                    }
+
+                    options = options with { SheetUrl = sheetUrl };
+                    break;
+                case "--screenshot":
+                    if (pendingScreenshot is not null)
+                    {
+                        error = $"--screenshot {pendingScreenshot} needs --at SECONDS after it";
+                        return null;
+                    }
+
+                    if (!TryValue(args, ref i, out var file, out error) || string.IsNullOrWhiteSpace(file))
+                    {
+                        error ??= "--screenshot needs a file";
+                        return null;
+                    }
+
+                    pendingScreenshot = file;
+                    break;
+                case "--at":
+                    if (pendingScreenshot is null)
+                    {
+                        error = "--at belongs after --screenshot FILE";
+                        return null;
+                    }
+
+                    if (!TryValue(args, ref i, out var atText, out error) || !TrySeconds(atText, out var at))
+                    {
+                        error ??= $"--at needs a number of seconds, not '{atText}'";
+                        return null;
+                    }
+
+                    screenshots.Add((pendingScreenshot, at));
+                    pendingScreenshot = null;
+                    break;
+                case "--quit-after":
+                    if (!TryValue(args, ref i, out var quitText, out error) || !TrySeconds(quitText, out var quitAfter))
+                    {
+                        error ??= $"--quit-after needs a number of seconds, not '{quitText}'";
+                        return null;
+                    }
+
+                    options = options with { QuitAfterSeconds = quitAfter };
+                    break;
                 default:
                     error = $"unknown option '{arg}'";
                     return null;
             }
         }
 
-        return options;
+        if (pendingScreenshot is not null)
+        {
+            error = $"--screenshot {pendingScreenshot} needs --at SECONDS after it";
+            return null;
+        }
+
+        if (options.Headless && screenshots.Count > 0)
+        {
+            error = "--screenshot needs a window and cannot be used with --headless";
+            return null;
+        }
+
+        return options with { Screenshots = screenshots };
     }
+
+    private static bool TrySeconds(string text, out double seconds) =>
+        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) && double.IsFinite(seconds);
 
     private static bool TryValue(IReadOnlyList<string> args, ref int index, out string value, out string? error)
     {

@@ -1,3 +1,5 @@
+using Tumblers.Ad;
+
 namespace Tumblers.Content;
 
 /// <summary>The authored configuration the game runs with.</summary>
@@ -6,5 +8,11 @@ public static class GameSettings
     public static GameSettingsInstaller Create() => new()
     {
         Main = new ProjectInstaller.Settings(),
+        AdConfig = new AdConfig
+        {
+            CountSoftRewardAd = 500,
+            TimeUpdateSoftReward = 24 * 60 * 60,
+            Cooldown = 30,
+        },
     };
 }

@@ -1,7 +1,10 @@
+using Tumblers.Ad;
+using Tumblers.Analytics;
 using Tumblers.Economy;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
 using Tumblers.Save;
+using Tumblers.TimeUtils;
 
 namespace Tumblers;
 
@@ -26,13 +29,18 @@ public static class ProjectInstaller
     public static void InstallBindings(DiContainer container)
     {
         container.BindSingleton<EventManager>();    // 1
-        // 2: the online config loader
+        container.BindSingleton<ConfigLoader>();     // 2
         container.BindSingleton<SDKManager>();      // 3
         // 4: the window manager
         container.BindSingleton<SaveManager>();     // 5
-        // 6-8: trusted time, settings, adverts
+        container.BindSingleton<TimeManager>();     // 6
+        // 7: settings
+        container.BindSingleton<AdManager>();       // 8
         container.BindSingleton<EconomyManager>();  // 9
-        // 10-20: analytics, levels, game flow, characters, skins, player, quests, shop, sounds,
-        // character movement, localisation
+        container.BindSingleton<AnalyticDataManager>(); // 10
+        // 11-19: levels, game flow, characters, skins, player, quests, shop, sounds, character movement
+        container.BindSingleton<LocalizationWrapper>(); // 20
+
+        container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();
     }
 }

@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Text;
+using Tumblers.Platform.Analytics;
+using Tumblers.Platform.Logging;
+using Tumblers.Skins;
+
+namespace Tumblers.Analytics;
+
+/// <summary>
+/// The game's analytics vocabulary: one operation per event, each building the event's parameters in a
+/// fixed order (texts and enumeration names lowercased) and handing it to <see cref="ReportEvent"/>.
+/// Every event goes to the log as <see cref="DebugLogParams"/> and to the sink connected with
+/// <see cref="Connect"/>, if any. Main thread only; nothing here throws into the caller.
+/// </summary>
+public static class AppMetricaWrapper
+{
+    /// <summary>How a skin came to the player, as "skin_unlock" reports it.</summary>
+    public enum PlaceUnlockSkin
+    {
+        None = 0,
+        BattlePass = 1,
+        Pack = 2,
+        Soft = 3,
+        SoftDiscount = 4,
+        Hard = 5,
+        HardDiscount = 6,
+        RandomSkin = 7,
+        SeriesComplete = 8,
+        Reward = 9,
+    }
+
+    // One sink per run: the operations are static because every corner of the game reports through them.
+    private static IAnalyticsSink? _sink;
+
+    /// <summary>Sends every later event to <paramref name="sink"/> as well as to the log, replacing any sink connected before.</summary>
+    public static void Connect(IAnalyticsSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        _sink = sink;
+    }
+
+    /// <summary>Stops sending events to <paramref name="sink"/>; does nothing when another sink is connected.</summary>
+    public static void Disconnect(IAnalyticsSink sink)
+    {
+        if (ReferenceEquals(_sink, sink))
+        {
+            _sink = null;
+        }
+    }
+
+    /// <summary>A session ("series") or a single level starts; <paramref name="levelCount"/> counts starts ever, this one included.</summary>
+    public static void LevelStart(string? nameLevel, int levelCount, int levelRandom)
+    {
+        var parameters = new OrderedDictionary<string, object?>
+        {
+            ["level_name"] = Lower(nameLevel),
+            ["level_count"] = levelCount,
+            ["level_random"] = levelRandom,
+        };
+        ReportEvent("level_start", parameters, false);
+    }
+
+    /// <summary>A session or single level ends: <paramref name="result"/> "win" or "lose", <paramref name="time"/> whole seconds.</summary>
+    public static void LevelFinish(string? nameLevel, int levelCountm, int levelRandom, string? result, int time, int place, int contin)
+    {
+        var parameters = new OrderedDictionary<string, object?>
+        {
+            ["level_name"] = Lower(nameLevel),
+            ["level_count"] = levelCountm,
+            ["level_random"] = levelRandom,
+            ["result"] = Lower(result),
+            ["time"] = time,
+            ["place"] = place,
+            ["continue"] = contin,
+        };
+
+        // The end of a session is where a player most often closes the game: do not leave it in a buffer.
+        ReportEvent("level_finish", parameters, true);
+    }
+
+    /// <summary>The player picks one level to play on the map.</summary>
+    public static void ChooseLevel(string? nameLevel)
+    {
+        var parameters = new OrderedDictionary<string, object?> { ["level_name"] = Lower(nameLevel) };
+        ReportEvent("choose_level", parameters, false);
+    }
+
+    /// <summary>An advert was asked for; <paramref name="result"/> says whether one was there.</summary>
+    public static void VideoAdsAvailable(string? adType, string? placement, string? result, bool connection) =>
+        ReportEvent("video_ads_available", AdParameters(adType, placement, result, connection), false);
+
+    /// <summary>An advert starts showing.</summary>
+    public static void VideoAdsStarted(string? adType, string? placement, string? result, bool connection) =>
+        ReportEvent("video_ads_started", AdParameters(adType, placement, result, connection), false);
+
+    /// <summary>An advert ended: watched, clicked or cancelled, with the level the player was last in.</summary>
+    public static void VideoAdsWatch(
+        string? adType, string? placement, string? result, bool connection, string? nameLevel, int levelCount, int levelRandom)
+    {
+        var parameters = AdParameters(adType, placement, result, connection);
+        parameters.Add("level_name", Lower(nameLevel));
+        parameters.Add("level_count", levelCount);
+        parameters.Add("level_random", levelRandom);
+        ReportEvent("video_ads_watch", parameters, false);
+    }
+
+    /// <summary>A skin became the player's; <paramref name="skinId"/> is reported lowercased as "skin_name".</summary>
+    public static void SkinUnlock(SkinType skinType, TypeRaritySkin skinRarity, string? skinId, PlaceUnlockSkin unlockType)
+    {
+        var parameters = new OrderedDictionary<string, object?>
+        {
+            ["skin_type"] = Lower(skinType.ToString()),
+            ["skin_name"] = Lower(skinId),
+            ["unlock_type"] = Lower(unlockType.ToString()),
+            ["skin_rarity"] = Lower(skinRarity.ToString()),
+        };
+        ReportEvent("skin_unlock", parameters, false);
+    }
+
+    /// <summary>The rate-us prompt was answered with <paramref name="result"/>.</summary>
+    public static void RateUs(int result)
+    {
+        var parameters = new OrderedDictionary<string, object?>
+        {
+            ["show_reason"] = "new_player",
+            ["rate_result"] = result,
+        };
+        ReportEvent("rate_us", parameters, false);
+    }
+
+    /// <summary>
+    /// Hands one event to the log and the connected sink, stamped with the current UTC time. A sink that
+    /// throws is logged once and disconnected; the caller never sees the exception.
+    /// </summary>
+    public static void ReportEvent(string message, IReadOnlyList<KeyValuePair<string, object?>> parameters, bool urgently)
+    {
+        Log.Info(DebugLogParams(message, parameters));
+        var sink = _sink;
+        if (sink is null)
+        {
+            return;
+        }
+
+        try
+        {
+            sink.Report(message, parameters, DateTime.UtcNow, urgently);
+        }
+        catch (Exception exception)
+        {
+            Disconnect(sink);
+            Log.Exception(exception, "The analytics sink failed and is disconnected: " + exception.Message);
+        }
+    }
+
+    /// <summary>The event as log text: the name, a line feed, then "key: value" and a line feed per parameter.</summary>
+    public static string DebugLogParams(string message, IReadOnlyList<KeyValuePair<string, object?>> parameters)
+    {
+        var text = new StringBuilder(message).Append('\n');
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            var (key, value) = parameters[i];
+            text.Append(key).Append(": ").Append(Convert.ToString(value, CultureInfo.InvariantCulture)).Append('\n');
+        }
+
+        return text.ToString();
+    }
+
+    private static OrderedDictionary<string, object?> AdParameters(string? adType, string? placement, string? result, bool connection) =>
+        new()
+        {
+            ["ad_type"] = Lower(adType),
+            ["placement"] = Lower(placement),
+            ["result"] = Lower(result),
+            ["connection"] = connection,
+        };
+
+    // An absent text is sent as the empty text rather than failing the report of everything else.
+    private static string Lower(string? text) => text is null ? string.Empty : text.ToLowerInvariant();
+}

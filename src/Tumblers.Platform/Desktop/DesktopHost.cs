@@ -1,0 +1,351 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tumblers.Platform.Hosting;
+using Tumblers.Platform.Logging;
+using Tumblers.Platform.Rendering;
+using Tumblers.Platform.Ui;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Tumblers.Platform.Desktop;
+
+/// <summary>
+/// Runs an engine in a raylib window: real-time frames from a monotonic clock, the devices read into the
+/// engine's input before each frame, resizes and focus changes passed on, and drawing done as an ordered
+/// list of render passes (world, then UI, then overlays). F11 toggles fullscreen, F12 saves a screenshot.
+/// One per process (raylib has one window), created, stepped and disposed on the main thread; create it
+/// only when <see cref="DisplayProbe.HasDisplay"/> says yes.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private static readonly RaylibColor SkyTop = new(86, 170, 255, 255);
+    private static readonly RaylibColor SkyBottom = new(200, 236, 255, 255);
+
+    private readonly DesktopHostOptions _options;
+    private readonly Stopwatch _clock = new();
+    private readonly List<(RenderStage Stage, IRenderPass Pass)> _passes = [];
+    private readonly HashSet<IRenderPass> _failedPasses = [];
+    private readonly List<ScheduledScreenshot> _screenshots;
+    private string? _screenshotNow;
+    private WindowSettings _settings;
+    private int _targetFrameRate = int.MinValue;
+    private bool _focused = true;
+    private bool _open;
+
+    /// <summary>Opens the window (size and mode as remembered in the settings file) and loads the fonts.</summary>
+    public DesktopHost(Engine engine, DesktopHostOptions options)
+    {
+        Engine = engine;
+        _options = options;
+        _screenshots = [.. options.Screenshots];
+        _screenshots.Sort((a, b) => a.AtSeconds.CompareTo(b.AtSeconds));
+        _settings = WindowSettings.Load(options.SettingsPath);
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.Multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_settings.Width, _settings.Height, options.Title);
+        _open = true;
+
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        FitToMonitor();
+        if (_settings.Fullscreen)
+        {
+            EnterFullscreen();
+        }
+
+        Fonts = FontLibrary.Load(options.Scripts);
+        Painter = new RaylibUiPainter(Fonts);
+        WorldBackend = new RaylibRenderBackend(Painter);
+        engine.Renderer.Backend = WorldBackend;
+        AddPass(RenderStage.World, new WorldRenderPass(engine.Renderer));
+        AddPass(RenderStage.Ui, new UiDrawListPass(Painter, UiDrawList));
+        SyncScreen();
+        engine.Render += Draw;
+        Log.Info($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(IsFullscreen ? ", fullscreen" : "")}");
+        _clock.Start();
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>The loaded fonts; also the <see cref="ITextMeasurer"/> the UI lays out with.</summary>
+    public FontLibrary Fonts { get; }
+
+    public RaylibUiPainter Painter { get; }
+
+    /// <summary>Puts the engine's 3D renderer on the GPU; its world pass draws first each frame.</summary>
+    public RaylibRenderBackend WorldBackend { get; }
+
+    /// <summary>The UI's frame of drawing: the UI fills it each frame and the UI pass paints it.</summary>
+    public UiDrawList UiDrawList { get; } = new();
+
+    public bool IsFullscreen { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Adds a pass to draw every frame in <paramref name="stage"/>, after the passes already there.</summary>
+    public void AddPass(RenderStage stage, IRenderPass pass)
+    {
+        var index = _passes.Count;
+        while (index > 0 && _passes[index - 1].Stage > stage)
+        {
+            index--;
+        }
+
+        _passes.Insert(index, (stage, pass));
+    }
+
+    public bool RemovePass(IRenderPass pass)
+    {
+        var index = _passes.FindIndex(entry => ReferenceEquals(entry.Pass, pass));
+        if (index < 0)
+        {
+            return false;
+        }
+
+        _passes.RemoveAt(index);
+        return true;
+    }
+
+    /// <summary>Runs frames until the game quits, the window is closed or a limit in the options is reached.</summary>
+    public void Run(CancellationToken stopping = default)
+    {
+        while (!Engine.QuitRequested && !stopping.IsCancellationRequested)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Runs one frame: input, the engine's frame with its drawing, the window's own keys and limits.</summary>
+    public void Step()
+    {
+        ObjectDisposedException.ThrowIf(!_open, this);
+        ApplyFrameRate();
+        SyncScreen();
+        RaylibInput.Fill(Engine.Input.Frame);
+        var focused = Engine.Input.Frame.HasFocus;
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Engine.Scenes.NotifyApplicationFocus(focused);
+        }
+
+        var now = _clock.Elapsed.TotalSeconds;
+        if (_screenshots.Count > 0 && _screenshots[0].AtSeconds <= now)
+        {
+            _screenshotNow = _screenshots[0].Path;
+            _screenshots.RemoveAt(0);
+        }
+        else if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            _screenshotNow = NextScreenshotPath();
+        }
+
+        Engine.RunFrame(now);
+
+        Frames++;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullscreen();
+        }
+
+        if (Raylib.WindowShouldClose() ||
+            (_options.QuitAfterSeconds is { } quitAfter && _clock.Elapsed.TotalSeconds >= quitAfter) ||
+            (_options.MaxFrames is { } maxFrames && Frames >= maxFrames))
+        {
+            Engine.Quit();
+        }
+    }
+
+    /// <summary>
+    /// Switches between the remembered windowed size and a borderless window covering the monitor (which,
+    /// unlike raylib's exclusive fullscreen, reports its size correctly), and remembers the choice.
+    /// </summary>
+    public void ToggleFullscreen()
+    {
+        if (IsFullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            IsFullscreen = false;
+            Raylib.SetWindowSize(_settings.Width, _settings.Height);
+            FitToMonitor();
+        }
+        else
+        {
+            _settings = _settings with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+            EnterFullscreen();
+        }
+
+        _settings = _settings with { Fullscreen = IsFullscreen };
+        _settings.Save(_options.SettingsPath);
+        SyncScreen();
+    }
+
+    /// <summary>Remembers the window's size and mode, frees the fonts and closes the window.</summary>
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        if (!IsFullscreen)
+        {
+            _settings = _settings with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+        }
+
+        _settings.Save(_options.SettingsPath);
+        Engine.Render -= Draw;
+        Engine.Renderer.Backend = null;
+        WorldBackend.Dispose();
+        Fonts.Dispose();
+        Raylib.CloseWindow();
+        _open = false;
+        if (_screenshots.Count > 0)
+        {
+            Log.Warning($"The run ended before {_screenshots.Count} screenshot(s) were due, the first at {_screenshots[0].AtSeconds} s");
+        }
+    }
+
+    private void Draw()
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            if (_passes.Count == 0 || _passes[0].Stage != RenderStage.World)
+            {
+                Raylib.ClearBackground(SkyBottom);
+                Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
+            }
+
+            foreach (var (_, pass) in _passes)
+            {
+                try
+                {
+                    pass.Draw(width, height);
+                }
+                catch (Exception exception) when (_failedPasses.Add(pass))
+                {
+                    // One report per pass: a pass that fails every frame would otherwise flood the log.
+                    Log.Exception(exception, $"Render pass {pass.GetType().Name} failed: {exception.Message}");
+                }
+                catch (Exception)
+                {
+                }
+            }
+
+            if (_screenshotNow is { } path)
+            {
+                _screenshotNow = null;
+                Capture(path);
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static void Capture(string path)
+    {
+        // The batch still holds this frame's last shapes; read the pixels only after they are drawn.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (Raylib.ExportImage(image, full))
+            {
+                Log.Info($"Screenshot saved to {full}");
+            }
+            else
+            {
+                Log.Error($"Screenshot could not be written to {full}");
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {exception.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private string? NextScreenshotPath()
+    {
+        if (_options.ScreenshotDirectory is null)
+        {
+            Log.Warning("Screenshot not taken: this run has no data directory");
+            return null;
+        }
+
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        return Path.Combine(_options.ScreenshotDirectory, $"screenshot-{stamp}.png");
+    }
+
+    private void EnterFullscreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        Raylib.ToggleBorderlessWindowed();
+        IsFullscreen = true;
+        var width = Raylib.GetMonitorWidth(monitor);
+        var height = Raylib.GetMonitorHeight(monitor);
+        if (width > 0 && height > 0 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height))
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+    }
+
+    // A remembered size from a bigger monitor must not open a window larger than this one.
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var maxWidth = Raylib.GetMonitorWidth(monitor);
+        var maxHeight = Raylib.GetMonitorHeight(monitor);
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (maxWidth > 0 && maxHeight > 0 && (width > maxWidth || height > maxHeight))
+        {
+            Raylib.SetWindowSize(Math.Min(width, maxWidth), Math.Min(height, maxHeight));
+        }
+    }
+
+    private void SyncScreen()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+
+        // A minimised window reports no size; the game keeps laying out for the last real one.
+        if (width > 0 && height > 0 && (width != Engine.Screen.Width || height != Engine.Screen.Height))
+        {
+            Engine.Screen.Resize(width, height);
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var target = Engine.Clock.TargetFrameRate;
+        if (target != _targetFrameRate)
+        {
+            _targetFrameRate = target;
+            Raylib.SetTargetFPS(target > 0 ? target : 0);
+        }
+    }
+
+    /// <summary>Paints the host's UI draw list as it stands when the frame is drawn.</summary>
+    private sealed class UiDrawListPass(RaylibUiPainter painter, UiDrawList list) : IRenderPass
+    {
+        public void Draw(int width, int height) => painter.Paint(list);
+    }
+}

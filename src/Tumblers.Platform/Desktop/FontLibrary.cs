@@ -1,0 +1,187 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumblers.Platform.Logging;
+using Tumblers.Platform.Ui;
+
+namespace Tumblers.Platform.Desktop;
+
+/// <summary>
+/// The fonts the window draws text with, found on the system at run time: a regular and a bold sans, and
+/// a rounded bold face for titles where the system has one (else the bold). Glyphs are rendered once at a
+/// large size and drawn through mipmaps, so big titles stay crisp and small labels stay smooth. Measures
+/// with exactly the metrics it draws with. Load and use it on the main thread, while the window is open.
+/// </summary>
+public sealed class FontLibrary : ITextMeasurer, IDisposable
+{
+    /// <summary>The glyph size fonts are rendered at, in pixels to the em.</summary>
+    public const int DefaultBaseSize = 64;
+
+    private const string ThaiSample = "\u0E01";
+    private const string CyrillicSample = "\u0416";
+    private const string LatinSample = "A\u00E9\u0141";
+
+    private readonly FontFace[] _faces;
+    private readonly List<Font> _loaded = [];
+
+    private FontLibrary(FontFace regular, FontFace bold, FontFace title)
+    {
+        _faces = [regular, regular, bold, title];
+    }
+
+    /// <summary>The body text face; the default font handle (0) draws with it too.</summary>
+    public UiFont Regular { get; } = new(1);
+
+    public UiFont Bold { get; } = new(2);
+
+    /// <summary>The titles' face: a rounded bold sans when the system has one, else <see cref="Bold"/>'s font.</summary>
+    public UiFont Title { get; } = new(3);
+
+    /// <summary>The scripts the regular face can draw.</summary>
+    public FontScripts DrawableScripts { get; private set; }
+
+    /// <summary>
+    /// Finds and loads the fonts with the glyphs of <paramref name="scripts"/>, logging the choice once.
+    /// Without any font file the library falls back to raylib's built-in font (ASCII only). Needs an open window.
+    /// </summary>
+    public static FontLibrary Load(FontScripts scripts = FontScripts.All, int baseSize = DefaultBaseSize)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(baseSize, 8);
+        var system = SystemFonts.List();
+        var regularFile = SystemFonts.Pick(system, SystemFonts.SansFamilies, bold: false)
+            ?? SystemFonts.Known(bold: false) ?? SystemFonts.AnyOf(system, bold: false);
+        var boldFile = SystemFonts.Pick(system, SystemFonts.SansFamilies, bold: true)
+            ?? SystemFonts.Known(bold: true) ?? SystemFonts.AnyOf(system, bold: true) ?? regularFile;
+        var titleFile = SystemFonts.Pick(system, SystemFonts.RoundedTitleFamilies, bold: true) ?? boldFile;
+        var thaiFile = (scripts & FontScripts.Thai) != 0 ? ThaiFont() : null;
+
+        var codepoints = CodepointsOf(scripts & ~FontScripts.Thai);
+        var thaiCodepoints = CodepointsOf(FontScripts.Thai);
+        var library = new FontLibrary(new FontFace("regular"), new FontFace("bold"), new FontFace("title"));
+        var loadedByPath = new Dictionary<string, Font>();
+
+        Font Open(SystemFont file, int[] points)
+        {
+            var key = file.Path + "#" + points.Length;
+            if (!loadedByPath.TryGetValue(key, out var font))
+            {
+                font = Raylib.LoadFontEx(file.Path, baseSize, points, points.Length);
+                // Raylib answers a file it cannot read with its own built-in font, which must never be unloaded.
+                if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+                {
+                    Log.Warning($"Font {file.Path} could not be loaded; using the built-in font");
+                    font = Raylib.GetFontDefault();
+                }
+                else
+                {
+                    Raylib.GenTextureMipmaps(ref font.Texture);
+                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                    library._loaded.Add(font);
+                }
+
+                loadedByPath[key] = font;
+            }
+
+            return font;
+        }
+
+        void Fill(FontFace face, SystemFont? file)
+        {
+            if (file is null)
+            {
+                face.Add(Raylib.GetFontDefault(), "raylib built-in");
+                return;
+            }
+
+            var primaryPoints = (scripts & FontScripts.Thai) != 0 && thaiFile is null ? CodepointsOf(scripts) : codepoints;
+            face.Add(Open(file, primaryPoints), Describe(file));
+            if (thaiFile is not null && !face.Has(ThaiSample[0]))
+            {
+                face.Add(Open(thaiFile, thaiCodepoints), Describe(thaiFile));
+            }
+        }
+
+        Fill(library._faces[1], regularFile);
+        Fill(library._faces[2], boldFile);
+        Fill(library._faces[3], titleFile);
+
+        foreach (var (script, sample) in new[] { (FontScripts.Latin, LatinSample), (FontScripts.Cyrillic, CyrillicSample), (FontScripts.Thai, ThaiSample) })
+        {
+            if ((scripts & script) != 0 && library._faces[1].CanDraw(sample))
+            {
+                library.DrawableScripts |= script;
+            }
+        }
+
+        var missing = scripts & ~library.DrawableScripts;
+        Log.Info($"Fonts: regular {library._faces[1].Name}; bold {library._faces[2].Name}; title {library._faces[3].Name}; " +
+            $"drawable scripts {library.DrawableScripts}" + (missing != FontScripts.None ? $"; no font for {missing}" : ""));
+        return library;
+    }
+
+    /// <summary>True when every visible character of <paramref name="sampleText"/> has a glyph in <paramref name="font"/>'s face.</summary>
+    public bool CanDraw(string sampleText, UiFont font = default) => FaceOf(font).CanDraw(sampleText);
+
+    /// <summary>A line's width (characters without a glyph count as '?') and the line height, in pixels.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, UiFont font, float fontSize) =>
+        new(FaceOf(font).Width(text, fontSize), LineHeight(font, fontSize));
+
+    public float LineHeight(UiFont font, float fontSize) => FontFace.LineHeightEm * fontSize;
+
+    /// <summary>Draws one line with its line box's top-left corner at <paramref name="position"/>.</summary>
+    internal void Draw(ReadOnlySpan<char> text, UiFont font, float fontSize, Vector2 position, Raylib_cs.Color tint) =>
+        FaceOf(font).Draw(text, position, fontSize, tint);
+
+    /// <summary>Frees the loaded font atlases; call before the window closes.</summary>
+    public void Dispose()
+    {
+        foreach (var font in _loaded)
+        {
+            Raylib.UnloadFont(font);
+        }
+
+        _loaded.Clear();
+    }
+
+    private FontFace FaceOf(UiFont font) => (uint)font.Handle < (uint)_faces.Length ? _faces[font.Handle] : _faces[0];
+
+    private static SystemFont? ThaiFont()
+    {
+        var thai = SystemFonts.List("th");
+        return SystemFonts.AnyOf(thai, bold: false) ?? (thai.Count > 0 ? thai[0] : null);
+    }
+
+    private static string Describe(SystemFont file) => $"{(file.Families.Length > 0 ? file.Families[0] : "?")} {file.MainStyle} ({file.Path})";
+
+    internal static int[] CodepointsOf(FontScripts scripts)
+    {
+        var points = new List<int>();
+        if ((scripts & FontScripts.Latin) != 0)
+        {
+            AddRange(points, 0x20, 0x7E);
+            AddRange(points, 0xA0, 0x17F);
+            points.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x20BD, 0x2116, 0x2122]);
+        }
+
+        if ((scripts & FontScripts.Cyrillic) != 0)
+        {
+            // The combining signs (U+0483..U+0489) draw nothing on their own without text shaping.
+            AddRange(points, 0x400, 0x482);
+            AddRange(points, 0x48A, 0x4FF);
+        }
+
+        if ((scripts & FontScripts.Thai) != 0)
+        {
+            AddRange(points, 0xE01, 0xE5B);
+        }
+
+        return [.. points];
+    }
+
+    private static void AddRange(List<int> points, int first, int last)
+    {
+        for (var codepoint = first; codepoint <= last; codepoint++)
+        {
+            points.Add(codepoint);
+        }
+    }
+}

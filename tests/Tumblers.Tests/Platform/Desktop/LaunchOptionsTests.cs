@@ -1,0 +1,62 @@
+using Tumblers.Desktop;
+
+namespace Tumblers.Tests.Platform.Desktop;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void Screenshot_pairs_repeat_and_a_quit_time_ends_the_run()
+    {
+        var options = LaunchOptions.Parse(
+            ["--screenshot", "/tmp/a.png", "--at", "2", "--quit-after", "3.5", "--screenshot", "b.png", "--at", "0.25"], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal([("/tmp/a.png", 2.0), ("b.png", 0.25)], options.Screenshots);
+        Assert.Equal(3.5, options.QuitAfterSeconds);
+        Assert.False(options.Headless);
+    }
+
+    [Fact]
+    public void A_plain_run_asks_for_the_window_with_nothing_scheduled()
+    {
+        var options = LaunchOptions.Parse([], out _)!;
+
+        Assert.Empty(options.Screenshots);
+        Assert.Null(options.QuitAfterSeconds);
+        Assert.False(options.Headless);
+        Assert.False(options.InstantAdverts);
+    }
+
+    [Fact]
+    public void Instant_adverts_are_asked_for_by_name()
+    {
+        Assert.True(LaunchOptions.Parse(["--headless", "--instant-ads"], out _)!.InstantAdverts);
+    }
+
+    [Theory]
+    [InlineData("--at 2", "--at belongs after --screenshot FILE")]
+    [InlineData("--screenshot a.png", "--screenshot a.png needs --at SECONDS after it")]
+    [InlineData("--screenshot a.png --screenshot b.png --at 1", "--screenshot a.png needs --at SECONDS after it")]
+    [InlineData("--screenshot a.png --at soon", "--at needs a number of seconds, not 'soon'")]
+    [InlineData("--screenshot a.png --at -1", "--at needs a number of seconds, not '-1'")]
+    [InlineData("--screenshot a.png --at", "--at needs a value")]
+    [InlineData("--screenshot", "--screenshot needs a value")]
+    [InlineData("--quit-after NaN", "--quit-after needs a number of seconds, not 'NaN'")]
+    [InlineData("--quit-after", "--quit-after needs a value")]
+    [InlineData("--headless --screenshot a.png --at 1", "--screenshot needs a window and cannot be used with --headless")]
+    public void Mistakes_are_named(string line, string expected)
+    {
+        Assert.Null(LaunchOptions.Parse(line.Split(' '), out var error));
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void A_headless_run_may_still_quit_after_a_time()
+    {
+        var options = LaunchOptions.Parse(["--headless", "--quit-after", "1"], out _)!;
+
+        Assert.True(options.Headless);
+        Assert.Equal(1.0, options.QuitAfterSeconds);
+    }
+}
