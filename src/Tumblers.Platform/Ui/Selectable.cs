@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tumblers.Platform.Scenes;
 
 namespace Tumblers.Platform.Ui;
 
@@ -165,21 +164,4 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
         var y = r.Height > 0f ? (screenPoint.Y - r.Y) / r.Height : 0f;
         return new Vector2(Math.Clamp(x, 0f, 1f), Math.Clamp(y, 0f, 1f));
     }
-
-    /// <summary>The nearest component of type <typeparamref name="T"/> above this control, for controls that work with a container.</summary>
-    protected T? FindAbove<T>()
-        where T : class
-    {
-        for (var t = Transform.Parent; t is not null; t = t.Parent)
-        {
-            if (t.GameObject.GetComponent<T>() is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    private protected static bool Alive(Component? component) => component is { IsAlive: true };
 }

@@ -26,6 +26,7 @@ public sealed class UiSystem
     private readonly List<RectTransform> _resized = [];
     private readonly List<ScrollRect> _scrolled = [];
     private readonly Queue<RectTransform> _clicks = new();
+    private readonly Queue<Transform> _search = new();
     private long _enableSequence;
     private int _screenWidth;
     private int _screenHeight;
@@ -148,8 +149,9 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// The element at <paramref name="path"/>: the first part names a canvas's object or any object below a
-    /// canvas (depth first, topmost canvas first), the rest a path below it such as "SettingsWindow/BtnClose".
+    /// The element at <paramref name="path"/>: the first part names a canvas's object or an object anywhere
+    /// below a canvas (the shallowest first, topmost canvas first), the rest a path below it such as
+    /// "SettingsWindow/BtnClose".
     /// Inactive elements are found too. Null when there is none.
     /// </summary>
     public RectTransform? Find(string path)
@@ -626,22 +628,29 @@ public sealed class UiSystem
         }
     }
 
-    private static Transform? FindDeep(Transform parent, string name)
+    /// <summary>The living object named <paramref name="name"/> nearest below <paramref name="parent"/>, breadth first.</summary>
+    private Transform? FindDeep(Transform parent, string name)
     {
-        var children = parent.Children;
-        for (var i = 0; i < children.Count; i++)
+        _search.Clear();
+        _search.Enqueue(parent);
+        while (_search.Count > 0)
         {
-            if (children[i].GameObject.IsAlive && children[i].GameObject.Name == name)
+            var children = _search.Dequeue().Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                return children[i];
-            }
-        }
+                var child = children[i];
+                if (!child.GameObject.IsAlive)
+                {
+                    continue;
+                }
 
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i].GameObject.IsAlive && FindDeep(children[i], name) is { } found)
-            {
-                return found;
+                if (child.GameObject.Name == name)
+                {
+                    _search.Clear();
+                    return child;
+                }
+
+                _search.Enqueue(child);
             }
         }
 
