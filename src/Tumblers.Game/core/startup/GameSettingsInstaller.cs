@@ -10,8 +10,11 @@ public sealed class GameSettingsInstaller
 {
     public ProjectInstaller.Settings Main = new();
 
+    public SoundsManager.Settings SoundsManagerSettings = new();
+
     public void InstallBindings(DiContainer container)
     {
         container.BindInstance(Main);
+        container.BindInstance(SoundsManagerSettings);
     }
 }

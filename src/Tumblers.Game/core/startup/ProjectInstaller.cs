@@ -3,6 +3,7 @@ using Tumblers.Economy;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
 using Tumblers.Save;
+using Tumblers.Setting;
 
 namespace Tumblers;
 
@@ -31,10 +32,14 @@ public static class ProjectInstaller
         container.BindSingleton<SDKManager>();      // 3
         // 4: the window manager
         container.BindSingleton<SaveManager>();     // 5
-        // 6-8: trusted time, settings, adverts
+        // 6: trusted time
+        container.BindSingleton<SettingManager>();  // 7
+        // 8: adverts
         container.BindSingleton<EconomyManager>();  // 9
         container.BindSingleton<AnalyticDataManager>(); // 10
-        // 11-19: levels, game flow, characters, skins, player, quests, shop, sounds, character movement
+        // 11-17: levels, game flow, characters, skins, player, quests, shop
+        container.BindSingleton<SoundsManager>();   // 18
+        // 19: character movement
         container.BindSingleton<LocalizationWrapper>(); // 20
     }
 }

@@ -6,7 +6,7 @@ using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Tasks;
-using Tumblers.Save;
+using Tumblers.Setting;
 using Tumblers.Utils;
 
 namespace Tumblers;
@@ -67,7 +67,7 @@ public sealed class TumblersGame
         // activate, so by now every service has run its initialise step.
         if (LaunchLanguageCode is { } language)
         {
-            LaunchLanguage.Apply(language, Container.Resolve<SaveManager>());
+            LaunchLanguage.Apply(language, Container.Resolve<SettingManager>());
         }
     }
 
