@@ -21,6 +21,7 @@ internal sealed record LaunchOptions
                               save a picture of the window at SECONDS of the run (repeatable)
           --quit-after SECONDS
                               end the run after SECONDS of real time
+          --instant-ads       adverts end as soon as they start (unattended runs)
           --help              show this text
         """;
 
@@ -33,6 +34,9 @@ internal sealed record LaunchOptions
     public int? Seed { get; init; }
 
     public string? Language { get; init; }
+
+    /// <summary>The desktop publisher SDK's adverts end on the frame after they start.</summary>
+    public bool InstantAdverts { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -58,6 +62,9 @@ internal sealed record LaunchOptions
             {
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--instant-ads":
+                    options = options with { InstantAdverts = true };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };

@@ -1,3 +1,4 @@
+using Tumblers.Ad;
 using Tumblers.Platform.Core;
 
 namespace Tumblers;
@@ -12,9 +13,12 @@ public sealed class GameSettingsInstaller
 
     public SoundsManager.Settings SoundsManagerSettings = new();
 
+    public AdConfig AdConfig = new();
+
     public void InstallBindings(DiContainer container)
     {
         container.BindInstance(Main);
         container.BindInstance(SoundsManagerSettings);
+        container.BindInstance(AdConfig);
     }
 }

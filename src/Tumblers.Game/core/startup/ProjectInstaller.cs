@@ -1,9 +1,11 @@
+using Tumblers.Ad;
 using Tumblers.Analytics;
 using Tumblers.Economy;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
 using Tumblers.Save;
 using Tumblers.Setting;
+using Tumblers.TimeUtils;
 
 namespace Tumblers;
 
@@ -32,14 +34,16 @@ public static class ProjectInstaller
         container.BindSingleton<SDKManager>();      // 3
         // 4: the window manager
         container.BindSingleton<SaveManager>();     // 5
-        // 6: trusted time
+        container.BindSingleton<TimeManager>();     // 6
         container.BindSingleton<SettingManager>();  // 7
-        // 8: adverts
+        container.BindSingleton<AdManager>();       // 8
         container.BindSingleton<EconomyManager>();  // 9
         container.BindSingleton<AnalyticDataManager>(); // 10
         // 11-17: levels, game flow, characters, skins, player, quests, shop
         container.BindSingleton<SoundsManager>();   // 18
         // 19: character movement
         container.BindSingleton<LocalizationWrapper>(); // 20
+
+        container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();
     }
 }
