@@ -8,6 +8,7 @@ public static class GameSettings
     public static GameSettingsInstaller Create() => new()
     {
         Main = new ProjectInstaller.Settings(),
+        SoundsManagerSettings = SoundSettings.Create(),
         AdConfig = new AdConfig
         {
             CountSoftRewardAd = 500,

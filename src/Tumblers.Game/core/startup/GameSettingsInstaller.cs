@@ -11,11 +11,14 @@ public sealed class GameSettingsInstaller
 {
     public ProjectInstaller.Settings Main = new();
 
+    public SoundsManager.Settings SoundsManagerSettings = new();
+
     public AdConfig AdConfig = new();
 
     public void InstallBindings(DiContainer container)
     {
         container.BindInstance(Main);
+        container.BindInstance(SoundsManagerSettings);
         container.BindInstance(AdConfig);
     }
 }
