@@ -1,5 +1,6 @@
 using Tumblers.Ad;
 using Tumblers.Platform.Core;
+using Tumblers.UI;
 
 namespace Tumblers;
 
@@ -15,10 +16,13 @@ public sealed class GameSettingsInstaller
 
     public AdConfig AdConfig = new();
 
+    public WindowManager.Settings WindowsSettings = new();
+
     public void InstallBindings(DiContainer container)
     {
         container.BindInstance(Main);
         container.BindInstance(SoundsManagerSettings);
         container.BindInstance(AdConfig);
+        container.BindInstance(WindowsSettings);
     }
 }

@@ -6,6 +6,7 @@ using Tumblers.Platform.Scenes;
 using Tumblers.Save;
 using Tumblers.Setting;
 using Tumblers.TimeUtils;
+using Tumblers.UI;
 
 namespace Tumblers;
 
@@ -32,7 +33,7 @@ public static class ProjectInstaller
         container.BindSingleton<EventManager>();    // 1
         container.BindSingleton<ConfigLoader>();     // 2
         container.BindSingleton<SDKManager>();      // 3
-        // 4: the window manager
+        container.BindSingleton<WindowManager>();   // 4
         container.BindSingleton<SaveManager>();     // 5
         container.BindSingleton<TimeManager>();     // 6
         container.BindSingleton<SettingManager>();  // 7
