@@ -72,7 +72,7 @@ public static class MainSceneBuilder
         var root = UiKit.Stretched("SettingsWindow", parent);
         var window = root.GameObject.AddComponent<SettingWindow>();
         UiKit.Veil(root.Transform);
-        var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(1040f, 700f), new Vector2(0f, 50f));
+        var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(1040f, 630f), new Vector2(0f, 50f));
         var face = card.Transform.Find("Face")!;
 
         var music = SettingRow(face, "MusicRow", 50f, "Settings.Music");
@@ -88,7 +88,7 @@ public static class MainSceneBuilder
         var language = SettingRow(face, "LanguageRow", 350f, "Settings.Language");
         window.LanguageDropdown = LanguageDropdown(language);
 
-        var privacy = UiKit.Placed("BtnPrivacy", face, new Vector2(0.5f, 1f), new Vector2(600f, 80f), new Vector2(0f, -50f));
+        var privacy = UiKit.Placed("BtnPrivacy", face, new Vector2(0.5f, 1f), new Vector2(600f, 70f), new Vector2(0f, -28f));
         UiKit.Fill(privacy, Platform.Color.Clear, raycast: true);
         UiKit.Localized(privacy, "Settings.PrivacyPolicy", UiKit.BodySize, UiKit.CardHeader, UiFonts.Bold);
         var link = privacy.GameObject.AddComponent<Button>();

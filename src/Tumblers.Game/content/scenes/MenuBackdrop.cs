@@ -33,7 +33,7 @@ public static class MenuBackdrop
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, -0.6f));
         sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
 
-        Part(root, "Meadow", Primitives.Plane(80f, 80f), Color.FromRgba(118, 214, 96), Vector3.Zero);
+        Part(root, "Meadow", Primitives.Plane(80f, 80f), Color.FromRgba(70, 150, 72), Vector3.Zero);
         Part(root, "HillLeft", Primitives.Sphere(9f, 24, 14), Color.FromRgba(96, 196, 90), new Vector3(-16f, -5f, -22f));
         Part(root, "HillRight", Primitives.Sphere(11f, 24, 14), Color.FromRgba(84, 184, 96), new Vector3(18f, -6f, -28f));
 
@@ -47,7 +47,7 @@ public static class MenuBackdrop
         Part(root, "Block", Primitives.RoundedBox(new Vector3(1.2f, 1.2f, 1.2f), 0.2f), Color.FromRgba(255, 140, 60), new Vector3(4.4f, 0.6f, -2.5f));
         Part(root, "Ramp", Primitives.Ramp(2f, 0.8f, 2.5f), Color.FromRgba(255, 92, 168), new Vector3(-3.2f, 0f, 2.2f));
         Part(root, "FloatBall", Primitives.Sphere(0.35f), Color.FromRgba(255, 208, 40), new Vector3(3.6f, 2.6f, -1.5f));
-        Part(root, "FloatHex", Primitives.HexagonPrism(0.5f, 0.25f), Color.FromRgba(60, 210, 200), new Vector3(-3.4f, 3f, -3f));
+        Part(root, "FloatHex", Primitives.HexagonPrism(0.5f, 0.25f), Color.FromRgba(60, 210, 200), new Vector3(-5.6f, 1.8f, -4f));
     }
 
     private static void Part(GameObject root, string name, Mesh mesh, Color color, Vector3 position)

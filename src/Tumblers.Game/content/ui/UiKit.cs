@@ -169,7 +169,7 @@ public static class UiKit
     {
         var button = ChunkyButton(name, parent, anchor, size, face, edge, position);
         var label = Stretched("Label", FaceOf(button), 12f);
-        var text = Localized(label, term, fontSize, White, UiFonts.Title, fontSize * 0.08f);
+        var text = Localized(label, term, fontSize, White, UiFonts.Title, fontSize * 0.05f);
         text.BestFit = true;
         text.MinFontSize = fontSize * 0.5f;
         text.MaxFontSize = fontSize;
