@@ -16,6 +16,8 @@ public sealed class SettingWindow : Window
     public const string ON_LOC = "On";
     public const string OFF_LOC = "Off";
 
+    private const string LanguageTerm = "Settings.Language";
+
     [Inject] private SettingManager _settingManager = null!;
     [Inject] private OnlineSettings _onlineSettings = null!;
     [Inject(Optional = true)] private UiSystem? _ui = null;
@@ -104,6 +106,13 @@ public sealed class SettingWindow : Window
         }
     }
 
+    /// <summary>The language's name and a few of the window's own texts in it: what choosing it would show.</summary>
+    private static string SampleOf(string code, string name)
+    {
+        var table = LocalizationWrapper.Table;
+        return string.Concat(name, table.Lookup(ON_LOC, code).Text, table.Lookup(OFF_LOC, code).Text, table.Lookup(LanguageTerm, code).Text);
+    }
+
     private void RefreshLanguages()
     {
         if (LanguageDropdown is null)
@@ -117,7 +126,7 @@ public sealed class SettingWindow : Window
         foreach (var code in LocalizationWrapper.GetLanguageCodes())
         {
             var name = LocalizationWrapper.GetLanguageFromCode(code);
-            if (_ui is null || _ui.CanDraw(name, LanguageDropdown.ItemFont))
+            if (_ui is null || _ui.CanDraw(SampleOf(code, name), LanguageDropdown.ItemFont))
             {
                 _langs.Add(code);
                 options.Add(name);
