@@ -6,5 +6,6 @@ public static class GameSettings
     public static GameSettingsInstaller Create() => new()
     {
         Main = new ProjectInstaller.Settings(),
+        BattlePassConfig = BattlePassSeasons.Create(),
     };
 }

@@ -46,7 +46,8 @@ public class StartupTests
         var wallet = game.Resolve<EconomyManager>();
 
         wallet.AddSoftMoney(40);
-        Assert.False(game.Store.HasKey(SaveManager.MainEntry));
+        // A first run has already written once: the battle pass entering its season.
+        Assert.DoesNotContain("\\\"_softMoney\\\": 40", game.Store.GetString(SaveManager.MainEntry), StringComparison.Ordinal);
         game.Host.Step();
 
         Assert.Contains("\\\"_softMoney\\\": 40", game.Store.GetString(SaveManager.MainEntry), StringComparison.Ordinal);

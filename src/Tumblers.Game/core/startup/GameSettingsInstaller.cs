@@ -1,3 +1,4 @@
+using Tumblers.BattlePass;
 using Tumblers.Platform.Core;
 
 namespace Tumblers;
@@ -10,8 +11,11 @@ public sealed class GameSettingsInstaller
 {
     public ProjectInstaller.Settings Main = new();
 
+    public BattlePassConfig BattlePassConfig = new();
+
     public void InstallBindings(DiContainer container)
     {
         container.BindInstance(Main);
+        container.BindInstance(BattlePassConfig);
     }
 }

@@ -1,4 +1,5 @@
 using Tumblers.Analytics;
+using Tumblers.BattlePass;
 using Tumblers.Economy;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
@@ -37,6 +38,8 @@ public static class ProjectInstaller
         container.BindSingleton<EconomyManager>();  // 9
         container.BindSingleton<AnalyticDataManager>(); // 10
         // 11-19: levels, game flow, characters, skins, player, quests, shop, sounds, character movement
+        container.BindSingleton<BattlePassManager>(); // after the wallet and the skins its prizes pay into
+        container.BindSingleton<VipManager>();        // after the wallet, the trusted clock and the shop
         container.BindSingleton<LocalizationWrapper>(); // 20
 
         container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();
