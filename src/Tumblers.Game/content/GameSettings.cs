@@ -1,3 +1,5 @@
+using Tumblers.Ad;
+
 namespace Tumblers.Content;
 
 /// <summary>The authored configuration the game runs with.</summary>
@@ -7,5 +9,12 @@ public static class GameSettings
     {
         Main = new ProjectInstaller.Settings(),
         BattlePassConfig = BattlePassSeasons.Create(),
+        SoundsManagerSettings = SoundSettings.Create(),
+        AdConfig = new AdConfig
+        {
+            CountSoftRewardAd = 500,
+            TimeUpdateSoftReward = 24 * 60 * 60,
+            Cooldown = 30,
+        },
     };
 }

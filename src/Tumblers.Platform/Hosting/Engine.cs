@@ -5,10 +5,12 @@ using Tumblers.Platform.Display;
 using Tumblers.Platform.Input;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Loop;
+using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Storage;
 using Tumblers.Platform.Tasks;
 using Tumblers.Platform.Tweens;
+using Tumblers.Platform.Ui;
 using Tumblers.Platform.Updates;
 using Tumblers.Platform.Web;
 
@@ -40,6 +42,8 @@ public sealed class Engine
         Assets = assets ?? new AssetBundles();
         Scenes = new SceneManager();
         Tasks = new FrameTaskRunner(Clock);
+        Renderer = new Renderer3D(Scenes, Screen);
+        Ui = new UiSystem(Screen);
     }
 
     public GameClock Clock { get; } = new();
@@ -53,6 +57,15 @@ public sealed class Engine
     public SceneManager Scenes { get; }
 
     public Screen Screen { get; }
+
+    /// <summary>Draws the loaded scenes' cameras; the window host calls it in its 3D pass.</summary>
+    public Renderer3D Renderer { get; }
+
+    /// <summary>The retained UI: canvases lay out, take the pointer and paint into <see cref="UiDrawList"/>.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>This frame's UI drawing, rebuilt every frame; the window paints it, tests can read it.</summary>
+    public UiDrawList UiDrawList { get; } = new();
 
     public IKeyValueStore Store { get; }
 
@@ -98,6 +111,9 @@ public sealed class Engine
         container.BindInstance(Tweens);
         container.BindInstance(Scenes);
         container.BindInstance(Screen);
+        container.BindInstance(Renderer);
+        container.BindInstance(Ui);
+        container.BindInstance(Renderer.Settings);
         container.BindInstance(Store);
         container.BindInstance(Data);
         container.BindInstance(Input);
@@ -152,7 +168,10 @@ public sealed class Engine
         Tasks.Update(Clock);
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Updates.RunLateUpdate(Clock.DeltaTime);
+        Ui.Update(Input, Clock.UnscaledDeltaTime);
         Audio.Update(Clock.UnscaledDeltaTime);
+        UiDrawList.Clear();
+        Ui.Paint(UiDrawList);
 
         try
         {

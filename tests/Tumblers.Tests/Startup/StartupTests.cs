@@ -45,9 +45,10 @@ public class StartupTests
         var game = TestGame.Started();
         var wallet = game.Resolve<EconomyManager>();
 
+        var before = game.Store.GetString(SaveManager.MainEntry);
+
         wallet.AddSoftMoney(40);
-        // A first run has already written once: the battle pass entering its season.
-        Assert.DoesNotContain("\\\"_softMoney\\\": 40", game.Store.GetString(SaveManager.MainEntry), StringComparison.Ordinal);
+        Assert.Equal(before, game.Store.GetString(SaveManager.MainEntry));
         game.Host.Step();
 
         Assert.Contains("\\\"_softMoney\\\": 40", game.Store.GetString(SaveManager.MainEntry), StringComparison.Ordinal);

@@ -15,6 +15,14 @@ public abstract class BaseCsvData
 {
     [ParseField("id")] public int Id;
 
+    private readonly HashSet<string> _filled = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// True when the row gave the field named <paramref name="fieldName"/> a value; a missing column or an
+    /// empty or unreadable cell leaves the field at its default and this false.
+    /// </summary>
+    public bool IsFilled(string fieldName) => _filled.Contains(fieldName);
+
     protected BaseCsvData(IReadOnlyDictionary<string, List<string?>> record)
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -82,6 +90,7 @@ public abstract class BaseCsvData
         try
         {
             field.SetValue(this, type.IsArray ? ConvertAll(values, type.GetElementType()!) : ConvertOne(values[0]!, type));
+            _filled.Add(field.Name);
         }
         catch (Exception exception) when (exception is FormatException or OverflowException or InvalidCastException or ArgumentException)
         {

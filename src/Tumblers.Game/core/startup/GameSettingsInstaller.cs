@@ -1,3 +1,4 @@
+using Tumblers.Ad;
 using Tumblers.BattlePass;
 using Tumblers.Platform.Core;
 
@@ -13,9 +14,15 @@ public sealed class GameSettingsInstaller
 
     public BattlePassConfig BattlePassConfig = new();
 
+    public SoundsManager.Settings SoundsManagerSettings = new();
+
+    public AdConfig AdConfig = new();
+
     public void InstallBindings(DiContainer container)
     {
         container.BindInstance(Main);
         container.BindInstance(BattlePassConfig);
+        container.BindInstance(SoundsManagerSettings);
+        container.BindInstance(AdConfig);
     }
 }

@@ -1,9 +1,11 @@
+using Tumblers.Ad;
 using Tumblers.Analytics;
 using Tumblers.BattlePass;
 using Tumblers.Economy;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
 using Tumblers.Save;
+using Tumblers.Setting;
 using Tumblers.TimeUtils;
 
 namespace Tumblers;
@@ -34,12 +36,15 @@ public static class ProjectInstaller
         // 4: the window manager
         container.BindSingleton<SaveManager>();     // 5
         container.BindSingleton<TimeManager>();     // 6
-        // 7-8: settings, adverts
+        container.BindSingleton<SettingManager>();  // 7
+        container.BindSingleton<AdManager>();       // 8
         container.BindSingleton<EconomyManager>();  // 9
         container.BindSingleton<AnalyticDataManager>(); // 10
-        // 11-19: levels, game flow, characters, skins, player, quests, shop, sounds, character movement
+        // 11-17: levels, game flow, characters, skins, player, quests, shop
         container.BindSingleton<BattlePassManager>(); // after the wallet and the skins its prizes pay into
         container.BindSingleton<VipManager>();        // after the wallet, the trusted clock and the shop
+        container.BindSingleton<SoundsManager>();   // 18
+        // 19: character movement
         container.BindSingleton<LocalizationWrapper>(); // 20
 
         container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();

@@ -6,6 +6,7 @@ using Tumblers.Platform.Logging;
 using Tumblers.Platform.Storage;
 using Tumblers.Platform.Ui;
 using Color = Tumblers.Platform.Color;
+using Image = Raylib_cs.Image;
 
 namespace Tumblers.Tests.Platform.Desktop;
 
