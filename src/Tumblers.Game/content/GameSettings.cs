@@ -8,6 +8,9 @@ public static class GameSettings
     public static GameSettingsInstaller Create() => new()
     {
         Main = new ProjectInstaller.Settings(),
+        SpriteSetting = ShopOffers.Sprites(),
+        SkinsConfig = SkinCatalogue.Create(),
+        ProductConfig = ShopOffers.Create(),
         AdConfig = new AdConfig
         {
             CountSoftRewardAd = 500,

@@ -1,5 +1,7 @@
 using Tumblers.Ad;
 using Tumblers.Platform.Core;
+using Tumblers.Shop;
+using Tumblers.Skins;
 
 namespace Tumblers;
 
@@ -11,11 +13,20 @@ public sealed class GameSettingsInstaller
 {
     public ProjectInstaller.Settings Main = new();
 
+    public SpriteSetting SpriteSetting = new();
+
+    public SkinsConfig SkinsConfig = new();
+
+    public ProductConfig ProductConfig = new();
+
     public AdConfig AdConfig = new();
 
     public void InstallBindings(DiContainer container)
     {
         container.BindInstance(Main);
+        container.BindInstance(SpriteSetting);
+        container.BindInstance(SkinsConfig);
+        container.BindInstance(ProductConfig);
         container.BindInstance(AdConfig);
     }
 }

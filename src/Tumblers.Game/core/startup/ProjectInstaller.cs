@@ -3,7 +3,11 @@ using Tumblers.Analytics;
 using Tumblers.Economy;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
+using Tumblers.Player;
+using Tumblers.Rewards;
 using Tumblers.Save;
+using Tumblers.Shop;
+using Tumblers.Skins;
 using Tumblers.TimeUtils;
 
 namespace Tumblers;
@@ -38,9 +42,17 @@ public static class ProjectInstaller
         container.BindSingleton<AdManager>();       // 8
         container.BindSingleton<EconomyManager>();  // 9
         container.BindSingleton<AnalyticDataManager>(); // 10
-        // 11-19: levels, game flow, characters, skins, player, quests, shop, sounds, character movement
+        // 11-13: levels, game flow, characters
+        container.BindSingleton<SkinsManager>();    // 14
+        container.BindSingleton<PlayerManager>();   // 15
+        // 16: daily quests
+        container.BindSingleton<ShopManager>();     // 17
+        // 18-19: sounds, character movement
         container.BindSingleton<LocalizationWrapper>(); // 20
 
         container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();
+
+        // The prizes granted by skins, shop and battle pass wait here for the reward pop-up.
+        container.BindSingleton<RewardPopupQueue>();
     }
 }
