@@ -8,9 +8,6 @@ namespace Tumblers.Content;
 /// </summary>
 public static class BattlePassSeasons
 {
-    /// <summary>The sprite of every coin prize.</summary>
-    public const string CoinSprite = "MainSoft";
-
     public static BattlePassConfig Create() => new()
     {
         CurSeason = 1,
@@ -50,8 +47,14 @@ public static class BattlePassSeasons
         ],
     };
 
-    private static BattlePassElement Coins(int at, int count) =>
-        new() { Type = TypePrizeButtlePass.SoftMoney, Id = CoinSprite, NeedExp = at, Count = count };
+    // Bigger prizes show a bigger heap of coins.
+    private static BattlePassElement Coins(int at, int count) => new()
+    {
+        Type = TypePrizeButtlePass.SoftMoney,
+        Id = count >= 1000 ? "SoftChest" : count >= 500 ? "SoftPile" : SpriteSetting.MainSoftId,
+        NeedExp = at,
+        Count = count,
+    };
 
     private static BattlePassElement Skin(int at, string id) =>
         new() { Type = TypePrizeButtlePass.Skin, Id = id, NeedExp = at, NeedShowCount = false };

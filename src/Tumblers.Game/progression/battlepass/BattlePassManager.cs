@@ -1,16 +1,19 @@
 using System.Globalization;
+using Tumblers.Analytics;
 using Tumblers.Economy;
 using Tumblers.Event;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Logging;
+using Tumblers.Rewards;
 using Tumblers.Save;
+using Tumblers.Skins;
 
 namespace Tumblers.BattlePass;
 
 /// <summary>
 /// The player's battle pass: season exp, the level it reaches in the running season of
 /// <see cref="BattlePassConfig"/>, and the prizes, each paid the moment its level is reached (announced
-/// with <see cref="OnBattlePassGetReward"/>, once per prize). When the configured season changes between
+/// with <see cref="OnBattlePassGetReward"/>, once per prize, and queued for the reward pop-up). When the configured season changes between
 /// runs, what the old season still owes is paid before the new one starts at 0 exp. Main thread only.
 /// </summary>
 public sealed class BattlePassManager : IInitializable
@@ -18,6 +21,8 @@ public sealed class BattlePassManager : IInitializable
     [Inject] private EventManager _eventManager = null!;
     [Inject] private SaveManager _saveManager = null!;
     [Inject] private EconomyManager _economyManager = null!;
+    [Inject] private SkinsManager _skinsManager = null!;
+    [Inject] private RewardPopupQueue _rewardPool = null!;
     [Inject] private BattlePassConfig _config = null!;
 
     // Owned by the save store; changing it here is what the store writes.
@@ -27,11 +32,15 @@ public sealed class BattlePassManager : IInitializable
     {
     }
 
-    internal BattlePassManager(EventManager eventManager, SaveManager saveManager, EconomyManager economyManager, BattlePassConfig config)
+    internal BattlePassManager(
+        EventManager eventManager, SaveManager saveManager, EconomyManager economyManager, SkinsManager skinsManager,
+        RewardPopupQueue rewardPool, BattlePassConfig config)
     {
         _eventManager = eventManager;
         _saveManager = saveManager;
         _economyManager = economyManager;
+        _skinsManager = skinsManager;
+        _rewardPool = rewardPool;
         _config = config;
     }
 
@@ -146,6 +155,7 @@ public sealed class BattlePassManager : IInitializable
             var element = elements[num];
             Pay(element);
             _saveData.AddRecivedReward();
+            _rewardPool.Enqueue(element);
             _eventManager.Send(new OnBattlePassGetReward(element));
             paidAny = true;
         }
@@ -163,6 +173,16 @@ public sealed class BattlePassManager : IInitializable
         {
             case TypePrizeButtlePass.SoftMoney:
                 _economyManager.AddSoftMoney(element.Count);
+                break;
+            case TypePrizeButtlePass.Skin when !string.IsNullOrEmpty(element.Id):
+                // A skin the player already owns (bought before its level came) is no unlock to report.
+                if (_skinsManager.TryOpenSkin(element.Id))
+                {
+                    var rarity = _skinsManager.GetSkinData(element.Id)?.RaritySkin ?? TypeRaritySkin.None;
+                    AppMetricaWrapper.SkinUnlock(
+                        _skinsManager.GetSkinType(element.Id), rarity, element.Id, AppMetricaWrapper.PlaceUnlockSkin.BattlePass);
+                }
+
                 break;
             default:
                 Log.Error(string.Format(CultureInfo.InvariantCulture, "Type {0} isn't support!!!", element.Type));

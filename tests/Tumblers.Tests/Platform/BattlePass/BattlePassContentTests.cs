@@ -28,6 +28,27 @@ public sealed class BattlePassContentTests
     }
 
     [Fact]
+    public void Every_skin_prize_is_in_the_catalogue_and_every_coin_prize_has_its_sprite()
+    {
+        var settings = GameSettings.Create();
+        var catalogue = settings.SkinsConfig.BodySkins;
+        var sprites = settings.SpriteSetting.SoftMonies.Select(item => item.Id).ToList();
+
+        foreach (var prize in _config.GetSeason(_config.CurSeason)!.BattlePassElements)
+        {
+            if (prize.Type == TypePrizeButtlePass.Skin)
+            {
+                Assert.Contains(prize.Id, catalogue.ObjectSkinDatas.Select(s => s.IdSkin).Concat(catalogue.SkinDatas.Select(s => s.IdSkin)));
+                Assert.NotEqual("DefaultBodyColor", prize.Id);
+            }
+            else
+            {
+                Assert.Contains(prize.Id, sprites);
+            }
+        }
+    }
+
+    [Fact]
     public void The_started_game_puts_a_new_player_at_level_one_of_the_authored_season_and_pays_coin_prizes()
     {
         var game = TestGame.Started();

@@ -1,8 +1,10 @@
 using Tumblers.BattlePass;
 using Tumblers.Platform.Logging;
+using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.BattlePass;
 
+[Collection(TestGame.Collection)]
 public sealed class BattlePassManagerTests
 {
     [Fact]
@@ -14,26 +16,27 @@ public sealed class BattlePassManagerTests
         Assert.Equal(0, rig.Pass.ExpCount);
         Assert.Equal(1, rig.Pass.Level);
         Assert.Equal(4, rig.Pass.MaxLevel);
-        Assert.Empty(rig.Paid);
+        Assert.Empty(rig.TakePopups());
         Assert.Equal(
-            "{\n  \"_curIdSeason\": 1,\n  \"_battlePassSeasonDatas\": [\n    {\n      \"IdSeason\": 1,\n      \"ExpCount\": 0,\n      \"ReceivAward\": []\n    }\n  ]\n}",
+            "{\"_curIdSeason\":1,\"_battlePassSeasonDatas\":[{\"IdSeason\":1,\"ExpCount\":0,\"ReceivAward\":[]}]}",
             rig.StoredRecord());
     }
 
     [Fact]
-    public void Passing_two_thresholds_at_once_pays_both_prizes_in_order()
+    public void Passing_two_thresholds_at_once_pays_both_prizes_in_order_each_with_its_pop_up()
     {
         var rig = new BattlePassRig().Started();
+        var season = rig.Config.GetSeason(1)!.BattlePassElements;
 
         rig.Pass.AddPoint(300);
 
         Assert.Equal(300, rig.Pass.ExpCount);
         Assert.Equal(3, rig.Pass.Level);
-        Assert.Equal([10, 20], rig.Paid.Select(prize => prize.Count));
-        Assert.Same(rig.Config.GetSeason(1)!.BattlePassElements[0], rig.Paid[0]);
+        Assert.Equal([season[0], season[1]], rig.Announced);
+        Assert.Equal([season[0], season[1]], rig.TakePopups());
         Assert.Equal(30, rig.Wallet.SoftMoney);
         Assert.Equal(1, rig.ExpEvents);
-        Assert.Contains("\"ReceivAward\": [\n        true,\n        true\n      ]", rig.StoredRecord());
+        Assert.Contains("\"ReceivAward\":[true,true]", rig.StoredRecord());
     }
 
     [Theory]
@@ -49,7 +52,7 @@ public sealed class BattlePassManagerTests
 
         Assert.Equal(450, rig.Pass.ExpCount);
         Assert.Equal(4, rig.Pass.Level);
-        Assert.Equal([10, 20, 30], rig.Paid.Select(prize => prize.Count));
+        Assert.Equal([10, 20, 30], rig.Announced.Select(prize => prize.Count));
         Assert.Equal(60, rig.Wallet.SoftMoney);
     }
 
@@ -63,7 +66,7 @@ public sealed class BattlePassManagerTests
         rig.Pass.AddPoint(50);
 
         Assert.Equal(450, rig.Pass.ExpCount);
-        Assert.Equal(3, rig.Paid.Count);
+        Assert.Equal(3, rig.Announced.Count);
         Assert.Equal(events, rig.ExpEvents);
     }
 
@@ -91,12 +94,12 @@ public sealed class BattlePassManagerTests
         rig.Restarted();
 
         Assert.Equal(260, rig.Pass.ExpCount);
-        Assert.Empty(rig.Paid);
+        Assert.Empty(rig.TakePopups());
         Assert.Equal(30, rig.Wallet.SoftMoney);
 
         rig.Pass.AddPoint(200);
 
-        Assert.Equal([30], rig.Paid.Select(prize => prize.Count));
+        Assert.Equal([30], rig.Announced.Select(prize => prize.Count));
     }
 
     [Fact]
@@ -108,7 +111,7 @@ public sealed class BattlePassManagerTests
 
         rig.Started();
 
-        Assert.Equal([20], rig.Paid.Select(prize => prize.Count));
+        Assert.Equal([rig.Config.GetSeason(1)!.BattlePassElements[1]], rig.TakePopups());
         Assert.Equal(20, rig.Wallet.SoftMoney);
         Assert.Equal(2, rig.Pass.CurSeason);
         Assert.Equal(0, rig.Pass.ExpCount);
@@ -116,7 +119,7 @@ public sealed class BattlePassManagerTests
         Assert.Equal(
             "{\"_curIdSeason\":2,\"_battlePassSeasonDatas\":[{\"IdSeason\":1,\"ExpCount\":300,\"ReceivAward\":[true,true]}," +
             "{\"IdSeason\":2,\"ExpCount\":0,\"ReceivAward\":[]}]}",
-            Compact(rig.StoredRecord()));
+            rig.StoredRecord());
     }
 
     [Fact]
@@ -128,8 +131,60 @@ public sealed class BattlePassManagerTests
 
         rig.Started();
 
-        Assert.Equal([10, 20], rig.Paid.Select(prize => prize.Count));
-        Assert.Contains("[true,true]", Compact(rig.StoredRecord()));
+        Assert.Equal([10, 20], rig.TakePopups().Select(prize => prize.Count));
+        Assert.Contains("\"ReceivAward\":[true,true]", rig.StoredRecord());
+    }
+
+    [Fact]
+    public void A_skin_prize_opens_the_skin_with_its_pop_up_and_reports_the_unlock()
+    {
+        using var capture = Log.Capture();
+        var bee = BattlePassRig.Skin(100, "Bee");
+        var rig = new BattlePassRig(BattlePassRig.ConfigOf(1, BattlePassRig.Season(1, bee))).Started();
+
+        rig.Pass.AddPoint(100);
+
+        Assert.True(rig.Skins.IsSkinOpen("Bee"));
+        Assert.Equal([bee], rig.TakePopups());
+        Assert.True(capture.Contains(
+            LogLevel.Info, "skin_unlock\nskin_type: body\nskin_name: bee\nunlock_type: battlepass\nskin_rarity: common\n"));
+    }
+
+    [Theory]
+    [InlineData("NoSuchSkin", LogLevel.Error, "Skin isn't exist!!!")]
+    [InlineData("", LogLevel.Error, "Type Skin isn't support!!!")]
+    [InlineData("DefaultBodyColor", LogLevel.Warning, "Skin is already open!!!")]
+    public void A_skin_prize_that_opens_nothing_is_logged_shown_and_counted_as_paid(string id, LogLevel level, string message)
+    {
+        using var capture = Log.Capture();
+        var prize = BattlePassRig.Skin(100, id);
+        var rig = new BattlePassRig(BattlePassRig.ConfigOf(1, BattlePassRig.Season(1, prize, BattlePassRig.Coins(200, 10)))).Started();
+
+        rig.Pass.AddPoint(100);
+
+        Assert.True(capture.Contains(level, message));
+        Assert.Equal([prize], rig.TakePopups());
+        Assert.DoesNotContain(capture.Messages(LogLevel.Info), m => m.StartsWith("skin_unlock", StringComparison.Ordinal));
+        Assert.Contains("\"ReceivAward\":[true]", rig.StoredRecord());
+    }
+
+    [Fact]
+    public void A_prize_of_an_unsupported_type_is_reported_yet_counted_as_paid()
+    {
+        using var capture = Log.Capture();
+        var hard = new BattlePassElement { Type = TypePrizeButtlePass.HardMoney, NeedExp = 100, Count = 5 };
+        var rig = new BattlePassRig(BattlePassRig.ConfigOf(1, BattlePassRig.Season(1, hard, BattlePassRig.Coins(200, 10)))).Started();
+
+        rig.Pass.AddPoint(100);
+        rig.Restarted();
+
+        Assert.True(capture.Contains(LogLevel.Error, "Type HardMoney isn't support!!!"));
+        Assert.Empty(rig.TakePopups());
+        Assert.Equal(0, rig.Wallet.SoftMoney);
+
+        rig.Pass.AddPoint(100);
+
+        Assert.Equal([10], rig.Announced.Select(prize => prize.Count));
     }
 
     [Fact]
@@ -145,7 +200,7 @@ public sealed class BattlePassManagerTests
         Assert.Equal(-1, rig.Pass.CurSeason);
         Assert.Equal(0, rig.Pass.Level);
         Assert.Equal(0, rig.Pass.ExpCount);
-        Assert.Empty(rig.Paid);
+        Assert.Empty(rig.Announced);
     }
 
     [Fact]
@@ -163,25 +218,6 @@ public sealed class BattlePassManagerTests
     }
 
     [Fact]
-    public void A_prize_of_an_unsupported_type_is_reported_yet_counted_as_paid()
-    {
-        using var capture = Log.Capture();
-        var hard = new BattlePassElement { Type = TypePrizeButtlePass.HardMoney, NeedExp = 100, Count = 5 };
-        var rig = new BattlePassRig(BattlePassRig.ConfigOf(1, BattlePassRig.Season(1, hard, BattlePassRig.Coins(200, 10)))).Started();
-
-        rig.Pass.AddPoint(100);
-        rig.Restarted();
-
-        Assert.True(capture.Contains(LogLevel.Error, "Type HardMoney isn't support!!!"));
-        Assert.Empty(rig.Paid);
-        Assert.Equal(0, rig.Wallet.SoftMoney);
-
-        rig.Pass.AddPoint(100);
-
-        Assert.Equal([10], rig.Paid.Select(prize => prize.Count));
-    }
-
-    [Fact]
     public void Negative_exp_is_refused()
     {
         using var capture = Log.Capture();
@@ -193,7 +229,4 @@ public sealed class BattlePassManagerTests
         Assert.Equal(120, rig.Pass.ExpCount);
         Assert.True(capture.Contains(LogLevel.Error, "BattlePassManager: Cant add negative exp!!!"));
     }
-
-    private static string Compact(string json) =>
-        System.Text.Json.JsonSerializer.Serialize(System.Text.Json.JsonDocument.Parse(json).RootElement);
 }
