@@ -124,11 +124,13 @@ public sealed class VipManager : IInitializable, IDisposable
         _eventManager.Send(new OnSuccessBoughtVip());
     }
 
+    /// <summary>Registered for every change of the active scene: asks for the reward pop-up when the reward is due.</summary>
     public void OnSceneChanged(Scene? previous, Scene next) => OfferRewardIfDue();
 
+    /// <summary>Subscribed to the trusted clock's settlements when the reward was not due at start-up.</summary>
     public void OnDateTimeSettings() => OfferRewardIfDue();
 
-    /// <summary>Pays the daily reward and stamps it with the trusted clock's now.</summary>
+    /// <summary>The reward pop-up reports the reward taken: pays it and stamps it with the trusted clock's now, when it is due.</summary>
     public void OnVipRevardRecived()
     {
         // The pop-up offers the reward only while it is due, but a second send (a double click, a second
