@@ -9,6 +9,7 @@ public static class GameSettings
     {
         Main = new ProjectInstaller.Settings(),
         SpriteSetting = ShopOffers.Sprites(),
+        SoundsManagerSettings = SoundSettings.Create(),
         SkinsConfig = SkinCatalogue.Create(),
         ProductConfig = ShopOffers.Create(),
         AdConfig = new AdConfig

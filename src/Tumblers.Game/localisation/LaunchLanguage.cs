@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tumblers.Platform.Logging;
-using Tumblers.Save;
 using Tumblers.Setting;
 
 namespace Tumblers;
@@ -13,7 +12,7 @@ internal static class LaunchLanguage
     /// A code that is not an enabled language is reported and changes nothing. Call after the services
     /// have initialised, so that the choice is the last word and the save store is loaded.
     /// </summary>
-    public static bool Apply(string code, SaveManager saveManager)
+    public static bool Apply(string code, SettingManager settingManager)
     {
         if (!LocalizationWrapper.IsLanguageCodeEnabled(code))
         {
@@ -26,12 +25,7 @@ internal static class LaunchLanguage
             return false;
         }
 
-        LocalizationWrapper.CurLanguageCode = code;
-        if (saveManager.GetSaveData<SettingSaveDate>() is { } settings)
-        {
-            settings.LanguageCode = code;
-            saveManager.Save();
-        }
+        settingManager.LanguageCode = code;
 
         Log.Info($"Interface language set to {LocalizationWrapper.GetLanguageFromCode(code)} ({code}) and kept as the language choice");
         return true;

@@ -60,6 +60,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         Fonts = FontLibrary.Load(options.Scripts);
+        engine.Ui.Measurer = Fonts;
         Painter = new RaylibUiPainter(Fonts);
         WorldBackend = new RaylibRenderBackend(Painter);
         engine.Renderer.Backend = WorldBackend;
@@ -82,7 +83,7 @@ public sealed class DesktopHost : IDisposable
     public RaylibRenderBackend WorldBackend { get; }
 
     /// <summary>The UI's frame of drawing: the UI fills it each frame and the UI pass paints it.</summary>
-    public UiDrawList UiDrawList { get; } = new();
+    public UiDrawList UiDrawList => Engine.UiDrawList;
 
     public bool IsFullscreen { get; private set; }
 

@@ -10,6 +10,7 @@ using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Storage;
 using Tumblers.Platform.Tasks;
 using Tumblers.Platform.Tweens;
+using Tumblers.Platform.Ui;
 using Tumblers.Platform.Updates;
 using Tumblers.Platform.Web;
 
@@ -42,6 +43,7 @@ public sealed class Engine
         Scenes = new SceneManager();
         Tasks = new FrameTaskRunner(Clock);
         Renderer = new Renderer3D(Scenes, Screen);
+        Ui = new UiSystem(Screen);
     }
 
     public GameClock Clock { get; } = new();
@@ -58,6 +60,12 @@ public sealed class Engine
 
     /// <summary>Draws the loaded scenes' cameras; the window host calls it in its 3D pass.</summary>
     public Renderer3D Renderer { get; }
+
+    /// <summary>The retained UI: canvases lay out, take the pointer and paint into <see cref="UiDrawList"/>.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>This frame's UI drawing, rebuilt every frame; the window paints it, tests can read it.</summary>
+    public UiDrawList UiDrawList { get; } = new();
 
     public IKeyValueStore Store { get; }
 
@@ -104,6 +112,7 @@ public sealed class Engine
         container.BindInstance(Scenes);
         container.BindInstance(Screen);
         container.BindInstance(Renderer);
+        container.BindInstance(Ui);
         container.BindInstance(Renderer.Settings);
         container.BindInstance(Store);
         container.BindInstance(Data);
@@ -159,7 +168,10 @@ public sealed class Engine
         Tasks.Update(Clock);
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Updates.RunLateUpdate(Clock.DeltaTime);
+        Ui.Update(Input, Clock.UnscaledDeltaTime);
         Audio.Update(Clock.UnscaledDeltaTime);
+        UiDrawList.Clear();
+        Ui.Paint(UiDrawList);
 
         try
         {

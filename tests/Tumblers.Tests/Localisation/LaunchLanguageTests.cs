@@ -39,7 +39,7 @@ public sealed class LaunchLanguageTests : IDisposable
             [$"Language code {code} is not one of the game's languages (en, ru, es, de, fr, pt-BR, tr, th); staying with {before}"],
             capture.Messages(LogLevel.Warning).Where(message => message.StartsWith("Language", StringComparison.Ordinal)));
         Assert.DoesNotContain(capture.Messages(LogLevel.Error), message => message.StartsWith("Language", StringComparison.Ordinal));
-        Assert.Equal(string.Empty, game.Resolve<SaveManager>().GetSaveData<SettingSaveDate>()!.LanguageCode);
+        Assert.Equal(before, game.Resolve<SaveManager>().GetSaveData<SettingSaveDate>()!.LanguageCode);
     }
 
     [Theory]

@@ -15,6 +15,8 @@ public sealed class GameSettingsInstaller
 
     public SpriteSetting SpriteSetting = new();
 
+    public SoundsManager.Settings SoundsManagerSettings = new();
+
     public SkinsConfig SkinsConfig = new();
 
     public ProductConfig ProductConfig = new();
@@ -25,6 +27,7 @@ public sealed class GameSettingsInstaller
     {
         container.BindInstance(Main);
         container.BindInstance(SpriteSetting);
+        container.BindInstance(SoundsManagerSettings);
         container.BindInstance(SkinsConfig);
         container.BindInstance(ProductConfig);
         container.BindInstance(AdConfig);

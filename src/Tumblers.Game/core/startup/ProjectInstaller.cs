@@ -6,6 +6,7 @@ using Tumblers.Platform.Scenes;
 using Tumblers.Player;
 using Tumblers.Rewards;
 using Tumblers.Save;
+using Tumblers.Setting;
 using Tumblers.Shop;
 using Tumblers.Skins;
 using Tumblers.TimeUtils;
@@ -38,7 +39,7 @@ public static class ProjectInstaller
         // 4: the window manager
         container.BindSingleton<SaveManager>();     // 5
         container.BindSingleton<TimeManager>();     // 6
-        // 7: settings
+        container.BindSingleton<SettingManager>();  // 7
         container.BindSingleton<AdManager>();       // 8
         container.BindSingleton<EconomyManager>();  // 9
         container.BindSingleton<AnalyticDataManager>(); // 10
@@ -47,7 +48,8 @@ public static class ProjectInstaller
         container.BindSingleton<PlayerManager>();   // 15
         // 16: daily quests
         container.BindSingleton<ShopManager>();     // 17
-        // 18-19: sounds, character movement
+        container.BindSingleton<SoundsManager>();   // 18
+        // 19: character movement
         container.BindSingleton<LocalizationWrapper>(); // 20
 
         container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();

@@ -8,7 +8,7 @@ using Tumblers.Platform.Logging;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Tasks;
-using Tumblers.Save;
+using Tumblers.Setting;
 using Tumblers.Utils;
 
 namespace Tumblers;
@@ -78,7 +78,7 @@ public sealed class TumblersGame
         // activate, so by now every service has run its initialise step.
         if (LaunchLanguageCode is { } language)
         {
-            LaunchLanguage.Apply(language, Container.Resolve<SaveManager>());
+            LaunchLanguage.Apply(language, Container.Resolve<SettingManager>());
         }
     }
 
