@@ -400,8 +400,6 @@ public sealed class SkinsManager : IInitializable
         _isSkinInit = true;
     }
 
-    internal bool IsReadyAdRandomSkin => _isReadyAdRandomSkin;
-
     private static void PrepareAtlas(SettingAtlasSkin setting)
     {
         if (setting.Skins.Count == 0 || setting.Skins[0].IsPacked || setting.SkinAtlas is not { } atlas)
