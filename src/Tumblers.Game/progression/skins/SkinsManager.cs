@@ -264,7 +264,7 @@ public sealed class SkinsManager : IInitializable
         {
             var bonus = _skinsSaveData.SkinBonusOpen!;
             BonusSkin = new BonusSkinInfo { SkinId = bonus.SkinId, BeginProgress = bonus.Progress };
-            bonus.Progress += _skinsConfig.ProgressOpenSkin;
+            bonus.Progress = Math.Min(1f, bonus.Progress + _skinsConfig.ProgressOpenSkin);
             BonusSkin.CurProgress = bonus.Progress;
             if (bonus.Progress >= CompleteProgress && TryOpenSkin(bonus.SkinId))
             {
@@ -280,8 +280,8 @@ public sealed class SkinsManager : IInitializable
                 return false;
             }
 
-            BonusSkin!.CurProgress = _skinsConfig.ProgressOpenSkin;
-            _skinsSaveData.SkinBonusOpen = new SkinsSaveData.SkinBonusOpenData { SkinId = created.SkinId, Progress = _skinsConfig.ProgressOpenSkin };
+            BonusSkin!.CurProgress = Math.Min(1f, _skinsConfig.ProgressOpenSkin);
+            _skinsSaveData.SkinBonusOpen = new SkinsSaveData.SkinBonusOpenData { SkinId = created.SkinId, Progress = BonusSkin.CurProgress };
         }
 
         _saveManager.Save();
@@ -400,8 +400,6 @@ public sealed class SkinsManager : IInitializable
         _isSkinInit = true;
     }
 
-    internal bool IsReadyAdRandomSkin => _isReadyAdRandomSkin;
-
     private static void PrepareAtlas(SettingAtlasSkin setting)
     {
         if (setting.Skins.Count == 0 || setting.Skins[0].IsPacked || setting.SkinAtlas is not { } atlas)
@@ -424,12 +422,13 @@ public sealed class SkinsManager : IInitializable
         }
     }
 
-    // A bonus whose skin the player already owns (won another way) or that left the catalogue is over:
-    // stepping it on would spend sessions on a skin that can never be given.
+    // A bonus is in progress until its skin is owned. Reaching 1 on a first step, which never opens the
+    // skin, leaves it in progress, so the next step opens it rather than starting the same skin over at
+    // its first step again. A bonus whose skin the player won another way, or that left the catalogue,
+    // is over: stepping it on would spend sessions on a skin that can never be given.
     private bool IsBonusInProgress() =>
         _skinsSaveData.SkinBonusOpen is { } bonus &&
         !string.IsNullOrEmpty(bonus.SkinId) &&
-        bonus.Progress < CompleteProgress &&
         !IsSkinOpen(bonus.SkinId) &&
         ExistsSkin(bonus.SkinId);
 
