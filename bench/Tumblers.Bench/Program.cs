@@ -7,6 +7,7 @@ IBenchmark[] benchmarks =
     new SaveTickBenchmark(),
     new KeyValueStoreBenchmark(),
     new EngineFrameBenchmark(),
+    new StaticSceneFrameBenchmark(),
     new PhysicsStepBenchmark(),
 ];
 
