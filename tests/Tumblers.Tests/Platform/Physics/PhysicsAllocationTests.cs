@@ -9,6 +9,7 @@ public sealed class PhysicsAllocationTests
     public void A_crowd_on_a_course_steps_and_probes_without_allocating_once_warmed_up()
     {
         using var kit = new PhysicsTestKit();
+
         for (var i = 0; i < 200; i++)
         {
             var tile = kit.Object("Tile" + i, new Vector3(i % 20 * 2f - 20f, -0.25f, i / 20 * 2f - 10f)).AddComponent<BoxCollider>();
@@ -50,20 +51,26 @@ public sealed class PhysicsAllocationTests
             kit.World.Step(PhysicsTestKit.Step);
         }
 
-        // Jitter grows its pools of contact records for a while as runners cross new seams; the circles
-        // repeat every 126 steps, so a dozen laps leave every pool at its full size.
-        for (var frame = 0; frame < 1600; frame++)
+        // Jitter grows its pools of contact records as runners cross seams in new orders (its solver
+        // orders work by object hashes, which differ from run to run), so the pools settle after a
+        // varying number of laps. The circles repeat every 126 steps: once a whole lap allocates nothing,
+        // the next one must not either.
+        const int Lap = 126;
+        var frame = 0;
+        var quietLaps = 0;
+        for (var lap = 0; lap < 40 && quietLaps < 2; lap++)
         {
-            Tick(frame);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < Lap; i++)
+            {
+                Tick(frame++);
+            }
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            quietLaps = allocated == 0 ? quietLaps + 1 : 0;
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 1600; frame < 1720; frame++)
-        {
-            Tick(frame);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, quietLaps);
         Assert.True(zone.GameObject.GetComponent<CountingHandler>()!.Notices > 0);
     }
 
