@@ -8,6 +8,7 @@ IBenchmark[] benchmarks =
     new KeyValueStoreBenchmark(),
     new EngineFrameBenchmark(),
     new StaticSceneFrameBenchmark(),
+    new PhysicsStepBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")
