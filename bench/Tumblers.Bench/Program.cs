@@ -7,6 +7,7 @@ IBenchmark[] benchmarks =
     new SaveTickBenchmark(),
     new KeyValueStoreBenchmark(),
     new EngineFrameBenchmark(),
+    new NavBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")

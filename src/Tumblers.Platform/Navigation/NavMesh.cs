@@ -17,6 +17,7 @@ public sealed class NavMesh
     public const int MaxArea = 31;
 
     private const float IndexCellSize = 2f;
+    private const int MaxWalk = 48;
 
     private readonly NavMeshGrid _grid;
     private readonly NavMeshTile?[] _tiles;
@@ -47,6 +48,8 @@ public sealed class NavMesh
     private int[] _cellItems = [];
     private int[] _polygonStamp = [];
     private int _stamp;
+    private readonly int[] _walkQueue = new int[MaxWalk];
+    private readonly int[] _walkParent = new int[MaxWalk];
 
     internal NavMesh(NavMeshBuildSettings settings, NavMeshGrid grid, NavMeshTile?[] tiles)
     {
@@ -407,6 +410,88 @@ public sealed class NavMesh
         }
 
         return count;
+    }
+
+    /// <summary>
+    /// Walks from <paramref name="start"/> on <paramref name="startPolygon"/> towards <paramref name="target"/>
+    /// over the ground, stopping at walls. Writes the polygons crossed, first the start's and last the one
+    /// the walk ends on, into <paramref name="walked"/> (at least 48 long) and returns how many.
+    /// </summary>
+    internal int MoveAlongSurface(int startPolygon, Vector3 start, Vector3 target, int areaMask, int[] walked, out Vector3 result)
+    {
+        var stamp = NextStamp();
+        var count = 1;
+        _walkQueue[0] = startPolygon;
+        _walkParent[0] = -1;
+        _polygonStamp[startPolygon] = stamp;
+        var goal = new Vector2(target.X, target.Z);
+        var centre = new Vector2((start.X + target.X) * 0.5f, (start.Z + target.Z) * 0.5f);
+        var radius = (Vector2.Distance(new Vector2(start.X, start.Z), goal) * 0.5f) + 0.001f;
+        var best = 0;
+        var bestPoint = new Vector2(start.X, start.Z);
+        var bestDistance = float.MaxValue;
+        for (var q = 0; q < count; q++)
+        {
+            var polygon = _walkQueue[q];
+            var flat = ClosestPointFlat(polygon, goal.X, goal.Y, out var inside);
+            var d = Vector2.DistanceSquared(flat, goal);
+            if (d < bestDistance)
+            {
+                best = q;
+                bestPoint = flat;
+                bestDistance = d;
+                if (inside)
+                {
+                    break;
+                }
+            }
+
+            var end = _polygonLinkStart[polygon] + _polygonLinkCount[polygon];
+            for (var l = _polygonLinkStart[polygon]; l < end && count < MaxWalk; l++)
+            {
+                var next = _linkTarget[l];
+                if (next >= _polygonCount || _polygonStamp[next] == stamp || !Allows(areaMask, _polygonArea[next]))
+                {
+                    continue;
+                }
+
+                var a = new Vector2(_linkLeft[l].X, _linkLeft[l].Z);
+                var b = new Vector2(_linkRight[l].X, _linkRight[l].Z);
+                if (SegmentDistanceSquared(centre, a, b) > radius * radius)
+                {
+                    continue;
+                }
+
+                _polygonStamp[next] = stamp;
+                _walkQueue[count] = next;
+                _walkParent[count] = q;
+                count++;
+            }
+        }
+
+        var length = 0;
+        for (var n = best; n >= 0; n = _walkParent[n])
+        {
+            length++;
+        }
+
+        var index = length;
+        for (var n = best; n >= 0; n = _walkParent[n])
+        {
+            walked[--index] = _walkQueue[n];
+        }
+
+        var polygonAtEnd = _walkQueue[best];
+        result = new Vector3(bestPoint.X, HeightAt(polygonAtEnd, bestPoint.X, bestPoint.Y), bestPoint.Y);
+        return length;
+    }
+
+    private static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(p, a + (ab * t));
     }
 
     private static void AddCorner(Vector3 point, int node, Span<Vector3> corners, Span<int> cornerNodes, ref int count, bool force)
