@@ -24,6 +24,8 @@ public sealed class NavCrowd : IUpdatable
     private const int SampleRings = 2;
     private const int SampleDepth = 3;
 
+    private static readonly Vector2[] SamplePattern = MakePattern();
+
     private readonly List<NavMeshAgent> _agents = [];
     private readonly int[] _walked = new int[64];
     private int[] _neighbours = new int[MaxNeighbours * 16];
@@ -562,30 +564,25 @@ public sealed class NavCrowd : IUpdatable
         var bestPenalty = Penalty(index, desired, desired, maxSpeed, float.MaxValue);
         var centre = desired;
         var radius = maxSpeed;
-        var heading = desired.LengthSquared() > 1e-6f ? MathF.Atan2(desired.Y, desired.X) : 0f;
+        // The pattern is laid out around the desired direction: (1, 0) in the pattern points along it.
+        var along = desired.LengthSquared() > 1e-6f ? Vector2.Normalize(desired) : Vector2.UnitX;
+        var across = new Vector2(-along.Y, along.X);
         for (var depth = 0; depth < SampleDepth; depth++)
         {
-            for (var ring = 1; ring <= SampleRings; ring++)
+            foreach (var offset in SamplePattern)
             {
-                var r = radius * ring / SampleRings;
-                var twist = (ring & 1) == 0 ? 0.5f : 0f;
-                for (var d = 0; d < SampleDirections; d++)
+                var candidate = centre + (((along * offset.X) + (across * offset.Y)) * radius);
+                var length = candidate.Length();
+                if (length > maxSpeed)
                 {
-                    var angle = heading + ((d + twist) * (2f * MathF.PI / SampleDirections));
-                    var (sin, cos) = MathF.SinCos(angle);
-                    var candidate = centre + new Vector2(cos * r, sin * r);
-                    var length = candidate.Length();
-                    if (length > maxSpeed)
-                    {
-                        candidate *= maxSpeed / length;
-                    }
+                    candidate *= maxSpeed / length;
+                }
 
-                    var penalty = Penalty(index, candidate, desired, maxSpeed, bestPenalty);
-                    if (penalty < bestPenalty)
-                    {
-                        bestPenalty = penalty;
-                        best = candidate;
-                    }
+                var penalty = Penalty(index, candidate, desired, maxSpeed, bestPenalty);
+                if (penalty < bestPenalty)
+                {
+                    bestPenalty = penalty;
+                    best = candidate;
                 }
             }
 
@@ -661,6 +658,10 @@ public sealed class NavCrowd : IUpdatable
             if (time < soonest)
             {
                 soonest = time;
+                if (penalty + (ImpactWeight / (0.1f + (soonest / Horizon))) >= giveUpAbove)
+                {
+                    return float.MaxValue;
+                }
             }
         }
 
@@ -711,6 +712,23 @@ public sealed class NavCrowd : IUpdatable
 
             _moveTo[i] += push;
         }
+    }
+
+    private static Vector2[] MakePattern()
+    {
+        var pattern = new Vector2[SampleRings * SampleDirections];
+        for (var ring = 1; ring <= SampleRings; ring++)
+        {
+            var r = (float)ring / SampleRings;
+            var twist = (ring & 1) == 0 ? 0.5f : 0f;
+            for (var d = 0; d < SampleDirections; d++)
+            {
+                var (sin, cos) = MathF.SinCos((d + twist) * (2f * MathF.PI / SampleDirections));
+                pattern[((ring - 1) * SampleDirections) + d] = new Vector2(cos * r, sin * r);
+            }
+        }
+
+        return pattern;
     }
 
     private void EnsureCapacity(int agents)
