@@ -7,6 +7,8 @@ IBenchmark[] benchmarks =
     new SaveTickBenchmark(),
     new KeyValueStoreBenchmark(),
     new EngineFrameBenchmark(),
+    new StaticSceneFrameBenchmark(),
+    new PhysicsStepBenchmark(),
     new NavBenchmark(),
 ];
 

@@ -3,6 +3,7 @@ using Tumblers.Platform.Desktop;
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Logging;
+using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Storage;
 using Tumblers.Utils;
 
@@ -62,8 +63,15 @@ internal static class GameRun
             using var store = new FileKeyValueStore(Path.Combine(dataDirectory, StoreFileName));
             var data = new DataDirectory(dataDirectory);
             var online = OnlineSettings.Load(data.FileOf(OnlineSettings.FileName)!);
+            if (options.SheetUrl is { } sheetUrl)
+            {
+                online.SpreadsheetUrl = sheetUrl;
+                Log.Info($"Spreadsheet address from the command line: {sheetUrl}");
+            }
+
             var engine = new Engine(store, new Screen(1280, 720), data, AudioSystem.Create(headless: options.Headless));
-            var game = new TumblersGame(engine, online: online);
+            var sdk = new DesktopPublisherSdk(engine, options.InstantAdverts ? DesktopSdkSettings.Instant : null);
+            var game = new TumblersGame(engine, online: online, sdk: sdk) { LaunchLanguageCode = options.Language };
             game.Start();
 
             var frames = options.Headless ? RunHeadless(engine, options, stopping.Token) : RunWindow(engine, options, data, stopping.Token);

@@ -13,10 +13,15 @@ internal sealed record LaunchOptions
           --data-dir DIR      keep saves, settings and logs in DIR
                               (default: $XDG_DATA_HOME/tumblers, else ~/.local/share/tumblers)
           --seed N            seed the game's random source for a reproducible run
+          --language CODE     play in this language (en, ru, es, de, fr, pt-BR, tr, th)
+                              and keep it as the language choice
+          --sheet-url URL     read the online advert sheet from this spreadsheet (http or https)
+                              instead of the one in settings.json
           --screenshot FILE --at SECONDS
                               save a picture of the window at SECONDS of the run (repeatable)
           --quit-after SECONDS
                               end the run after SECONDS of real time
+          --instant-ads       adverts end as soon as they start (unattended runs)
           --help              show this text
         """;
 
@@ -28,7 +33,15 @@ internal sealed record LaunchOptions
 
     public int? Seed { get; init; }
 
+    public string? Language { get; init; }
+
+    /// <summary>The desktop publisher SDK's adverts end on the frame after they start.</summary>
+    public bool InstantAdverts { get; init; }
+
     public bool ShowHelp { get; init; }
+
+    /// <summary>The spreadsheet address that replaces the settings file's for this run.</summary>
+    public string? SheetUrl { get; init; }
 
     /// <summary>Pictures of the window to save, each at its time into the run.</summary>
     public IReadOnlyList<(string Path, double AtSeconds)> Screenshots { get; init; } = [];
@@ -49,6 +62,9 @@ internal sealed record LaunchOptions
             {
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--instant-ads":
+                    options = options with { InstantAdverts = true };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
@@ -73,6 +89,15 @@ internal sealed record LaunchOptions
 
                     options = options with { Seed = seed };
                     break;
+                case "--language":
+                    if (!TryValue(args, ref i, out var language, out error) || string.IsNullOrWhiteSpace(language))
+                    {
+                        error ??= "--language needs a language code such as en or pt-BR";
+                        return null;
+                    }
+
+                    options = options with { Language = language.Trim() };
+                    break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out var directory, out error) || string.IsNullOrWhiteSpace(directory))
                     {
@@ -81,6 +106,15 @@ internal sealed record LaunchOptions
                     }
 
                     options = options with { DataDirectory = directory };
+                    break;
+                case "--sheet-url":
+                    if (!TryValue(args, ref i, out var sheetUrl, out error) || !Platform.Web.WebRequests.IsAllowed(sheetUrl, out _))
+                    {
+                        error ??= $"--sheet-url needs an http or https address, not '{sheetUrl}'";
+                        return null;
+                    }
+
+                    options = options with { SheetUrl = sheetUrl };
                     break;
                 case "--screenshot":
                     if (pendingScreenshot is not null)

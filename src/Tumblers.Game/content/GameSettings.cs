@@ -1,3 +1,5 @@
+using Tumblers.Ad;
+
 namespace Tumblers.Content;
 
 /// <summary>The authored configuration the game runs with.</summary>
@@ -6,5 +8,16 @@ public static class GameSettings
     public static GameSettingsInstaller Create() => new()
     {
         Main = new ProjectInstaller.Settings(),
+        SpriteSetting = ShopOffers.Sprites(),
+        BattlePassConfig = BattlePassSeasons.Create(),
+        SoundsManagerSettings = SoundSettings.Create(),
+        SkinsConfig = SkinCatalogue.Create(),
+        ProductConfig = ShopOffers.Create(),
+        AdConfig = new AdConfig
+        {
+            CountSoftRewardAd = 500,
+            TimeUpdateSoftReward = 24 * 60 * 60,
+            Cooldown = 30,
+        },
     };
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Logging;
+using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Ui;
 using RaylibColor = Raylib_cs.Color;
 
@@ -59,7 +60,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         Fonts = FontLibrary.Load(options.Scripts);
+        engine.Ui.Measurer = Fonts;
         Painter = new RaylibUiPainter(Fonts);
+        WorldBackend = new RaylibRenderBackend(Painter);
+        engine.Renderer.Backend = WorldBackend;
+        AddPass(RenderStage.World, new WorldRenderPass(engine.Renderer));
         AddPass(RenderStage.Ui, new UiDrawListPass(Painter, UiDrawList));
         SyncScreen();
         engine.Render += Draw;
@@ -74,8 +79,11 @@ public sealed class DesktopHost : IDisposable
 
     public RaylibUiPainter Painter { get; }
 
+    /// <summary>Puts the engine's 3D renderer on the GPU; its world pass draws first each frame.</summary>
+    public RaylibRenderBackend WorldBackend { get; }
+
     /// <summary>The UI's frame of drawing: the UI fills it each frame and the UI pass paints it.</summary>
-    public UiDrawList UiDrawList { get; } = new();
+    public UiDrawList UiDrawList => Engine.UiDrawList;
 
     public bool IsFullscreen { get; private set; }
 
@@ -195,6 +203,8 @@ public sealed class DesktopHost : IDisposable
 
         _settings.Save(_options.SettingsPath);
         Engine.Render -= Draw;
+        Engine.Renderer.Backend = null;
+        WorldBackend.Dispose();
         Fonts.Dispose();
         Raylib.CloseWindow();
         _open = false;

@@ -1,13 +1,16 @@
+using Tumblers.Platform.Assets;
 using Tumblers.Platform.Audio;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Input;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Loop;
+using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Storage;
 using Tumblers.Platform.Tasks;
 using Tumblers.Platform.Tweens;
+using Tumblers.Platform.Ui;
 using Tumblers.Platform.Updates;
 using Tumblers.Platform.Web;
 
@@ -15,8 +18,9 @@ namespace Tumblers.Platform.Hosting;
 
 /// <summary>
 /// The frame loop and the engine facilities a game runs on: clocks, scenes, per-frame and per-step
-/// callbacks, frame tasks, tweens, the screen and the preferences store. A host (a window, or the headless
-/// runner) calls <see cref="RunFrame"/> once per frame on the main thread; everything here is main-thread only.
+/// callbacks, frame tasks, tweens, the screen, toasts, input, asset bundles and the preferences store. A
+/// host (a window, or the headless runner) calls <see cref="RunFrame"/> once per frame on the main thread;
+/// everything here is main-thread only.
 /// </summary>
 /// <remarks>
 /// One frame runs: the clock, the container's pending initialise phase, scene operations and pending
@@ -28,14 +32,18 @@ public sealed class Engine
     private DiContainer? _container;
     private bool _initializePending;
 
-    public Engine(IKeyValueStore store, Screen screen, DataDirectory? data = null, AudioSystem? audio = null)
+    /// <param name="assets">The asset bundles; by default those in <see cref="AssetBundles.DefaultRootDirectory"/>.</param>
+    public Engine(IKeyValueStore store, Screen screen, DataDirectory? data = null, AudioSystem? audio = null, AssetBundles? assets = null)
     {
         Audio = audio ?? AudioSystem.CreateSilent();
         Store = store;
         Screen = screen;
         Data = data ?? DataDirectory.None;
+        Assets = assets ?? new AssetBundles();
         Scenes = new SceneManager();
         Tasks = new FrameTaskRunner(Clock);
+        Renderer = new Renderer3D(Scenes, Screen);
+        Ui = new UiSystem(Screen);
     }
 
     public GameClock Clock { get; } = new();
@@ -50,6 +58,15 @@ public sealed class Engine
 
     public Screen Screen { get; }
 
+    /// <summary>Draws the loaded scenes' cameras; the window host calls it in its 3D pass.</summary>
+    public Renderer3D Renderer { get; }
+
+    /// <summary>The retained UI: canvases lay out, take the pointer and paint into <see cref="UiDrawList"/>.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>This frame's UI drawing, rebuilt every frame; the window paints it, tests can read it.</summary>
+    public UiDrawList UiDrawList { get; } = new();
+
     public IKeyValueStore Store { get; }
 
     /// <summary>Where this run keeps its files; <see cref="DataDirectory.None"/> for runs that keep none.</summary>
@@ -57,6 +74,12 @@ public sealed class Engine
 
     /// <summary>Sound output: a real device in a window, silent (same timing) in headless runs.</summary>
     public AudioSystem Audio { get; }
+
+    /// <summary>The asset bundles shipped with the game.</summary>
+    public AssetBundles Assets { get; }
+
+    /// <summary>The short notice over the game; counted down at the start of each frame.</summary>
+    public Toast Toast { get; } = new();
 
     /// <summary>The input devices as seen this frame; the host's backend fills <see cref="InputState.Frame"/>.</summary>
     public InputState Input { get; } = new();
@@ -88,10 +111,15 @@ public sealed class Engine
         container.BindInstance(Tweens);
         container.BindInstance(Scenes);
         container.BindInstance(Screen);
+        container.BindInstance(Renderer);
+        container.BindInstance(Ui);
+        container.BindInstance(Renderer.Settings);
         container.BindInstance(Store);
         container.BindInstance(Data);
         container.BindInstance(Input);
         container.BindInstance(Audio);
+        container.BindInstance(Toast);
+        container.BindInstance(Assets);
         container.BindInstance(Web);
     }
 
@@ -116,6 +144,7 @@ public sealed class Engine
     {
         Clock.BeginFrame(unscaledSecondsSinceStart);
         Input.Advance();
+        Toast.Advance(Clock.UnscaledDeltaTime);
 
         if (_initializePending)
         {
@@ -139,7 +168,10 @@ public sealed class Engine
         Tasks.Update(Clock);
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         Updates.RunLateUpdate(Clock.DeltaTime);
+        Ui.Update(Input, Clock.UnscaledDeltaTime);
         Audio.Update(Clock.UnscaledDeltaTime);
+        UiDrawList.Clear();
+        Ui.Paint(UiDrawList);
 
         try
         {

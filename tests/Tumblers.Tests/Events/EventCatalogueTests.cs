@@ -29,7 +29,7 @@ public class EventCatalogueTests
         "Tumblers.BattlePass.OnBattlePassGetReward", "Tumblers.BattlePass.OnBattlePassElementSelected",
         "Tumblers.UI.ChangeWindow", "Tumblers.UI.GoPreviosWindow",
         "VipRevardRecived", "OpenVipRewardPopUp", "OpenVipDetailsPopUp", "OnSuccessBoughtVip",
-        "Game_PlaySound", "Game_PlayMusic", "Game_StopMusic", "Game_FadeMusic", "Game_StopSound",
+        "Game_PlaySound", "Game_PlayMusic", "Game_StopMusic", "Game_FadeMusic", "Game_StopSound", "AdConfigsLoadedEvent",
     ];
 
     [Fact]

@@ -1,8 +1,16 @@
+using Tumblers.Ad;
 using Tumblers.Analytics;
+using Tumblers.BattlePass;
 using Tumblers.Economy;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
+using Tumblers.Player;
+using Tumblers.Rewards;
 using Tumblers.Save;
+using Tumblers.Setting;
+using Tumblers.Shop;
+using Tumblers.Skins;
+using Tumblers.TimeUtils;
 
 namespace Tumblers;
 
@@ -27,14 +35,29 @@ public static class ProjectInstaller
     public static void InstallBindings(DiContainer container)
     {
         container.BindSingleton<EventManager>();    // 1
-        // 2: the online config loader
+        container.BindSingleton<ConfigLoader>();     // 2
         container.BindSingleton<SDKManager>();      // 3
         // 4: the window manager
         container.BindSingleton<SaveManager>();     // 5
-        // 6-8: trusted time, settings, adverts
+        container.BindSingleton<TimeManager>();     // 6
+        container.BindSingleton<SettingManager>();  // 7
+        container.BindSingleton<AdManager>();       // 8
         container.BindSingleton<EconomyManager>();  // 9
         container.BindSingleton<AnalyticDataManager>(); // 10
-        // 11-20: levels, game flow, characters, skins, player, quests, shop, sounds,
-        // character movement, localisation
+        // 11-13: levels, game flow, characters
+        container.BindSingleton<SkinsManager>();    // 14
+        container.BindSingleton<PlayerManager>();   // 15
+        // 16: daily quests
+        container.BindSingleton<ShopManager>();     // 17
+        container.BindSingleton<BattlePassManager>(); // after the wallet and the skins its prizes pay into
+        container.BindSingleton<VipManager>();        // after the wallet, the trusted clock and the shop
+        container.BindSingleton<SoundsManager>();   // 18
+        // 19: character movement
+        container.BindSingleton<LocalizationWrapper>(); // 20
+
+        container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();
+
+        // The prizes granted by skins, shop and battle pass wait here for the reward pop-up.
+        container.BindSingleton<RewardPopupQueue>();
     }
 }

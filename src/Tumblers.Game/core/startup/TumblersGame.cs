@@ -1,11 +1,14 @@
 using System.Collections;
+using Nox;
 using Tumblers.Content;
 using Tumblers.Event;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Scenes;
+using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Tasks;
+using Tumblers.Setting;
 using Tumblers.Utils;
 
 namespace Tumblers;
@@ -14,6 +17,8 @@ namespace Tumblers;
 /// Puts the game on an engine: registers the scenes, loads "Main" and, just before "Main" activates,
 /// builds the project-wide container so that every object of "Main" is injected from it. The services'
 /// initialise steps run at the start of the next frame, in binding order; their ticks every frame after.
+/// The publisher's SDK bridge <see cref="TXSDKManager"/> is made with the container and lives in the
+/// persistent scene for the whole run.
 /// </summary>
 public sealed class TumblersGame
 {
@@ -23,12 +28,23 @@ public sealed class TumblersGame
     private readonly GameSettingsInstaller _settings;
     private readonly OnlineSettings _online;
 
-    public TumblersGame(Engine engine, GameSettingsInstaller? settings = null, OnlineSettings? online = null)
+    /// <param name="sdk">The publisher's SDK; by default the desktop one, with adverts of a few seconds.</param>
+    public TumblersGame(Engine engine, GameSettingsInstaller? settings = null, OnlineSettings? online = null, IPublisherSdk? sdk = null)
     {
         _engine = engine;
         _settings = settings ?? GameSettings.Create();
         _online = online ?? new OnlineSettings();
+        PublisherSdk = sdk ?? new DesktopPublisherSdk(engine);
     }
+
+    /// <summary>The publisher's SDK the bridge talks to.</summary>
+    public IPublisherSdk PublisherSdk { get; }
+
+    /// <summary>
+    /// A language code to play in, stored as the player's language choice once the services have
+    /// initialised; null keeps the stored or the system's language.
+    /// </summary>
+    public string? LaunchLanguageCode { get; init; }
 
     /// <summary>The project-wide container, once "Main" has been reached.</summary>
     public DiContainer? Container { get; private set; }
@@ -38,6 +54,8 @@ public sealed class TumblersGame
     {
         SceneCatalog.Register(_engine.Scenes);
         SequenceHelper.Attach(_engine.Tweens, _engine.Scenes);
+        SingletonAutoMono.Attach(_engine.Scenes);
+        GameTools.Attach(_engine.Toast);
         return _engine.Tasks.Start(LoadMain(), tag: "startup");
     }
 
@@ -55,6 +73,13 @@ public sealed class TumblersGame
         Container = BuildContainer();
         load.AllowSceneActivation = true;
         yield return load;
+
+        // The container initialises at the start of the frame after it is attached, before scenes
+        // activate, so by now every service has run its initialise step.
+        if (LaunchLanguageCode is { } language)
+        {
+            LaunchLanguage.Apply(language, Container.Resolve<SettingManager>());
+        }
     }
 
     private DiContainer BuildContainer()
@@ -62,11 +87,26 @@ public sealed class TumblersGame
         var container = new DiContainer();
         _engine.BindFacilities(container);
         container.BindInstance(_online);
+        container.BindInstance(PublisherSdk);
+        if (PublisherSdk is DesktopPublisherSdk desktop)
+        {
+            container.BindInstance(desktop);
+        }
+
+        // The bridge is bound like a service, so it exists before the container; it waits inactive and is
+        // injected by hand, since the scenes had no injector yet when it was added.
+        var bridge = new GameObject(TXSDKManager.ObjectName, _engine.Scenes.PersistentScene);
+        bridge.SetActive(false);
+        var sdkManager = bridge.AddComponent<TXSDKManager>();
+        container.BindInstance(sdkManager);
+
         _settings.InstallBindings(container);
         ProjectInstaller.InstallBindings(container);
         container.Build();
+        container.Inject(sdkManager);
         GameEventsInstaller.Install(container.Resolve<EventManager>());
         _engine.Attach(container);
+        bridge.SetActive(true);
         return container;
     }
 }

@@ -6,6 +6,7 @@ using Tumblers.Platform.Logging;
 using Tumblers.Platform.Storage;
 using Tumblers.Platform.Ui;
 using Color = Tumblers.Platform.Color;
+using Image = Raylib_cs.Image;
 
 namespace Tumblers.Tests.Platform.Desktop;
 
@@ -44,7 +45,9 @@ public sealed class DesktopHostTests : IDisposable
             Raylib.EndTextureMode();
             var texture = host.Painter.Register(target);
 
-            var list = host.UiDrawList;
+            // The engine rebuilds its own UI list every frame, so this one is painted by a pass of its own.
+            var list = new UiDrawList();
+            host.AddPass(RenderStage.Overlay, new ListPass(host.Painter, list));
             list.Add(new UiDrawCommand { Kind = UiDrawKind.Rect, Position = new(100, 100), Size = new(200, 100), Color = Color.Red, CornerRadius = 30 });
             list.Add(new UiDrawCommand { Kind = UiDrawKind.RectOutline, Position = new(400, 100), Size = new(100, 100), Color = Color.Blue, Thickness = 10 });
             list.Add(new UiDrawCommand { Kind = UiDrawKind.Image, Position = new(600, 100), Size = new(100, 100), Color = Color.White, Texture = texture, FillAmount = 0.5f });
@@ -195,4 +198,9 @@ public sealed class DesktopHostTests : IDisposable
         return count;
     }
 
+
+    private sealed class ListPass(RaylibUiPainter painter, UiDrawList list) : IRenderPass
+    {
+        public void Draw(int width, int height) => painter.Paint(list);
+    }
 }

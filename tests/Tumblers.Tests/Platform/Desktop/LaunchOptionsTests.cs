@@ -25,6 +25,13 @@ public class LaunchOptionsTests
         Assert.Empty(options.Screenshots);
         Assert.Null(options.QuitAfterSeconds);
         Assert.False(options.Headless);
+        Assert.False(options.InstantAdverts);
+    }
+
+    [Fact]
+    public void Instant_adverts_are_asked_for_by_name()
+    {
+        Assert.True(LaunchOptions.Parse(["--headless", "--instant-ads"], out _)!.InstantAdverts);
     }
 
     [Theory]

@@ -1,0 +1,260 @@
+using System.Globalization;
+using System.Text;
+using Tumblers.Event;
+using Tumblers.Platform.Core;
+using Tumblers.Platform.Localisation;
+using Tumblers.Platform.Logging;
+using Tumblers.Platform.Tasks;
+using Tumblers.Platform.Web;
+
+namespace Tumblers;
+
+/// <summary>
+/// The game's single door to the term table: text lookups with a fixed fallback, the current language
+/// as a code, the language lists, the three remaining-time patterns, a Thai-capable font for Thai, and
+/// <see cref="LocalizationUpdateEvent"/> on the bus after every relocalisation. The lookups are static
+/// and work before the service initialises: the first one loads the bundled table and picks the
+/// operating system's language (English when that is not an enabled language). Main thread only.
+/// </summary>
+public sealed class LocalizationWrapper : IInitializable, IDisposable
+{
+    /// <summary>What a term without any text shows.</summary>
+    public const string MissingText = "---";
+
+    public const string FormatTimeDHTerm = "FormatTimeDH";
+    public const string FormatTimeHMTerm = "FormatTimeHM";
+    public const string FormatTimeMSTerm = "FormatTimeMS";
+
+    /// <summary>The term whose text in each language names the font asset the texts use.</summary>
+    public const string FontTerm = "Font";
+
+    public const string ThaiLanguage = "Thai";
+    public const string ThaiFont = "Mitr-SemiBold";
+
+    /// <summary>The bundled sheet, content/localisation/terms.csv.</summary>
+    internal const string TermsResource = "Tumblers.content.localisation.terms.csv";
+
+    private const string FallbackLanguageCode = "en";
+    private const string RefreshTag = "localisation-refresh";
+
+    private static LocalizationTable? _table;
+
+    // Parsed time patterns by pattern text; null marks a pattern that is not a two-value pattern (reported once).
+    private static readonly Dictionary<string, CompositeFormat?> _timePatterns = new(StringComparer.Ordinal);
+
+    [Inject] private EventManager _eventManager = null!;
+    [Inject] private OnlineSettings _onlineSettings = null!;
+    [Inject] private WebRequests _web = null!;
+    [Inject] private FrameTaskRunner _tasks = null!;
+
+    private readonly Action _onLocalize;
+    private LocalizationTable? _listenedTable;
+
+    public LocalizationWrapper() => _onLocalize = OnLocalizeEvent;
+
+    /// <summary>
+    /// The current language's code. Setting it to the code of an enabled language makes that language
+    /// current (and, when it changes, sends <see cref="LocalizationUpdateEvent"/> through an initialised
+    /// wrapper); any other code logs "Language {0} is support!!!" and changes nothing.
+    /// </summary>
+    public static string CurLanguageCode
+    {
+        get => Table.CurrentLanguageCode;
+        set
+        {
+            var table = Table;
+            var language = GetLanguageFromCode(value);
+            if (table.LanguageOfCode(value) is { Enabled: true })
+            {
+                table.SetCurrentLanguage(value);
+                return;
+            }
+
+            // An unknown code has no name to report; its code says more than an empty name would.
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Language {0} is support!!!", language.Length > 0 ? language : value));
+        }
+    }
+
+    /// <summary>The table behind the lookups, loaded on first use.</summary>
+    internal static LocalizationTable Table
+    {
+        get
+        {
+            EnsureInitialized();
+            return _table!;
+        }
+    }
+
+    /// <summary>The term's text in the current language; the source language's text, or "---", when it has none.</summary>
+    public static string GetLoc(string key)
+    {
+        var lookup = Table.Lookup(key);
+        if (lookup.Found)
+        {
+            return lookup.Text;
+        }
+
+        return string.IsNullOrEmpty(lookup.Text) ? MissingText : lookup.Text;
+    }
+
+    /// <summary>True when the current language has a text for the term.</summary>
+    public static bool IsExistLoc(string key) => Table.Lookup(key).Found;
+
+    /// <summary>Names of the enabled languages, in the table's order.</summary>
+    public static List<string> GetLanguages()
+    {
+        var names = new List<string>();
+        foreach (var language in Table.Languages)
+        {
+            if (language.Enabled)
+            {
+                names.Add(language.Name);
+            }
+        }
+
+        return names;
+    }
+
+    /// <summary>Codes of the enabled languages, in the table's order (region codes such as "pt-BR" included).</summary>
+    public static List<string> GetLanguageCodes()
+    {
+        var codes = new List<string>();
+        foreach (var language in Table.Languages)
+        {
+            if (language.Enabled)
+            {
+                codes.Add(language.Code);
+            }
+        }
+
+        return codes;
+    }
+
+    /// <summary>The name of the language whose code is exactly <paramref name="code"/>; empty when there is none.</summary>
+    public static string GetLanguageFromCode(string? code) => Table.LanguageOfCode(code)?.Name ?? string.Empty;
+
+    /// <summary>True when <paramref name="code"/> is the code of an enabled language.</summary>
+    public static bool IsLanguageCodeEnabled(string? code) => Table.LanguageOfCode(code) is { Enabled: true };
+
+    /// <summary>Days and hours through the pattern of "FormatTimeDH".</summary>
+    public static string FormatTimeDH(int d, int h) => FormatTime(FormatTimeDHTerm, d, h);
+
+    /// <summary>Hours and minutes through the pattern of "FormatTimeHM".</summary>
+    public static string FormatTimeHM(int h, int m) => FormatTime(FormatTimeHMTerm, h, m);
+
+    /// <summary>Minutes and seconds through the pattern of "FormatTimeMS".</summary>
+    public static string FormatTimeMS(int m, int s) => FormatTime(FormatTimeMSTerm, m, s);
+
+    /// <summary>Sets the "Font" text of Thai (also "Thai (…)"; enabled only) to <see cref="ThaiFont"/>.</summary>
+    public static void SetFontForThai() => Table.SetText(FontTerm, ThaiLanguage, ThaiFont);
+
+    /// <summary>
+    /// Listens to the table's relocalisations, starts a refresh from the online copy when
+    /// <see cref="OnlineSettings.LocalizationUrl"/> is set, and gives Thai its font.
+    /// </summary>
+    public void Initialize()
+    {
+        var table = Table;
+        _listenedTable = table;
+        table.Relocalized += _onLocalize;
+        table.OnlineCopyUrl = _onlineSettings.LocalizationUrl;
+        if (!string.IsNullOrWhiteSpace(table.OnlineCopyUrl))
+        {
+            _tasks.Start(table.RefreshFromOnline(_web), tag: RefreshTag);
+        }
+
+        SetFontForThai();
+    }
+
+    /// <summary>After every relocalisation: Thai's font again, then <see cref="LocalizationUpdateEvent"/>.</summary>
+    public void OnLocalizeEvent()
+    {
+        SetFontForThai();
+        _eventManager.Send(new LocalizationUpdateEvent());
+    }
+
+    public void Dispose()
+    {
+        // The table outlives the container; a later run must not reach this run's bus.
+        if (_listenedTable is not null)
+        {
+            _listenedTable.Relocalized -= _onLocalize;
+            _listenedTable = null;
+        }
+
+        _tasks.StopByTag(RefreshTag);
+    }
+
+    /// <summary>Puts <paramref name="table"/> behind the lookups, or with null unloads it so the next lookup loads the bundled one.</summary>
+    internal static void ResetTable(LocalizationTable? table = null)
+    {
+        _table = table;
+        _timePatterns.Clear();
+    }
+
+    private static void EnsureInitialized()
+    {
+        if (_table is not null)
+        {
+            return;
+        }
+
+        var table = LoadBundledTable();
+        _table = table;
+        table.ChooseLanguage(SystemLanguage.PreferredCodes(), FallbackLanguageCode);
+        Log.Info($"Interface language {GetLanguageFromCode(table.CurrentLanguageCode)} ({table.CurrentLanguageCode})");
+    }
+
+    private static LocalizationTable LoadBundledTable()
+    {
+        using var stream = typeof(LocalizationWrapper).Assembly.GetManifestResourceStream(TermsResource);
+        if (stream is null)
+        {
+            Log.Error("The term table is missing from the game; texts show as " + MissingText);
+            return new LocalizationTable();
+        }
+
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        try
+        {
+            return LocalizationTable.FromCsv(reader.ReadToEnd());
+        }
+        catch (CsvFormatException exception)
+        {
+            Log.Error($"The term table is damaged ({exception.Message}); texts show as " + MissingText);
+            return new LocalizationTable();
+        }
+    }
+
+    private static string FormatTime(string term, int first, int second)
+    {
+        var pattern = GetLoc(term);
+        if (!_timePatterns.TryGetValue(pattern, out var format))
+        {
+            format = ParseTimePattern(term, pattern);
+            _timePatterns.Add(pattern, format);
+        }
+
+        return format is null
+            ? string.Create(CultureInfo.InvariantCulture, $"{first}:{second}")
+            : string.Format(CultureInfo.InvariantCulture, format, first, second);
+    }
+
+    private static CompositeFormat? ParseTimePattern(string term, string pattern)
+    {
+        try
+        {
+            var format = CompositeFormat.Parse(pattern);
+            if (format.MinimumArgumentCount <= 2)
+            {
+                return format;
+            }
+        }
+        catch (FormatException)
+        {
+        }
+
+        Log.Error($"The text of {term} in {CurLanguageCode} is not a pattern of {{0}} and {{1}}: {pattern}");
+        return null;
+    }
+}

@@ -1,0 +1,31 @@
+using Tumblers.Platform.Display;
+using Tumblers.Platform.Logging;
+
+namespace Nox;
+
+/// <summary>Small device utilities of the publisher's library.</summary>
+public static class GameTools
+{
+    private static readonly long EpochTicks = new DateTime(1970, 1, 1, 0, 0, 0).Ticks;
+    private static Toast? _toast;
+
+    /// <summary>Gives the toasts a screen to show on; the game does it once at start-up.</summary>
+    public static void Attach(Toast? toast) => _toast = toast;
+
+    /// <summary>Shows <paramref name="text"/> as a long toast; before <see cref="Attach"/> the text only reaches the log.</summary>
+    public static void AndroidToast(string text)
+    {
+        if (_toast is null)
+        {
+            Log.Warning("Toast with no screen: " + text);
+            return;
+        }
+
+        _toast.Show(text, Toast.LongSeconds);
+    }
+
+    /// <summary>Milliseconds since 1970-01-01 00:00 counted on the local wall clock, not UTC.</summary>
+    public static long timeInMillis() => timeInMillis(DateTime.Now);
+
+    internal static long timeInMillis(DateTime localNow) => (localNow.Ticks - EpochTicks) / 10000;
+}

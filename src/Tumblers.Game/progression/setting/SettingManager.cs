@@ -1,0 +1,98 @@
+using Tumblers.Event;
+using Tumblers.Platform.Core;
+using Tumblers.Save;
+
+namespace Tumblers.Setting;
+
+/// <summary>
+/// The player's sound switch, music switch and interface language, kept in <see cref="SettingSaveDate"/>.
+/// Initialise applies the stored language, or stores the one the term table chose for this machine. The
+/// sound service reads the switches at every request; only the music switch is announced
+/// (<see cref="ChangeMusicEvent"/>), because music that is already playing has to stop or start.
+/// </summary>
+public sealed class SettingManager : IInitializable
+{
+    [Inject] private SaveManager _saveManager = null!;
+    [Inject] private EventManager _eventManager = null!;
+
+    // Owned by the save store; changing it here is what the store writes.
+    private SettingSaveDate? _saveDate;
+
+    /// <summary>Sound effects on; false without a record. Setting it asks the store to write and announces nothing.</summary>
+    public bool IsSoundOn
+    {
+        get => _saveDate?.IsSound ?? false;
+        set
+        {
+            if (_saveDate is null)
+            {
+                return;
+            }
+
+            _saveDate.IsSound = value;
+            _saveManager.Save();
+        }
+    }
+
+    /// <summary>Music on; false without a record. Setting it asks the store to write and sends <see cref="ChangeMusicEvent"/>.</summary>
+    public bool IsMusicOn
+    {
+        get => _saveDate?.IsMusic ?? false;
+        set
+        {
+            if (_saveDate is null)
+            {
+                return;
+            }
+
+            _saveDate.IsMusic = value;
+            _saveManager.Save();
+            _eventManager.Send(new ChangeMusicEvent(value));
+        }
+    }
+
+    /// <summary>
+    /// The chosen language's code; empty without a record. Setting the code of an enabled language makes it
+    /// current and stores it; a null or empty code is ignored, and any other code is reported by the
+    /// localisation wrapper and kept out of the record, so the record always names a language the game has.
+    /// </summary>
+    public string LanguageCode
+    {
+        get => _saveDate?.LanguageCode ?? string.Empty;
+        set
+        {
+            if (string.IsNullOrEmpty(value))
+            {
+                return;
+            }
+
+            LocalizationWrapper.CurLanguageCode = value;
+            if (_saveDate is null || !LocalizationWrapper.IsLanguageCodeEnabled(value))
+            {
+                return;
+            }
+
+            _saveDate.LanguageCode = value;
+            _saveManager.Save();
+        }
+    }
+
+    public void Initialize()
+    {
+        _saveDate = _saveManager.GetSaveData<SettingSaveDate>();
+        if (_saveDate is null)
+        {
+            return;
+        }
+
+        if (_saveDate.LanguageCode is { Length: > 0 } stored && LocalizationWrapper.IsLanguageCodeEnabled(stored))
+        {
+            LocalizationWrapper.CurLanguageCode = stored;
+            return;
+        }
+
+        // A first run keeps the language the term table chose for this machine; a stored language the
+        // game no longer offers gives way to it too.
+        LanguageCode = LocalizationWrapper.CurLanguageCode;
+    }
+}

@@ -1,0 +1,595 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Tumblers.Platform.Desktop;
+using Tumblers.Platform.Logging;
+using Tumblers.Platform.Ui;
+using Raylib = Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Tumblers.Platform.Rendering;
+
+/// <summary>
+/// Draws through raylib (OpenGL 3.3). Create it after the window opened and use it on the main thread
+/// inside BeginDrawing/EndDrawing. Meshes, textures, shader variants and render targets are uploaded the
+/// first time they are drawn (again after they change) and stay until <see cref="Dispose"/>.
+/// </summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private const int ShadowTextureSize = 64;
+
+    // Material map slots a texture property may take; 7–9 are bound as cube maps by raylib.
+    private static readonly int[] TextureSlots = [1, 2, 3, 4, 5, 6, 10];
+
+    private readonly List<Mesh> _meshes = [];
+    private readonly List<Texture> _textures = [];
+    private readonly List<Shader> _shaders = [];
+    private readonly Rl.Texture2D _shadowTexture;
+    private Matrix4x4[] _instances = new Matrix4x4[64];
+    private RenderView _view;
+    private int _frame;
+    private int _viewStamp;
+    private bool _disposed;
+
+    private readonly RaylibUiPainter? _painter;
+
+    /// <param name="painter">The window's UI painter, so render targets can be shown by UI images; null without a UI.</param>
+    public RaylibRenderBackend(RaylibUiPainter? painter = null)
+    {
+        _painter = painter;
+        var image = Raylib.GenImageGradientRadial(ShadowTextureSize, ShadowTextureSize, 0f, new Rl.Color(255, 255, 255, 255), new Rl.Color(255, 255, 255, 0));
+        _shadowTexture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_shadowTexture, Rl.TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_shadowTexture, Rl.TextureWrap.Clamp);
+    }
+
+    public void BeginFrame() => _frame++;
+
+    public void EndFrame()
+    {
+    }
+
+    public void BeginView(in RenderView view)
+    {
+        _view = view;
+        _viewStamp++;
+        if (view.Target is { } target)
+        {
+            Raylib.BeginTextureMode(TargetOf(target));
+        }
+
+        switch (view.ClearFlags)
+        {
+            case CameraClearFlags.Sky:
+                Raylib.ClearBackground(ToRl(view.SkyBottom));
+                Raylib.DrawRectangleGradientV(0, 0, view.Width, view.Height, ToRl(view.SkyTop), ToRl(view.SkyBottom));
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToRl(view.Background));
+                break;
+            case CameraClearFlags.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                glClear(GlDepthBufferBit);
+                break;
+        }
+
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(new Rl.Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, Rl.CameraProjection.Perspective));
+    }
+
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld, MaterialPropertyBlock? properties)
+    {
+        var program = ProgramOf(material, instanced: false);
+        Apply(program, material, properties);
+        Raylib.DrawMesh(MeshOf(mesh), program.Material, Matrix4x4.Transpose(localToWorld));
+    }
+
+    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> instances)
+    {
+        var program = ProgramOf(material, instanced: true);
+        Apply(program, material, null);
+        if (_instances.Length < instances.Length)
+        {
+            _instances = new Matrix4x4[Math.Max(instances.Length, _instances.Length * 2)];
+        }
+
+        // Raylib's layout is our matrices transposed; the tint then lands in the row the shader reads.
+        for (var i = 0; i < instances.Length; i++)
+        {
+            _instances[i] = Matrix4x4.Transpose(instances[i]);
+        }
+
+        fixed (Matrix4x4* data = _instances)
+        {
+            Raylib.DrawMeshInstanced(MeshOf(mesh), program.Material, data, instances.Length);
+        }
+    }
+
+    public void DrawBlobShadows(ReadOnlySpan<BlobShadow> shadows, Color color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_shadowTexture.Id);
+        Rlgl.Begin(DrawQuads);
+        var rgba = color.ToRgba32();
+        var (r, g, b, a) = ((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), rgba & 0xFF);
+        foreach (var shadow in shadows)
+        {
+            Rlgl.Color4ub(r, g, b, (byte)(a * Math.Clamp(shadow.Opacity, 0f, 1f)));
+            var c = shadow.Center;
+            var s = shadow.Radius;
+
+            // Counter-clockwise seen from above, so back-face culling keeps it.
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(c.X - s, c.Y, c.Z - s);
+            Rlgl.TexCoord2f(0f, 1f);
+            Rlgl.Vertex3f(c.X - s, c.Y, c.Z + s);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex3f(c.X + s, c.Y, c.Z + s);
+            Rlgl.TexCoord2f(1f, 0f);
+            Rlgl.Vertex3f(c.X + s, c.Y, c.Z - s);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void EndView()
+    {
+        Raylib.EndMode3D();
+        if (_view.Target is not null)
+        {
+            Raylib.EndTextureMode();
+        }
+
+        Rlgl.SetClipPlanes(DefaultNear, DefaultFar);
+        _view = default;
+    }
+
+    /// <summary>Frees every GPU resource this backend made. Call before the window closes.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var mesh in _meshes)
+        {
+            if (mesh.GpuData is GpuMesh gpu)
+            {
+                Raylib.UnloadMesh(gpu.Mesh);
+            }
+
+            mesh.GpuData = null;
+        }
+
+        foreach (var texture in _textures)
+        {
+            switch (texture.GpuData)
+            {
+                case GpuTexture gpu:
+                    Raylib.UnloadTexture(gpu.Texture);
+                    break;
+                case Rl.RenderTexture2D target:
+                    Raylib.UnloadRenderTexture(target);
+                    break;
+            }
+
+            if (texture is RenderTexture renderTexture)
+            {
+                if (_painter is not null && renderTexture.UiTexture.IsValid)
+                {
+                    _painter.Unregister(renderTexture.UiTexture);
+                }
+
+                renderTexture.UiTexture = default;
+                renderTexture.HasContent = false;
+            }
+
+            texture.GpuData = null;
+        }
+
+        foreach (var shader in _shaders)
+        {
+            if (shader.GpuData is Dictionary<(string, bool), Program> variants)
+            {
+                foreach (var program in variants.Values)
+                {
+                    program.Unload();
+                }
+            }
+
+            shader.GpuData = null;
+        }
+
+        Raylib.UnloadTexture(_shadowTexture);
+        _meshes.Clear();
+        _textures.Clear();
+        _shaders.Clear();
+    }
+
+    private const int DrawQuads = 0x0007;
+    private const double DefaultNear = 0.01;
+    private const double DefaultFar = 1000.0;
+    private const uint GlDepthBufferBit = 0x00000100;
+
+    [DllImport("libGL.so.1")]
+    private static extern void glClear(uint mask);
+
+    private static Rl.Color ToRl(Color color)
+    {
+        var rgba = color.ToRgba32();
+        return new Rl.Color((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
+    }
+
+    private Rl.Mesh MeshOf(Mesh mesh)
+    {
+        if (mesh.GpuData is GpuMesh gpu)
+        {
+            if (gpu.Version == mesh.Version)
+            {
+                return gpu.Mesh;
+            }
+
+            Raylib.UnloadMesh(gpu.Mesh);
+        }
+        else
+        {
+            _meshes.Add(mesh);
+        }
+
+        var uploaded = new Rl.Mesh(mesh.VertexCount, mesh.TriangleCount);
+        uploaded.AllocVertices();
+        uploaded.AllocNormals();
+        uploaded.AllocTexCoords();
+        uploaded.AllocIndices();
+        mesh.Positions.CopyTo(uploaded.VerticesAs<Vector3>());
+        mesh.Normals.CopyTo(uploaded.NormalsAs<Vector3>());
+        mesh.Uvs.CopyTo(uploaded.TexCoordsAs<Vector2>());
+        var indices = uploaded.IndicesAs<ushort>();
+        var source = mesh.Indices;
+        for (var i = 0; i < source.Length; i++)
+        {
+            indices[i] = (ushort)source[i];
+        }
+
+        if (mesh.HasColors)
+        {
+            uploaded.AllocColors();
+            var colors = uploaded.ColorsAs<Rl.Color>();
+            var from = mesh.Colors;
+            for (var i = 0; i < from.Length; i++)
+            {
+                colors[i] = ToRl(from[i]);
+            }
+        }
+
+        Raylib.UploadMesh(ref uploaded, false);
+        mesh.GpuData = new GpuMesh(uploaded, mesh.Version);
+        return uploaded;
+    }
+
+    private Rl.RenderTexture2D TargetOf(RenderTexture texture)
+    {
+        if (texture.GpuData is Rl.RenderTexture2D existing)
+        {
+            return existing;
+        }
+
+        var target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        Raylib.SetTextureFilter(target.Texture, Rl.TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, Rl.TextureWrap.Clamp);
+        texture.GpuData = target;
+        texture.UiTexture = _painter?.Register(target) ?? new UiTexture((int)target.Texture.Id, texture.Width, texture.Height);
+        _textures.Add(texture);
+        return target;
+    }
+
+    private Rl.Texture2D TextureOf(Texture texture)
+    {
+        if (texture is RenderTexture renderTexture)
+        {
+            return TargetOf(renderTexture).Texture;
+        }
+
+        var texture2D = (Texture2D)texture;
+        if (texture.GpuData is GpuTexture gpu)
+        {
+            if (gpu.Version == texture.Version)
+            {
+                return gpu.Texture;
+            }
+
+            Raylib.UnloadTexture(gpu.Texture);
+        }
+        else
+        {
+            _textures.Add(texture);
+        }
+
+        Rl.Texture2D uploaded;
+        if (texture2D.Format == TextureFormat.RgbaFloat)
+        {
+            fixed (float* data = texture2D.Floats)
+            {
+                uploaded = Raylib.LoadTextureFromImage(ImageOver(data, texture2D, Rl.PixelFormat.UncompressedR32G32B32A32));
+            }
+        }
+        else
+        {
+            fixed (byte* data = texture2D.Bytes)
+            {
+                uploaded = Raylib.LoadTextureFromImage(ImageOver(data, texture2D, Rl.PixelFormat.UncompressedR8G8B8A8));
+            }
+        }
+
+        Raylib.SetTextureFilter(uploaded, texture.Filter == TextureFilter.Point ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(uploaded, texture.Wrap == TextureWrap.Clamp ? Rl.TextureWrap.Clamp : Rl.TextureWrap.Repeat);
+        texture.GpuData = new GpuTexture(uploaded, texture.Version);
+        return uploaded;
+    }
+
+    // LoadTextureFromImage copies the texels, so the image may point into pinned managed memory.
+    private static Rl.Image ImageOver(void* data, Texture texture, Rl.PixelFormat format) => new()
+    {
+        Data = data,
+        Width = texture.Width,
+        Height = texture.Height,
+        Mipmaps = 1,
+        Format = format,
+    };
+
+    private Program ProgramOf(Material material, bool instanced)
+    {
+        var shader = material.Shader;
+        if (shader.GpuData is not Dictionary<(string, bool), Program> variants)
+        {
+            variants = [];
+            shader.GpuData = variants;
+            _shaders.Add(shader);
+        }
+
+        var key = (material.KeywordKey, instanced);
+        if (!variants.TryGetValue(key, out var program))
+        {
+            program = new Program(shader, material.KeywordKey, instanced);
+            variants.Add(key, program);
+        }
+
+        return program;
+    }
+
+    private void Apply(Program program, Material material, MaterialPropertyBlock? block)
+    {
+        var shader = program.Shader;
+        if (program.GlobalsFrame != _frame)
+        {
+            program.GlobalsFrame = _frame;
+            var globals = Shader.Globals;
+            for (var i = 0; i < globals.Count; i++)
+            {
+                var id = globals.IdAt(i);
+                var location = program.LocationOf(id);
+                if (location >= 0)
+                {
+                    var value = globals.ValueAt(i);
+                    if (Shader.GlobalIsFloat.TryGetValue(id, out var isFloat) && isFloat)
+                    {
+                        Raylib.SetShaderValue(shader, location, value.X, Rl.ShaderUniformDataType.Float);
+                    }
+                    else
+                    {
+                        Raylib.SetShaderValue(shader, location, value, Rl.ShaderUniformDataType.Vec4);
+                    }
+                }
+            }
+        }
+
+        if (program.ViewStamp != _viewStamp)
+        {
+            program.ViewStamp = _viewStamp;
+            program.SetVec3(program.LightDirLocation, _view.LightDirection);
+            program.SetVec3(program.LightColorLocation, _view.LightColor);
+            program.SetVec3(program.AmbientLocation, new Vector3(_view.Ambient.R, _view.Ambient.G, _view.Ambient.B));
+            program.SetVec3(program.CameraPositionLocation, _view.Position);
+            if (program.FogColorLocation >= 0)
+            {
+                Raylib.SetShaderValue(shader, program.FogColorLocation, ShaderValues.ToVector(_view.FogColor), Rl.ShaderUniformDataType.Vec4);
+            }
+
+            program.SetVec3(program.FogParamsLocation, new Vector3(_view.FogStart, _view.FogEnd, _view.FogEnabled ? 1f : 0f));
+        }
+
+        var properties = program.Properties;
+        for (var i = 0; i < properties.Count; i++)
+        {
+            var property = properties[i];
+            if (property.Type == ShaderPropertyType.Texture)
+            {
+                var texture = material.GetTexture(property.Id);
+                var slot = program.TextureSlotOf[i];
+                if (slot >= 0)
+                {
+                    program.Material.Maps[slot].Texture = texture is null ? program.WhiteTexture : TextureOf(texture);
+                }
+
+                continue;
+            }
+
+            var location = program.PropertyLocations[i];
+            if (location < 0)
+            {
+                continue;
+            }
+
+            Vector4 value;
+            if (block is null || !block.TryGetVector(property.Id, out value))
+            {
+                if (!material.Values.TryGet(property.Id, out value))
+                {
+                    value = property.Default;
+                }
+            }
+
+            // Uniforms belong to the program: skip the call when the last object left the same value.
+            if (program.LastValues[i] == value && program.HasLast[i])
+            {
+                continue;
+            }
+
+            program.LastValues[i] = value;
+            program.HasLast[i] = true;
+            if (property.Type == ShaderPropertyType.Float)
+            {
+                Raylib.SetShaderValue(shader, location, value.X, Rl.ShaderUniformDataType.Float);
+            }
+            else
+            {
+                Raylib.SetShaderValue(shader, location, value, Rl.ShaderUniformDataType.Vec4);
+            }
+        }
+    }
+
+    private sealed record GpuMesh(Rl.Mesh Mesh, int Version);
+
+    private sealed record GpuTexture(Rl.Texture2D Texture, int Version);
+
+    /// <summary>One compiled variant of a shader with its raylib material and cached uniform locations.</summary>
+    private sealed class Program
+    {
+        private readonly Dictionary<int, int> _locations = [];
+
+        public Program(Shader source, string keywords, bool instanced)
+        {
+            var defines = (instanced ? "#define INSTANCING\n" : string.Empty)
+                + (keywords.Length == 0 ? string.Empty : "#define " + keywords.Replace(" ", "\n#define ", StringComparison.Ordinal) + "\n");
+            Shader = Raylib.LoadShaderFromMemory(WithDefines(source.VertexSource, defines), WithDefines(source.FragmentSource, defines));
+            if (Shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                Log.Error($"Shader '{source.Name}' ({(instanced ? "instanced" : "plain")}{(keywords.Length > 0 ? ", " + keywords : string.Empty)}) failed to compile; drawing with the plain default.");
+            }
+
+            if (instanced)
+            {
+                Shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            }
+
+            var material = Raylib.LoadMaterialDefault();
+            material.Shader = Shader;
+            Material = material;
+            WhiteTexture = Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
+            Properties = source.Properties;
+            PropertyLocations = new int[Properties.Count];
+            TextureSlotOf = new int[Properties.Count];
+            LastValues = new Vector4[Properties.Count];
+            HasLast = new bool[Properties.Count];
+            var nextSlot = 0;
+            for (var i = 0; i < Properties.Count; i++)
+            {
+                var property = Properties[i];
+                TextureSlotOf[i] = -1;
+                if (property.Type != ShaderPropertyType.Texture)
+                {
+                    PropertyLocations[i] = Raylib.GetShaderLocation(Shader, property.Name);
+                    continue;
+                }
+
+                PropertyLocations[i] = -1;
+                if (property.Id == Rendering.Material.MainTextureId)
+                {
+                    TextureSlotOf[i] = (int)Rl.MaterialMapIndex.Albedo;
+                    continue;
+                }
+
+                var location = Raylib.GetShaderLocation(Shader, property.Name);
+                if (location >= 0 && nextSlot < TextureSlots.Length)
+                {
+                    var slot = TextureSlots[nextSlot++];
+                    TextureSlotOf[i] = slot;
+                    Shader.Locs[(int)Rl.ShaderLocationIndex.MapAlbedo + slot] = location;
+                }
+            }
+
+            LightDirLocation = Raylib.GetShaderLocation(Shader, "_LightDir");
+            LightColorLocation = Raylib.GetShaderLocation(Shader, "_LightColor");
+            AmbientLocation = Raylib.GetShaderLocation(Shader, "_Ambient");
+            FogColorLocation = Raylib.GetShaderLocation(Shader, "_FogColor");
+            FogParamsLocation = Raylib.GetShaderLocation(Shader, "_FogParams");
+            CameraPositionLocation = Raylib.GetShaderLocation(Shader, "_CameraPos");
+        }
+
+        public Rl.Shader Shader { get; }
+
+        public Rl.Material Material { get; }
+
+        public Rl.Texture2D WhiteTexture { get; }
+
+        public IReadOnlyList<ShaderProperty> Properties { get; }
+
+        public int[] PropertyLocations { get; }
+
+        public int[] TextureSlotOf { get; }
+
+        public Vector4[] LastValues { get; }
+
+        public bool[] HasLast { get; }
+
+        public int GlobalsFrame { get; set; } = -1;
+
+        public int ViewStamp { get; set; } = -1;
+
+        public int LightDirLocation { get; }
+
+        public int LightColorLocation { get; }
+
+        public int AmbientLocation { get; }
+
+        public int FogColorLocation { get; }
+
+        public int FogParamsLocation { get; }
+
+        public int CameraPositionLocation { get; }
+
+        public int LocationOf(int id)
+        {
+            if (!_locations.TryGetValue(id, out var location))
+            {
+                location = Raylib.GetShaderLocation(Shader, Rendering.Shader.NameOfId(id));
+                _locations.Add(id, location);
+            }
+
+            return location;
+        }
+
+        public void SetVec3(int location, Vector3 value)
+        {
+            if (location >= 0)
+            {
+                Raylib.SetShaderValue(Shader, location, value, Rl.ShaderUniformDataType.Vec3);
+            }
+        }
+
+        public void Unload()
+        {
+            // The material's maps are raylib's; the shader goes with the default texture left alone.
+            Raylib.UnloadShader(Shader);
+            Raylib.MemFree(Material.Maps);
+        }
+
+        private static string WithDefines(string source, string defines)
+        {
+            if (defines.Length == 0)
+            {
+                return source;
+            }
+
+            var lineEnd = source.IndexOf('\n', StringComparison.Ordinal);
+            return lineEnd < 0 ? defines + source : source[..(lineEnd + 1)] + defines + source[(lineEnd + 1)..];
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Tumblers.Platform.Ui;
+
+/// <summary>What a control looks like now.</summary>
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
