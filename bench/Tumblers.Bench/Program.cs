@@ -9,6 +9,7 @@ IBenchmark[] benchmarks =
     new EngineFrameBenchmark(),
     new StaticSceneFrameBenchmark(),
     new PhysicsStepBenchmark(),
+    new NavBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")
