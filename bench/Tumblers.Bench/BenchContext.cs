@@ -62,6 +62,9 @@ internal sealed class BenchContext(string benchmark, TextWriter output)
     public void Report(string figure, double value, string unit) =>
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{benchmark}.{figure} {value:0.###} {unit} p95 {value:0.###}"));
 
+    /// <summary>Reports the median and 95th percentile of values measured some other way (sorts them).</summary>
+    public void ReportSamples(string figure, double[] values, string unit) => Report(figure, values, unit);
+
     private void Report(string figure, double[] values, string unit)
     {
         Array.Sort(values);

@@ -8,6 +8,8 @@ IBenchmark[] benchmarks =
     new KeyValueStoreBenchmark(),
     new EngineFrameBenchmark(),
     new StaticSceneFrameBenchmark(),
+    new PhysicsStepBenchmark(),
+    new NavBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")

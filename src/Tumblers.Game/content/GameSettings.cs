@@ -9,7 +9,11 @@ public static class GameSettings
     public static GameSettingsInstaller Create() => new()
     {
         Main = new ProjectInstaller.Settings(),
+        SpriteSetting = ShopOffers.Sprites(),
+        BattlePassConfig = BattlePassSeasons.Create(),
         SoundsManagerSettings = SoundSettings.Create(),
+        SkinsConfig = SkinCatalogue.Create(),
+        ProductConfig = ShopOffers.Create(),
         AdConfig = new AdConfig
         {
             CountSoftRewardAd = 500,

@@ -5,6 +5,7 @@ using Tumblers.Platform.Display;
 using Tumblers.Platform.Input;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Loop;
+using Tumblers.Platform.Physics;
 using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Storage;
@@ -24,7 +25,7 @@ namespace Tumblers.Platform.Hosting;
 /// </summary>
 /// <remarks>
 /// One frame runs: the clock, the container's pending initialise phase, scene operations and pending
-/// starts, the due fixed steps, per-frame updates, the container's ticks, frame tasks, tweens, late
+/// starts, the due fixed steps (physics, then fixed-step callbacks), per-frame updates, the container's ticks, frame tasks, tweens, late
 /// updates, drawing, end-of-frame tasks and finally deferred destroys.
 /// </remarks>
 public sealed class Engine
@@ -60,6 +61,9 @@ public sealed class Engine
 
     /// <summary>Draws the loaded scenes' cameras; the window host calls it in its 3D pass.</summary>
     public Renderer3D Renderer { get; }
+
+    /// <summary>Rigid bodies, colliders and queries, stepped once per fixed step before the fixed-step callbacks.</summary>
+    public PhysicsWorld Physics { get; } = new();
 
     /// <summary>The retained UI: canvases lay out, take the pointer and paint into <see cref="UiDrawList"/>.</summary>
     public UiSystem Ui { get; }
@@ -112,6 +116,7 @@ public sealed class Engine
         container.BindInstance(Scenes);
         container.BindInstance(Screen);
         container.BindInstance(Renderer);
+        container.BindInstance(Physics);
         container.BindInstance(Ui);
         container.BindInstance(Renderer.Settings);
         container.BindInstance(Store);
@@ -156,8 +161,12 @@ public sealed class Engine
 
         while (Clock.TryConsumeFixedStep())
         {
+            Physics.Step(Clock.FixedDeltaTime);
             Updates.RunFixedUpdate(Clock.FixedDeltaTime);
         }
+
+        // Bodies that interpolate are drawn between their last two steps, also in frames without a step.
+        Physics.InterpolateTransforms(Clock.FixedInterpolation);
 
         Updates.RunUpdate(Clock.DeltaTime);
         if (!_initializePending)
@@ -193,5 +202,6 @@ public sealed class Engine
         _container = null;
         Web.Dispose();
         Audio.Dispose();
+        Physics.Dispose();
     }
 }

@@ -328,23 +328,34 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
                 _snapshot.Clear();
                 lock (_gate)
                 {
+                    // The outcome is settled before waiters wake: one that sees the write over must also
+                    // see it counted, or see the store dirty again after a failure.
+                    _lastWriteError = error;
+                    if (error is null)
+                    {
+                        Interlocked.Increment(ref _writesCompleted);
+                    }
+                    else
+                    {
+                        RestoreDirty();
+                    }
+
+                    // Rare (only when writes start or stop failing), so logging under the lock costs nothing.
+                    ReportOutcome(error);
                     _writing = false;
                     Monitor.PulseAll(_gate);
                 }
             }
 
-            ReportOutcome(error);
             return error is null;
         }
     }
 
-    // Caller holds _writeLock.
+    // Caller holds _writeLock and _gate.
     private void ReportOutcome(Exception? error)
     {
-        _lastWriteError = error;
         if (error is null)
         {
-            Interlocked.Increment(ref _writesCompleted);
             if (_failing)
             {
                 _failing = false;
@@ -352,11 +363,6 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
             }
 
             return;
-        }
-
-        lock (_gate)
-        {
-            RestoreDirty();
         }
 
         if (!_failing)

@@ -16,12 +16,13 @@ internal sealed class TestGame
     public const string Collection = "Running game";
 
     private TestGame(
-        MemoryKeyValueStore store, DataDirectory? data, OnlineSettings? online, string? language, Func<Engine, IPublisherSdk>? sdk, string? assetRoot)
+        MemoryKeyValueStore store, DataDirectory? data, OnlineSettings? online, string? language, Func<Engine, IPublisherSdk>? sdk, string? assetRoot,
+        GameSettingsInstaller? settings)
     {
         Store = store;
         Engine = new Engine(store, new Screen(1280, 720), data, assets: assetRoot is null ? null : new AssetBundles(assetRoot));
         Host = new HeadlessHost(Engine);
-        Game = new TumblersGame(Engine, online: online, sdk: sdk?.Invoke(Engine)) { LaunchLanguageCode = language };
+        Game = new TumblersGame(Engine, settings, online: online, sdk: sdk?.Invoke(Engine)) { LaunchLanguageCode = language };
     }
 
     public MemoryKeyValueStore Store { get; }
@@ -37,7 +38,8 @@ internal sealed class TestGame
     /// the run keeps no files; without <paramref name="online"/> it stays offline; <paramref name="language"/>
     /// is a launch language. The term table behind the static text lookups outlives a game, so each game
     /// starts on a fresh one: <paramref name="terms"/>, or the bundled table. <paramref name="sdk"/> makes
-    /// the publisher SDK (the desktop one by default), <paramref name="assetRoot"/> is where the asset bundles are.
+    /// the publisher SDK (the desktop one by default), <paramref name="assetRoot"/> is where the asset bundles are;
+    /// <paramref name="settings"/> replaces the authored configuration.
     /// </summary>
     public static TestGame Started(
         MemoryKeyValueStore? store = null,
@@ -46,10 +48,11 @@ internal sealed class TestGame
         string? language = null,
         LocalizationTable? terms = null,
         Func<Engine, IPublisherSdk>? sdk = null,
-        string? assetRoot = null)
+        string? assetRoot = null,
+        GameSettingsInstaller? settings = null)
     {
         LocalizationWrapper.ResetTable(terms);
-        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot);
+        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings);
         game.Game.Start();
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 10));
         game.Host.Step();

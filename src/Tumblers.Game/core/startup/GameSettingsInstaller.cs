@@ -1,5 +1,8 @@
 using Tumblers.Ad;
+using Tumblers.BattlePass;
 using Tumblers.Platform.Core;
+using Tumblers.Shop;
+using Tumblers.Skins;
 using Tumblers.UI;
 
 namespace Tumblers;
@@ -12,7 +15,15 @@ public sealed class GameSettingsInstaller
 {
     public ProjectInstaller.Settings Main = new();
 
+    public SpriteSetting SpriteSetting = new();
+
+    public BattlePassConfig BattlePassConfig = new();
+
     public SoundsManager.Settings SoundsManagerSettings = new();
+
+    public SkinsConfig SkinsConfig = new();
+
+    public ProductConfig ProductConfig = new();
 
     public AdConfig AdConfig = new();
 
@@ -21,7 +32,11 @@ public sealed class GameSettingsInstaller
     public void InstallBindings(DiContainer container)
     {
         container.BindInstance(Main);
+        container.BindInstance(SpriteSetting);
+        container.BindInstance(BattlePassConfig);
         container.BindInstance(SoundsManagerSettings);
+        container.BindInstance(SkinsConfig);
+        container.BindInstance(ProductConfig);
         container.BindInstance(AdConfig);
         container.BindInstance(WindowsSettings);
     }

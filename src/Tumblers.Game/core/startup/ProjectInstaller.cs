@@ -1,10 +1,15 @@
 using Tumblers.Ad;
 using Tumblers.Analytics;
+using Tumblers.BattlePass;
 using Tumblers.Economy;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
+using Tumblers.Player;
+using Tumblers.Rewards;
 using Tumblers.Save;
 using Tumblers.Setting;
+using Tumblers.Shop;
+using Tumblers.Skins;
 using Tumblers.TimeUtils;
 using Tumblers.UI;
 
@@ -40,11 +45,20 @@ public static class ProjectInstaller
         container.BindSingleton<AdManager>();       // 8
         container.BindSingleton<EconomyManager>();  // 9
         container.BindSingleton<AnalyticDataManager>(); // 10
-        // 11-17: levels, game flow, characters, skins, player, quests, shop
+        // 11-13: levels, game flow, characters
+        container.BindSingleton<SkinsManager>();    // 14
+        container.BindSingleton<PlayerManager>();   // 15
+        // 16: daily quests
+        container.BindSingleton<ShopManager>();     // 17
+        container.BindSingleton<BattlePassManager>(); // after the wallet and the skins its prizes pay into
+        container.BindSingleton<VipManager>();        // after the wallet, the trusted clock and the shop
         container.BindSingleton<SoundsManager>();   // 18
         // 19: character movement
         container.BindSingleton<LocalizationWrapper>(); // 20
 
         container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();
+
+        // The prizes granted by skins, shop and battle pass wait here for the reward pop-up.
+        container.BindSingleton<RewardPopupQueue>();
     }
 }

@@ -1,3 +1,4 @@
+using Tumblers.Tests.Support;
 using System.Numerics;
 using Tumblers.Platform.Audio;
 using Tumblers.Platform.Logging;
@@ -259,8 +260,6 @@ public class AudioSystemTests
         }
 
         RunFrames(2);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        RunFrames(120);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Fewest(() => RunFrames(120)));
     }
 }

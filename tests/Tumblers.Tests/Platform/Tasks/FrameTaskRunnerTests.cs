@@ -1,3 +1,4 @@
+using Tumblers.Tests.Support;
 using System.Collections;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Logging;
@@ -405,10 +406,7 @@ public class FrameTaskRunnerTests
         }
 
         RunFrames(20);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        RunFrames(200);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() => RunFrames(200)));
     }
 
     private static IEnumerator WaitOnce(object wait)

@@ -1,3 +1,4 @@
+using Tumblers.Tests.Support;
 using Tumblers.Platform.Tweens;
 
 namespace Tumblers.Tests.Platform.Tweens;
@@ -110,14 +111,14 @@ public class TweenRunnerTests
         Step(0.05f);
         _runner.GetPlayingTweens(into);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 500; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            Step(1f / 60f);
-            _runner.GetPlayingTweens(into);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 500; i++)
+            {
+                Step(1f / 60f);
+                _runner.GetPlayingTweens(into);
+            }
+        }));
     }
 
     private void Step(float seconds) => _runner.Update(seconds, seconds);

@@ -1,0 +1,746 @@
+using System.Numerics;
+using Tumblers.Platform.Updates;
+
+namespace Tumblers.Platform.Navigation;
+
+/// <summary>
+/// Moves the agents on one <see cref="NavMesh"/> together: each update every agent steers for the next
+/// corner of its path, picks a velocity that avoids its neighbours (sampled velocity obstacles, with
+/// avoidance priority deciding who gives way), accelerates towards it, is pushed out of agents it overlaps
+/// and slides along the ground. When the mesh changes (<see cref="NavMesh.Version"/>) agents find their
+/// place on it again and re-plan. Subscribe it to the update dispatcher or call <see cref="Update"/>; an
+/// update allocates nothing. Main thread only.
+/// </summary>
+public sealed class NavCrowd : IUpdatable
+{
+    private const int MaxNeighbours = 6;
+    private const int CornersAhead = 3;
+    private const float Horizon = 2.5f;
+    private const float DesiredWeight = 2f;
+    private const float CurrentWeight = 0.75f;
+    private const float ImpactWeight = 2.5f;
+    private const float SideWeight = 0.75f;
+    private const int SampleDirections = 7;
+    private const int SampleRings = 2;
+    private const int SampleDepth = 3;
+
+    private static readonly Vector2[] SamplePattern = MakePattern();
+
+    private readonly List<NavMeshAgent> _agents = [];
+    private readonly int[] _walked = new int[64];
+    private int[] _neighbours = new int[MaxNeighbours * 16];
+    private int[] _neighbourCount = new int[16];
+    private Vector3[] _moveTo = new Vector3[16];
+    private NavMesh _mesh;
+    private int _meshVersion;
+
+    /// <summary>Makes a crowd that moves its agents on <paramref name="mesh"/>.</summary>
+    public NavCrowd(NavMesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        _mesh = mesh;
+        _meshVersion = mesh.Version;
+    }
+
+    /// <summary>The mesh the agents walk; setting another makes every agent find its place and re-plan.</summary>
+    public NavMesh Mesh
+    {
+        get => _mesh;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _mesh = value;
+            _meshVersion = value.Version - 1;
+        }
+    }
+
+    /// <summary>Whether agents steer around each other and are pushed apart when they overlap.</summary>
+    public bool AvoidanceEnabled { get; set; } = true;
+
+    /// <summary>The agents in the crowd.</summary>
+    public IReadOnlyList<NavMeshAgent> Agents => _agents;
+
+    /// <summary>Counts updates; per-update caches of the agents key on it.</summary>
+    internal int Frame { get; private set; }
+
+    /// <summary>
+    /// Adds an agent made from <paramref name="settings"/> at the mesh point nearest <paramref name="position"/>
+    /// (off the mesh, and standing still, when there is none near).
+    /// </summary>
+    public NavMeshAgent AddAgent(Vector3 position, NavMeshAgentSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var agent = new NavMeshAgent(this, settings) { Index = _agents.Count };
+        _agents.Add(agent);
+        EnsureCapacity(_agents.Count);
+        Warp(agent, position);
+        return agent;
+    }
+
+    /// <summary>Removes an agent; it no longer moves or is avoided. False when it is not in this crowd.</summary>
+    public bool RemoveAgent(NavMeshAgent agent)
+    {
+        ArgumentNullException.ThrowIfNull(agent);
+        if (agent.Crowd != this || agent.Index < 0)
+        {
+            return false;
+        }
+
+        _agents.RemoveAt(agent.Index);
+        for (var i = agent.Index; i < _agents.Count; i++)
+        {
+            _agents[i].Index = i;
+        }
+
+        agent.Index = -1;
+        agent.IsOnNavMesh = false;
+        return true;
+    }
+
+    /// <inheritdoc/>
+    public void OnUpdate(float deltaTime) => Update(deltaTime);
+
+    /// <summary>Moves every agent by one step of <paramref name="deltaTime"/> seconds.</summary>
+    public void Update(float deltaTime)
+    {
+        Frame++;
+        if (_mesh.Version != _meshVersion)
+        {
+            _meshVersion = _mesh.Version;
+            foreach (var agent in _agents)
+            {
+                Resync(agent);
+            }
+        }
+
+        if (deltaTime <= 0f)
+        {
+            return;
+        }
+
+        foreach (var agent in _agents)
+        {
+            agent.InvalidateCaches();
+            Steer(agent);
+        }
+
+        if (AvoidanceEnabled)
+        {
+            FindNeighbours();
+            for (var i = 0; i < _agents.Count; i++)
+            {
+                Avoid(i);
+            }
+        }
+
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var agent = _agents[i];
+            if (!agent.IsOnNavMesh || agent.IsOnOffMeshLink)
+            {
+                _moveTo[i] = agent.NextPosition;
+                continue;
+            }
+
+            var change = agent.DesiredVelocity - agent.Velocity;
+            var maxChange = agent.Acceleration * deltaTime;
+            if (change.LengthSquared() > maxChange * maxChange)
+            {
+                change = Vector3.Normalize(change) * maxChange;
+            }
+
+            agent.Velocity += change;
+            _moveTo[i] = agent.NextPosition + (agent.Velocity * deltaTime);
+        }
+
+        if (AvoidanceEnabled)
+        {
+            Separate();
+        }
+
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var agent = _agents[i];
+            if (agent.IsOnOffMeshLink)
+            {
+                CrossLink(agent, deltaTime);
+            }
+            else if (agent.IsOnNavMesh)
+            {
+                Walk(agent, _moveTo[i], deltaTime);
+            }
+
+            Turn(agent, deltaTime);
+            Drive(agent);
+        }
+    }
+
+    internal bool Plan(NavMeshAgent agent, Vector3 target)
+    {
+        if (!agent.IsOnNavMesh || agent.Polygon < 0)
+        {
+            return false;
+        }
+
+        if (!_mesh.FindNearest(target, _mesh.PathEndSearchDistance, agent.AreaMask, out var goalPolygon, out var goal, out _))
+        {
+            return false;
+        }
+
+        agent.Destination = target;
+        var start = agent.IsOnOffMeshLink ? _mesh.CrossingAt(agent.LinkNode).EndPolygon : agent.Polygon;
+        var from = agent.IsOnOffMeshLink ? agent.CurrentOffMeshLinkData.EndPosition : agent.NextPosition;
+        var buffer = PathBuffer(_mesh.NodeCount);
+        var status = _mesh.Finder.Search(start, from, goalPolygon, goal, agent.AreaMask, buffer, out var count, out var end);
+        agent.Corridor.Set(buffer.AsSpan(0, count));
+        agent.Target = end;
+        agent.PathStatus = status;
+        agent.HasPath = true;
+        agent.InvalidateCaches();
+        return true;
+    }
+
+    internal bool Warp(NavMeshAgent agent, Vector3 position)
+    {
+        agent.IsOnOffMeshLink = false;
+        agent.CurrentOffMeshLinkData = default;
+        agent.Velocity = Vector3.Zero;
+        agent.DesiredVelocity = Vector3.Zero;
+        if (!_mesh.FindNearest(position, _mesh.PathEndSearchDistance, agent.AreaMask, out var polygon, out var onMesh, out _))
+        {
+            agent.NextPosition = position;
+            agent.IsOnNavMesh = false;
+            agent.Polygon = -1;
+            agent.Corridor.Clear();
+            agent.InvalidateCaches();
+            return false;
+        }
+
+        agent.NextPosition = onMesh;
+        agent.Polygon = polygon;
+        agent.IsOnNavMesh = true;
+        if (agent.HasPath)
+        {
+            Plan(agent, agent.Destination);
+        }
+
+        agent.InvalidateCaches();
+        return true;
+    }
+
+    internal void ClearPath(NavMeshAgent agent)
+    {
+        agent.HasPath = false;
+        agent.PathStatus = NavMeshPathStatus.Invalid;
+        agent.Destination = Vector3.Zero;
+        agent.Corridor.Clear();
+        agent.CornerCount = 0;
+        agent.InvalidateCaches();
+    }
+
+    internal void FinishLink(NavMeshAgent agent)
+    {
+        if (!agent.IsOnOffMeshLink)
+        {
+            return;
+        }
+
+        var node = agent.LinkNode;
+        ref readonly var crossing = ref _mesh.CrossingAt(node);
+        agent.NextPosition = agent.CurrentOffMeshLinkData.EndPosition;
+        agent.Polygon = crossing.EndPolygon;
+        agent.IsOnOffMeshLink = false;
+        agent.CurrentOffMeshLinkData = default;
+        agent.LinkNode = -1;
+
+        // The corridor still holds what led to the link: it resumes on the polygon after it.
+        var at = agent.Corridor.Nodes.IndexOf(node);
+        if (at >= 0 && at + 1 < agent.Corridor.Count)
+        {
+            agent.Corridor.TrimFront(at + 1);
+        }
+        else if (agent.HasPath)
+        {
+            Plan(agent, agent.Destination);
+        }
+
+        agent.InvalidateCaches();
+    }
+
+    internal void FillPath(NavMeshAgent agent, NavMeshPath path)
+    {
+        path.Clear();
+        if (!agent.HasPath || !agent.IsOnNavMesh)
+        {
+            return;
+        }
+
+        var nodes = agent.Corridor.Nodes;
+        var from = agent.NextPosition;
+        if (agent.IsOnOffMeshLink)
+        {
+            // Walking the link is the first leg; the rest of the path starts at its end.
+            from = agent.CurrentOffMeshLinkData.EndPosition;
+            var at = nodes.IndexOf(agent.LinkNode);
+            nodes = at >= 0 ? nodes[(at + 1)..] : [];
+        }
+
+        path.EnsureCorners(nodes.Length + 4);
+        var corners = path.CornerBuffer;
+        var links = path.CornerLinkBuffer;
+        var count = 0;
+        corners[count] = agent.NextPosition;
+        links[count++] = agent.IsOnOffMeshLink ? agent.CurrentOffMeshLinkData.LinkId : 0;
+        if (agent.IsOnOffMeshLink)
+        {
+            corners[count] = from;
+            links[count++] = 0;
+        }
+
+        if (nodes.Length > 0)
+        {
+            var found = _mesh.FindCorners(nodes, from, agent.Target, corners.AsSpan(count), links.AsSpan(count), corners.Length - count);
+            for (var i = count; i < count + found; i++)
+            {
+                links[i] = links[i] >= 0 ? _mesh.CrossingAt(links[i]).LinkId : 0;
+            }
+
+            count += found;
+        }
+
+        path.CornerCount = count;
+        path.Status = agent.PathStatus;
+    }
+
+    private int[] _pathBuffer = new int[256];
+
+    private int[] PathBuffer(int nodes)
+    {
+        if (_pathBuffer.Length < nodes)
+        {
+            _pathBuffer = new int[nodes];
+        }
+
+        return _pathBuffer;
+    }
+
+    private void Resync(NavMeshAgent agent)
+    {
+        var destination = agent.Destination;
+        var hadPath = agent.HasPath;
+        agent.LinkNode = -1;
+        Warp(agent, agent.NextPosition);
+        if (hadPath && agent.IsOnNavMesh && !Plan(agent, destination))
+        {
+            ClearPath(agent);
+        }
+    }
+
+    private void Steer(NavMeshAgent agent)
+    {
+        agent.SteeringTarget = agent.NextPosition;
+        if (!agent.IsOnNavMesh || agent.IsOnOffMeshLink)
+        {
+            agent.DesiredVelocity = agent.IsOnOffMeshLink ? agent.Velocity : Vector3.Zero;
+            return;
+        }
+
+        if (!agent.HasPath || agent.Corridor.Count == 0)
+        {
+            agent.CornerCount = 0;
+            agent.DesiredVelocity = Vector3.Zero;
+            return;
+        }
+
+        var count = _mesh.FindCorners(agent.Corridor.Nodes, agent.NextPosition, agent.Target, agent.CornerBuffer, agent.CornerNodeBuffer, CornersAhead);
+        agent.CornerCount = count;
+        if (count == 0)
+        {
+            agent.DesiredVelocity = Vector3.Zero;
+            return;
+        }
+
+        var corner = agent.CornerBuffer[0];
+        agent.SteeringTarget = corner;
+        var toCorner = new Vector3(corner.X - agent.NextPosition.X, 0f, corner.Z - agent.NextPosition.Z);
+        var distance = toCorner.Length();
+        var crossing = agent.CornerNodeBuffer[0];
+        if (crossing >= 0 && distance < MathF.Max(agent.Radius, 0.25f))
+        {
+            EnterLink(agent, crossing);
+            return;
+        }
+
+        var lastLeg = count == 1 && crossing < 0;
+        var speed = agent.Speed;
+        if (lastLeg)
+        {
+            var left = distance - agent.StoppingDistance;
+            if (left <= 0.01f)
+            {
+                agent.DesiredVelocity = Vector3.Zero;
+                return;
+            }
+
+            if (agent.AutoBraking)
+            {
+                speed = MathF.Min(speed, MathF.Sqrt(2f * agent.Acceleration * left));
+            }
+        }
+
+        if (agent.IsStopped || distance < 1e-4f)
+        {
+            agent.DesiredVelocity = Vector3.Zero;
+            return;
+        }
+
+        agent.DesiredVelocity = toCorner * (speed / distance);
+    }
+
+    private void EnterLink(NavMeshAgent agent, int crossing)
+    {
+        ref readonly var c = ref _mesh.CrossingAt(crossing);
+        var offset = Math.Clamp(Vector3.Dot(agent.NextPosition - c.Start, c.Lateral), -c.HalfWidth, c.HalfWidth);
+        agent.IsOnOffMeshLink = true;
+        agent.LinkNode = crossing;
+        agent.LinkProgress = 0f;
+        agent.CurrentOffMeshLinkData = new OffMeshLinkData(c.LinkId, c.Start + (c.Lateral * offset), c.End + (c.Lateral * offset), c.Area);
+        agent.DesiredVelocity = Vector3.Zero;
+    }
+
+    private void CrossLink(NavMeshAgent agent, float deltaTime)
+    {
+        var link = agent.CurrentOffMeshLinkData;
+        if (!agent.AutoTraverseOffMeshLink || agent.IsStopped)
+        {
+            agent.Velocity = Vector3.Zero;
+            agent.DesiredVelocity = Vector3.Zero;
+            return;
+        }
+
+        var toEnd = link.EndPosition - agent.NextPosition;
+        var distance = toEnd.Length();
+        var step = agent.Speed * deltaTime;
+        if (distance <= step || distance < 1e-4f)
+        {
+            agent.Velocity = distance > 1e-4f ? toEnd / deltaTime : Vector3.Zero;
+            FinishLink(agent);
+            return;
+        }
+
+        agent.Velocity = toEnd * (agent.Speed / distance);
+        agent.DesiredVelocity = agent.Velocity;
+        agent.NextPosition += toEnd * (step / distance);
+    }
+
+    private void Walk(NavMeshAgent agent, Vector3 target, float deltaTime)
+    {
+        var before = agent.NextPosition;
+        var count = _mesh.MoveAlongSurface(agent.Polygon, before, target, agent.AreaMask, _walked, out var reached);
+        agent.NextPosition = reached;
+        agent.Polygon = _walked[count - 1];
+        if (agent.HasPath && !agent.Corridor.MergeWalk(_walked.AsSpan(0, count), 8))
+        {
+            Plan(agent, agent.Destination);
+        }
+
+        // Walls stop the agent: its velocity is what it actually moved.
+        var moved = reached - before;
+        moved.Y = 0f;
+        agent.Velocity = moved / deltaTime;
+    }
+
+    private static void Turn(NavMeshAgent agent, float deltaTime)
+    {
+        var flat = new Vector3(agent.Velocity.X, 0f, agent.Velocity.Z);
+        if (flat.LengthSquared() < 0.01f)
+        {
+            return;
+        }
+
+        var want = Vector3.Normalize(flat);
+        var current = agent.Forward;
+        var angle = MathF.Atan2((current.X * want.Z) - (current.Z * want.X), Vector3.Dot(current, want));
+        var maxTurn = agent.AngularSpeed * (MathF.PI / 180f) * deltaTime;
+        if (MathF.Abs(angle) <= maxTurn)
+        {
+            agent.Forward = want;
+            return;
+        }
+
+        var turn = MathF.CopySign(maxTurn, angle);
+        var (sin, cos) = MathF.SinCos(turn);
+
+        // Turning by +turn in the (x, z) plane, matching the sign of the angle above.
+        agent.Forward = Vector3.Normalize(new Vector3((current.X * cos) - (current.Z * sin), 0f, (current.X * sin) + (current.Z * cos)));
+    }
+
+    private static void Drive(NavMeshAgent agent)
+    {
+        if (agent.Transform is not { } transform)
+        {
+            return;
+        }
+
+        if (agent.UpdatePosition)
+        {
+            transform.Position = agent.NextPosition;
+        }
+
+        if (agent.UpdateRotation)
+        {
+            transform.Forward = agent.Forward;
+        }
+    }
+
+    private void FindNeighbours()
+    {
+        Span<float> distances = stackalloc float[MaxNeighbours];
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var agent = _agents[i];
+            var count = 0;
+            var range = agent.Radius * 12f;
+            for (var j = 0; j < _agents.Count; j++)
+            {
+                var other = _agents[j];
+                if (j == i || !other.IsOnNavMesh)
+                {
+                    continue;
+                }
+
+                var d = other.NextPosition - agent.NextPosition;
+                if (MathF.Abs(d.Y) > (agent.Height + other.Height) * 0.5f)
+                {
+                    continue;
+                }
+
+                var distanceSquared = (d.X * d.X) + (d.Z * d.Z);
+                var reach = range + other.Radius;
+                if (distanceSquared > reach * reach)
+                {
+                    continue;
+                }
+
+                // Keep the nearest few, sorted by distance.
+                var slot = count;
+                while (slot > 0 && distances[slot - 1] > distanceSquared)
+                {
+                    slot--;
+                }
+
+                if (slot >= MaxNeighbours)
+                {
+                    continue;
+                }
+
+                for (var k = Math.Min(count, MaxNeighbours - 1); k > slot; k--)
+                {
+                    distances[k] = distances[k - 1];
+                    _neighbours[(i * MaxNeighbours) + k] = _neighbours[(i * MaxNeighbours) + k - 1];
+                }
+
+                distances[slot] = distanceSquared;
+                _neighbours[(i * MaxNeighbours) + slot] = j;
+                count = Math.Min(count + 1, MaxNeighbours);
+            }
+
+            _neighbourCount[i] = count;
+        }
+    }
+
+    /// <summary>Replaces the agent's desired velocity with the sampled velocity of least penalty.</summary>
+    private void Avoid(int index)
+    {
+        var agent = _agents[index];
+        if (!agent.IsOnNavMesh || agent.IsOnOffMeshLink || _neighbourCount[index] == 0)
+        {
+            return;
+        }
+
+        var desired = new Vector2(agent.DesiredVelocity.X, agent.DesiredVelocity.Z);
+        var maxSpeed = MathF.Max(agent.Speed, 0.01f);
+        var best = desired;
+        var bestPenalty = Penalty(index, desired, desired, maxSpeed, float.MaxValue);
+        var centre = desired;
+        var radius = maxSpeed;
+        // The pattern is laid out around the desired direction: (1, 0) in the pattern points along it.
+        var along = desired.LengthSquared() > 1e-6f ? Vector2.Normalize(desired) : Vector2.UnitX;
+        var across = new Vector2(-along.Y, along.X);
+        for (var depth = 0; depth < SampleDepth; depth++)
+        {
+            foreach (var offset in SamplePattern)
+            {
+                var candidate = centre + (((along * offset.X) + (across * offset.Y)) * radius);
+                var length = candidate.Length();
+                if (length > maxSpeed)
+                {
+                    candidate *= maxSpeed / length;
+                }
+
+                var penalty = Penalty(index, candidate, desired, maxSpeed, bestPenalty);
+                if (penalty < bestPenalty)
+                {
+                    bestPenalty = penalty;
+                    best = candidate;
+                }
+            }
+
+            centre = best;
+            radius *= 0.5f;
+        }
+
+        agent.DesiredVelocity = new Vector3(best.X, 0f, best.Y);
+    }
+
+    private float Penalty(int index, Vector2 candidate, Vector2 desired, float maxSpeed, float giveUpAbove)
+    {
+        var agent = _agents[index];
+        var current = new Vector2(agent.Velocity.X, agent.Velocity.Z);
+        var penalty = (DesiredWeight * Vector2.Distance(candidate, desired) / maxSpeed)
+            + (CurrentWeight * Vector2.Distance(candidate, current) / maxSpeed);
+
+        // Everyone prefers to pass on the same hand, so two agents meeting head on do not mirror each other.
+        var side = ((desired.X * candidate.Y) - (desired.Y * candidate.X)) / (maxSpeed * maxSpeed);
+        if (side > 0f)
+        {
+            penalty += SideWeight * side;
+        }
+
+        if (penalty + (ImpactWeight / (0.1f + 1f)) >= giveUpAbove)
+        {
+            return float.MaxValue;
+        }
+
+        var soonest = Horizon;
+        var position = new Vector2(agent.NextPosition.X, agent.NextPosition.Z);
+        var baseIndex = index * MaxNeighbours;
+        for (var n = 0; n < _neighbourCount[index]; n++)
+        {
+            var other = _agents[_neighbours[baseIndex + n]];
+            if (other.AvoidancePriority > agent.AvoidancePriority && !other.IsOnOffMeshLink)
+            {
+                // Less important agents give way to this one.
+                continue;
+            }
+
+            var otherVelocity = new Vector2(other.Velocity.X, other.Velocity.Z);
+            var relative = other.AvoidancePriority == agent.AvoidancePriority && !other.IsOnOffMeshLink
+                ? (2f * candidate) - current - otherVelocity
+                : candidate - otherVelocity;
+            var offset = new Vector2(other.NextPosition.X, other.NextPosition.Z) - position;
+            var reach = agent.Radius + other.Radius;
+            var c = offset.LengthSquared() - (reach * reach);
+            var b = Vector2.Dot(relative, offset);
+            float time;
+            if (c < 0f)
+            {
+                // Already touching: only moving further in counts as a collision.
+                if (b <= 0f)
+                {
+                    continue;
+                }
+
+                time = 0f;
+            }
+            else
+            {
+                var a = relative.LengthSquared();
+                var discriminant = (b * b) - (a * c);
+                if (b <= 0f || discriminant <= 0f || a < 1e-8f)
+                {
+                    continue;
+                }
+
+                time = (b - MathF.Sqrt(discriminant)) / a;
+            }
+
+            if (time < soonest)
+            {
+                soonest = time;
+                if (penalty + (ImpactWeight / (0.1f + (soonest / Horizon))) >= giveUpAbove)
+                {
+                    return float.MaxValue;
+                }
+            }
+        }
+
+        return penalty + (ImpactWeight / (0.1f + (soonest / Horizon)));
+    }
+
+    /// <summary>Pushes overlapping agents apart; the less important one of a pair moves, equals move halfway each.</summary>
+    private void Separate()
+    {
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var agent = _agents[i];
+            if (!agent.IsOnNavMesh || agent.IsOnOffMeshLink)
+            {
+                continue;
+            }
+
+            var push = Vector3.Zero;
+            var baseIndex = i * MaxNeighbours;
+            for (var n = 0; n < _neighbourCount[i]; n++)
+            {
+                var j = _neighbours[baseIndex + n];
+                var other = _agents[j];
+                if (other.AvoidancePriority > agent.AvoidancePriority)
+                {
+                    continue;
+                }
+
+                var share = other.AvoidancePriority == agent.AvoidancePriority ? 0.5f : 1f;
+                var away = _moveTo[i] - _moveTo[j];
+                away.Y = 0f;
+                var distance = away.Length();
+                var reach = agent.Radius + other.Radius;
+                if (distance >= reach)
+                {
+                    continue;
+                }
+
+                if (distance < 1e-4f)
+                {
+                    // Exactly on top of each other: part them sideways, each its own way.
+                    away = i < j ? Vector3.UnitX : -Vector3.UnitX;
+                    distance = 1f;
+                }
+
+                push += away * ((reach - distance) * share / distance);
+            }
+
+            _moveTo[i] += push;
+        }
+    }
+
+    private static Vector2[] MakePattern()
+    {
+        var pattern = new Vector2[SampleRings * SampleDirections];
+        for (var ring = 1; ring <= SampleRings; ring++)
+        {
+            var r = (float)ring / SampleRings;
+            var twist = (ring & 1) == 0 ? 0.5f : 0f;
+            for (var d = 0; d < SampleDirections; d++)
+            {
+                var (sin, cos) = MathF.SinCos((d + twist) * (2f * MathF.PI / SampleDirections));
+                pattern[((ring - 1) * SampleDirections) + d] = new Vector2(cos * r, sin * r);
+            }
+        }
+
+        return pattern;
+    }
+
+    private void EnsureCapacity(int agents)
+    {
+        if (_moveTo.Length >= agents)
+        {
+            return;
+        }
+
+        var size = Math.Max(agents, _moveTo.Length * 2);
+        Array.Resize(ref _moveTo, size);
+        Array.Resize(ref _neighbourCount, size);
+        Array.Resize(ref _neighbours, size * MaxNeighbours);
+    }
+}

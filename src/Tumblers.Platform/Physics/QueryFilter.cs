@@ -1,0 +1,45 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Tumblers.Platform.Physics;
+
+/// <summary>
+/// The filter delegates of one query thread: which colliders a query may see, made once so casting
+/// allocates nothing. Each thread of a batch uses its own instance.
+/// </summary>
+internal sealed class QueryFilter
+{
+    private readonly PhysicsWorld _world;
+
+    public QueryFilter(PhysicsWorld world)
+    {
+        _world = world;
+        RayPre = Accepts;
+        RayPost = AcceptsRay;
+        SweepPre = Accepts;
+        SweepPost = AcceptsSweep;
+    }
+
+    public int LayerMask { get; set; }
+
+    public DynamicTree.RayCastFilterPre RayPre { get; }
+
+    public DynamicTree.RayCastFilterPost RayPost { get; }
+
+    public DynamicTree.SweepCastFilterPre SweepPre { get; }
+
+    public DynamicTree.SweepCastFilterPost SweepPost { get; }
+
+    public bool Accepts(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && _world.ColliderOf(shape) is { } collider && Accepts(collider);
+
+    public bool Accepts(Collider collider) =>
+        (LayerMask & (1 << collider.GameObject.Layer)) != 0 && (_world.QueriesHitTriggers || !collider.IsTrigger);
+
+    // A ray that starts inside a shape reports a zero normal; like a cast that starts overlapping, it
+    // does not count as a hit, so a probe from inside its own body sees past it.
+    private static bool AcceptsRay(DynamicTree.RayCastResult result) => result.Normal != JVector.Zero;
+
+    private static bool AcceptsSweep(DynamicTree.SweepCastResult result) => result.Normal != JVector.Zero && result.Lambda > 0f;
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Tumblers.Platform.Physics;
+
+namespace Tumblers.Tests.Platform.Physics;
+
+public sealed class PhysicsAllocationTests
+{
+    [Fact]
+    public void A_crowd_on_a_course_steps_and_probes_without_allocating_once_warmed_up()
+    {
+        using var kit = new PhysicsTestKit();
+
+        for (var i = 0; i < 200; i++)
+        {
+            var tile = kit.Object("Tile" + i, new Vector3(i % 20 * 2f - 20f, -0.25f, i / 20 * 2f - 10f)).AddComponent<BoxCollider>();
+            tile.Size = new Vector3(2f, 0.5f, 2f);
+        }
+
+        var zone = kit.Object("Checkpoint", new Vector3(0f, 1f, 0f)).AddComponent<BoxCollider>();
+        zone.Size = new Vector3(6f, 2f, 6f);
+        zone.IsTrigger = true;
+        zone.GameObject.AddComponent<CountingHandler>();
+        var runners = new List<Rigidbody>();
+        for (var i = 0; i < 60; i++)
+        {
+            var runner = kit.Object("Runner" + i, new Vector3(i % 10 * 1.5f - 7f, 0.9f, i / 10 * 1.5f - 4f));
+            var capsule = runner.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.35f;
+            capsule.Height = 1.7f;
+            runner.AddComponent<CountingHandler>();
+            var body = runner.AddComponent<Rigidbody>();
+            body.NeverSleep = true;
+            body.FreezeRotation = true;
+            runners.Add(body);
+        }
+
+        var commands = new SphereCastCommand[runners.Count];
+        var results = new RaycastHit[runners.Count];
+        void Tick(int frame)
+        {
+            for (var i = 0; i < runners.Count; i++)
+            {
+                var body = runners[i];
+                // Each runner jogs its own small circle, across tile seams and in and out of the checkpoint.
+                var angle = frame * 0.05f + i;
+                body.Velocity = new Vector3(MathF.Sin(angle) * 2f, body.Velocity.Y, MathF.Cos(angle) * 2f);
+                commands[i] = new SphereCastCommand(body.Position, 0.21f, -Vector3.UnitY, 1.02f);
+            }
+
+            kit.World.SphereCastBatch(commands, results, commands.Length, multiThreaded: false);
+            kit.World.Step(PhysicsTestKit.Step);
+        }
+
+        // Jitter grows its pools of contact records as runners cross seams in new orders (its solver
+        // orders work by object hashes, which differ from run to run), so the pools settle after a
+        // varying number of laps. The circles repeat every 126 steps: once a whole lap allocates nothing,
+        // the next one must not either.
+        const int Lap = 126;
+        var frame = 0;
+        var quietLaps = 0;
+        for (var lap = 0; lap < 40 && quietLaps < 2; lap++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < Lap; i++)
+            {
+                Tick(frame++);
+            }
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            quietLaps = allocated == 0 ? quietLaps + 1 : 0;
+        }
+
+        Assert.Equal(2, quietLaps);
+        Assert.True(zone.GameObject.GetComponent<CountingHandler>()!.Notices > 0);
+    }
+
+    private sealed class CountingHandler : Tumblers.Platform.Scenes.Component, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler, ICollisionEnterHandler
+    {
+        public int Notices { get; private set; }
+
+        public void OnTriggerEnter(Collider other) => Notices++;
+
+        public void OnTriggerStay(Collider other) => Notices++;
+
+        public void OnTriggerExit(Collider other) => Notices++;
+
+        public void OnCollisionEnter(Collision collision) => Notices++;
+    }
+}
