@@ -31,6 +31,21 @@ public static class MainSceneBuilder
         BuildSettings(windows.Transform);
         BuildComingSoon(windows.Transform);
         BuildTopPanel(safeArea.Transform);
+        BuildCurtain(scene);
+    }
+
+    /// <summary>The start-up curtain: the start screen's sky and name until the publisher's SDK is ready.</summary>
+    private static void BuildCurtain(Scene scene)
+    {
+        var canvasObject = new GameObject("CurtainCanvas", scene);
+        canvasObject.AddComponent<Canvas>().SortOrder = 500;
+        var curtain = UiKit.Stretched("StartGameLoad", canvasObject.Transform);
+        UiKit.Fill(curtain, Platform.Color.FromRgba(92, 196, 255), raycast: true);
+        var title = UiKit.Placed("Title", curtain.Transform, Centre, new Vector2(1400f, 260f), new Vector2(0f, -80f));
+        UiKit.Label(title, "TUMBLERS", 210f, UiKit.Yellow, UiFonts.Title, 14f);
+        UiKit.Localized(UiKit.Placed("Loading", curtain.Transform, Centre, new Vector2(900f, 90f), new Vector2(0f, 120f)),
+            "StartScreen.Loading", UiKit.LabelSize, UiKit.White, UiFonts.Title, 5f);
+        curtain.GameObject.AddComponent<StartGameLoad>();
     }
 
     private static void BuildMainMenu(Transform parent)

@@ -7,6 +7,7 @@ public static class SceneCatalog
 {
     public static void Register(SceneManager scenes)
     {
+        scenes.Register(StartScreenBuilder.SceneName, StartScreenBuilder.Build);
         scenes.Register(TumblersGame.MainScene, MainSceneBuilder.Build);
     }
 }
