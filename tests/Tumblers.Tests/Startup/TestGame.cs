@@ -18,12 +18,16 @@ internal sealed class TestGame
 
     private TestGame(
         MemoryKeyValueStore store, DataDirectory? data, OnlineSettings? online, string? language, Func<Engine, IPublisherSdk>? sdk, string? assetRoot,
-        GameSettingsInstaller? settings)
+        GameSettingsInstaller? settings, bool unattended = false)
     {
         Store = store;
         Engine = new Engine(store, new Screen(1280, 720), data, assets: assetRoot is null ? null : new AssetBundles(assetRoot));
         Host = new HeadlessHost(Engine);
-        Game = new TumblersGame(Engine, settings, online: online, sdk: sdk?.Invoke(Engine), browser: Browser) { LaunchLanguageCode = language };
+        Game = new TumblersGame(Engine, settings, online: online, sdk: sdk?.Invoke(Engine), browser: Browser)
+        {
+            LaunchLanguageCode = language,
+            Unattended = unattended,
+        };
     }
 
     /// <summary>The pages the game asked to open; tests never open a real browser.</summary>
@@ -69,7 +73,10 @@ internal sealed class TestGame
         return game;
     }
 
-    /// <summary>Starts the game and runs no frame: the start screen comes up on the first.</summary>
+    /// <summary>
+    /// Starts the game and runs no frame: the start screen comes up on the first. <paramref name="unattended"/>
+    /// makes it a run with nobody at the screen.
+    /// </summary>
     public static TestGame Launched(
         MemoryKeyValueStore? store = null,
         DataDirectory? data = null,
@@ -78,10 +85,11 @@ internal sealed class TestGame
         LocalizationTable? terms = null,
         Func<Engine, IPublisherSdk>? sdk = null,
         string? assetRoot = null,
-        GameSettingsInstaller? settings = null)
+        GameSettingsInstaller? settings = null,
+        bool unattended = false)
     {
         LocalizationWrapper.ResetTable(terms);
-        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings);
+        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, unattended);
         game.Game.Start();
         return game;
     }

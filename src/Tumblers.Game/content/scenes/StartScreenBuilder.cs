@@ -87,7 +87,7 @@ public static class StartScreenBuilder
 
         var link = UiKit.Placed("BtnPrivacyPolicy", face, new Vector2(0.5f, 0f), new Vector2(640f, 76f), new Vector2(0f, 450f));
         UiKit.Fill(link, Color.Clear, raycast: true);
-        var linkText = UiKit.Label(link, Words("Settings.PrivacyPolicy"), UiKit.BodySize + 4f, UiKit.CardHeader, UiFonts.Bold);
+        var linkText = UiKit.Label(UiKit.Stretched("Label", link.Transform), Words("Settings.PrivacyPolicy"), UiKit.BodySize + 4f, UiKit.CardHeader, UiFonts.Bold);
         linkText.BestFit = true;
         linkText.MinFontSize = 24f;
         linkText.MaxFontSize = UiKit.BodySize + 4f;
