@@ -24,8 +24,10 @@ public static class OverlayBuilder
         var canvasObject = new GameObject(CanvasName, scene);
         canvasObject.SetActive(false);
         canvasObject.AddComponent<Canvas>().SortOrder = SortOrder;
-        BuildToast(canvasObject.Transform);
         BuildAdvert(canvasObject.Transform);
+
+        // The toast goes over the advert: "no advert" notices come while the panel may still be up.
+        BuildToast(canvasObject.Transform);
         canvasObject.SetActive(true);
         return canvasObject;
     }
@@ -34,7 +36,7 @@ public static class OverlayBuilder
     {
         var overlay = parent.GameObject.AddComponent<AdvertOverlay>();
         var panel = UiKit.Stretched("AdvertPanel", parent);
-        UiKit.Fill(panel, Color.FromRgba(28, 18, 64, 245), raycast: true);
+        UiKit.Fill(panel, Color.FromRgba(40, 26, 92), raycast: true);
 
         // A sunburst of soft stripes behind the figures keeps the break cheerful.
         for (var i = 0; i < 6; i++)

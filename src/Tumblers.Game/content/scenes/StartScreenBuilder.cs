@@ -142,11 +142,15 @@ public static class StartScreenBuilder
         var heading = UiKit.Placed(name, face, new Vector2(0.5f, 0f), new Vector2(1000f, 130f), new Vector2(0f, 40f));
         var shadow = UiKit.Stretched("Shadow", heading.Transform);
         shadow.AnchoredPosition = new Vector2(0f, 7f);
-        UiKit.Label(shadow, Words(term), 84f, UiKit.InkShadow, UiFonts.Title, 6f).BestFit = true;
-        var text = UiKit.Label(UiKit.Stretched("Text", heading.Transform), Words(term), 84f, color, UiFonts.Title, 6f);
+        Fitted(UiKit.Label(shadow, Words(term), 84f, UiKit.InkShadow, UiFonts.Title, 6f));
+        Fitted(UiKit.Label(UiKit.Stretched("Text", heading.Transform), Words(term), 84f, color, UiFonts.Title, 6f));
+    }
+
+    private static void Fitted(Text text)
+    {
         text.BestFit = true;
         text.MinFontSize = 40f;
-        text.MaxFontSize = 84f;
+        text.MaxFontSize = text.FontSize;
     }
 
     private static void Body(Transform face, string name, string term, float width, float height, float y)
