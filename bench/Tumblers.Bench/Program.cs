@@ -10,6 +10,8 @@ IBenchmark[] benchmarks =
     new StaticSceneFrameBenchmark(),
     new PhysicsStepBenchmark(),
     new NavBenchmark(),
+    new StartupBenchmark(),
+    new MenuFrameBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")
