@@ -105,7 +105,8 @@ public static class MainSceneBuilder
 
         var privacy = UiKit.Placed("BtnPrivacy", face, new Vector2(0.5f, 1f), new Vector2(600f, 70f), new Vector2(0f, -28f));
         UiKit.Fill(privacy, Platform.Color.Clear, raycast: true);
-        UiKit.Localized(privacy, "Settings.PrivacyPolicy", UiKit.BodySize, UiKit.CardHeader, UiFonts.Bold);
+        // The words go on a child: an element hit-tests with one graphic, and it must be the link's backing.
+        UiKit.Localized(UiKit.Stretched("Label", privacy.Transform), "Settings.PrivacyPolicy", UiKit.BodySize, UiKit.CardHeader, UiFonts.Bold);
         var link = privacy.GameObject.AddComponent<Button>();
         link.Colors = UiKit.ButtonTints;
         link.PressedScale = 0.96f;

@@ -140,6 +140,18 @@ public class StartScreenTests
     }
 
     [Fact]
+    public void The_settings_windows_privacy_link_opens_the_same_page_through_the_same_browser()
+    {
+        var game = TestGame.Started(online: new OnlineSettings { PrivacyPolicyUrl = "https://tumblers.example/privacy" });
+        Click(game, "BtnSettings");
+        game.Host.Step();
+
+        Click(game, "BtnPrivacy");
+
+        Assert.Equal(["https://tumblers.example/privacy"], game.Browser.Opened);
+    }
+
+    [Fact]
     public void Declining_the_agreement_ends_the_game_and_keeps_nothing()
     {
         var store = new MemoryKeyValueStore();
