@@ -1,3 +1,4 @@
+using Tumblers.Game;
 using Tumblers.Platform.Scenes;
 using Tumblers.Utils;
 
@@ -9,5 +10,10 @@ public static class MainSceneBuilder
     public static void Build(Scene scene)
     {
         new GameObject("OrientationMonitor", scene).AddComponent<MonitoringOrientation>();
+
+        var startGameLoad = new GameObject("StartGameLoad", scene);
+        var curtain = new GameObject("Curtain", scene);
+        curtain.Transform.SetParent(startGameLoad.Transform);
+        startGameLoad.AddComponent<StartGameLoad>().Curtain = curtain;
     }
 }

@@ -1,5 +1,7 @@
 using Tumblers.Ad;
 using Tumblers.BattlePass;
+using Tumblers.DailyQuests;
+using Tumblers.Level;
 using Tumblers.Platform.Core;
 using Tumblers.Shop;
 using Tumblers.Skins;
@@ -18,6 +20,8 @@ public sealed class GameSettingsInstaller
 
     public BattlePassConfig BattlePassConfig = new();
 
+    public LevelConfig LevelConfig = new();
+
     public SoundsManager.Settings SoundsManagerSettings = new();
 
     public SkinsConfig SkinsConfig = new();
@@ -26,14 +30,18 @@ public sealed class GameSettingsInstaller
 
     public AdConfig AdConfig = new();
 
+    public DailyQuestsConfig DailyQuestsConfig = new();
+
     public void InstallBindings(DiContainer container)
     {
         container.BindInstance(Main);
         container.BindInstance(SpriteSetting);
         container.BindInstance(BattlePassConfig);
+        container.BindInstance(LevelConfig);
         container.BindInstance(SoundsManagerSettings);
         container.BindInstance(SkinsConfig);
         container.BindInstance(ProductConfig);
         container.BindInstance(AdConfig);
+        container.BindInstance(DailyQuestsConfig);
     }
 }

@@ -52,7 +52,7 @@ public sealed class TumblersGame
     /// <summary>Registers the scenes and starts loading "Main".</summary>
     public FrameTask Start()
     {
-        SceneCatalog.Register(_engine.Scenes);
+        SceneCatalog.Register(_engine.Scenes, _settings.LevelConfig);
         SequenceHelper.Attach(_engine.Tweens, _engine.Scenes);
         SingletonAutoMono.Attach(_engine.Scenes);
         GameTools.Attach(_engine.Toast);
