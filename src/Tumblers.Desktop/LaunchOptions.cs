@@ -15,6 +15,7 @@ internal sealed record LaunchOptions
           --seed N            seed the game's random source for a reproducible run
           --language CODE     play in this language (en, ru, es, de, fr, pt-BR, tr, th)
                               and keep it as the language choice
+          --window NAME       open this menu window once the menu is up (MainMenu, Settings, None)
           --sheet-url URL     read the online advert sheet from this spreadsheet (http or https)
                               instead of the one in settings.json
           --screenshot FILE --at SECONDS
@@ -34,6 +35,9 @@ internal sealed record LaunchOptions
     public int? Seed { get; init; }
 
     public string? Language { get; init; }
+
+    /// <summary>The menu window to open once the menu is up.</summary>
+    public Tumblers.UI.MainSceneWindows? Window { get; init; }
 
     /// <summary>The desktop publisher SDK's adverts end on the frame after they start.</summary>
     public bool InstantAdverts { get; init; }
@@ -97,6 +101,17 @@ internal sealed record LaunchOptions
                     }
 
                     options = options with { Language = language.Trim() };
+                    break;
+                case "--window":
+                    if (!TryValue(args, ref i, out var windowName, out error) ||
+                        !Enum.TryParse<Tumblers.UI.MainSceneWindows>(windowName, ignoreCase: true, out var window) ||
+                        !Enum.IsDefined(window) || window == Tumblers.UI.MainSceneWindows.Previous || char.IsDigit(windowName[0]))
+                    {
+                        error ??= $"--window needs a window name such as Settings, not '{windowName}'";
+                        return null;
+                    }
+
+                    options = options with { Window = window };
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out var directory, out error) || string.IsNullOrWhiteSpace(directory))

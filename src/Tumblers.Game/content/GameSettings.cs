@@ -1,4 +1,5 @@
 using Tumblers.Ad;
+using Tumblers.UI;
 
 namespace Tumblers.Content;
 
@@ -21,5 +22,17 @@ public static class GameSettings
             Cooldown = 30,
         },
         DailyQuestsConfig = DailyQuestPool.Create(),
+        WindowsSettings = new WindowManager.Settings
+        {
+            MainWindow = MainSceneWindows.MainMenu,
+            WindowsNames =
+            [
+                new WindowsTypeLables { Type = MainSceneWindows.Shop, Name = "Window.Header.Shop" },
+                new WindowsTypeLables { Type = MainSceneWindows.Skins, Name = "Window.Header.Skins" },
+                new WindowsTypeLables { Type = MainSceneWindows.BattlePass, Name = "Window.Header.BattlePass" },
+                new WindowsTypeLables { Type = MainSceneWindows.Settings, Name = "Window.Header.Settings" },
+                new WindowsTypeLables { Type = MainSceneWindows.None, Name = "Window.Header.ComingSoon" },
+            ],
+        },
     };
 }

@@ -11,7 +11,7 @@ namespace Tumblers.Platform.Desktop;
 /// large size and drawn through mipmaps, so big titles stay crisp and small labels stay smooth. Measures
 /// with exactly the metrics it draws with. Load and use it on the main thread, while the window is open.
 /// </summary>
-public sealed class FontLibrary : ITextMeasurer, IDisposable
+public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
 {
     /// <summary>The glyph size fonts are rendered at, in pixels to the em.</summary>
     public const int DefaultBaseSize = 64;
@@ -29,12 +29,12 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>The body text face; the default font handle (0) draws with it too.</summary>
-    public UiFont Regular { get; } = new(1);
+    public UiFont Regular => UiFonts.Regular;
 
-    public UiFont Bold { get; } = new(2);
+    public UiFont Bold => UiFonts.Bold;
 
     /// <summary>The titles' face: a rounded bold sans when the system has one, else <see cref="Bold"/>'s font.</summary>
-    public UiFont Title { get; } = new(3);
+    public UiFont Title => UiFonts.Title;
 
     /// <summary>The scripts the regular face can draw.</summary>
     public FontScripts DrawableScripts { get; private set; }

@@ -19,6 +19,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public const string BlockerName = "Dropdown Blocker";
 
     private UiEvent<int>? _onValueChanged;
+    private UiEvent? _shown;
     private OwnedList<string>? _options;
     private Text? _captionText;
     private int _value;
@@ -26,6 +27,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     private GameObject? _blocker;
 
     public UiEvent<int> OnValueChanged => OwnEvent(ref _onValueChanged);
+
+    /// <summary>Raised when the popup list opens, after its items exist.</summary>
+    public UiEvent Shown => OwnEvent(ref _shown);
 
     /// <summary>The option texts; call <see cref="RefreshShownValue"/> after changing them.</summary>
     public List<string> Options => OwnedList<string>.For(ref _options, this, keepItems: true).Items;
@@ -127,6 +131,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             text.Align = TextAlign.Center;
             text.VerticalAlign = TextVerticalAlign.Middle;
         }
+
+        _shown?.Invoke();
     }
 
     /// <summary>Closes the popup list.</summary>

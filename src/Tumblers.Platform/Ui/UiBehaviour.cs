@@ -16,7 +16,8 @@ public abstract class UiBehaviour : Component
     {
         get
         {
-            if (_rect is { IsAlive: true } rect && rect.GameObject == GameObject)
+            // While its object is torn down the rectangle dies with it, yet OnDisable still needs it.
+            if (_rect is { } rect && rect.GameObject == GameObject && (rect.IsAlive || !GameObject.IsAlive))
             {
                 return rect;
             }
@@ -34,6 +35,11 @@ public abstract class UiBehaviour : Component
 
     protected override void OnDisable()
     {
+        if (!GameObject.IsAlive && (_rect is null || _rect.GameObject != GameObject))
+        {
+            return;
+        }
+
         AttachTo(RectTransform, false);
         RectTransform.MarkLayoutDirty();
     }

@@ -61,6 +61,13 @@ public sealed class UiSystem
     /// <summary>Measures text for layout; the window backend sets its own, headless runs keep the fixed one.</summary>
     public ITextMeasurer Measurer { get; set; }
 
+    /// <summary>
+    /// Whether the fonts text is drawn with have a glyph for every visible character of
+    /// <paramref name="sampleText"/>; always true for a measurer that cannot tell (headless runs).
+    /// </summary>
+    public bool CanDraw(string sampleText, UiFont font = default) =>
+        Measurer is not IGlyphCoverage fonts || fonts.CanDraw(sampleText, font);
+
     /// <summary>How far (screen pixels) a pressed pointer moves before it counts as a drag.</summary>
     public float DragThreshold { get; set; } = 8f;
 

@@ -27,7 +27,7 @@ public class EventCatalogueTests
         "Tumblers.Character.StunCharacters", "Tumblers.Character.ChangePlayerSkinEvent",
         "Tumblers.Skins.NewSkinOpenedEvent", "Tumblers.Ad.AdDisabled",
         "Tumblers.BattlePass.OnBattlePassGetReward", "Tumblers.BattlePass.OnBattlePassElementSelected",
-        "Tumblers.UI.ChangeWindow", "Tumblers.UI.GoPreviosWindow",
+        "Tumblers.UI.ChangeWindow", "Tumblers.UI.GoPreviosWindow", "Tumblers.UI.OnWindowChanged",
         "VipRevardRecived", "OpenVipRewardPopUp", "OpenVipDetailsPopUp", "OnSuccessBoughtVip",
         "Game_PlaySound", "Game_PlayMusic", "Game_StopMusic", "Game_FadeMusic", "Game_StopSound", "AdConfigsLoadedEvent",
     ];

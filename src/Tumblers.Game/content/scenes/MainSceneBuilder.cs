@@ -1,19 +1,194 @@
+using System.Numerics;
 using Tumblers.Game;
 using Tumblers.Platform.Scenes;
+using Tumblers.Platform.Ui;
+using Tumblers.UI;
 using Tumblers.Utils;
 
 namespace Tumblers.Content;
 
-/// <summary>The menu scene: what sits around the menu windows.</summary>
+/// <summary>
+/// The menu scene: the 3D backdrop with the menu character's podium, and one canvas holding the menu
+/// windows under the top panel. Windows start hidden; the window service opens the main menu.
+/// </summary>
 public static class MainSceneBuilder
 {
+    public const string CanvasName = "MenuCanvas";
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
     public static void Build(Scene scene)
     {
         new GameObject("OrientationMonitor", scene).AddComponent<MonitoringOrientation>();
+        MenuBackdrop.Build(scene);
+
+        var canvasObject = new GameObject(CanvasName, scene);
+        canvasObject.AddComponent<Canvas>();
+        var safeArea = UiKit.Stretched("SafeArea", canvasObject.Transform);
+        safeArea.GameObject.AddComponent<SafeArea>();
+
+        var windows = UiKit.Stretched("Windows", safeArea.Transform);
+        BuildMainMenu(windows.Transform);
+        BuildSettings(windows.Transform);
+        BuildComingSoon(windows.Transform);
+        BuildTopPanel(safeArea.Transform);
 
         var startGameLoad = new GameObject("StartGameLoad", scene);
         var curtain = new GameObject("Curtain", scene);
         curtain.Transform.SetParent(startGameLoad.Transform);
         startGameLoad.AddComponent<StartGameLoad>().Curtain = curtain;
+    }
+
+    private static void BuildMainMenu(Transform parent)
+    {
+        var root = UiKit.Stretched("MainMenuWindow", parent);
+        var window = root.GameObject.AddComponent<MainMenuWindow>();
+
+        var brand = UiKit.Placed("Title", root.Transform, Vector2.Zero, new Vector2(980f, 170f), new Vector2(70f, 150f));
+        var shadow = UiKit.Stretched("Shadow", brand.Transform);
+        shadow.AnchoredPosition = new Vector2(0f, 12f);
+        UiKit.Label(shadow, "TUMBLERS", UiKit.TitleSize * 1.2f, UiKit.InkShadow, UiFonts.Title, 10f, TextAlign.Left);
+        UiKit.Label(UiKit.Stretched("Text", brand.Transform), "TUMBLERS", UiKit.TitleSize * 1.2f, UiKit.Yellow, UiFonts.Title, 10f, TextAlign.Left);
+
+        var tagline = UiKit.Placed("Tagline", root.Transform, Vector2.Zero, new Vector2(720f, 76f), new Vector2(86f, 330f));
+        UiKit.Fill(tagline, UiKit.Pink, 38f);
+        UiKit.Localized(UiKit.Stretched("Text", tagline.Transform, 10f), "Menu.Tagline", UiKit.BodySize, UiKit.White, UiFonts.Bold, 3f).BestFit = true;
+
+        // The menu character stands on the backdrop's podium; the spot in front of it stays clear of widgets.
+        UiKit.Placed("CharacterSpot", root.Transform, new Vector2(0.42f, 0.62f), new Vector2(560f, 640f));
+
+        var column = UiKit.Placed("Buttons", root.Transform, new Vector2(1f, 0.4f), new Vector2(440f, 470f), new Vector2(-70f, 0f));
+        WindowButton(column.Transform, "BtnShop", 0f, "Window.Header.Shop", UiKit.Pink, UiKit.PinkEdge);
+        WindowButton(column.Transform, "BtnSkins", 160f, "Window.Header.Skins", UiKit.Blue, UiKit.BlueEdge);
+        WindowButton(column.Transform, "BtnBattlePass", 320f, "Window.Header.BattlePass", UiKit.Purple, UiKit.PurpleEdge);
+
+        window.PlayButton = UiKit.TextButton("BtnPlay", root.Transform, Vector2.One, new Vector2(560f, 200f), "Menu.Play",
+            UiKit.Yellow, UiKit.YellowEdge, 96f, new Vector2(-70f, -60f));
+    }
+
+    /// <summary>A button to one of the windows still to come: until they exist it shows the coming-soon window.</summary>
+    private static void WindowButton(Transform column, string name, float y, string term, Platform.Color face, Platform.Color edge)
+    {
+        var button = UiKit.TextButton(name, column, new Vector2(0.5f, 0f), new Vector2(440f, 140f), term, face, edge, position: new Vector2(0f, y));
+        button.GameObject.AddComponent<OpenWindowBtn>().windowType = MainSceneWindows.None;
+    }
+
+    private static void BuildSettings(Transform parent)
+    {
+        var root = UiKit.Stretched("SettingsWindow", parent);
+        var window = root.GameObject.AddComponent<SettingWindow>();
+        UiKit.Veil(root.Transform);
+        var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(1040f, 630f), new Vector2(0f, 50f));
+        var face = card.Transform.Find("Face")!;
+
+        var music = SettingRow(face, "MusicRow", 50f, "Settings.Music");
+        var musicButton = UiKit.ChunkyButton("BtnMusic", music, new Vector2(1f, 0.5f), new Vector2(300f, 110f), UiKit.Green, UiKit.GreenEdge, new Vector2(-24f, 0f));
+        window.MusicButton = musicButton;
+        window.MusicText = UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(musicButton), 8f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 4f);
+
+        var sound = SettingRow(face, "SoundRow", 200f, "Settings.Sound");
+        var soundButton = UiKit.ChunkyButton("BtnSound", sound, new Vector2(1f, 0.5f), new Vector2(300f, 110f), UiKit.Blue, UiKit.BlueEdge, new Vector2(-24f, 0f));
+        window.SoundButton = soundButton;
+        window.SoundText = UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(soundButton), 8f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 4f);
+
+        var language = SettingRow(face, "LanguageRow", 350f, "Settings.Language");
+        window.LanguageDropdown = LanguageDropdown(language);
+
+        var privacy = UiKit.Placed("BtnPrivacy", face, new Vector2(0.5f, 1f), new Vector2(600f, 70f), new Vector2(0f, -28f));
+        UiKit.Fill(privacy, Platform.Color.Clear, raycast: true);
+        UiKit.Localized(privacy, "Settings.PrivacyPolicy", UiKit.BodySize, UiKit.CardHeader, UiFonts.Bold);
+        var link = privacy.GameObject.AddComponent<Button>();
+        link.Colors = UiKit.ButtonTints;
+        link.PressedScale = 0.96f;
+        window.UrlButton = link;
+
+        var close = UiKit.ChunkyButton("BtnSettingsClose", card.Transform, new Vector2(1f, 0f), new Vector2(100f, 100f), UiKit.Pink, UiKit.PinkEdge, new Vector2(30f, -30f));
+        UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(close)), "X", 54f, UiKit.White, UiFonts.Title, 4f);
+        var closeButton = close.GameObject.AddComponent<OpenWindowBtn>();
+        closeButton.windowType = MainSceneWindows.MainMenu;
+        closeButton._click_sound = "btn_close";
+    }
+
+    private static Transform SettingRow(Transform card, string name, float y, string term)
+    {
+        var row = UiKit.Placed(name, card, new Vector2(0.5f, 0f), new Vector2(920f, 130f), new Vector2(0f, y));
+        UiKit.Fill(row, UiKit.Row, UiKit.Radius);
+        UiKit.Localized(UiKit.Placed("Label", row.Transform, new Vector2(0f, 0.5f), new Vector2(460f, 110f), new Vector2(36f, 0f)),
+            term, UiKit.LabelSize, UiKit.TextDark, UiFonts.Bold, align: TextAlign.Left);
+        return row.Transform;
+    }
+
+    private static Dropdown LanguageDropdown(Transform row)
+    {
+        var box = UiKit.Placed("LanguageDropdown", row, new Vector2(1f, 0.5f), new Vector2(420f, 110f), new Vector2(-24f, 0f));
+        UiKit.Fill(box, UiKit.PurpleEdge, UiKit.Radius, raycast: true);
+        var face = UiKit.Stretched("Face", box.Transform);
+        face.AnchoredPosition = new Vector2(0f, -UiKit.ButtonEdge * 0.5f);
+        face.SizeDelta = new Vector2(0f, -UiKit.ButtonEdge);
+        var faceImage = UiKit.Fill(face, UiKit.Purple, UiKit.Radius);
+        var caption = UiKit.Label(UiKit.Stretched("Caption", face.Transform, 10f), string.Empty, UiKit.BodySize, UiKit.White, UiFonts.Bold, 3f);
+        caption.BestFit = true;
+        caption.MinFontSize = 24f;
+        caption.MaxFontSize = UiKit.BodySize;
+        var dropdown = box.GameObject.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = faceImage;
+        dropdown.Colors = UiKit.ButtonTints;
+        dropdown.PressedScale = 0.96f;
+        dropdown.CaptionText = caption;
+        dropdown.ItemFont = UiFonts.Bold;
+        dropdown.ItemFontSize = 36f;
+        dropdown.ItemHeight = 66f;
+        dropdown.ListColor = UiKit.Ink;
+        dropdown.ItemColor = UiKit.PurpleEdge;
+        dropdown.SelectedItemColor = UiKit.Pink;
+        dropdown.ItemTextColor = UiKit.White;
+        return dropdown;
+    }
+
+    private static void BuildComingSoon(Transform parent)
+    {
+        var root = UiKit.Stretched("ComingSoonWindow", parent);
+        root.GameObject.AddComponent<ComingSoonWindow>();
+        UiKit.Veil(root.Transform);
+        var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(960f, 600f), new Vector2(0f, 50f));
+        var face = card.Transform.Find("Face")!;
+        UiKit.Title(UiKit.Placed("ComingSoonTitle", face, new Vector2(0.5f, 0f), new Vector2(860f, 140f), new Vector2(0f, 40f)),
+            "ComingSoon.Title", 96f, UiKit.Yellow);
+        var text = UiKit.Localized(UiKit.Placed("ComingSoonText", face, new Vector2(0.5f, 0f), new Vector2(780f, 180f), new Vector2(0f, 200f)),
+            "ComingSoon.Text", UiKit.BodySize + 4f, UiKit.TextDark, UiFonts.Bold);
+        text.Wrap = true;
+        var back = UiKit.TextButton("BtnComingSoonBack", face, new Vector2(0.5f, 1f), new Vector2(480f, 130f), "ComingSoon.Back",
+            UiKit.Green, UiKit.GreenEdge, position: new Vector2(0f, -44f));
+        back.GameObject.AddComponent<OpenWindowBtn>().windowType = MainSceneWindows.MainMenu;
+    }
+
+    private static void BuildTopPanel(Transform parent)
+    {
+        var strip = UiKit.Element("TopPanel", parent);
+        strip.AnchorMin = Vector2.Zero;
+        strip.AnchorMax = new Vector2(1f, 0f);
+        strip.Pivot = new Vector2(0.5f, 0f);
+        strip.SizeDelta = new Vector2(0f, 150f);
+        var panel = strip.GameObject.AddComponent<TopPanel>();
+
+        var header = UiKit.Stretched("Header", strip.Transform);
+        panel.Header = header.GameObject;
+        var back = UiKit.ChunkyButton("BtnBack", header.Transform, new Vector2(0f, 0.5f), new Vector2(116f, 116f), UiKit.Blue, UiKit.BlueEdge, new Vector2(40f, 0f));
+        UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(back)), "<", 76f, UiKit.White, UiFonts.Title, 5f);
+        back.GameObject.AddComponent<TopPanelBackButton>()._click_sound = "btn_close";
+        var headerText = UiKit.Placed("HeaderText", header.Transform, new Vector2(0f, 0.5f), new Vector2(900f, 120f), new Vector2(190f, 0f));
+        panel.HeaderText = UiKit.Label(headerText, string.Empty, UiKit.HeaderSize, UiKit.White, UiFonts.Title, 6f, TextAlign.Left);
+
+        var money = UiKit.Placed("SoftMoney", strip.Transform, new Vector2(1f, 0.5f), new Vector2(320f, 92f), new Vector2(-190f, 0f));
+        UiKit.Fill(money, UiKit.InkShadow, 46f);
+        UiKit.CoinIcon(money.Transform, new Vector2(0f, 0.5f), 104f, new Vector2(-16f, 0f));
+        panel.SoftMoneyText = UiKit.Label(UiKit.Placed("Value", money.Transform, new Vector2(1f, 0.5f), new Vector2(220f, 80f), new Vector2(-24f, 0f)),
+            "0", UiKit.LabelSize, UiKit.White, UiFonts.Title, 4f, TextAlign.Right);
+        money.GameObject.AddComponent<ShowObjHelper>().TypeWindowOpens =
+            [MainSceneWindows.MainMenu, MainSceneWindows.Shop, MainSceneWindows.Skins, MainSceneWindows.BattlePass, MainSceneWindows.None];
+
+        var settings = UiKit.ChunkyButton("BtnSettings", strip.Transform, new Vector2(1f, 0.5f), new Vector2(116f, 116f), UiKit.Purple, UiKit.PurpleEdge, new Vector2(-40f, 0f));
+        UiKit.GearIcon(UiKit.FaceOf(settings), 70f, UiKit.White, UiKit.Purple);
+        settings.GameObject.AddComponent<SettingBtn>().windowType = MainSceneWindows.Settings;
     }
 }

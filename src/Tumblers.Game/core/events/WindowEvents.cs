@@ -27,3 +27,15 @@ public sealed class ChangeWindow
 public sealed class GoPreviosWindow
 {
 }
+
+/// <summary>The window service has opened <see cref="Window"/> (sent after every open).</summary>
+public sealed class OnWindowChanged
+{
+    public Window? Window;
+
+    public OnWindowChanged()
+    {
+    }
+
+    public OnWindowChanged(Window window) => Window = window;
+}

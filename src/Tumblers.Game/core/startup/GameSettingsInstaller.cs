@@ -5,6 +5,7 @@ using Tumblers.Level;
 using Tumblers.Platform.Core;
 using Tumblers.Shop;
 using Tumblers.Skins;
+using Tumblers.UI;
 
 namespace Tumblers;
 
@@ -32,6 +33,8 @@ public sealed class GameSettingsInstaller
 
     public DailyQuestsConfig DailyQuestsConfig = new();
 
+    public WindowManager.Settings WindowsSettings = new();
+
     public void InstallBindings(DiContainer container)
     {
         container.BindInstance(Main);
@@ -43,5 +46,6 @@ public sealed class GameSettingsInstaller
         container.BindInstance(ProductConfig);
         container.BindInstance(AdConfig);
         container.BindInstance(DailyQuestsConfig);
+        container.BindInstance(WindowsSettings);
     }
 }

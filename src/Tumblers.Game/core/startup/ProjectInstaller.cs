@@ -14,6 +14,7 @@ using Tumblers.Setting;
 using Tumblers.Shop;
 using Tumblers.Skins;
 using Tumblers.TimeUtils;
+using Tumblers.UI;
 
 namespace Tumblers;
 
@@ -40,7 +41,7 @@ public static class ProjectInstaller
         container.BindSingleton<EventManager>();    // 1
         container.BindSingleton<ConfigLoader>();     // 2
         container.BindSingleton<SDKManager>();      // 3
-        // 4: the window manager
+        container.BindSingleton<WindowManager>();   // 4
         container.BindSingleton<SaveManager>();     // 5
         container.BindSingleton<TimeManager>();     // 6
         container.BindSingleton<SettingManager>();  // 7

@@ -9,6 +9,7 @@ using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Tasks;
 using Tumblers.Setting;
+using Tumblers.UI;
 using Tumblers.Utils;
 
 namespace Tumblers;
@@ -46,6 +47,9 @@ public sealed class TumblersGame
     /// </summary>
     public string? LaunchLanguageCode { get; init; }
 
+    /// <summary>A menu window to open once the menu is up (for pictures and unattended runs); null opens none.</summary>
+    public MainSceneWindows? LaunchWindow { get; init; }
+
     /// <summary>The project-wide container, once "Main" has been reached.</summary>
     public DiContainer? Container { get; private set; }
 
@@ -79,6 +83,11 @@ public sealed class TumblersGame
         if (LaunchLanguageCode is { } language)
         {
             LaunchLanguage.Apply(language, Container.Resolve<SettingManager>());
+        }
+
+        if (LaunchWindow is { } window)
+        {
+            Container.Resolve<EventManager>().Send(new ChangeWindow(window));
         }
     }
 

@@ -208,16 +208,16 @@ public sealed class SoundsManagerTests : IDisposable
     {
         var game = SoundGame.Started(SettingsWith());
 
-        game.Send(new Game_PlayMusic("menu"));
-        game.Send(new Game_PlayMusic("menu"));
-        Assert.Equal(1, game.CountOf(AudioLogKind.Started, "menu"));
+        game.Send(new Game_PlayMusic("gameplay"));
+        game.Send(new Game_PlayMusic("gameplay"));
+        Assert.Equal(1, game.CountOf(AudioLogKind.Started, "gameplay"));
         Assert.True(game.Sounds.MusicSource!.IsPlaying);
 
         game.Send(new Game_StopMusic());
         Assert.False(game.Sounds.MusicSource.IsPlaying);
-        game.Send(new Game_PlayMusic("menu"));
+        game.Send(new Game_PlayMusic("gameplay"));
 
-        Assert.Equal(2, game.CountOf(AudioLogKind.Started, "menu"));
+        Assert.Equal(2, game.CountOf(AudioLogKind.Started, "gameplay"));
         Assert.Equal("music", game.Log[^1].Source);
     }
 

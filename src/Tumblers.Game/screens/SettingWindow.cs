@@ -1,0 +1,144 @@
+using Tumblers.Event;
+using Tumblers.Platform.Core;
+using Tumblers.Platform.Desktop;
+using Tumblers.Platform.Ui;
+using Tumblers.Setting;
+
+namespace Tumblers.UI;
+
+/// <summary>
+/// The settings window: music and sound switches, the interface language and the privacy-policy link.
+/// The settings themselves live in <see cref="SettingManager"/>; the window shows and changes them. The
+/// language list offers only the languages whose names the list's font can draw.
+/// </summary>
+public sealed class SettingWindow : Window
+{
+    public const string ON_LOC = "On";
+    public const string OFF_LOC = "Off";
+
+    private const string LanguageTerm = "Settings.Language";
+
+    [Inject] private SettingManager _settingManager = null!;
+    [Inject] private OnlineSettings _onlineSettings = null!;
+    [Inject(Optional = true)] private UiSystem? _ui = null;
+
+    public Button? MusicButton;
+    public Text? MusicText;
+    public Button? SoundButton;
+    public Text? SoundText;
+    public Button? UrlButton;
+    public Dropdown? LanguageDropdown;
+
+    private readonly List<string> _langs = [];
+    private readonly Action _onLocalize;
+
+    public SettingWindow() => _onLocalize = RefreshSwitchTexts;
+
+    public override MainSceneWindows Type => MainSceneWindows.Settings;
+
+    /// <summary>The language codes the list shows, in its order.</summary>
+    public IReadOnlyList<string> Languages => _langs;
+
+    protected override void Awake()
+    {
+        MusicButton?.OnClick.AddListener(OnMusicButton);
+        SoundButton?.OnClick.AddListener(OnSoundButton);
+        UrlButton?.OnClick.AddListener(Url);
+        if (LanguageDropdown is not null)
+        {
+            LanguageDropdown.OnValueChanged.RemoveAllListeners();
+            LanguageDropdown.OnValueChanged.AddListener(OnChangeLanguage);
+
+            // Opening the list clicks like any button.
+            LanguageDropdown.Shown.AddListener(() => _eventManager.Send(new Game_PlaySound("tap")));
+        }
+    }
+
+    protected override void OnEnable() => _eventManager.Subscribe<LocalizationUpdateEvent>(_onLocalize);
+
+    protected override void OnDisable() => _eventManager.Unsubscribe<LocalizationUpdateEvent>(_onLocalize);
+
+    public override void Open()
+    {
+        base.Open();
+        RefreshSwitchTexts();
+        RefreshLanguages();
+        UrlButton?.GameObject.SetActive(SystemBrowser.IsWebAddress(_onlineSettings.PrivacyPolicyUrl));
+    }
+
+    public void OnMusicButton()
+    {
+        _settingManager.IsMusicOn = !_settingManager.IsMusicOn;
+        RefreshSwitchTexts();
+        _eventManager.Send(new Game_PlaySound("tap"));
+    }
+
+    public void OnSoundButton()
+    {
+        _settingManager.IsSoundOn = !_settingManager.IsSoundOn;
+        RefreshSwitchTexts();
+        _eventManager.Send(new Game_PlaySound("tap"));
+    }
+
+    public void OnChangeLanguage(int index)
+    {
+        if ((uint)index < (uint)_langs.Count)
+        {
+            _settingManager.LanguageCode = _langs[index];
+        }
+
+        _eventManager.Send(new Game_PlaySound("tap"));
+    }
+
+    /// <summary>Opens the publisher's privacy-policy page in the browser, when its address is configured.</summary>
+    public void Url() => SystemBrowser.Open(_onlineSettings.PrivacyPolicyUrl);
+
+    private void RefreshSwitchTexts()
+    {
+        if (MusicText is not null)
+        {
+            MusicText.Value = LocalizationWrapper.GetLoc(_settingManager.IsMusicOn ? ON_LOC : OFF_LOC);
+        }
+
+        if (SoundText is not null)
+        {
+            SoundText.Value = LocalizationWrapper.GetLoc(_settingManager.IsSoundOn ? ON_LOC : OFF_LOC);
+        }
+    }
+
+    /// <summary>The language's name and a few of the window's own texts in it: what choosing it would show.</summary>
+    private static string SampleOf(string code, string name)
+    {
+        var table = LocalizationWrapper.Table;
+        return string.Concat(name, table.Lookup(ON_LOC, code).Text, table.Lookup(OFF_LOC, code).Text, table.Lookup(LanguageTerm, code).Text);
+    }
+
+    private void RefreshLanguages()
+    {
+        if (LanguageDropdown is null)
+        {
+            return;
+        }
+
+        var options = LanguageDropdown.Options;
+        options.Clear();
+        _langs.Clear();
+        foreach (var code in LocalizationWrapper.GetLanguageCodes())
+        {
+            var name = LocalizationWrapper.GetLanguageFromCode(code);
+            if (_ui is null || _ui.CanDraw(SampleOf(code, name), LanguageDropdown.ItemFont))
+            {
+                _langs.Add(code);
+                options.Add(name);
+            }
+        }
+
+        var selected = _langs.IndexOf(_settingManager.LanguageCode);
+        if (selected >= 0)
+        {
+            LanguageDropdown.SetValueWithoutNotify(selected);
+        }
+
+        LanguageDropdown.RefreshShownValue();
+    }
+}
