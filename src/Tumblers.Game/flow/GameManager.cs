@@ -92,13 +92,11 @@ public sealed class GameManager : IInitializable
         }
 
         ResetFlags();
-        ResetRoster();
         if (!_levelManager.StartSession())
         {
             return;
         }
 
-        SetRosterLimit(_levelManager.MaxCountCharSeries);
         StartFlow(LoadNextLevel(MAIN_SCENE, ScenePathOf(_levelManager.CurLevel)));
     }
 
@@ -112,9 +110,7 @@ public sealed class GameManager : IInitializable
         }
 
         ResetFlags();
-        ResetRoster();
         _levelManager.StartLevel(id);
-        SetRosterLimit(_levelManager.GetCurSpecificLevelInfo(GameMode.SoloMap)?.MaxChar ?? 0);
         StartFlow(LoadNextLevel(MAIN_SCENE, ScenePathOf(id)));
     }
 
@@ -226,7 +222,6 @@ public sealed class GameManager : IInitializable
     {
         var generation = _flowGeneration;
         yield return Run(LoadScene(LOADING_SCENE));
-        HideEliminated();
         var shownAt = _clock.UnscaledTime;
         yield return Run(UnloadScene(LEVEL_FINISH_SCENE));
         yield return Run(UnloadScene(prevScene));
@@ -349,18 +344,5 @@ public sealed class GameManager : IInitializable
         _eventManager.Send(new LevelLoad());
         yield return Wait.Seconds(1f);
         yield return Run(UnloadScene(LOADING_SCENE));
-    }
-
-    private void ResetRoster()
-    {
-    }
-
-    private void SetRosterLimit(int count)
-    {
-        _ = count;
-    }
-
-    private void HideEliminated()
-    {
     }
 }

@@ -304,7 +304,9 @@ public sealed class LevelManager : IInitializable
         }
 
         _eventManager.Send(new SkipLevelEvent());
-        SettleSkippedLevel();
+
+        // A skipped level counts as won in first place.
+        _playerManager.SetPlace(0);
         _winLevels.Add(_curLevel);
         _lastLevel = _curLevel;
         GetNewLevel();
@@ -570,12 +572,6 @@ public sealed class LevelManager : IInitializable
 
         used.Add(_curLevel);
         _saveManager.Save();
-    }
-
-    private void SettleSkippedLevel()
-    {
-        // The roster settles a skipped level as a first place: see the character roster.
-        _playerManager.SetPlace(0);
     }
 
     private bool CheckSessionEnded()
