@@ -11,6 +11,7 @@ public static class GameSettings
         Main = new ProjectInstaller.Settings(),
         SpriteSetting = ShopOffers.Sprites(),
         BattlePassConfig = BattlePassSeasons.Create(),
+        LevelConfig = LevelCatalogue.Create(),
         SoundsManagerSettings = SoundSettings.Create(),
         SkinsConfig = SkinCatalogue.Create(),
         ProductConfig = ShopOffers.Create(),
@@ -20,6 +21,7 @@ public static class GameSettings
             TimeUpdateSoftReward = 24 * 60 * 60,
             Cooldown = 30,
         },
+        DailyQuestsConfig = DailyQuestPool.Create(),
         WindowsSettings = new WindowManager.Settings
         {
             MainWindow = MainSceneWindows.MainMenu,

@@ -1,4 +1,5 @@
 using Tumblers.Platform.Assets;
+using Tumblers.Platform.Core;
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Localisation;
@@ -18,7 +19,7 @@ internal sealed class TestGame
 
     private TestGame(
         MemoryKeyValueStore store, DataDirectory? data, OnlineSettings? online, string? language, Func<Engine, IPublisherSdk>? sdk, string? assetRoot,
-        GameSettingsInstaller? settings, bool unattended = false)
+        GameSettingsInstaller? settings, Action<DiContainer>? deviceBindings, bool unattended)
     {
         Store = store;
         Engine = new Engine(store, new Screen(1280, 720), data, assets: assetRoot is null ? null : new AssetBundles(assetRoot));
@@ -26,6 +27,7 @@ internal sealed class TestGame
         Game = new TumblersGame(Engine, settings, online: online, sdk: sdk?.Invoke(Engine), browser: Browser)
         {
             LaunchLanguageCode = language,
+            DeviceBindings = deviceBindings,
             Unattended = unattended,
         };
     }
@@ -49,7 +51,8 @@ internal sealed class TestGame
     /// lookups outlives a game, so each game starts on a fresh one: <paramref name="terms"/>, or the bundled
     /// table. <paramref name="sdk"/> makes the publisher SDK (the desktop one by default),
     /// <paramref name="assetRoot"/> is where the asset bundles are; <paramref name="settings"/> replaces the
-    /// authored configuration.
+    /// authored configuration; <paramref name="deviceBindings"/> binds fakes of the device (its clocks)
+    /// before the services.
     /// </summary>
     public static TestGame Started(
         MemoryKeyValueStore? store = null,
@@ -59,7 +62,8 @@ internal sealed class TestGame
         LocalizationTable? terms = null,
         Func<Engine, IPublisherSdk>? sdk = null,
         string? assetRoot = null,
-        GameSettingsInstaller? settings = null)
+        GameSettingsInstaller? settings = null,
+        Action<DiContainer>? deviceBindings = null)
     {
         store ??= new MemoryKeyValueStore();
         if (!store.HasKey(Nox.UserInfo.FirstPlayKey))
@@ -67,7 +71,7 @@ internal sealed class TestGame
             store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
         }
 
-        var game = Launched(store, data, online, language, terms, sdk, assetRoot, settings);
+        var game = Launched(store, data, online, language, terms, sdk, assetRoot, settings, deviceBindings);
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 60 * 15));
         game.Host.Step();
         return game;
@@ -86,10 +90,11 @@ internal sealed class TestGame
         Func<Engine, IPublisherSdk>? sdk = null,
         string? assetRoot = null,
         GameSettingsInstaller? settings = null,
+        Action<DiContainer>? deviceBindings = null,
         bool unattended = false)
     {
         LocalizationWrapper.ResetTable(terms);
-        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, unattended);
+        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, deviceBindings, unattended);
         game.Game.Start();
         return game;
     }

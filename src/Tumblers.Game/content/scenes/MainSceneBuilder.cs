@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblers.Game;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Ui;
 using Tumblers.UI;
@@ -34,18 +35,19 @@ public static class MainSceneBuilder
         BuildCurtain(scene);
     }
 
-    /// <summary>The start-up curtain: the start screen's sky and name until the publisher's SDK is ready.</summary>
+    /// <summary>The start-up curtain: the start screen's sky and name over the menu until the publisher's SDK is ready.</summary>
     private static void BuildCurtain(Scene scene)
     {
-        var canvasObject = new GameObject("CurtainCanvas", scene);
+        var startGameLoad = new GameObject("StartGameLoad", scene);
+        var canvasObject = new GameObject("CurtainCanvas", startGameLoad.Transform);
         canvasObject.AddComponent<Canvas>().SortOrder = 500;
-        var curtain = UiKit.Stretched("StartGameLoad", canvasObject.Transform);
+        var curtain = UiKit.Stretched("Curtain", canvasObject.Transform);
         UiKit.Fill(curtain, Platform.Color.FromRgba(92, 196, 255), raycast: true);
         var title = UiKit.Placed("Title", curtain.Transform, Centre, new Vector2(1400f, 260f), new Vector2(0f, -80f));
         UiKit.Label(title, "TUMBLERS", 210f, UiKit.Yellow, UiFonts.Title, 14f);
         UiKit.Localized(UiKit.Placed("Loading", curtain.Transform, Centre, new Vector2(900f, 90f), new Vector2(0f, 120f)),
             "StartScreen.Loading", UiKit.LabelSize, UiKit.White, UiFonts.Title, 5f);
-        curtain.GameObject.AddComponent<StartGameLoad>();
+        startGameLoad.AddComponent<StartGameLoad>().Curtain = canvasObject;
     }
 
     private static void BuildMainMenu(Transform parent)

@@ -1,5 +1,7 @@
 using Tumblers.Ad;
 using Tumblers.BattlePass;
+using Tumblers.DailyQuests;
+using Tumblers.Level;
 using Tumblers.Platform.Core;
 using Tumblers.Shop;
 using Tumblers.Skins;
@@ -19,6 +21,8 @@ public sealed class GameSettingsInstaller
 
     public BattlePassConfig BattlePassConfig = new();
 
+    public LevelConfig LevelConfig = new();
+
     public SoundsManager.Settings SoundsManagerSettings = new();
 
     public SkinsConfig SkinsConfig = new();
@@ -27,6 +31,8 @@ public sealed class GameSettingsInstaller
 
     public AdConfig AdConfig = new();
 
+    public DailyQuestsConfig DailyQuestsConfig = new();
+
     public WindowManager.Settings WindowsSettings = new();
 
     public void InstallBindings(DiContainer container)
@@ -34,10 +40,12 @@ public sealed class GameSettingsInstaller
         container.BindInstance(Main);
         container.BindInstance(SpriteSetting);
         container.BindInstance(BattlePassConfig);
+        container.BindInstance(LevelConfig);
         container.BindInstance(SoundsManagerSettings);
         container.BindInstance(SkinsConfig);
         container.BindInstance(ProductConfig);
         container.BindInstance(AdConfig);
+        container.BindInstance(DailyQuestsConfig);
         container.BindInstance(WindowsSettings);
     }
 }

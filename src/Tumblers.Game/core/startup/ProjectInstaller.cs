@@ -1,7 +1,10 @@
 using Tumblers.Ad;
 using Tumblers.Analytics;
 using Tumblers.BattlePass;
+using Tumblers.DailyQuests;
 using Tumblers.Economy;
+using Tumblers.Game;
+using Tumblers.Level;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
 using Tumblers.Player;
@@ -45,10 +48,12 @@ public static class ProjectInstaller
         container.BindSingleton<AdManager>();       // 8
         container.BindSingleton<EconomyManager>();  // 9
         container.BindSingleton<AnalyticDataManager>(); // 10
-        // 11-13: levels, game flow, characters
+        container.BindSingleton<LevelManager>();   // 11
+        container.BindSingleton<GameManager>();    // 12
+        // 13: characters
         container.BindSingleton<SkinsManager>();    // 14
         container.BindSingleton<PlayerManager>();   // 15
-        // 16: daily quests
+        container.BindSingleton<DailyQuestsManager>(); // 16
         container.BindSingleton<ShopManager>();     // 17
         container.BindSingleton<BattlePassManager>(); // after the wallet and the skins its prizes pay into
         container.BindSingleton<VipManager>();        // after the wallet, the trusted clock and the shop

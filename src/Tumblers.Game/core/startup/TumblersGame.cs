@@ -64,6 +64,12 @@ public sealed class TumblersGame
     /// </summary>
     public string? LaunchLanguageCode { get; init; }
 
+    /// <summary>
+    /// Bindings made before the configuration and the services: a run that fakes the device's clocks
+    /// (a <see cref="TimeProvider"/>, an uptime source) binds them here.
+    /// </summary>
+    public Action<DiContainer>? DeviceBindings { get; init; }
+
     /// <summary>A menu window to open once the menu is up (for pictures and unattended runs); null opens none.</summary>
     public MainSceneWindows? LaunchWindow { get; init; }
 
@@ -76,7 +82,7 @@ public sealed class TumblersGame
     /// <summary>Registers the scenes, puts up the bridge and the overlays, and opens the start screen.</summary>
     public FrameTask Start()
     {
-        SceneCatalog.Register(_engine.Scenes);
+        SceneCatalog.Register(_engine.Scenes, _settings.LevelConfig);
         SequenceHelper.Attach(_engine.Tweens, _engine.Scenes);
         SingletonAutoMono.Attach(_engine.Scenes);
         GameTools.Attach(_engine.Toast);
@@ -148,6 +154,7 @@ public sealed class TumblersGame
         // The bridge is bound like a service; it was made with the start screen and lives on.
         container.BindInstance(_bridge!);
 
+        DeviceBindings?.Invoke(container);
         _settings.InstallBindings(container);
         ProjectInstaller.InstallBindings(container);
         container.Build();

@@ -13,8 +13,10 @@ public class OpenWindowBtn : baseBtnClickHelper
 
     private Action<OnWindowChanged>? _onWindowChanged;
 
-    protected override void Start()
+    // Awake rather than Start: a window opened in the frame the menu activates must not go unheard.
+    protected override void Awake()
     {
+        base.Awake();
         _onWindowChanged = OnWindowsChanged;
         _event_manager.Subscribe(_onWindowChanged);
     }

@@ -29,6 +29,12 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void A_menu_window_is_named_in_any_case()
+    {
+        Assert.Equal(Tumblers.UI.MainSceneWindows.Settings, LaunchOptions.Parse(["--window", "settings"], out _)!.Window);
+    }
+
+    [Fact]
     public void Instant_adverts_are_asked_for_by_name()
     {
         Assert.True(LaunchOptions.Parse(["--headless", "--instant-ads"], out _)!.InstantAdverts);
@@ -45,6 +51,9 @@ public class LaunchOptionsTests
     [InlineData("--quit-after NaN", "--quit-after needs a number of seconds, not 'NaN'")]
     [InlineData("--quit-after", "--quit-after needs a value")]
     [InlineData("--headless --screenshot a.png --at 1", "--screenshot needs a window and cannot be used with --headless")]
+    [InlineData("--window Lobby", "--window needs a window name such as Settings, not 'Lobby'")]
+    [InlineData("--window 5", "--window needs a window name such as Settings, not '5'")]
+    [InlineData("--window Previous", "--window needs a window name such as Settings, not 'Previous'")]
     public void Mistakes_are_named(string line, string expected)
     {
         Assert.Null(LaunchOptions.Parse(line.Split(' '), out var error));

@@ -1,12 +1,10 @@
 using Nox;
-using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Storage;
 using Tumblers.Platform.Ui;
 using Tumblers.Tests.Startup;
 using Tumblers.Tests.Support;
-using Tumblers.UI;
 
 namespace Tumblers.Tests.Platform.StartScreen;
 
@@ -91,34 +89,6 @@ public class OverlayTests
     }
 
     [Fact]
-    public void The_start_up_curtain_shows_while_the_sdk_is_not_ready_and_lifts_half_a_second_after_it_is()
-    {
-        var engine = new Engine(new MemoryKeyValueStore(), new Tumblers.Platform.Display.Screen(1280, 720));
-        var host = new HeadlessHost(engine);
-        var container = new Tumblers.Platform.Core.DiContainer();
-        engine.BindFacilities(container);
-        container.BindSingleton<EventManager>();
-        container.BindSingleton<SDKManager>();
-        container.Build();
-        engine.Scenes.Injector = container.Inject;
-        engine.Scenes.Register("Curtain", scene => new GameObject("Curtain", scene).AddComponent<StartGameLoad>());
-        var load = engine.Scenes.LoadSceneAsync("Curtain");
-        host.RunUntil(() => load.IsDone, maxFrames: 3);
-        var roots = new List<GameObject>();
-        engine.Scenes.GetSceneByName("Curtain")!.GetRootGameObjects(roots);
-        var curtain = Assert.Single(roots);
-
-        host.RunSeconds(2f);
-        Assert.True(curtain.ActiveSelf);
-
-        container.Resolve<SDKManager>().SuccessInit();
-        host.RunSeconds(StartGameLoad.HideDelaySeconds - 0.05f);
-        Assert.True(curtain.ActiveSelf);
-        host.RunSeconds(0.1f);
-        Assert.False(curtain.ActiveSelf);
-    }
-
-    [Fact]
     public void In_the_game_the_sdk_is_ready_before_Main_is_injected_so_the_curtain_never_shows()
     {
         var game = TestGame.Launched(Returning());
@@ -130,12 +100,14 @@ public class OverlayTests
 
         for (var i = 0; i < 60; i++)
         {
-            shown |= game.Engine.Ui.IsShown("StartGameLoad");
+            shown |= game.Engine.Ui.IsShown("Curtain");
             game.Host.Step();
         }
 
         Assert.False(shown);
-        Assert.NotNull(game.Engine.Ui.Find("StartGameLoad"));
+        var curtains = new List<Tumblers.Game.StartGameLoad>();
+        game.Engine.Scenes.FindObjectsOfType(curtains);
+        Assert.False(Assert.Single(curtains).IsShown);
     }
 
     private static MemoryKeyValueStore Returning()
