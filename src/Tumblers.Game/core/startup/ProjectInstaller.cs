@@ -1,6 +1,7 @@
 using Tumblers.Ad;
 using Tumblers.Analytics;
 using Tumblers.BattlePass;
+using Tumblers.Character.Bots;
 using Tumblers.Economy;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
@@ -54,6 +55,7 @@ public static class ProjectInstaller
         container.BindSingleton<VipManager>();        // after the wallet, the trusted clock and the shop
         container.BindSingleton<SoundsManager>();   // 18
         // 19: character movement
+        container.BindSingleton<NavMeshManager>();  // the level's navigation mesh, for the bots' guides
         container.BindSingleton<LocalizationWrapper>(); // 20
 
         container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();
