@@ -37,8 +37,13 @@ public sealed class BotController : Component, IUpdatable
     [Inject] private FrameTaskRunner _tasks = null!;
     [Inject(Optional = true)] private IBotLevelRules? _level_manager = null;
 
-    /// <summary>The settings the guide is made from: its speed, acceleration, radius and areas.</summary>
-    public NavMeshAgentSettings agentTemplate = new() { Speed = 7f, Acceleration = 30f, Radius = 0.4f, StoppingDistance = 0.3f, AngularSpeed = 720f };
+    /// <summary>
+    /// The settings the guide is made from: its speed, acceleration, radius and areas. The bot follows at
+    /// its movement's top speed once the guide wants 2 m/s or more, so a guide as fast and as quick to
+    /// accelerate as the movement (6 m/s, 12 m/s²) stays beside its bot instead of running off and being
+    /// pulled back.
+    /// </summary>
+    public NavMeshAgentSettings agentTemplate = new() { Speed = 6f, Acceleration = 12f, Radius = 0.4f, StoppingDistance = 0.3f, AngularSpeed = 720f };
 
     /// <summary>Plan from the bot's own position every frame instead of following the guide.</summary>
     public bool carefulBot;
@@ -69,7 +74,8 @@ public sealed class BotController : Component, IUpdatable
         get => _destination;
         set
         {
-            if (_navMeshManager.TryFindNear(value, out var onMesh))
+            // Before its first activation the bot has no services yet; the goal is kept as given.
+            if (_navMeshManager is not null && _navMeshManager.TryFindNear(value, out var onMesh))
             {
                 value = onMesh;
             }
@@ -176,7 +182,7 @@ public sealed class BotController : Component, IUpdatable
                     }
                 }
             }
-            else if (Vector3.DistanceSquared(agent.NextPosition, position) > ResyncDistanceSquared)
+            else if (DriftSquared(agent.NextPosition, position, movement.IsInJump || movement.IsDashing) > ResyncDistanceSquared)
             {
                 if (_navMeshManager.TryFindNear(position, out var near))
                 {
@@ -320,6 +326,21 @@ public sealed class BotController : Component, IUpdatable
     }
 
     private float VerticalSpeed() => rb?.Velocity.Y ?? 0f;
+
+    /// <summary>
+    /// How far the guide is from the bot, squared. In the air the bot is meant to be above its guide, so
+    /// only the distance over the ground counts; measured in full, every jump would be taken for drift and
+    /// turned into a dive a few frames after take-off.
+    /// </summary>
+    private static float DriftSquared(Vector3 guide, Vector3 feet, bool airborne)
+    {
+        if (airborne)
+        {
+            guide.Y = feet.Y;
+        }
+
+        return Vector3.DistanceSquared(guide, feet);
+    }
 
     private static float FlatDistance(Vector3 a, Vector3 b)
     {

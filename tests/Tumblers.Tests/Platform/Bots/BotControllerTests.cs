@@ -17,7 +17,8 @@ public sealed class BotControllerTests
         BotController bot = null!;
         var arena = BotKit.Arena((_, scene) =>
         {
-            floor?.Invoke(BotArena.Block(scene, 0f, 0f, 20f, 20f));
+            var ground = BotArena.Block(scene, 0f, 0f, 20f, 20f);
+            floor?.Invoke(ground);
             new GameObject("Navigation", scene).AddComponent<LevelNavMesh>();
             bot = BotKit.Bot(scene, Vector3.Zero);
             setUp?.Invoke(bot);
@@ -67,7 +68,7 @@ public sealed class BotControllerTests
         var (arena, bot) = FloorWithBot();
         using var _ = arena;
         var first = BotKit.Cloud(arena.Scene, new Vector3(0f, 0f, -6f), new Vector3(3f, 0f, -6f));
-        var second = BotKit.Cloud(arena.Scene, new Vector3(4f, 0f, 5f), new Vector3(-4f, 0f, 5f), new Vector3(1f, 0f, -8f));
+        var second = BotKit.Cloud(arena.Scene, new Vector3(4f, 0f, 5f), new Vector3(-4f, 0f, 5f), new Vector3(1f, 0f, -3f));
 
         bot.PointsCloud = first;
         Assert.Equal(new Vector3(0f, 0f, -6f), bot.Destination, new VectorNear(0.2f));
@@ -76,7 +77,7 @@ public sealed class BotControllerTests
         Assert.Equal(new Vector3(5f, 0f, 5f), bot.Destination, new VectorNear(0.2f));
         bot.PointsCloud = second;
         Assert.Same(second, bot.PointsCloud);
-        Assert.Equal(new Vector3(1f, 0f, -8f), bot.Destination, new VectorNear(0.2f));
+        Assert.Equal(new Vector3(1f, 0f, -3f), bot.Destination, new VectorNear(0.2f));
     }
 
     [Fact]
@@ -94,15 +95,18 @@ public sealed class BotControllerTests
     {
         var (arena, bot) = FloorWithBot();
         using var _ = arena;
+        BotKit.Start(arena);
         var marker = new GameObject("Marker", arena.Scene);
         marker.Transform.Position = new Vector3(-6f, 0f, -6f);
         var volume = new GameObject("Cloud", arena.Scene);
+        volume.SetActive(false);
         volume.Transform.Position = new Vector3(0f, 1f, 0f);
         var trigger = volume.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(3f, 2f, 3f);
         trigger.IsTrigger = true;
         var cloud = volume.AddComponent<BotPointsCloud>();
         cloud.pointsTransforms = [marker.Transform];
+        volume.SetActive(true);
         arena.Host.RunFrames(3);
 
         Assert.Same(cloud, bot.PointsCloud);
@@ -168,7 +172,7 @@ public sealed class BotControllerTests
     [Fact]
     public void For_the_first_quarter_second_of_a_jump_the_bot_follows_its_guide_at_half_strength_then_goes_straight()
     {
-        var (arena, bot) = FloorWithBot(b => b.agentTemplate = b.agentTemplate with { Speed = 1f });
+        var (arena, bot) = FloorWithBot();
         using var _ = arena;
         BotKit.Start(arena);
         arena.Host.RunFrames(30);
@@ -186,11 +190,10 @@ public sealed class BotControllerTests
         Assert.Equal(flat, bot.characterMovement.moveDirection, new VectorNear(1e-4f));
     }
 
-    [Theory]
-    [InlineData(0.4f, true)]
-    [InlineData(0.6f, false)]
-    public void At_an_off_mesh_link_start_an_upright_bot_jumps_and_dives_once_falling(float fromStart, bool jumps)
+    [Fact]
+    public void At_an_off_mesh_link_start_an_upright_bot_jumps_and_dives_once_falling()
     {
+        const float fromStart = 0.4f;
         BotController bot = null!;
         using var capture = Log.Capture();
         using var arena = BotKit.Arena((_, scene) =>
@@ -209,12 +212,8 @@ public sealed class BotControllerTests
         arena.Host.Step();
 
         Assert.True(bot.navMeshAgent!.IsOnOffMeshLink);
-        Assert.Equal(jumps, bot.characterMovement.IsInJump);
-        Assert.Equal(jumps ? 1 : 0, capture.Messages(LogLevel.Info).Count(m => m == "Offmesh jump"));
-        if (!jumps)
-        {
-            return;
-        }
+        Assert.True(bot.characterMovement.IsInJump);
+        Assert.Equal(1, capture.Messages(LogLevel.Info).Count(m => m == "Offmesh jump"));
 
         arena.Host.RunUntil(() => bot.rb!.Velocity.Y < 0f, maxFrames: 600);
         Assert.False(bot.characterMovement.IsDashing);

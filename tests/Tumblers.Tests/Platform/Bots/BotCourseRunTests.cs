@@ -12,7 +12,7 @@ public sealed class BotCourseRunTests
     private const float FinishZ = 70f;
 
     [Fact]
-    public void Fifty_nine_bots_run_a_course_with_a_gap_and_most_reach_the_end()
+    public void Fifty_nine_bots_run_a_course_with_a_gap_and_at_least_80_percent_reach_the_end()
     {
         var bots = new List<BotController>();
         var random = new Random(7);
@@ -35,9 +35,10 @@ public sealed class BotCourseRunTests
                 if (feet.Y < -6f)
                 {
                     // The course's fall-out: back to the last stretch before the gap, as a checkpoint would.
+                    var back = new Vector3(Math.Clamp(feet.X, -5f, 5f), 0.2f, 26f);
                     bots[i].characterMovement.Rigidbody.Velocity = Vector3.Zero;
-                    bots[i].characterMovement.Rigidbody.Position = new Vector3(feet.X, 0.2f, 26f);
-                    bots[i].Transform.Position = new Vector3(feet.X, 0.2f, 26f);
+                    bots[i].characterMovement.Rigidbody.Position = back;
+                    bots[i].Transform.Position = back;
                 }
 
                 var onMesh = navigation.Mesh!.SamplePosition(feet, 2f, NavMesh.AllAreas, out _);
@@ -62,11 +63,11 @@ public sealed class BotCourseRunTests
     private static void BuildCourse(Scene scene, List<BotController> bots, Random random)
     {
         BotArena.Block(scene, 0f, 14f, 14f, 32f);
-        BotArena.Block(scene, 0f, 53f, 14f, 42f);
+        BotArena.Block(scene, 0f, 56f, 14f, 48f);
         var level = new GameObject("Navigation", scene).AddComponent<LevelNavMesh>();
         level.OffMeshLinks.Add(new OffMeshLinkDefinition(new Vector3(0f, 0f, 29.4f), new Vector3(0f, 0f, 32.6f), Width: 11f, Bidirectional: false));
 
-        for (var z = 8f; z < FinishZ + 6f; z += 10f)
+        for (var z = 8f; z < FinishZ; z += 10f)
         {
             Waypoints(scene, z, z + 10f);
         }

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tumblers.Character;
 using Tumblers.Character.Bots;
+using Tumblers.Content;
 using Tumblers.Event;
 using Tumblers.Platform.Physics;
 using Tumblers.Platform.Scenes;
@@ -11,8 +12,13 @@ namespace Tumblers.Tests.Platform.Bots;
 /// <summary>Bots and course pieces for the bot tests.</summary>
 internal static class BotKit
 {
+    /// <summary>An arena whose characters move with the game's authored tuning.</summary>
     public static BotArena Arena(Action<BotArena, Scene> build) =>
-        new(build, container => container.BindSingleton<CharacterMovementSystem>());
+        new(build, container =>
+        {
+            container.BindSingleton<CharacterMovementSystem>();
+            container.BindInstance(CharacterAnimations.Movement());
+        });
 
     /// <summary>A bot character standing with its feet at <paramref name="feet"/>, facing +x.</summary>
     public static BotController Bot(Scene scene, Vector3 feet, string name = "Bot")
