@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tumblers.Event;
+using Tumblers.Level;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Navigation;
@@ -35,7 +36,7 @@ public sealed class BotController : Component, IUpdatable
     [Inject] private NavMeshManager _navMeshManager = null!;
     [Inject] private UpdateDispatcher _updates = null!;
     [Inject] private FrameTaskRunner _tasks = null!;
-    [Inject(Optional = true)] private IBotLevelRules? _level_manager = null;
+    [Inject(Optional = true)] private LevelManager? _level_manager = null;
 
     /// <summary>
     /// The settings the guide is made from: its speed, acceleration, radius and areas. The bot follows at
@@ -234,7 +235,7 @@ public sealed class BotController : Component, IUpdatable
         // A restart sends the start again: one guide per bot, always the one of this start.
         StopFollowing();
         _spawning = _tasks.Start(SpawnAgent(), this);
-        carefulBot = _level_manager?.CurrentCarefulBots ?? false;
+        carefulBot = _level_manager?.GetCurLevelInfo()?.CharactersSettings.CarefulBots ?? false;
     }
 
     private void OnFinishLevel() => StopFollowing();

@@ -225,6 +225,27 @@ public sealed class BotControllerTests
     }
 
     [Fact]
+    public void A_careful_bot_heads_for_the_next_corner_of_its_own_path()
+    {
+        var (arena, bot) = FloorWithBot(floor: ground => BotArena.Block(ground.GameObject.Scene!, 3f, 0f, 1f, 8f, top: 2f, height: 2f, name: "Wall"));
+        using var _ = arena;
+        BotKit.Start(arena);
+        arena.Host.RunFrames(20);
+        bot.carefulBot = true;
+        bot.Destination = new Vector3(6f, 0f, 0f);
+        arena.Host.RunFrames(2);
+
+        var path = new NavMeshPath();
+        var feet = BotKit.Feet(bot);
+        Assert.True(arena.Resolve<NavMeshManager>().Mesh!.CalculatePath(feet, bot.Destination, NavMesh.AllAreas, path));
+        var wish = bot.characterMovement.moveDirection;
+        var corner = path.Corners[1] - feet;
+        // Around the wall, not through it: the wish leans as far sideways as the path's first leg.
+        Assert.True(MathF.Abs(wish.Z) > 1f, $"wish {wish}");
+        Assert.Equal(MathF.Sign(corner.Z), MathF.Sign(wish.Z));
+    }
+
+    [Fact]
     public void At_the_level_finish_the_guide_is_destroyed_and_the_bot_stops()
     {
         var (arena, bot) = FloorWithBot();
