@@ -127,14 +127,14 @@ public static class CharacterBuilder
 
             // Big friendly eyes on the front (−Z), whites with dark pupils looking slightly up.
             var face = new MeshBuilder();
-            var white = Primitives.Sphere(0.13f, segments: 6, rings: 3);
-            var pupil = Primitives.Sphere(0.065f, segments: 5, rings: 2);
+            var white = Primitives.Sphere(0.155f, segments: 6, rings: 3);
+            var pupil = Primitives.Sphere(0.085f, segments: 5, rings: 2);
             var ink = Color.FromRgba(30, 30, 50);
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                var eye = new Vector3(side * 0.15f, 0.36f, -0.31f);
+                var eye = new Vector3(side * 0.16f, 0.36f, -0.31f);
                 face.AddMesh(white, Matrix4x4.CreateScale(1f, 1.25f, 0.6f) * Matrix4x4.CreateTranslation(eye), Color.White);
-                face.AddMesh(pupil, Matrix4x4.CreateScale(1f, 1.2f, 0.5f) * Matrix4x4.CreateTranslation(eye + new Vector3(0f, 0.03f, -0.07f)), ink);
+                face.AddMesh(pupil, Matrix4x4.CreateScale(1f, 1.2f, 0.5f) * Matrix4x4.CreateTranslation(eye + new Vector3(0f, 0.03f, -0.075f)), ink);
             }
 
             var hand = Primitives.Sphere(0.11f, segments: 5, rings: 3);
