@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblers.Game;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Ui;
 using Tumblers.UI;
@@ -31,6 +32,11 @@ public static class MainSceneBuilder
         BuildSettings(windows.Transform);
         BuildComingSoon(windows.Transform);
         BuildTopPanel(safeArea.Transform);
+
+        var startGameLoad = new GameObject("StartGameLoad", scene);
+        var curtain = new GameObject("Curtain", scene);
+        curtain.Transform.SetParent(startGameLoad.Transform);
+        startGameLoad.AddComponent<StartGameLoad>().Curtain = curtain;
     }
 
     private static void BuildMainMenu(Transform parent)

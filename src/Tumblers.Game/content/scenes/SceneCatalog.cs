@@ -1,3 +1,5 @@
+using Tumblers.Game;
+using Tumblers.Level;
 using Tumblers.Platform.Scenes;
 
 namespace Tumblers.Content;
@@ -5,8 +7,19 @@ namespace Tumblers.Content;
 /// <summary>The game's scenes in build order; each is built by code from its builder.</summary>
 public static class SceneCatalog
 {
-    public static void Register(SceneManager scenes)
+    /// <summary>Registers the fixed scenes, then one scene per level of <paramref name="levels"/>.</summary>
+    public static void Register(SceneManager scenes, LevelConfig levels)
     {
         scenes.Register(TumblersGame.MainScene, MainSceneBuilder.Build);
+        scenes.Register(GameManager.LOADING_SCENE, LoadingSceneBuilder.Build);
+        scenes.Register(GameManager.SCENE_CHAR, DevArenaBuilder.Build);
+        scenes.Register(GameManager.LEVEL_FINISH_SCENE, LevelFinishSceneBuilder.Build);
+        foreach (var level in levels.CommonLevelInfos)
+        {
+            if (!string.IsNullOrEmpty(level.ScenePath) && scenes.BuildIndexOf(level.ScenePath) < 0)
+            {
+                scenes.Register(level.ScenePath, LevelStageBuilder.For(level));
+            }
+        }
     }
 }

@@ -47,6 +47,12 @@ public sealed class TumblersGame
     /// </summary>
     public string? LaunchLanguageCode { get; init; }
 
+    /// <summary>
+    /// Bindings made before the configuration and the services: a run that fakes the device's clocks
+    /// (a <see cref="TimeProvider"/>, an uptime source) binds them here.
+    /// </summary>
+    public Action<DiContainer>? DeviceBindings { get; init; }
+
     /// <summary>A menu window to open once the menu is up (for pictures and unattended runs); null opens none.</summary>
     public MainSceneWindows? LaunchWindow { get; init; }
 
@@ -56,7 +62,7 @@ public sealed class TumblersGame
     /// <summary>Registers the scenes and starts loading "Main".</summary>
     public FrameTask Start()
     {
-        SceneCatalog.Register(_engine.Scenes);
+        SceneCatalog.Register(_engine.Scenes, _settings.LevelConfig);
         SequenceHelper.Attach(_engine.Tweens, _engine.Scenes);
         SingletonAutoMono.Attach(_engine.Scenes);
         GameTools.Attach(_engine.Toast);
@@ -109,6 +115,7 @@ public sealed class TumblersGame
         var sdkManager = bridge.AddComponent<TXSDKManager>();
         container.BindInstance(sdkManager);
 
+        DeviceBindings?.Invoke(container);
         _settings.InstallBindings(container);
         ProjectInstaller.InstallBindings(container);
         container.Build();
