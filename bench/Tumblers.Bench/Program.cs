@@ -12,6 +12,7 @@ IBenchmark[] benchmarks =
     new NavBenchmark(),
     new StartupBenchmark(),
     new MenuFrameBenchmark(),
+    new CharactersFrameBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")
