@@ -1,5 +1,6 @@
 using Tumblers.Ad;
 using Tumblers.BattlePass;
+using Tumblers.Character;
 using Tumblers.DailyQuests;
 using Tumblers.Level;
 using Tumblers.Platform.Core;
@@ -22,6 +23,7 @@ public sealed class GameSettingsInstaller
     public BattlePassConfig BattlePassConfig = new();
 
     public LevelConfig LevelConfig = new();
+    public CharacterMovement.Settings CharacterMovementSettings = new();
 
     public SoundsManager.Settings SoundsManagerSettings = new();
 
@@ -41,6 +43,7 @@ public sealed class GameSettingsInstaller
         container.BindInstance(SpriteSetting);
         container.BindInstance(BattlePassConfig);
         container.BindInstance(LevelConfig);
+        container.BindInstance(CharacterMovementSettings);
         container.BindInstance(SoundsManagerSettings);
         container.BindInstance(SkinsConfig);
         container.BindInstance(ProductConfig);

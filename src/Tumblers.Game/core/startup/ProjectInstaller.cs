@@ -1,6 +1,8 @@
 using Tumblers.Ad;
 using Tumblers.Analytics;
 using Tumblers.BattlePass;
+using Tumblers.Character;
+using Tumblers.Character.Bots;
 using Tumblers.DailyQuests;
 using Tumblers.Economy;
 using Tumblers.Game;
@@ -50,7 +52,8 @@ public static class ProjectInstaller
         container.BindSingleton<AnalyticDataManager>(); // 10
         container.BindSingleton<LevelManager>();   // 11
         container.BindSingleton<GameManager>();    // 12
-        // 13: characters
+        container.BindSingleton<LevelCharacterRules>(); // what the roster and the movement read of the current level
+        container.BindSingleton<CharactersManager>(); // 13
         container.BindSingleton<SkinsManager>();    // 14
         container.BindSingleton<PlayerManager>();   // 15
         container.BindSingleton<DailyQuestsManager>(); // 16
@@ -58,7 +61,8 @@ public static class ProjectInstaller
         container.BindSingleton<BattlePassManager>(); // after the wallet and the skins its prizes pay into
         container.BindSingleton<VipManager>();        // after the wallet, the trusted clock and the shop
         container.BindSingleton<SoundsManager>();   // 18
-        // 19: character movement
+        container.BindSingleton<CharacterMovementSystem>(); // 19
+        container.BindSingleton<NavMeshManager>();  // the level's navigation mesh, for the bots' guides
         container.BindSingleton<LocalizationWrapper>(); // 20
 
         container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();
