@@ -12,6 +12,7 @@ public static class GameSettings
         SpriteSetting = ShopOffers.Sprites(),
         BattlePassConfig = BattlePassSeasons.Create(),
         LevelConfig = LevelCatalogue.Create(),
+        CharacterMovementSettings = CharacterAnimations.Movement(),
         SoundsManagerSettings = SoundSettings.Create(),
         SkinsConfig = SkinCatalogue.Create(),
         ProductConfig = ShopOffers.Create(),

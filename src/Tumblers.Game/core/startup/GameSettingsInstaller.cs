@@ -1,5 +1,6 @@
 using Tumblers.Ad;
 using Tumblers.BattlePass;
+using Tumblers.Character;
 using Tumblers.DailyQuests;
 using Tumblers.Level;
 using Tumblers.Platform.Core;
@@ -23,6 +24,8 @@ public sealed class GameSettingsInstaller
 
     public LevelConfig LevelConfig = new();
 
+    public CharacterMovement.Settings CharacterMovementSettings = new();
+
     public SoundsManager.Settings SoundsManagerSettings = new();
 
     public SkinsConfig SkinsConfig = new();
@@ -41,6 +44,7 @@ public sealed class GameSettingsInstaller
         container.BindInstance(SpriteSetting);
         container.BindInstance(BattlePassConfig);
         container.BindInstance(LevelConfig);
+        container.BindInstance(CharacterMovementSettings);
         container.BindInstance(SoundsManagerSettings);
         container.BindInstance(SkinsConfig);
         container.BindInstance(ProductConfig);

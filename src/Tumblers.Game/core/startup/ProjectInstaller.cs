@@ -1,6 +1,7 @@
 using Tumblers.Ad;
 using Tumblers.Analytics;
 using Tumblers.BattlePass;
+using Tumblers.Character;
 using Tumblers.DailyQuests;
 using Tumblers.Economy;
 using Tumblers.Game;
@@ -50,7 +51,7 @@ public static class ProjectInstaller
         container.BindSingleton<AnalyticDataManager>(); // 10
         container.BindSingleton<LevelManager>();   // 11
         container.BindSingleton<GameManager>();    // 12
-        // 13: characters
+        container.BindSingleton<CharactersManager>(); // 13
         container.BindSingleton<SkinsManager>();    // 14
         container.BindSingleton<PlayerManager>();   // 15
         container.BindSingleton<DailyQuestsManager>(); // 16
@@ -58,7 +59,7 @@ public static class ProjectInstaller
         container.BindSingleton<BattlePassManager>(); // after the wallet and the skins its prizes pay into
         container.BindSingleton<VipManager>();        // after the wallet, the trusted clock and the shop
         container.BindSingleton<SoundsManager>();   // 18
-        // 19: character movement
+        container.BindSingleton<CharacterMovementSystem>(); // 19
         container.BindSingleton<LocalizationWrapper>(); // 20
 
         container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();
