@@ -80,8 +80,8 @@ public static class LevelHudBuilder
         panel.ApplyButton = apply;
         panel.ApplyIcon = AdIcon(apply).GameObject;
         var close = UiKit.Placed("BtnRestartClose", face, new Vector2(0.5f, 1f), new Vector2(420f, 70f), new Vector2(0f, -36f));
-        UiKit.Fill(close, Platform.Color.Clear, raycast: true);
-        UiKit.Localized(close, "Level.Restart.NoThanks", UiKit.BodySize, UiKit.GreyEdge, UiFonts.Bold);
+        UiKit.Fill(close, UiKit.Row, 35f, raycast: true);
+        UiKit.Localized(UiKit.Stretched("Label", close.Transform), "Level.Restart.NoThanks", UiKit.BodySize, UiKit.GreyEdge, UiFonts.Bold);
         var closeButton = close.GameObject.AddComponent<Button>();
         closeButton.Colors = UiKit.ButtonTints;
         closeButton.PressedScale = 0.96f;
