@@ -2,6 +2,7 @@ using Tumblers.Ad;
 using Tumblers.Analytics;
 using Tumblers.BattlePass;
 using Tumblers.Character;
+using Tumblers.Character.Bots;
 using Tumblers.DailyQuests;
 using Tumblers.Economy;
 using Tumblers.Game;
@@ -51,6 +52,7 @@ public static class ProjectInstaller
         container.BindSingleton<AnalyticDataManager>(); // 10
         container.BindSingleton<LevelManager>();   // 11
         container.BindSingleton<GameManager>();    // 12
+        container.BindSingleton<LevelCharacterRules>(); // what the roster and the movement read of the current level
         container.BindSingleton<CharactersManager>(); // 13
         container.BindSingleton<SkinsManager>();    // 14
         container.BindSingleton<PlayerManager>();   // 15
@@ -60,6 +62,7 @@ public static class ProjectInstaller
         container.BindSingleton<VipManager>();        // after the wallet, the trusted clock and the shop
         container.BindSingleton<SoundsManager>();   // 18
         container.BindSingleton<CharacterMovementSystem>(); // 19
+        container.BindSingleton<NavMeshManager>();  // the level's navigation mesh, for the bots' guides
         container.BindSingleton<LocalizationWrapper>(); // 20
 
         container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();
