@@ -11,6 +11,7 @@ public static class GameSettings
         Main = new ProjectInstaller.Settings(),
         SpriteSetting = ShopOffers.Sprites(),
         BattlePassConfig = BattlePassSeasons.Create(),
+        CharacterMovementSettings = CharacterAnimations.Movement(),
         SoundsManagerSettings = SoundSettings.Create(),
         SkinsConfig = SkinCatalogue.Create(),
         ProductConfig = ShopOffers.Create(),

@@ -10,7 +10,7 @@ public class EventCatalogueTests
         "Tumblers.Event.FinishLevel", "Tumblers.Event.CompleteLevelEvent", "Tumblers.Event.RestartLevelEvent",
         "Tumblers.Event.SkipLevelEvent", "Tumblers.Event.SessionLevelStartEvent",
         "Tumblers.Event.SessionOneLevelStartEvent", "Tumblers.Event.SessionWinEvent",
-        "Tumblers.Event.SessionCompleteEvent", "Tumblers.Event.DoublingRewardEvent", "Tumblers.Event.PlayerCheckpointEvent",
+        "Tumblers.Event.SessionCompleteEvent", "Tumblers.Event.DoublingRewardEvent", "Tumblers.Event.PlayerCheckpointEvent", "Tumblers.Event.CharacterDropEvent",
         "Tumblers.Event.SoftMoneyUpdateEvent", "Tumblers.Event.SoftRewardUpdateEvent",
         "Tumblers.Event.ShowInterstitialAdEvent", "Tumblers.Event.ShowRewardedAdEvent",
         "Tumblers.Event.InitSDKEvent", "Tumblers.Event.DateTimeSettingEvent",

@@ -1,5 +1,6 @@
 using Tumblers.Ad;
 using Tumblers.BattlePass;
+using Tumblers.Character;
 using Tumblers.Platform.Core;
 using Tumblers.Shop;
 using Tumblers.Skins;
@@ -19,6 +20,8 @@ public sealed class GameSettingsInstaller
 
     public BattlePassConfig BattlePassConfig = new();
 
+    public CharacterMovement.Settings CharacterMovementSettings = new();
+
     public SoundsManager.Settings SoundsManagerSettings = new();
 
     public SkinsConfig SkinsConfig = new();
@@ -34,6 +37,7 @@ public sealed class GameSettingsInstaller
         container.BindInstance(Main);
         container.BindInstance(SpriteSetting);
         container.BindInstance(BattlePassConfig);
+        container.BindInstance(CharacterMovementSettings);
         container.BindInstance(SoundsManagerSettings);
         container.BindInstance(SkinsConfig);
         container.BindInstance(ProductConfig);

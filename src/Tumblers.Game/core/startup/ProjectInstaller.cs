@@ -1,6 +1,7 @@
 using Tumblers.Ad;
 using Tumblers.Analytics;
 using Tumblers.BattlePass;
+using Tumblers.Character;
 using Tumblers.Economy;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
@@ -45,7 +46,8 @@ public static class ProjectInstaller
         container.BindSingleton<AdManager>();       // 8
         container.BindSingleton<EconomyManager>();  // 9
         container.BindSingleton<AnalyticDataManager>(); // 10
-        // 11-13: levels, game flow, characters
+        // 11-12: levels, game flow
+        container.BindSingleton<CharactersManager>(); // 13
         container.BindSingleton<SkinsManager>();    // 14
         container.BindSingleton<PlayerManager>();   // 15
         // 16: daily quests
@@ -53,7 +55,7 @@ public static class ProjectInstaller
         container.BindSingleton<BattlePassManager>(); // after the wallet and the skins its prizes pay into
         container.BindSingleton<VipManager>();        // after the wallet, the trusted clock and the shop
         container.BindSingleton<SoundsManager>();   // 18
-        // 19: character movement
+        container.BindSingleton<CharacterMovementSystem>(); // 19
         container.BindSingleton<LocalizationWrapper>(); // 20
 
         container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();

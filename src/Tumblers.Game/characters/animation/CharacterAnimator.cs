@@ -1,0 +1,209 @@
+using Tumblers.Platform.Core;
+using Tumblers.Platform.Logging;
+using Tumblers.Platform.Loop;
+using Tumblers.Platform.Scenes;
+
+namespace GameWorld.Characters;
+
+/// <summary>
+/// A priority stack of animation requests on one character renderer. Several requesters (the movement, the
+/// animator itself) ask for roles at priorities; the stack is kept in ascending priority and its last entry
+/// plays. A new request joins below the requests of equal priority; repeating a request moves it above
+/// them. Requests live until withdrawn. Times are the scaled game clock. Main thread only.
+/// </summary>
+public sealed class CharacterAnimator : Component
+{
+    /// <summary>How an applied request is played.</summary>
+    public enum AnimatorType
+    {
+        /// <summary>Baked vertex texture playback, driven by the renderer's per-object parameters.</summary>
+        TextureSlice = 0,
+
+        /// <summary>The engine's clip player, cross-faded by clip name.</summary>
+        ClipAnimation = 1,
+    }
+
+    /// <summary>Seconds the clip-player mode takes to cross-fade to a new clip.</summary>
+    public const float CrossFadeSeconds = 0.2f;
+
+    public AnimatorType animatorType = AnimatorType.TextureSlice;
+
+    /// <summary>The clips this character can play; the first is the base animation that always sits at the bottom.</summary>
+    public List<CharacterAnimation> animations = [];
+
+    [Inject(Optional = true)] private GameClock? _clock = null;
+
+    private readonly List<AnimationData> _animationDatas = [];
+    private AnimationData? _currentAnimation;
+    private float _currentAnimationStartTime;
+    private bool _wasEnabledOnce;
+
+    /// <summary>The request now applied, or null before the first.</summary>
+    public AnimationData? CurrentAnimation => _currentAnimation;
+
+    /// <summary>Game time (seconds) when <see cref="CurrentAnimation"/> was applied.</summary>
+    public float CurrentAnimationStartTime => _currentAnimationStartTime;
+
+    /// <summary>The request stack in ascending priority; the last entry is the one that plays.</summary>
+    public IReadOnlyList<AnimationData> AnimationDatas => _animationDatas;
+
+    /// <summary>
+    /// Asks for <paramref name="animationType"/> on behalf of <paramref name="setter"/> at <paramref name="priority"/>.
+    /// A negative <paramref name="duration"/> means the clip's own length. A type this character has no clip for
+    /// is logged as an error and ignored.
+    /// </summary>
+    public void SetAnimation(object setter, CharacterAnimationType animationType, float priority, float duration = -1f)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        ArgumentNullException.ThrowIfNull(animationType);
+        var animation = FindAnimation(animationType);
+        if (animation is null)
+        {
+            Log.Error("Couldn't find " + animationType.Name + " animation on " + GameObject.Name);
+            return;
+        }
+
+        var index = IndexOf(setter, animation);
+        if (index >= 0)
+        {
+            var data = _animationDatas[index];
+            _animationDatas.RemoveAt(index);
+            data.priority = priority;
+            _animationDatas.Insert(FirstIndex(priority, orEqual: false), data);
+            Apply(_animationDatas[^1], checkActive: true);
+            return;
+        }
+
+        var request = new AnimationData(setter, animation, priority, duration);
+        var at = FirstIndex(priority, orEqual: true);
+        if (at < _animationDatas.Count)
+        {
+            _animationDatas.Insert(at, request);
+            return;
+        }
+
+        _animationDatas.Add(request);
+        Apply(request, checkActive: true);
+    }
+
+    /// <summary>Withdraws <paramref name="setter"/>'s request for <paramref name="animationType"/>; one that is not on the stack is ignored.</summary>
+    public void RemoveAnimation(object setter, CharacterAnimationType animationType)
+    {
+        var animation = FindAnimation(animationType);
+        if (animation is null)
+        {
+            return;
+        }
+
+        var index = IndexOf(setter, animation);
+        if (index < 0)
+        {
+            return;
+        }
+
+        _animationDatas.RemoveAt(index);
+        if (_animationDatas.Count > 0)
+        {
+            Apply(_animationDatas[^1], checkActive: true);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (!_wasEnabledOnce)
+        {
+            _wasEnabledOnce = true;
+            if (animations.Count > 0)
+            {
+                // Requested twice so the base sits above any equal-priority request made before activation.
+                var baseType = animations[0].type;
+                SetAnimation(this, baseType, 0f);
+                _currentAnimation = null;
+                SetAnimation(this, baseType, 0f);
+            }
+        }
+
+        if (_animationDatas.Count > 0)
+        {
+            _currentAnimation = null;
+            Apply(_animationDatas[^1], checkActive: false);
+        }
+    }
+
+    private void Apply(AnimationData request, bool checkActive)
+    {
+        if ((checkActive && !IsActiveAndEnabled) || ReferenceEquals(request, _currentAnimation))
+        {
+            return;
+        }
+
+        // The baked playback and the clip player hook in here; until they exist the procedural pose
+        // reads the current request and its start time.
+        _currentAnimation = request;
+        _currentAnimationStartTime = _clock is null ? 0f : (float)_clock.Time;
+    }
+
+    private CharacterAnimation? FindAnimation(CharacterAnimationType? animationType)
+    {
+        for (var i = 0; i < animations.Count; i++)
+        {
+            if (ReferenceEquals(animations[i].type, animationType))
+            {
+                return animations[i];
+            }
+        }
+
+        return null;
+    }
+
+    private int IndexOf(object setter, CharacterAnimation animation)
+    {
+        for (var i = 0; i < _animationDatas.Count; i++)
+        {
+            var data = _animationDatas[i];
+            if (ReferenceEquals(data.setter, setter) && ReferenceEquals(data.animation, animation))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private int FirstIndex(float priority, bool orEqual)
+    {
+        for (var i = 0; i < _animationDatas.Count; i++)
+        {
+            var other = _animationDatas[i].priority;
+            if (orEqual ? other >= priority : other > priority)
+            {
+                return i;
+            }
+        }
+
+        return _animationDatas.Count;
+    }
+
+    /// <summary>One request on the stack.</summary>
+    public sealed class AnimationData
+    {
+        internal AnimationData(object setter, CharacterAnimation animation, float priority, float duration)
+        {
+            this.setter = setter;
+            this.animation = animation;
+            this.priority = priority;
+            this.duration = duration;
+        }
+
+        public object setter { get; }
+
+        public CharacterAnimation animation { get; }
+
+        public float priority { get; internal set; }
+
+        /// <summary>Seconds to play; negative means the clip's own duration.</summary>
+        public float duration { get; }
+
+        public override string ToString() => $"{animation.type.Name}@{priority}";
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using GameWorld.Characters;
+using Tumblers.Character;
+using Tumblers.Platform;
+using Tumblers.Platform.Physics;
+using Tumblers.Platform.Rendering;
+using Tumblers.Platform.Scenes;
+
+namespace Tumblers.Content;
+
+/// <summary>
+/// Builds a character: a rounded bean with big eyes, small hands and feet, on an upright capsule body.
+/// The root object sits at the capsule's centre, <see cref="CentreAboveFeet"/> above the ground it stands on.
+/// </summary>
+public static class CharacterBuilder
+{
+    public const float CapsuleRadius = 0.4f;
+    public const float CapsuleHeight = 1.6f;
+    public const float CentreAboveFeet = CapsuleHeight / 2f;
+    public const float Mass = 1f;
+
+    /// <summary>The name of the child that carries the figure, its animator and its pose.</summary>
+    public const string ModelName = "Model";
+
+    private static readonly Lazy<FigureMeshes> Meshes = new(FigureMeshes.Build);
+
+    /// <summary>Cheerful body colours, picked round-robin by callers that have no skin for a character.</summary>
+    public static readonly Color[] BodyColors =
+    [
+        Color.FromRgba(255, 92, 168), Color.FromRgba(60, 170, 255), Color.FromRgba(255, 196, 40),
+        Color.FromRgba(120, 220, 90), Color.FromRgba(160, 110, 255), Color.FromRgba(255, 132, 60),
+        Color.FromRgba(60, 210, 200), Color.FromRgba(255, 110, 110),
+    ];
+
+    /// <summary>
+    /// A character root in <paramref name="scene"/> whose feet stand at <paramref name="feet"/>. Its components
+    /// wake when the scene runs them: a player enrols as the player, any other as a bot.
+    /// </summary>
+    public static GameObject Create(Scene scene, string name, bool isPlayer, Vector3 feet, Color bodyColor)
+    {
+        var root = new GameObject(name, scene);
+        root.SetActive(false);
+        root.Transform.Position = feet + new Vector3(0f, CentreAboveFeet, 0f);
+
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = CapsuleRadius;
+        capsule.Height = CapsuleHeight;
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = Mass;
+        body.NeverSleep = true;
+        body.Interpolate = true;
+        if (isPlayer)
+        {
+            root.AddComponent<CharacterPlayer>();
+        }
+        else
+        {
+            root.AddComponent<CharacterBot>();
+        }
+
+        root.AddComponent<CharacterMovement>();
+        AddFigure(root.Transform, bodyColor);
+        root.SetActive(true);
+        return root;
+    }
+
+    /// <summary>The figure alone (no body or movement) under <paramref name="parent"/>, feet at the parent's origin minus <see cref="CentreAboveFeet"/>.</summary>
+    public static GameObject AddFigure(Transform parent, Color bodyColor)
+    {
+        var meshes = Meshes.Value;
+        var model = new GameObject(ModelName, parent);
+        var limbColor = new Color(bodyColor.R * 0.8f, bodyColor.G * 0.8f, bodyColor.B * 0.8f);
+        var bodyMaterial = new Material(Shader.DefaultLit, "CharacterBody") { Color = bodyColor };
+        var limbMaterial = new Material(Shader.DefaultLit, "CharacterLimbs") { Color = limbColor };
+        var faceMaterial = new Material(Shader.DefaultLit, "CharacterFace") { Color = Color.White };
+
+        var bodyRenderer = Part(model.Transform, "Body", meshes.Body, bodyMaterial, Vector3.Zero);
+        bodyRenderer.CastBlobShadow = true;
+        Part(model.Transform, "Face", meshes.Face, faceMaterial, Vector3.Zero);
+        var leftHand = Part(model.Transform, "HandL", meshes.Hand, limbMaterial, CharacterPose.HandRest(-1f)).Transform;
+        var rightHand = Part(model.Transform, "HandR", meshes.Hand, limbMaterial, CharacterPose.HandRest(1f)).Transform;
+        var leftFoot = Part(model.Transform, "FootL", meshes.Foot, limbMaterial, CharacterPose.FootRest(-1f)).Transform;
+        var rightFoot = Part(model.Transform, "FootR", meshes.Foot, limbMaterial, CharacterPose.FootRest(1f)).Transform;
+
+        var animator = model.AddComponent<CharacterAnimator>();
+        animator.animations = CharacterAnimations.Clips();
+        var pose = model.AddComponent<CharacterPose>();
+        pose.Rig(animator, leftHand, rightHand, leftFoot, rightFoot);
+        return model;
+    }
+
+    /// <summary>How many triangles the figure draws.</summary>
+    public static int TriangleCount
+    {
+        get
+        {
+            var m = Meshes.Value;
+            return m.Body.TriangleCount + m.Face.TriangleCount + 2 * (m.Hand.TriangleCount + m.Foot.TriangleCount);
+        }
+    }
+
+    private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, Vector3 position)
+    {
+        var part = new GameObject(name, parent);
+        part.Transform.LocalPosition = position;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
+    private sealed record FigureMeshes(Mesh Body, Mesh Face, Mesh Hand, Mesh Foot)
+    {
+        public static FigureMeshes Build()
+        {
+            // The bean stops a little above the capsule's bottom so the feet show beneath it.
+            var body = Primitives.Capsule(CapsuleRadius, CapsuleHeight - 0.12f, segments: 10, rings: 3);
+            var bodyBuilder = new MeshBuilder();
+            bodyBuilder.AddMesh(body, Matrix4x4.CreateTranslation(0f, 0.06f, 0f));
+
+            // Big friendly eyes on the front (−Z), whites with dark pupils looking slightly up.
+            var face = new MeshBuilder();
+            var white = Primitives.Sphere(0.13f, segments: 6, rings: 3);
+            var pupil = Primitives.Sphere(0.065f, segments: 5, rings: 2);
+            var ink = Color.FromRgba(30, 30, 50);
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var eye = new Vector3(side * 0.15f, 0.36f, -0.31f);
+                face.AddMesh(white, Matrix4x4.CreateScale(1f, 1.25f, 0.6f) * Matrix4x4.CreateTranslation(eye), Color.White);
+                face.AddMesh(pupil, Matrix4x4.CreateScale(1f, 1.2f, 0.5f) * Matrix4x4.CreateTranslation(eye + new Vector3(0f, 0.03f, -0.07f)), ink);
+            }
+
+            var hand = Primitives.Sphere(0.11f, segments: 5, rings: 3);
+            var foot = new MeshBuilder();
+            foot.AddMesh(Primitives.Sphere(0.12f, segments: 5, rings: 3), Matrix4x4.CreateScale(1f, 0.6f, 1.45f));
+            return new FigureMeshes(bodyBuilder.Build("CharacterBody"), face.Build("CharacterFace"), hand, foot.Build("CharacterFoot"));
+        }
+    }
+}
