@@ -23,10 +23,7 @@ public sealed class GameSettingsInstaller
     public BattlePassConfig BattlePassConfig = new();
 
     public LevelConfig LevelConfig = new();
-<<<<<<< HEAD
-=======
 
->>>>>>> helper-g8c
     public CharacterMovement.Settings CharacterMovementSettings = new();
 
     public SoundsManager.Settings SoundsManagerSettings = new();
