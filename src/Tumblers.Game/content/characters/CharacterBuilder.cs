@@ -41,6 +41,8 @@ public static class CharacterBuilder
         var root = new GameObject(name, scene);
         root.SetActive(false);
         root.Transform.Position = feet + new Vector3(0f, CentreAboveFeet, 0f);
+        // Finish lines count only colliders with this tag, player and bots alike.
+        root.Tag = Tumblers.Level.FinishLine.CharacterTag;
 
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = CapsuleRadius;
