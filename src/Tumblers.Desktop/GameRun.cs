@@ -71,7 +71,12 @@ internal static class GameRun
 
             var engine = new Engine(store, new Screen(1280, 720), data, AudioSystem.Create(headless: options.Headless));
             var sdk = new DesktopPublisherSdk(engine, options.InstantAdverts ? DesktopSdkSettings.Instant : null);
-            var game = new TumblersGame(engine, online: online, sdk: sdk) { LaunchLanguageCode = options.Language, LaunchWindow = options.Window };
+            var game = new TumblersGame(engine, online: online, sdk: sdk)
+            {
+                LaunchLanguageCode = options.Language,
+                LaunchWindow = options.Window,
+                Unattended = options.Headless,
+            };
             game.Start();
 
             var frames = options.Headless ? RunHeadless(engine, options, stopping.Token) : RunWindow(engine, options, data, stopping.Token);

@@ -1,3 +1,4 @@
+using Tumblers.Character;
 using System.Collections;
 using System.Numerics;
 using Tumblers.Ad;
@@ -39,6 +40,7 @@ public sealed class GameManager : IInitializable
     [Inject] private PhysicsWorld _physics = null!;
     [Inject] private SkinsManager _skinsManager = null!;
     [Inject] private AdManager _adManager = null!;
+    [Inject] private CharactersManager _charactersManager = null!;
 
     private readonly List<string> _activeScene = [];
 
@@ -92,11 +94,13 @@ public sealed class GameManager : IInitializable
         }
 
         ResetFlags();
+        _charactersManager.ResetCharacter();
         if (!_levelManager.StartSession())
         {
             return;
         }
 
+        _charactersManager.SetMaxCountChar(_levelManager.MaxCountCharSeries);
         StartFlow(LoadNextLevel(MAIN_SCENE, ScenePathOf(_levelManager.CurLevel)));
     }
 
@@ -110,7 +114,13 @@ public sealed class GameManager : IInitializable
         }
 
         ResetFlags();
+        _charactersManager.ResetCharacter();
         _levelManager.StartLevel(id);
+        if (_levelManager.GetCurSpecificLevelInfo(GameMode.SoloMap) is { } solo)
+        {
+            _charactersManager.SetMaxCountChar(solo.MaxChar);
+        }
+
         StartFlow(LoadNextLevel(MAIN_SCENE, ScenePathOf(id)));
     }
 
@@ -222,6 +232,8 @@ public sealed class GameManager : IInitializable
     {
         var generation = _flowGeneration;
         yield return Run(LoadScene(LOADING_SCENE));
+        // Behind the loading screen the last level's eliminated leave the crowd.
+        _charactersManager.UnactiveCharacters();
         var shownAt = _clock.UnscaledTime;
         yield return Run(UnloadScene(LEVEL_FINISH_SCENE));
         yield return Run(UnloadScene(prevScene));

@@ -1,3 +1,4 @@
+using Tumblers.Character;
 using System.Globalization;
 using Nox;
 using Tumblers.Ad;
@@ -35,6 +36,7 @@ public sealed class LevelManager : IInitializable
     [Inject] private EconomyManager _economyManager = null!;
     [Inject] private SkinsManager _skinsManager = null!;
     [Inject] private PlayerManager _playerManager = null!;
+    [Inject] private CharactersManager _charactersManager = null!;
     [Inject] private AnalyticDataManager _analytic = null!;
     [Inject] private TimeManager _timeManager = null!;
     [Inject] private AdManager _adManager = null!;
@@ -305,8 +307,10 @@ public sealed class LevelManager : IInitializable
 
         _eventManager.Send(new SkipLevelEvent());
 
-        // A skipped level counts as won in first place.
-        _playerManager.SetPlace(0);
+        // A skipped level counts as won in first place; the others are dropped down to the quota and,
+        // like the eliminated, leave the crowd at once.
+        _charactersManager.DropoutCharacters([], 0, true);
+        _charactersManager.UnactiveCharacters();
         _winLevels.Add(_curLevel);
         _lastLevel = _curLevel;
         GetNewLevel();

@@ -5,6 +5,7 @@ using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Localisation;
 using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Storage;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Startup;
 
@@ -18,17 +19,21 @@ internal sealed class TestGame
 
     private TestGame(
         MemoryKeyValueStore store, DataDirectory? data, OnlineSettings? online, string? language, Func<Engine, IPublisherSdk>? sdk, string? assetRoot,
-        GameSettingsInstaller? settings, Action<DiContainer>? deviceBindings)
+        GameSettingsInstaller? settings, Action<DiContainer>? deviceBindings, bool unattended)
     {
         Store = store;
         Engine = new Engine(store, new Screen(1280, 720), data, assets: assetRoot is null ? null : new AssetBundles(assetRoot));
         Host = new HeadlessHost(Engine);
-        Game = new TumblersGame(Engine, settings, online: online, sdk: sdk?.Invoke(Engine))
+        Game = new TumblersGame(Engine, settings, online: online, sdk: sdk?.Invoke(Engine), browser: Browser)
         {
             LaunchLanguageCode = language,
             DeviceBindings = deviceBindings,
+            Unattended = unattended,
         };
     }
+
+    /// <summary>The pages the game asked to open; tests never open a real browser.</summary>
+    public RecordingWebPageOpener Browser { get; } = new();
 
     public MemoryKeyValueStore Store { get; }
 
@@ -39,13 +44,15 @@ internal sealed class TestGame
     public TumblersGame Game { get; }
 
     /// <summary>
-    /// Starts the game and runs frames until the services have initialised. Without <paramref name="data"/>
-    /// the run keeps no files; without <paramref name="online"/> it stays offline; <paramref name="language"/>
-    /// is a launch language. The term table behind the static text lookups outlives a game, so each game
-    /// starts on a fresh one: <paramref name="terms"/>, or the bundled table. <paramref name="sdk"/> makes
-    /// the publisher SDK (the desktop one by default), <paramref name="assetRoot"/> is where the asset bundles are;
-    /// <paramref name="settings"/> replaces the authored configuration; <paramref name="deviceBindings"/> binds
-    /// fakes of the device (its clocks) before the services.
+    /// Starts the game as a returning player (one who accepted the agreement on an earlier launch, unless
+    /// the store says otherwise) and runs frames past the start screen until the services have initialised.
+    /// Without <paramref name="data"/> the run keeps no files; without <paramref name="online"/> it stays
+    /// offline; <paramref name="language"/> is a launch language. The term table behind the static text
+    /// lookups outlives a game, so each game starts on a fresh one: <paramref name="terms"/>, or the bundled
+    /// table. <paramref name="sdk"/> makes the publisher SDK (the desktop one by default),
+    /// <paramref name="assetRoot"/> is where the asset bundles are; <paramref name="settings"/> replaces the
+    /// authored configuration; <paramref name="deviceBindings"/> binds fakes of the device (its clocks)
+    /// before the services.
     /// </summary>
     public static TestGame Started(
         MemoryKeyValueStore? store = null,
@@ -58,11 +65,37 @@ internal sealed class TestGame
         GameSettingsInstaller? settings = null,
         Action<DiContainer>? deviceBindings = null)
     {
-        LocalizationWrapper.ResetTable(terms);
-        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, deviceBindings);
-        game.Game.Start();
-        Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 10));
+        store ??= new MemoryKeyValueStore();
+        if (!store.HasKey(Nox.UserInfo.FirstPlayKey))
+        {
+            store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
+        }
+
+        var game = Launched(store, data, online, language, terms, sdk, assetRoot, settings, deviceBindings);
+        Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 60 * 15));
         game.Host.Step();
+        return game;
+    }
+
+    /// <summary>
+    /// Starts the game and runs no frame: the start screen comes up on the first. <paramref name="unattended"/>
+    /// makes it a run with nobody at the screen.
+    /// </summary>
+    public static TestGame Launched(
+        MemoryKeyValueStore? store = null,
+        DataDirectory? data = null,
+        OnlineSettings? online = null,
+        string? language = null,
+        LocalizationTable? terms = null,
+        Func<Engine, IPublisherSdk>? sdk = null,
+        string? assetRoot = null,
+        GameSettingsInstaller? settings = null,
+        Action<DiContainer>? deviceBindings = null,
+        bool unattended = false)
+    {
+        LocalizationWrapper.ResetTable(terms);
+        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, deviceBindings, unattended);
+        game.Game.Start();
         return game;
     }
 

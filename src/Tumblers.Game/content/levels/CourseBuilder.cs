@@ -24,8 +24,8 @@ public sealed class CourseBuilder
 
     private const float Thickness = 1f;
     private const float Spacing = 1.3f;
-    // Start and respawn points sit at a character's centre, a little above the floor so it lands.
-    private const float CentreLift = 1.0f;
+    // Start and respawn points are where a character's feet go, a little above the floor so it lands.
+    private const float CentreLift = 0.2f;
 
     private readonly Scene _scene;
     private readonly CoursePalette _palette;

@@ -20,6 +20,7 @@ public static class SceneCatalog
     /// <summary>Registers the fixed scenes, then one scene per level of <paramref name="levels"/>.</summary>
     public static void Register(SceneManager scenes, LevelConfig levels)
     {
+        scenes.Register(StartScreenBuilder.SceneName, StartScreenBuilder.Build);
         scenes.Register(TumblersGame.MainScene, MainSceneBuilder.Build);
         scenes.Register(GameManager.LOADING_SCENE, LoadingSceneBuilder.Build);
         scenes.Register(GameManager.SCENE_CHAR, DevArenaBuilder.Build);

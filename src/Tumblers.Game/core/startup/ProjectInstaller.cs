@@ -52,6 +52,7 @@ public static class ProjectInstaller
         container.BindSingleton<AnalyticDataManager>(); // 10
         container.BindSingleton<LevelManager>();   // 11
         container.BindSingleton<GameManager>();    // 12
+        container.BindSingleton<LevelCharacterRules>(); // what the roster and the movement read of the current level
         container.BindSingleton<CharactersManager>(); // 13
         container.BindSingleton<SkinsManager>();    // 14
         container.BindSingleton<PlayerManager>();   // 15

@@ -33,7 +33,7 @@ public class CourseNavigationTests
         var path = new NavMeshPath();
         foreach (var start in new[] { race.StartPositions[0], race.StartPositions[59] })
         {
-            var feet = start.Position - new Vector3(0f, 1f, 0f);
+            var feet = start.Position - new Vector3(0f, 0.2f, 0f);
             Assert.True(mesh.CalculatePath(feet, finish - new Vector3(0f, 1.5f, 0f), NavMesh.AllAreas, path), $"{course}: start off the mesh");
             Assert.Equal(NavMeshPathStatus.Complete, path.Status);
         }
