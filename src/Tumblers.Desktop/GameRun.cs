@@ -71,7 +71,7 @@ internal static class GameRun
 
             var engine = new Engine(store, new Screen(1280, 720), data, AudioSystem.Create(headless: options.Headless));
             var sdk = new DesktopPublisherSdk(engine, options.InstantAdverts ? DesktopSdkSettings.Instant : null);
-            var game = new TumblersGame(engine, online: online, sdk: sdk) { LaunchLanguageCode = options.Language, LaunchWindow = options.Window };
+            var game = new TumblersGame(engine, online: online, sdk: sdk) { LaunchLanguageCode = options.Language, LaunchWindow = options.Window, LaunchSandbox = options.Sandbox, SandboxRush = options.Rush };
             game.Start();
 
             var frames = options.Headless ? RunHeadless(engine, options, stopping.Token) : RunWindow(engine, options, data, stopping.Token);
@@ -107,7 +107,7 @@ internal static class GameRun
             SettingsPath = data.FileOf(OnlineSettings.FileName),
             ScreenshotDirectory = data.Path,
             Screenshots = screenshots,
-            QuitAfterSeconds = options.QuitAfterSeconds,
+            QuitAfterSeconds = options.QuitAfterSeconds is { } quit && options.Seconds is { } seconds ? Math.Min(quit, seconds) : options.QuitAfterSeconds ?? options.Seconds,
             MaxFrames = options.Frames,
         });
         host.Run(stopping);
@@ -118,10 +118,17 @@ internal static class GameRun
     {
         var host = new HeadlessHost(engine);
         // A counted run goes as fast as it can; an open-ended one keeps to real time, like a window would.
-        var paced = options.Frames is null;
+        long? limit = options.Frames;
+        if (options.Seconds is { } seconds)
+        {
+            var secondsFrames = (long)Math.Ceiling(seconds / host.FrameSeconds);
+            limit = limit is { } frameLimit ? Math.Min(frameLimit, secondsFrames) : secondsFrames;
+        }
+
+        var paced = limit is null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var frames = 0L;
-        while (!engine.QuitRequested && !stopping.IsCancellationRequested && (options.Frames is not { } limit || frames < limit) &&
+        while (!engine.QuitRequested && !stopping.IsCancellationRequested && (limit is not { } most || frames < most) &&
             (options.QuitAfterSeconds is not { } quitAfter || frames * host.FrameSeconds < quitAfter))
         {
             host.Step();

@@ -8,5 +8,7 @@ public static class SceneCatalog
     public static void Register(SceneManager scenes)
     {
         scenes.Register(TumblersGame.MainScene, MainSceneBuilder.Build);
+        scenes.Register(DevArenaBuilder.SceneName, scene => DevArenaBuilder.Build(scene));
+        scenes.Register(SandboxBuilder.SceneName, SandboxBuilder.Build);
     }
 }
