@@ -17,12 +17,12 @@ internal sealed class TestGame
 
     private TestGame(
         MemoryKeyValueStore store, DataDirectory? data, OnlineSettings? online, string? language, Func<Engine, IPublisherSdk>? sdk, string? assetRoot,
-        GameSettingsInstaller? settings)
+        GameSettingsInstaller? settings, bool sandbox = false)
     {
         Store = store;
         Engine = new Engine(store, new Screen(1280, 720), data, assets: assetRoot is null ? null : new AssetBundles(assetRoot));
         Host = new HeadlessHost(Engine);
-        Game = new TumblersGame(Engine, settings, online: online, sdk: sdk?.Invoke(Engine)) { LaunchLanguageCode = language };
+        Game = new TumblersGame(Engine, settings, online: online, sdk: sdk?.Invoke(Engine)) { LaunchLanguageCode = language, LaunchSandbox = sandbox };
     }
 
     public MemoryKeyValueStore Store { get; }
@@ -39,7 +39,7 @@ internal sealed class TestGame
     /// is a launch language. The term table behind the static text lookups outlives a game, so each game
     /// starts on a fresh one: <paramref name="terms"/>, or the bundled table. <paramref name="sdk"/> makes
     /// the publisher SDK (the desktop one by default), <paramref name="assetRoot"/> is where the asset bundles are;
-    /// <paramref name="settings"/> replaces the authored configuration.
+    /// <paramref name="settings"/> replaces the authored configuration; <paramref name="sandbox"/> opens the developer sandbox.
     /// </summary>
     public static TestGame Started(
         MemoryKeyValueStore? store = null,
@@ -49,10 +49,11 @@ internal sealed class TestGame
         LocalizationTable? terms = null,
         Func<Engine, IPublisherSdk>? sdk = null,
         string? assetRoot = null,
-        GameSettingsInstaller? settings = null)
+        GameSettingsInstaller? settings = null,
+        bool sandbox = false)
     {
         LocalizationWrapper.ResetTable(terms);
-        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings);
+        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, sandbox);
         game.Game.Start();
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 10));
         game.Host.Step();

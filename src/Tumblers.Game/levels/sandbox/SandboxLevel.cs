@@ -23,6 +23,9 @@ public sealed class SandboxLevel : Component, IUpdatable
     /// <summary>The way characters face at the start.</summary>
     public Vector3 StartDirection = -Vector3.UnitZ;
 
+    /// <summary>How far above its start spot a faller comes back, in metres: the spot may be taken, and dropping onto a head beats sharing a place.</summary>
+    public const float RespawnHeight = 2f;
+
     /// <summary>The bots run at the player instead of standing still.</summary>
     public bool BotsRush;
 
@@ -129,7 +132,7 @@ public sealed class SandboxLevel : Component, IUpdatable
         }
 
         Respawns++;
-        character.SetPosition(StartSpots[RandUtils.Range(0, StartSpots.Count)]);
+        character.SetPosition(StartSpots[RandUtils.Range(0, StartSpots.Count)] + new Vector3(0f, RespawnHeight, 0f));
         character.SetDirection(StartDirection);
     }
 }
