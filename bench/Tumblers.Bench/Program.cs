@@ -10,6 +10,7 @@ IBenchmark[] benchmarks =
     new StaticSceneFrameBenchmark(),
     new PhysicsStepBenchmark(),
     new NavBenchmark(),
+    new SandboxFrameBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")
