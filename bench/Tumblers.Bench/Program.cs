@@ -10,6 +10,9 @@ IBenchmark[] benchmarks =
     new StaticSceneFrameBenchmark(),
     new PhysicsStepBenchmark(),
     new NavBenchmark(),
+    new StartupBenchmark(),
+    new MenuFrameBenchmark(),
+    new CharactersFrameBenchmark(),
     new SandboxFrameBenchmark(),
 ];
 

@@ -71,7 +71,15 @@ internal static class GameRun
 
             var engine = new Engine(store, new Screen(1280, 720), data, AudioSystem.Create(headless: options.Headless));
             var sdk = new DesktopPublisherSdk(engine, options.InstantAdverts ? DesktopSdkSettings.Instant : null);
-            var game = new TumblersGame(engine, online: online, sdk: sdk) { LaunchLanguageCode = options.Language, LaunchWindow = options.Window, LaunchSandbox = options.Sandbox, SandboxRush = options.Rush };
+            var game = new TumblersGame(engine, online: online, sdk: sdk)
+            {
+                LaunchLanguageCode = options.Language,
+                LaunchWindow = options.Window,
+                // The sandbox is a developer's tool: nobody is asked to read the agreement, and none is kept as read.
+                Unattended = options.Headless || options.Sandbox,
+                LaunchSandbox = options.Sandbox,
+                SandboxRush = options.Rush,
+            };
             game.Start();
 
             var frames = options.Headless ? RunHeadless(engine, options, stopping.Token) : RunWindow(engine, options, data, stopping.Token);

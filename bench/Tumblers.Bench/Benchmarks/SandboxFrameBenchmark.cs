@@ -30,7 +30,7 @@ internal sealed class SandboxFrameBenchmark : IBenchmark
     {
         var engine = new Engine(new MemoryKeyValueStore(), new Screen(1280, 720));
         var host = new HeadlessHost(engine);
-        var game = new TumblersGame(engine) { LaunchSandbox = true };
+        var game = new TumblersGame(engine) { LaunchSandbox = true, Unattended = true };
         game.Start();
         var levels = new List<SandboxLevel>();
         host.RunUntil(() =>

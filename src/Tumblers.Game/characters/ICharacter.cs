@@ -13,7 +13,7 @@ public interface ICharacter
     /// <summary>The character's body; null until the character has first become active.</summary>
     Rigidbody? Rigidbody { get; }
 
-    /// <summary>Teleports the character to <paramref name="position"/> (world metres) and stops its body.</summary>
+    /// <summary>Teleports the character so its feet stand at <paramref name="position"/> (world metres) and stops its body.</summary>
     void SetPosition(Vector3 position);
 
     /// <summary>Shows or hides the whole character: a hidden one neither moves, collides nor is drawn.</summary>

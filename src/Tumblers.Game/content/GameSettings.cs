@@ -11,6 +11,7 @@ public static class GameSettings
         Main = new ProjectInstaller.Settings(),
         SpriteSetting = ShopOffers.Sprites(),
         BattlePassConfig = BattlePassSeasons.Create(),
+        LevelConfig = LevelCatalogue.Create(),
         CharacterMovementSettings = CharacterAnimations.Movement(),
         SoundsManagerSettings = SoundSettings.Create(),
         SkinsConfig = SkinCatalogue.Create(),
@@ -21,6 +22,7 @@ public static class GameSettings
             TimeUpdateSoftReward = 24 * 60 * 60,
             Cooldown = 30,
         },
+        DailyQuestsConfig = DailyQuestPool.Create(),
         WindowsSettings = new WindowManager.Settings
         {
             MainWindow = MainSceneWindows.MainMenu,

@@ -20,6 +20,7 @@ public sealed class SettingWindow : Window
 
     [Inject] private SettingManager _settingManager = null!;
     [Inject] private OnlineSettings _onlineSettings = null!;
+    [Inject] private Tumblers.Platform.Web.IWebPageOpener _browser = null!;
     [Inject(Optional = true)] private UiSystem? _ui = null;
 
     public Button? MusicButton;
@@ -91,7 +92,7 @@ public sealed class SettingWindow : Window
     }
 
     /// <summary>Opens the publisher's privacy-policy page in the browser, when its address is configured.</summary>
-    public void Url() => SystemBrowser.Open(_onlineSettings.PrivacyPolicyUrl);
+    public void Url() => _browser.Open(_onlineSettings.PrivacyPolicyUrl);
 
     private void RefreshSwitchTexts()
     {

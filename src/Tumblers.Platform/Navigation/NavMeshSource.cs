@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblers.Platform.Physics;
 
 namespace Tumblers.Platform.Navigation;
 
@@ -59,12 +60,77 @@ public sealed class NavMeshSource
         AddQuad(b3, b0, b0 + up, b3 + up, area, false);
     }
 
+    /// <summary>
+    /// Adds the world-space surface of <paramref name="collider"/> where its object stands now: a box as its
+    /// six faces, a mesh as its triangles, a sphere or capsule as the box around it. Ground flat enough for
+    /// the bake's slope limit is walkable when <paramref name="walkable"/> is set; everything else blocks.
+    /// </summary>
+    public void AddCollider(Collider collider, int area = 0, bool walkable = true)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        var transform = collider.Transform;
+        var scale = Vector3.Abs(transform.LossyScale);
+        var rotation = transform.Rotation;
+        var origin = transform.Position;
+        switch (collider)
+        {
+            case BoxCollider box:
+                AddOrientedBox(origin, rotation, (collider.Center * scale), box.Size * scale * 0.5f, area, walkable);
+                break;
+            case SphereCollider sphere:
+                var r = sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+                AddOrientedBox(origin, rotation, collider.Center * scale, new Vector3(r), area, walkable);
+                break;
+            case CapsuleCollider capsule:
+                var radius = capsule.Radius * MathF.Max(scale.X, scale.Z);
+                var half = MathF.Max(capsule.Height * scale.Y * 0.5f, radius);
+                AddOrientedBox(origin, rotation, collider.Center * scale, new Vector3(radius, half, radius), area, walkable);
+                break;
+            case MeshCollider mesh:
+                var vertices = mesh.Vertices;
+                var indices = mesh.Indices;
+                for (var i = 0; i + 2 < indices.Length; i += 3)
+                {
+                    AddTriangle(
+                        origin + Vector3.Transform((vertices[indices[i]] + collider.Center) * scale, rotation),
+                        origin + Vector3.Transform((vertices[indices[i + 1]] + collider.Center) * scale, rotation),
+                        origin + Vector3.Transform((vertices[indices[i + 2]] + collider.Center) * scale, rotation),
+                        area,
+                        walkable);
+                }
+
+                break;
+        }
+    }
+
     /// <summary>Removes every triangle.</summary>
     public void Clear()
     {
         _vertices.Clear();
         _areas.Clear();
         _walkable.Clear();
+    }
+
+    private void AddOrientedBox(Vector3 origin, Quaternion rotation, Vector3 centre, Vector3 halfSize, int area, bool walkable)
+    {
+        Span<Vector3> c = stackalloc Vector3[8];
+        for (var i = 0; i < 8; i++)
+        {
+            var local = new Vector3(
+                (i & 1) == 0 ? -halfSize.X : halfSize.X,
+                (i & 2) == 0 ? -halfSize.Y : halfSize.Y,
+                (i & 4) == 0 ? -halfSize.Z : halfSize.Z);
+            c[i] = origin + Vector3.Transform(centre + local, rotation);
+        }
+
+        // Every face may be walkable: the bake keeps only the ones its slope limit allows, so a tilted box
+        // still gives a ramp.
+        AddQuad(c[0], c[1], c[3], c[2], area, walkable);
+        AddQuad(c[4], c[5], c[7], c[6], area, walkable);
+        AddQuad(c[0], c[1], c[5], c[4], area, walkable);
+        AddQuad(c[2], c[3], c[7], c[6], area, walkable);
+        AddQuad(c[0], c[2], c[6], c[4], area, walkable);
+        AddQuad(c[1], c[3], c[7], c[5], area, walkable);
     }
 
     internal Vector3 Vertex(int triangle, int corner) => _vertices[(triangle * 3) + corner];

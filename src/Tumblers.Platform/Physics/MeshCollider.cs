@@ -16,6 +16,10 @@ public sealed class MeshCollider : Collider
     /// <summary>How many triangles the mesh holds.</summary>
     public int TriangleCount => _indices.Length / 3;
 
+    internal ReadOnlySpan<Vector3> Vertices => _vertices;
+
+    internal ReadOnlySpan<int> Indices => _indices;
+
     /// <summary>Replaces the mesh: <paramref name="indices"/> lists three vertex numbers per triangle.</summary>
     /// <exception cref="ArgumentException">The index count is not a multiple of three, or an index is out of range.</exception>
     public void SetMesh(Vector3[] vertices, int[] indices)

@@ -14,10 +14,19 @@ public class TXSDKManagerTests
 
     private readonly RecordingPublisherSdk _sdk = new();
 
+    /// <summary>The game at its menu, with the start screen's login of the returning player left out of the calls.</summary>
+    private TestGame Started()
+    {
+        var game = TestGame.Started(sdk: _ => _sdk);
+        Assert.Equal(["Login"], _sdk.Calls);
+        _sdk.Calls.Clear();
+        return game;
+    }
+
     [Fact]
     public void The_bridge_lives_in_the_persistent_scene_and_is_bound_for_injection()
     {
-        var game = TestGame.Started(sdk: _ => _sdk);
+        var game = Started();
         var bridge = TXSDKManager.Instance;
 
         Assert.NotNull(bridge);
@@ -31,7 +40,7 @@ public class TXSDKManagerTests
     [Fact]
     public void A_second_rewarded_request_within_five_seconds_is_ignored_and_one_after_six_replaces_the_action()
     {
-        var game = TestGame.Started(sdk: _ => _sdk);
+        var game = Started();
         var bridge = TXSDKManager.Instance!;
         var granted = new List<string>();
 
@@ -52,7 +61,7 @@ public class TXSDKManagerTests
     [Fact]
     public void The_pauses_run_on_the_game_clock_and_stand_still_while_it_is_paused()
     {
-        var game = TestGame.Started(sdk: _ => _sdk);
+        var game = Started();
         var bridge = TXSDKManager.Instance!;
         bridge.ShowReward("1", () => { });
 
@@ -69,7 +78,7 @@ public class TXSDKManagerTests
     [Fact]
     public void Every_onReward_runs_the_stored_action_and_other_callbacks_grant_nothing()
     {
-        TestGame.Started(sdk: _ => _sdk);
+        Started();
         var bridge = TXSDKManager.Instance!;
         var rewards = 0;
         bridge.ShowReward("1", () => rewards++);
@@ -94,7 +103,7 @@ public class TXSDKManagerTests
     public void A_callback_that_is_not_a_message_is_logged_and_ignored(string text)
     {
         using var capture = Log.Capture();
-        TestGame.Started(sdk: _ => _sdk);
+        Started();
         var bridge = TXSDKManager.Instance!;
         var rewards = 0;
         bridge.ShowReward("1", () => rewards++);
@@ -110,7 +119,7 @@ public class TXSDKManagerTests
     public void A_callback_naming_an_unknown_function_or_method_is_logged_and_ignored()
     {
         using var capture = Log.Capture();
-        TestGame.Started(sdk: _ => _sdk);
+        Started();
         var bridge = TXSDKManager.Instance!;
         var rewards = 0;
         bridge.ShowReward("1", () => rewards++);
@@ -128,7 +137,7 @@ public class TXSDKManagerTests
     public void A_failing_reward_action_is_logged()
     {
         using var capture = Log.Capture();
-        TestGame.Started(sdk: _ => _sdk);
+        Started();
         TXSDKManager.Instance!.ShowReward("1", () => throw new InvalidOperationException("wallet gone"));
 
         _sdk.Answer(Reward);
@@ -161,7 +170,7 @@ public class TXSDKManagerTests
     public void Interstitials_are_at_most_one_a_minute()
     {
         using var capture = Log.Capture();
-        var game = TestGame.Started(sdk: _ => _sdk);
+        var game = Started();
         var bridge = TXSDKManager.Instance!;
 
         bridge.ShowInterstitial("a");
@@ -177,7 +186,7 @@ public class TXSDKManagerTests
     [Fact]
     public void A_full_screen_advert_waits_240_seconds_from_launch_and_shows_the_overlay_before_it()
     {
-        var game = TestGame.Started(sdk: _ => _sdk);
+        var game = Started();
         var bridge = TXSDKManager.Instance!;
         var tips = new GameObject("LoadTips", game.Engine.Scenes.PersistentScene);
         var overlay = new GameObject("BG", tips.Transform);
@@ -219,7 +228,7 @@ public class TXSDKManagerTests
     [Fact]
     public void The_back_key_ends_the_game_through_the_sdk_only_where_it_is_meant_to()
     {
-        var game = TestGame.Started(sdk: _ => _sdk);
+        var game = Started();
         var bridge = TXSDKManager.Instance!;
         PressBack(game);
         Assert.Empty(_sdk.Calls);
@@ -246,7 +255,7 @@ public class TXSDKManagerTests
             Assert.True(desktop.Skip());
         }
 
-        Assert.True(game.Host.RunUntil(() => TXSDKManager.Instance.message is not null));
+        Assert.True(game.Host.RunUntil(() => TXSDKManager.Instance.message?.position == "1"));
         Assert.Equal(skip ? 0 : 1, rewards);
         Assert.Equal(skip ? "onAdFailed" : "onReward", TXSDKManager.Instance.message!.function);
     }

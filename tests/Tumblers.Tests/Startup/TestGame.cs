@@ -1,9 +1,11 @@
 using Tumblers.Platform.Assets;
+using Tumblers.Platform.Core;
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Localisation;
 using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Storage;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Startup;
 
@@ -17,13 +19,22 @@ internal sealed class TestGame
 
     private TestGame(
         MemoryKeyValueStore store, DataDirectory? data, OnlineSettings? online, string? language, Func<Engine, IPublisherSdk>? sdk, string? assetRoot,
-        GameSettingsInstaller? settings, bool sandbox = false)
+        GameSettingsInstaller? settings, Action<DiContainer>? deviceBindings, bool unattended, bool sandbox)
     {
         Store = store;
         Engine = new Engine(store, new Screen(1280, 720), data, assets: assetRoot is null ? null : new AssetBundles(assetRoot));
         Host = new HeadlessHost(Engine);
-        Game = new TumblersGame(Engine, settings, online: online, sdk: sdk?.Invoke(Engine)) { LaunchLanguageCode = language, LaunchSandbox = sandbox };
+        Game = new TumblersGame(Engine, settings, online: online, sdk: sdk?.Invoke(Engine), browser: Browser)
+        {
+            LaunchLanguageCode = language,
+            DeviceBindings = deviceBindings,
+            Unattended = unattended,
+            LaunchSandbox = sandbox,
+        };
     }
+
+    /// <summary>The pages the game asked to open; tests never open a real browser.</summary>
+    public RecordingWebPageOpener Browser { get; } = new();
 
     public MemoryKeyValueStore Store { get; }
 
@@ -34,12 +45,15 @@ internal sealed class TestGame
     public TumblersGame Game { get; }
 
     /// <summary>
-    /// Starts the game and runs frames until the services have initialised. Without <paramref name="data"/>
-    /// the run keeps no files; without <paramref name="online"/> it stays offline; <paramref name="language"/>
-    /// is a launch language. The term table behind the static text lookups outlives a game, so each game
-    /// starts on a fresh one: <paramref name="terms"/>, or the bundled table. <paramref name="sdk"/> makes
-    /// the publisher SDK (the desktop one by default), <paramref name="assetRoot"/> is where the asset bundles are;
-    /// <paramref name="settings"/> replaces the authored configuration; <paramref name="sandbox"/> opens the developer sandbox.
+    /// Starts the game as a returning player (one who accepted the agreement on an earlier launch, unless
+    /// the store says otherwise) and runs frames past the start screen until the services have initialised.
+    /// Without <paramref name="data"/> the run keeps no files; without <paramref name="online"/> it stays
+    /// offline; <paramref name="language"/> is a launch language. The term table behind the static text
+    /// lookups outlives a game, so each game starts on a fresh one: <paramref name="terms"/>, or the bundled
+    /// table. <paramref name="sdk"/> makes the publisher SDK (the desktop one by default),
+    /// <paramref name="assetRoot"/> is where the asset bundles are; <paramref name="settings"/> replaces the
+    /// authored configuration; <paramref name="deviceBindings"/> binds fakes of the device (its clocks)
+    /// before the services; <paramref name="sandbox"/> opens the developer sandbox once the menu is up.
     /// </summary>
     public static TestGame Started(
         MemoryKeyValueStore? store = null,
@@ -50,13 +64,41 @@ internal sealed class TestGame
         Func<Engine, IPublisherSdk>? sdk = null,
         string? assetRoot = null,
         GameSettingsInstaller? settings = null,
+        Action<DiContainer>? deviceBindings = null,
+        bool sandbox = false)
+    {
+        store ??= new MemoryKeyValueStore();
+        if (!store.HasKey(Nox.UserInfo.FirstPlayKey))
+        {
+            store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
+        }
+
+        var game = Launched(store, data, online, language, terms, sdk, assetRoot, settings, deviceBindings, sandbox: sandbox);
+        Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 60 * 15));
+        game.Host.Step();
+        return game;
+    }
+
+    /// <summary>
+    /// Starts the game and runs no frame: the start screen comes up on the first. <paramref name="unattended"/>
+    /// makes it a run with nobody at the screen.
+    /// </summary>
+    public static TestGame Launched(
+        MemoryKeyValueStore? store = null,
+        DataDirectory? data = null,
+        OnlineSettings? online = null,
+        string? language = null,
+        LocalizationTable? terms = null,
+        Func<Engine, IPublisherSdk>? sdk = null,
+        string? assetRoot = null,
+        GameSettingsInstaller? settings = null,
+        Action<DiContainer>? deviceBindings = null,
+        bool unattended = false,
         bool sandbox = false)
     {
         LocalizationWrapper.ResetTable(terms);
-        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, sandbox);
+        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, deviceBindings, unattended, sandbox);
         game.Game.Start();
-        Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 10));
-        game.Host.Step();
         return game;
     }
 

@@ -10,14 +10,17 @@ namespace Tumblers.Content;
 
 /// <summary>
 /// Builds a character: a rounded bean with big eyes, small hands and feet, on an upright capsule body.
-/// The root object sits at the capsule's centre, <see cref="CentreAboveFeet"/> above the ground it stands on.
+/// The root object, and with it the body's centre of mass, sits at the feet: like a roly-poly toy the
+/// character rocks back upright from small knocks, and it stands exactly on the points it is placed at.
 /// </summary>
 public static class CharacterBuilder
 {
     public const float CapsuleRadius = 0.4f;
     public const float CapsuleHeight = 1.6f;
     public const float CentreAboveFeet = CapsuleHeight / 2f;
-    public const float Mass = 1f;
+
+    /// <summary>Kilograms; heavy enough that a stun's blast throws a character a few metres, not across the level.</summary>
+    public const float Mass = 20f;
 
     /// <summary>The name of the child that carries the figure, its animator and its pose.</summary>
     public const string ModelName = "Model";
@@ -40,15 +43,20 @@ public static class CharacterBuilder
     {
         var root = new GameObject(name, scene);
         root.SetActive(false);
-        root.Transform.Position = feet + new Vector3(0f, CentreAboveFeet, 0f);
+        root.Transform.Position = feet;
+        // Finish lines count only colliders with this tag, player and bots alike.
+        root.Tag = Tumblers.Level.FinishLine.CharacterTag;
 
         var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0f, CentreAboveFeet, 0f);
         capsule.Radius = CapsuleRadius;
         capsule.Height = CapsuleHeight;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = Mass;
         body.NeverSleep = true;
-        body.Interpolate = true;
+        // No interpolation: the movement turns the body by setting its rotation, which places the body where
+        // its transform is drawn, and an interpolated transform lags behind the body.
+        body.Interpolate = false;
         if (isPlayer)
         {
             root.AddComponent<CharacterPlayer>();
@@ -64,11 +72,12 @@ public static class CharacterBuilder
         return root;
     }
 
-    /// <summary>The figure alone (no body or movement) under <paramref name="parent"/>, feet at the parent's origin minus <see cref="CentreAboveFeet"/>.</summary>
+    /// <summary>The figure alone (no body or movement) under <paramref name="parent"/>, standing on the parent's origin.</summary>
     public static GameObject AddFigure(Transform parent, Color bodyColor)
     {
         var meshes = Meshes.Value;
         var model = new GameObject(ModelName, parent);
+        model.Transform.LocalPosition = new Vector3(0f, CentreAboveFeet, 0f);
         var limbColor = new Color(bodyColor.R * 0.8f, bodyColor.G * 0.8f, bodyColor.B * 0.8f);
         var bodyMaterial = new Material(Shader.DefaultLit, "CharacterBody") { Color = bodyColor };
         var limbMaterial = new Material(Shader.DefaultLit, "CharacterLimbs") { Color = limbColor };
@@ -120,14 +129,14 @@ public static class CharacterBuilder
 
             // Big friendly eyes on the front (−Z), whites with dark pupils looking slightly up.
             var face = new MeshBuilder();
-            var white = Primitives.Sphere(0.13f, segments: 6, rings: 3);
-            var pupil = Primitives.Sphere(0.065f, segments: 5, rings: 2);
+            var white = Primitives.Sphere(0.155f, segments: 6, rings: 3);
+            var pupil = Primitives.Sphere(0.085f, segments: 5, rings: 2);
             var ink = Color.FromRgba(30, 30, 50);
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                var eye = new Vector3(side * 0.15f, 0.36f, -0.31f);
+                var eye = new Vector3(side * 0.16f, 0.36f, -0.31f);
                 face.AddMesh(white, Matrix4x4.CreateScale(1f, 1.25f, 0.6f) * Matrix4x4.CreateTranslation(eye), Color.White);
-                face.AddMesh(pupil, Matrix4x4.CreateScale(1f, 1.2f, 0.5f) * Matrix4x4.CreateTranslation(eye + new Vector3(0f, 0.03f, -0.07f)), ink);
+                face.AddMesh(pupil, Matrix4x4.CreateScale(1f, 1.2f, 0.5f) * Matrix4x4.CreateTranslation(eye + new Vector3(0f, 0.03f, -0.075f)), ink);
             }
 
             var hand = Primitives.Sphere(0.11f, segments: 5, rings: 3);

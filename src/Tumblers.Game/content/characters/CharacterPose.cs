@@ -130,7 +130,7 @@ public sealed class CharacterPose : Component, IUpdatable
         var squash = pose.Squash;
         var wide = 1f / MathF.Sqrt(MathF.Max(0.5f, squash));
         Transform.LocalScale = new Vector3(wide, squash, wide);
-        Transform.LocalPosition = new Vector3(0f, pose.Bob, 0f);
+        Transform.LocalPosition = new Vector3(0f, CharacterBuilder.CentreAboveFeet + pose.Bob, 0f);
         Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, -pose.Lean * MathF.PI / 180f, pose.Wobble * MathF.PI / 180f);
 
         var wave = pose.RightWave * MathF.Sin(_clock is null ? 0f : (float)_clock.Time * Tau * 2.5f);

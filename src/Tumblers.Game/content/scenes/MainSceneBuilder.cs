@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblers.Game;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Ui;
 using Tumblers.UI;
@@ -31,6 +32,22 @@ public static class MainSceneBuilder
         BuildSettings(windows.Transform);
         BuildComingSoon(windows.Transform);
         BuildTopPanel(safeArea.Transform);
+        BuildCurtain(scene);
+    }
+
+    /// <summary>The start-up curtain: the start screen's sky and name over the menu until the publisher's SDK is ready.</summary>
+    private static void BuildCurtain(Scene scene)
+    {
+        var startGameLoad = new GameObject("StartGameLoad", scene);
+        var canvasObject = new GameObject("CurtainCanvas", startGameLoad.Transform);
+        canvasObject.AddComponent<Canvas>().SortOrder = 500;
+        var curtain = UiKit.Stretched("Curtain", canvasObject.Transform);
+        UiKit.Fill(curtain, Platform.Color.FromRgba(92, 196, 255), raycast: true);
+        var title = UiKit.Placed("Title", curtain.Transform, Centre, new Vector2(1400f, 260f), new Vector2(0f, -80f));
+        UiKit.Label(title, "TUMBLERS", 210f, UiKit.Yellow, UiFonts.Title, 14f);
+        UiKit.Localized(UiKit.Placed("Loading", curtain.Transform, Centre, new Vector2(900f, 90f), new Vector2(0f, 120f)),
+            "StartScreen.Loading", UiKit.LabelSize, UiKit.White, UiFonts.Title, 5f);
+        startGameLoad.AddComponent<StartGameLoad>().Curtain = canvasObject;
     }
 
     private static void BuildMainMenu(Transform parent)
@@ -90,7 +107,8 @@ public static class MainSceneBuilder
 
         var privacy = UiKit.Placed("BtnPrivacy", face, new Vector2(0.5f, 1f), new Vector2(600f, 70f), new Vector2(0f, -28f));
         UiKit.Fill(privacy, Platform.Color.Clear, raycast: true);
-        UiKit.Localized(privacy, "Settings.PrivacyPolicy", UiKit.BodySize, UiKit.CardHeader, UiFonts.Bold);
+        // The words go on a child: an element hit-tests with one graphic, and it must be the link's backing.
+        UiKit.Localized(UiKit.Stretched("Label", privacy.Transform), "Settings.PrivacyPolicy", UiKit.BodySize, UiKit.CardHeader, UiFonts.Bold);
         var link = privacy.GameObject.AddComponent<Button>();
         link.Colors = UiKit.ButtonTints;
         link.PressedScale = 0.96f;

@@ -90,7 +90,7 @@ public static class SandboxBuilder
     }
 
     /// <summary>
-    /// The centres of the characters' capsules on the start pad: the row nearest the camera first, so the
+    /// Where the characters stand on the start pad (their feet): the row nearest the camera first, so the
     /// crowd stands ahead of the player and not between the player and the camera; the middle of each row first.
     /// </summary>
     public static List<Vector3> StartSpots()
@@ -103,7 +103,7 @@ public static class SandboxBuilder
                 // 0, 1, −1, 2, −2 … outwards from the middle, so the player is front and centre.
                 var column = (i + 1) / 2 * (i % 2 == 0 ? -1 : 1);
                 var x = column * StartSpacing;
-                spots.Add(new Vector3(x, CharacterBuilder.CentreAboveFeet + 0.02f, 6f - row * StartSpacing));
+                spots.Add(new Vector3(x, 0.02f, 6f - row * StartSpacing));
             }
         }
 

@@ -1,6 +1,8 @@
 using Tumblers.Ad;
 using Tumblers.BattlePass;
 using Tumblers.Character;
+using Tumblers.DailyQuests;
+using Tumblers.Level;
 using Tumblers.Platform.Core;
 using Tumblers.Shop;
 using Tumblers.Skins;
@@ -20,6 +22,8 @@ public sealed class GameSettingsInstaller
 
     public BattlePassConfig BattlePassConfig = new();
 
+    public LevelConfig LevelConfig = new();
+
     public CharacterMovement.Settings CharacterMovementSettings = new();
 
     public SoundsManager.Settings SoundsManagerSettings = new();
@@ -30,6 +34,8 @@ public sealed class GameSettingsInstaller
 
     public AdConfig AdConfig = new();
 
+    public DailyQuestsConfig DailyQuestsConfig = new();
+
     public WindowManager.Settings WindowsSettings = new();
 
     public void InstallBindings(DiContainer container)
@@ -37,11 +43,13 @@ public sealed class GameSettingsInstaller
         container.BindInstance(Main);
         container.BindInstance(SpriteSetting);
         container.BindInstance(BattlePassConfig);
+        container.BindInstance(LevelConfig);
         container.BindInstance(CharacterMovementSettings);
         container.BindInstance(SoundsManagerSettings);
         container.BindInstance(SkinsConfig);
         container.BindInstance(ProductConfig);
         container.BindInstance(AdConfig);
+        container.BindInstance(DailyQuestsConfig);
         container.BindInstance(WindowsSettings);
     }
 }

@@ -2,7 +2,11 @@ using Tumblers.Ad;
 using Tumblers.Analytics;
 using Tumblers.BattlePass;
 using Tumblers.Character;
+using Tumblers.Character.Bots;
+using Tumblers.DailyQuests;
 using Tumblers.Economy;
+using Tumblers.Game;
+using Tumblers.Level;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
 using Tumblers.Player;
@@ -46,16 +50,19 @@ public static class ProjectInstaller
         container.BindSingleton<AdManager>();       // 8
         container.BindSingleton<EconomyManager>();  // 9
         container.BindSingleton<AnalyticDataManager>(); // 10
-        // 11-12: levels, game flow
+        container.BindSingleton<LevelManager>();   // 11
+        container.BindSingleton<GameManager>();    // 12
+        container.BindSingleton<LevelCharacterRules>(); // what the roster and the movement read of the current level
         container.BindSingleton<CharactersManager>(); // 13
         container.BindSingleton<SkinsManager>();    // 14
         container.BindSingleton<PlayerManager>();   // 15
-        // 16: daily quests
+        container.BindSingleton<DailyQuestsManager>(); // 16
         container.BindSingleton<ShopManager>();     // 17
         container.BindSingleton<BattlePassManager>(); // after the wallet and the skins its prizes pay into
         container.BindSingleton<VipManager>();        // after the wallet, the trusted clock and the shop
         container.BindSingleton<SoundsManager>();   // 18
         container.BindSingleton<CharacterMovementSystem>(); // 19
+        container.BindSingleton<NavMeshManager>();  // the level's navigation mesh, for the bots' guides
         container.BindSingleton<LocalizationWrapper>(); // 20
 
         container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();

@@ -3,11 +3,13 @@ using Nox;
 using Tumblers.Content;
 using Tumblers.Event;
 using Tumblers.Platform.Core;
+using Tumblers.Platform.Desktop;
 using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Tasks;
+using Tumblers.Platform.Web;
 using Tumblers.Setting;
 using Tumblers.UI;
 using Tumblers.Utils;
@@ -15,11 +17,13 @@ using Tumblers.Utils;
 namespace Tumblers;
 
 /// <summary>
-/// Puts the game on an engine: registers the scenes, loads "Main" and, just before "Main" activates,
-/// builds the project-wide container so that every object of "Main" is injected from it. The services'
-/// initialise steps run at the start of the next frame, in binding order; their ticks every frame after.
-/// The publisher's SDK bridge <see cref="TXSDKManager"/> is made with the container and lives in the
-/// persistent scene for the whole run.
+/// Puts the game on an engine: registers the scenes and opens the publisher's start screen (build index 0),
+/// which loads "Main" with its activation held. Just before "Main" activates, the project-wide container
+/// is built, so every object of "Main" is injected from it; the services' initialise steps run at the
+/// start of the next frame, in binding order, and their ticks every frame after. The start screen, the
+/// publisher's SDK bridge <see cref="TXSDKManager"/> and the overlays over every scene (advert, toast) come
+/// before the game's services and are injected from the engine's facilities alone; the bridge and the
+/// overlays live in the persistent scene for the whole run.
 /// </summary>
 public sealed class TumblersGame
 {
@@ -28,24 +32,43 @@ public sealed class TumblersGame
     private readonly Engine _engine;
     private readonly GameSettingsInstaller _settings;
     private readonly OnlineSettings _online;
+    private TXSDKManager? _bridge;
 
     /// <param name="sdk">The publisher's SDK; by default the desktop one, with adverts of a few seconds.</param>
-    public TumblersGame(Engine engine, GameSettingsInstaller? settings = null, OnlineSettings? online = null, IPublisherSdk? sdk = null)
+    /// <param name="browser">Opens the privacy pages; by default the system's browser.</param>
+    public TumblersGame(
+        Engine engine, GameSettingsInstaller? settings = null, OnlineSettings? online = null, IPublisherSdk? sdk = null, IWebPageOpener? browser = null)
     {
         _engine = engine;
         _settings = settings ?? GameSettings.Create();
         _online = online ?? new OnlineSettings();
         PublisherSdk = sdk ?? new DesktopPublisherSdk(engine);
+        Browser = browser ?? new SystemWebPageOpener();
     }
 
     /// <summary>The publisher's SDK the bridge talks to.</summary>
     public IPublisherSdk PublisherSdk { get; }
+
+    /// <summary>What opens web pages for the start screen.</summary>
+    public IWebPageOpener Browser { get; }
+
+    /// <summary>
+    /// Nobody is at the screen (headless runs): the start screen presses its own buttons and does not keep
+    /// the agreement as accepted.
+    /// </summary>
+    public bool Unattended { get; init; }
 
     /// <summary>
     /// A language code to play in, stored as the player's language choice once the services have
     /// initialised; null keeps the stored or the system's language.
     /// </summary>
     public string? LaunchLanguageCode { get; init; }
+
+    /// <summary>
+    /// Bindings made before the configuration and the services: a run that fakes the device's clocks
+    /// (a <see cref="TimeProvider"/>, an uptime source) binds them here.
+    /// </summary>
+    public Action<DiContainer>? DeviceBindings { get; init; }
 
     /// <summary>A menu window to open once the menu is up (for pictures and unattended runs); null opens none.</summary>
     public MainSceneWindows? LaunchWindow { get; init; }
@@ -62,36 +85,46 @@ public sealed class TumblersGame
     /// <summary>The project-wide container, once "Main" has been reached.</summary>
     public DiContainer? Container { get; private set; }
 
-    /// <summary>Registers the scenes and starts loading "Main".</summary>
+    /// <summary>The start screen's door to "Main"; it opens once the start screen's loading bar is full.</summary>
+    public MainSceneGate? Gate { get; private set; }
+
+    /// <summary>Registers the scenes, puts up the bridge and the overlays, and opens the start screen.</summary>
     public FrameTask Start()
     {
-        SceneCatalog.Register(_engine.Scenes);
+        SceneCatalog.Register(_engine.Scenes, _settings.LevelConfig);
         SequenceHelper.Attach(_engine.Tweens, _engine.Scenes);
         SingletonAutoMono.Attach(_engine.Scenes);
         GameTools.Attach(_engine.Toast);
-        return _engine.Tasks.Start(LoadMain(), tag: "startup");
+        Gate = new MainSceneGate(() => Container = BuildContainer()) { Unattended = Unattended };
+        var startUp = BuildStartUpContainer(Gate);
+        _engine.Scenes.Injector = startUp.Inject;
+        OverlayBuilder.Build(_engine.Scenes.PersistentScene);
+        return _engine.Tasks.Start(LoadMain(Gate), tag: "startup");
     }
 
-    private IEnumerator LoadMain()
+    private IEnumerator LoadMain(MainSceneGate gate)
     {
-        var load = _engine.Scenes.LoadSceneAsync(MainScene);
-        load.AllowSceneActivation = false;
-        yield return Wait.Until(() => load.IsDone || load.Progress >= 0.9f);
+        var startScreen = _engine.Scenes.LoadSceneAsync(_engine.Scenes.SceneNameAt(0));
+        yield return startScreen;
+        yield return Wait.Until(() => gate.MainLoad is { IsDone: true });
+        var load = gate.MainLoad!;
         if (load.Failed)
         {
-            Log.Error("The main scene could not be loaded; the game cannot start");
             yield break;
         }
 
-        Container = BuildContainer();
-        load.AllowSceneActivation = true;
-        yield return load;
+        // "Main" takes over from the start screen.
+        _engine.Scenes.SetActiveScene(load.Scene!);
+        if (startScreen.Scene is { IsLoaded: true } shown)
+        {
+            _engine.Scenes.UnloadSceneAsync(shown);
+        }
 
         // The container initialises at the start of the frame after it is attached, before scenes
         // activate, so by now every service has run its initialise step.
         if (LaunchLanguageCode is { } language)
         {
-            LaunchLanguage.Apply(language, Container.Resolve<SettingManager>());
+            LaunchLanguage.Apply(language, Container!.Resolve<SettingManager>());
         }
 
         if (LaunchSandbox)
@@ -102,7 +135,7 @@ public sealed class TumblersGame
 
         if (LaunchWindow is { } window)
         {
-            Container.Resolve<EventManager>().Send(new ChangeWindow(window));
+            Container!.Resolve<EventManager>().Send(new ChangeWindow(window));
         }
     }
 
@@ -126,31 +159,54 @@ public sealed class TumblersGame
         Log.Info("Sandbox open");
     }
 
+    /// <summary>
+    /// What the start screen, the bridge and the overlays are injected from before the game's services
+    /// exist: the engine's facilities, the settings file's addresses, the SDK, the browser and the gate.
+    /// </summary>
+    private DiContainer BuildStartUpContainer(MainSceneGate gate)
+    {
+        // The bridge is made first, so the start screen can log in and ask for permissions through it. It
+        // waits inactive and is injected by hand, since the scenes have no injector yet.
+        var bridge = new GameObject(TXSDKManager.ObjectName, _engine.Scenes.PersistentScene);
+        bridge.SetActive(false);
+        _bridge = bridge.AddComponent<TXSDKManager>();
+
+        var container = new DiContainer();
+        BindShared(container);
+        container.BindInstance(gate);
+        container.BindInstance(_bridge);
+        container.Build();
+        container.Inject(_bridge);
+        bridge.SetActive(true);
+        return container;
+    }
+
     private DiContainer BuildContainer()
     {
         var container = new DiContainer();
+        BindShared(container);
+
+        // The bridge is bound like a service; it was made with the start screen and lives on.
+        container.BindInstance(_bridge!);
+
+        DeviceBindings?.Invoke(container);
+        _settings.InstallBindings(container);
+        ProjectInstaller.InstallBindings(container);
+        container.Build();
+        GameEventsInstaller.Install(container.Resolve<EventManager>());
+        _engine.Attach(container);
+        return container;
+    }
+
+    private void BindShared(DiContainer container)
+    {
         _engine.BindFacilities(container);
         container.BindInstance(_online);
         container.BindInstance(PublisherSdk);
+        container.BindInstance(Browser);
         if (PublisherSdk is DesktopPublisherSdk desktop)
         {
             container.BindInstance(desktop);
         }
-
-        // The bridge is bound like a service, so it exists before the container; it waits inactive and is
-        // injected by hand, since the scenes had no injector yet when it was added.
-        var bridge = new GameObject(TXSDKManager.ObjectName, _engine.Scenes.PersistentScene);
-        bridge.SetActive(false);
-        var sdkManager = bridge.AddComponent<TXSDKManager>();
-        container.BindInstance(sdkManager);
-
-        _settings.InstallBindings(container);
-        ProjectInstaller.InstallBindings(container);
-        container.Build();
-        container.Inject(sdkManager);
-        GameEventsInstaller.Install(container.Resolve<EventManager>());
-        _engine.Attach(container);
-        bridge.SetActive(true);
-        return container;
     }
 }

@@ -21,7 +21,10 @@ internal sealed class SoundGame
     {
         var settings = GameSettings.Create();
         settings.SoundsManagerSettings = sounds;
-        Engine = new Engine(new MemoryKeyValueStore(), new Screen(1280, 720));
+        // A returning player, so the start screen goes straight to its loading bar.
+        var store = new MemoryKeyValueStore();
+        store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
+        Engine = new Engine(store, new Screen(1280, 720));
         Host = new HeadlessHost(Engine);
         Game = new TumblersGame(Engine, settings);
     }
@@ -44,7 +47,7 @@ internal sealed class SoundGame
         var game = new SoundGame(sounds);
         game.Game.Start();
         game.Engine.Scenes.Register(LevelScene, static _ => { });
-        Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 10));
+        Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 60 * 15));
         game.Host.Step();
         game.Engine.Audio.ClearPlaybackLog();
         return game;

@@ -129,6 +129,10 @@ public class MainMenuTests
 
         Assert.True(menu.Ui.IsShown("SettingsWindow"));
         menu.Game.Host.RunUntil(() => !TXSDKManager.isFullShowTime, maxFrames: 600);
+
+        // The advert itself covers the screen until it ends.
+        var desktop = menu.Game.Resolve<Tumblers.Platform.Sdk.DesktopPublisherSdk>();
+        Assert.True(menu.Game.Host.RunUntil(() => desktop.Advert == Tumblers.Platform.Sdk.DesktopAdvertKind.None, maxFrames: 600));
         menu.Click("BtnSettingsClose");
         Assert.True(menu.Ui.IsShown("MainMenuWindow"));
     }

@@ -7,9 +7,8 @@ using Tumblers.Platform.Scenes;
 namespace Tumblers.Level.Checkpoint;
 
 /// <summary>
-/// A drop volume below a course: a character that falls in is announced with
-/// <see cref="CharacterDropEvent"/> (the checkpoints put it back), a cannon's fruit with
-/// <see cref="FruitDropEvent"/> (its cannon takes it back). Put it on an object with a trigger collider.
+/// The drop volume under a race course (a trigger collider on the same object): a character that falls into
+/// it is announced with <see cref="CharacterDropEvent"/>, a cannon's fruit with <see cref="FruitDropEvent"/>.
 /// </summary>
 public sealed class DropTrigger : Component, ITriggerEnterHandler
 {
@@ -17,13 +16,13 @@ public sealed class DropTrigger : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        // Only what sits on the entering collider's own object counts: a character's root carries its capsule.
-        if (other.GameObject.GetComponent<ICharacter>() is { } character)
+        var entering = other.GameObject;
+        if (entering.TryGetComponent<ICharacter>(out var character))
         {
             _eventManager.Send(new CharacterDropEvent(character));
         }
 
-        if (other.GameObject.GetComponent<CannonFruit>() is { } fruit)
+        if (entering.TryGetComponent<CannonFruit>(out var fruit))
         {
             _eventManager.Send(new FruitDropEvent(fruit));
         }

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Tumblers.Character;
+using Tumblers.Content;
+using Tumblers.Event;
+
+namespace Tumblers.Tests.Platform.Characters;
+
+public class CharacterMovementTests
+{
+    public static TheoryData<Vector3, float, string, bool> Wishes => new()
+    {
+        // wish, expected ground speed as a share of maxSpeed, clip, turns towards the wish
+        { new Vector3(0.2f, 0f, 0f), 0.2f, "Walk", true },
+        { new Vector3(0.05f, 0f, 0f), 0.05f, "Idle", true },
+        { new Vector3(0.02f, 0f, 0f), 0.02f, "Idle", false },
+        { new Vector3(3f, 0f, 4f), 1f, "Run", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wishes))]
+    public void A_wish_is_capped_at_full_speed_picks_its_clip_by_length_and_turns_only_past_a_dead_zone(
+        Vector3 wish, float speedShare, string clip, bool turns)
+    {
+        using var rig = new CharacterRig();
+        var hero = rig.Character();
+        var facingBefore = hero.Transform.Forward;
+
+        hero.moveDirection = wish;
+        rig.Seconds(1.5f);
+
+        var velocity = CharacterRig.Flat(hero.Rigidbody.Velocity);
+        var expected = (wish.LengthSquared() > 1f ? Vector3.Normalize(wish) : wish) * hero.maxSpeed;
+        Assert.InRange(Vector3.Distance(velocity, expected), 0f, 0.05f + (0.02f * hero.maxSpeed * speedShare));
+        Assert.Equal(clip, CharacterRig.Playing(hero)?.Name);
+        var facing = Vector3.Normalize(CharacterRig.Flat(hero.Transform.Forward));
+        var towardsWish = Vector3.Normalize(CharacterRig.Flat(wish));
+        Assert.True(turns ? Vector3.Dot(facing, towardsWish) > 0.98f : Vector3.Dot(facing, facingBefore) > 0.999f,
+            $"facing {facing}");
+    }
+
+    [Theory]
+    [InlineData(5f, false)]
+    [InlineData(9f, true)]
+    public void A_contact_above_the_hit_threshold_plays_the_hit_and_only_a_harder_one_knocks_out(float impulsePerMass, bool knocksOut)
+    {
+        using var rig = new CharacterRig(knockoutDuration: 0.5f);
+        var hero = rig.Character();
+        rig.Sounds.Clear();
+
+        hero.OnContact(impulsePerMass);
+
+        Assert.Equal(["voice", "bodyFall"], rig.Sounds);
+        Assert.Contains(CharacterRig.AnimatorOf(hero).AnimationDatas, d => d.animation.type == CharacterAnimations.Hit);
+        Assert.Equal(knocksOut ? rig.Now + 0.5f : 0f, hero.KnockoutEndTime, 4);
+    }
+
+    [Fact]
+    public void A_fall_onto_the_floor_is_a_real_contact_that_knocks_out()
+    {
+        using var rig = new CharacterRig();
+        var hero = rig.Character(new Vector3(0f, 4.4f, 0f));
+        Assert.Equal(0f, hero.KnockoutEndTime);
+
+        rig.Host.RunUntil(() => hero.KnockoutEndTime > 0f, maxFrames: 120);
+
+        Assert.True(hero.KnockoutEndTime > 0f, "landing at about 9 m/s knocks out");
+        Assert.Contains("bodyFall", rig.Sounds);
+    }
+
+    [Fact]
+    public void Two_knock_outs_never_shorten_each_other()
+    {
+        using var rig = new CharacterRig();
+        var hero = rig.Character();
+        hero.knockoutDuration = 2f;
+        hero.OnContact(9f);
+        var longOne = hero.KnockoutEndTime;
+
+        rig.Seconds(0.5f);
+        hero.knockoutDuration = 0.5f;
+        hero.OnContact(9f);
+        hero.Stun();
+
+        Assert.Equal(longOne, hero.KnockoutEndTime);
+    }
+
+    public enum Refusal
+    {
+        KnockedOut,
+        TippedOver,
+        NoGround,
+    }
+
+    [Theory]
+    [InlineData(Refusal.KnockedOut)]
+    [InlineData(Refusal.TippedOver)]
+    [InlineData(Refusal.NoGround)]
+    public void A_jump_is_refused_while_knocked_out_tipped_over_or_off_the_ground(Refusal refusal)
+    {
+        using var rig = new CharacterRig();
+        var hero = rig.Character();
+        switch (refusal)
+        {
+            case Refusal.KnockedOut:
+                hero.Stun();
+                break;
+            case Refusal.TippedOver:
+                hero.Rigidbody.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                rig.Frames(1);
+                break;
+            case Refusal.NoGround:
+                hero.GameObject.GetComponent<CharacterPlayer>()!.SetPosition(new Vector3(0f, 30f, 0f));
+                rig.Frames(2);
+                break;
+        }
+
+        rig.Sounds.Clear();
+        hero.Jump();
+
+        Assert.False(hero.IsInJump);
+        Assert.DoesNotContain("jump", rig.Sounds);
+    }
+
+    [Fact]
+    public void A_second_press_in_the_air_dives_forward_and_a_press_during_the_dive_does_nothing()
+    {
+        using var rig = new CharacterRig();
+        var hero = rig.Character();
+        hero.dashSpeed = 5f;
+        hero.Jump();
+        Assert.True(hero.IsInJump);
+        Assert.Equal(["jump"], rig.Sounds.FindAll(s => s == "jump"));
+
+        hero.Jump();
+        Assert.False(hero.IsDashing);
+
+        rig.Seconds(0.15f);
+        var forward = Vector3.Normalize(hero.Transform.Forward);
+        hero.Jump();
+        Assert.True(hero.IsDashing);
+        Assert.False(hero.IsInJump);
+        Assert.InRange(Vector3.Distance(hero.Rigidbody.Velocity, forward * 5f), 0f, 1e-3f);
+
+        var deadline = hero.KnockoutEndTime;
+        rig.Frames(2);
+        hero.Jump();
+        Assert.Equal(deadline, hero.KnockoutEndTime);
+        Assert.True(hero.IsDashing);
+    }
+
+    [Fact]
+    public void A_dive_ends_early_on_ground_and_the_torque_rights_the_character_before_it_steers()
+    {
+        using var rig = new CharacterRig();
+        var hero = rig.Character();
+        hero.jumpVelocity = new Vector3(0f, 5f, 0f);
+        hero.dashSpeed = 3f;
+        hero.dashKnockoutDuration = 1f;
+        hero.Jump();
+        rig.Seconds(0.2f);
+        hero.Jump();
+        var diveEnd = hero.KnockoutEndTime;
+        Assert.True(hero.IsDashing);
+
+        Assert.True(rig.Host.RunUntil(() => !hero.IsDashing, maxFrames: 120));
+        Assert.True(rig.Now < diveEnd - 0.3f, "the ground ends the dive before its second is up");
+        Assert.False(hero.IsStanding, "a belly flop lands tilted");
+
+        Assert.True(rig.Host.RunUntil(() => hero.IsStanding && !hero.IsKnockedOut, maxFrames: 6 * 60), "righted");
+        hero.moveDirection = Vector3.UnitX;
+        rig.Seconds(1f);
+        Assert.True(hero.Rigidbody.Velocity.X > 0.8f * hero.maxSpeed);
+    }
+
+    [Fact]
+    public void With_the_game_paused_characters_neither_steer_nor_change_clip()
+    {
+        using var rig = new CharacterRig();
+        var hero = rig.Character();
+        hero.moveDirection = Vector3.UnitX;
+        rig.Seconds(1f);
+        var velocity = hero.Rigidbody.Velocity;
+
+        rig.Engine.Clock.TimeScale = 0f;
+        hero.moveDirection = Vector3.Zero;
+        rig.Seconds(0.5f);
+
+        Assert.Equal(velocity, hero.Rigidbody.Velocity);
+        Assert.Equal(CharacterAnimations.Run, CharacterRig.Playing(hero));
+    }
+
+    [Fact]
+    public void A_moving_platform_carries_a_standing_character_and_drifts_a_knocked_out_one()
+    {
+        using var rig = new CharacterRig();
+        rig.Floor.AddComponent<Belt>().Velocity = new Vector3(0f, 0f, 2f);
+        var hero = rig.Character();
+
+        hero.moveDirection = Vector3.UnitX;
+        rig.Seconds(1f);
+        Assert.True(hero.OnMovedPlatform);
+        Assert.InRange(Vector3.Distance(CharacterRig.Flat(hero.Rigidbody.Velocity), new Vector3(hero.maxSpeed, 0f, 2f)), 0f, 0.1f);
+
+        hero.knockoutDuration = 10f;
+        hero.Stun();
+        rig.Seconds(1f);
+        Assert.InRange(Vector3.Distance(CharacterRig.Flat(hero.Rigidbody.Velocity), new Vector3(0f, 0f, 2f)), 0f, 0.3f);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.01f, false)]
+    public void A_stun_reaches_a_character_at_exactly_its_radius_and_not_beyond(float beyond, bool stunned)
+    {
+        using var rig = new CharacterRig();
+        var hero = rig.Character();
+        var position = hero.Transform.Position;
+        var centre = position + new Vector3(2f, 0f, 0f);
+        var radius = Vector3.Distance(position, centre) - beyond;
+
+        rig.Events.Send(new StunCharacters(centre, radius));
+
+        Assert.Equal(stunned, hero.IsKnockedOut);
+    }
+
+    [Fact]
+    public void Stuns_count_only_while_a_level_runs()
+    {
+        using var rig = new CharacterRig();
+        var hero = rig.Character(start: false);
+        rig.Events.Send(new StunCharacters(hero.Transform.Position, 2f));
+        Assert.False(hero.IsKnockedOut);
+
+        rig.Events.Send(new StartLevel());
+        rig.Events.Send(new FinishLevel(true));
+        rig.Events.Send(new StunCharacters(hero.Transform.Position, 2f));
+        Assert.False(hero.IsKnockedOut);
+    }
+
+    [Fact]
+    public void A_level_start_takes_the_levels_knock_out_lengths_and_a_restart_parks_the_body_with_a_new_start_pose()
+    {
+        using var rig = new CharacterRig(knockoutDuration: 1.25f, fallKnockoutDuration: 0.75f);
+        var hero = rig.Character(start: false);
+        Assert.True(hero.Rigidbody.IsKinematic);
+        Assert.Contains(hero.StartAnim!, hero.idleStartAnimations);
+        Assert.Equal(hero.StartAnim, CharacterRig.Playing(hero));
+
+        rig.Events.Send(new StartLevel());
+        rig.Frames(2);
+        Assert.False(hero.Rigidbody.IsKinematic);
+        Assert.Equal((1.25f, 0.75f), (hero.knockoutDuration, hero.fallKnockoutDuration));
+        Assert.Equal(CharacterAnimations.Idle, CharacterRig.Playing(hero));
+
+        rig.Events.Send(new RestartLevelEvent());
+        Assert.True(hero.Rigidbody.IsKinematic);
+        Assert.Contains(hero.StartAnim!, hero.idleStartAnimations);
+        Assert.Equal(hero.StartAnim, CharacterRig.Playing(hero));
+        Assert.DoesNotContain(CharacterRig.AnimatorOf(hero).AnimationDatas,
+            d => d.setter == hero && d.animation.type == CharacterAnimations.Idle);
+    }
+
+    [Fact]
+    public void The_ground_probe_finds_the_floor_under_a_standing_character_and_nothing_under_a_falling_one()
+    {
+        using var rig = new CharacterRig();
+        var standing = rig.Character(name: "Standing");
+        var falling = rig.Character(new Vector3(5f, 40f, 0f), isPlayer: false, name: "Falling");
+
+        Assert.True(standing.IsGrounded);
+        Assert.Same(rig.Floor, standing.SpherecastHitInfo.Collider!.GameObject);
+        Assert.False(falling.IsGrounded);
+        Assert.Equal(2, rig.System.Characters.Count);
+    }
+
+    private sealed class Belt : Tumblers.Platform.Scenes.Component, IPlatform
+    {
+        public Vector3 Velocity { get; set; }
+
+        public Vector3 GetPointVelocity(Vector3 point) => Velocity;
+    }
+}

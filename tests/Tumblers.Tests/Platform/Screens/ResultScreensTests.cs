@@ -1,0 +1,167 @@
+using Tumblers.Content;
+using Tumblers.Economy;
+using Tumblers.Event;
+using Tumblers.Game;
+using Tumblers.Level;
+using Tumblers.Platform.Scenes;
+using Tumblers.Tests.Platform.Flow;
+using Tumblers.Tests.Startup;
+using Tumblers.UI;
+using Tumblers.WinSesion;
+
+namespace Tumblers.Tests.Platform.Screens;
+
+[Collection(TestGame.Collection)]
+public sealed class ResultScreensTests
+{
+    private static T Find<T>(TestGame game, string scene) where T : Component
+    {
+        var roots = new List<GameObject>();
+        game.Engine.Scenes.GetSceneByName(scene)!.GetRootGameObjects(roots);
+        foreach (var root in roots)
+        {
+            if (root.GetComponentInChildren<T>(includeInactive: true) is { } found)
+            {
+                return found;
+            }
+        }
+
+        throw new InvalidOperationException($"No {typeof(T).Name} in {scene}");
+    }
+
+    [Fact]
+    public void The_roulette_cycles_the_level_pictures_then_lands_on_the_coming_level_and_names_it()
+    {
+        var catalogue = FlowGame.SmallCatalogue();
+        foreach (var level in catalogue.CommonLevelInfos)
+        {
+            level.Preview = "Preview" + level.IdLevel;
+        }
+
+        var game = FlowGame.Start(catalogue);
+        var flow = game.Resolve<GameManager>();
+        flow.StartSession();
+        Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE)));
+        game.Host.RunFrames(2);
+        var roulette = Find<RouletteWindow>(game, GameManager.LOADING_SCENE);
+        var levels = game.Resolve<LevelConfig>().CommonLevelInfos;
+
+        Assert.True(roulette.IsOpen);
+        var strip = roulette.MoveImeges.Select(e => e.Picture).ToList();
+        Assert.Equal(Enumerable.Range(1, strip.Count).Select(i => levels[i % levels.Count].Preview), strip);
+        Assert.False(roulette.IsLanded);
+
+        game.Host.RunSeconds(roulette.TimeLand + 0.1f);
+        var coming = game.Resolve<LevelManager>().GetCurLevelInfo()!;
+        Assert.True(roulette.IsLanded);
+        Assert.Equal(coming.Preview, roulette.Icon!.Picture);
+        Assert.Equal(LocalizationWrapper.GetLoc(coming.LevelName), roulette.Caption!.Value);
+
+        game.WaitForLevel();
+        Assert.True(roulette.IsClosing || !game.Engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE));
+    }
+
+    [Fact]
+    public void A_lost_session_plays_back_its_levels_then_the_lose_slot_and_the_doubling_pays_once()
+    {
+        var game = FlowGame.Start();
+        var flow = game.Resolve<GameManager>();
+        var wallet = game.Resolve<EconomyManager>();
+        flow.StartSession();
+        game.PlayLevel(place: 0, qualified: true);
+        game.PlayLevel(place: 1, qualified: true);
+        game.PlayLevel(place: 5, qualified: false);
+        Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE)));
+        game.Host.RunFrames(2);
+        var result = Find<ResultWindow>(game, GameManager.LOADING_SCENE);
+
+        Assert.True(result.GameObject.ActiveSelf);
+        Assert.Equal((wallet.SoftMoney - 80 - game.Resolve<LevelManager>().CountAddicationSoft).ToString(), result.SoftText!.Value);
+        Assert.False(result.SummaryElements[0].GameObject.ActiveSelf);
+
+        game.Host.RunSeconds(1.5f + (3 * 0.75f) + 0.05f);
+        Assert.Equal(["First", "Second", "LoseBack"], result.SummaryElements.Take(3).Select(s => s.BackPicture));
+        Assert.Equal("LoseIcon", result.SummaryElements[2].IconPicture);
+        Assert.Equal("80", result.SoftReward!.CountText!.Value);
+
+        Assert.True(game.Host.RunUntil(() => result.AdButton!.GameObject.ActiveSelf, maxFrames: 600));
+        Assert.Equal(wallet.SoftMoney.ToString(), result.SoftText.Value);
+
+        var before = wallet.SoftMoney;
+        result.OnAdButton();
+        game.Resolve<LevelManager>().OnCompliteMagnifierReward();
+        game.Resolve<LevelManager>().OnCompliteMagnifierReward();
+        game.Host.RunSeconds(2f);
+
+        Assert.Equal(before + 80, wallet.SoftMoney);
+        Assert.False(result.AdButton!.GameObject.ActiveSelf);
+        Assert.Equal("160", result.SoftReward.CountText.Value);
+        Assert.Equal(LocalizationWrapper.GetLoc(ResultWindow.MAIN_MENU), result.MainMenuButtonText!.Value);
+        Assert.True(result.MainMenuButton!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_main_menu_press_before_the_presentation_ends_completes_it_and_returns_to_the_menu()
+    {
+        var game = FlowGame.Start();
+        var flow = game.Resolve<GameManager>();
+        var windows = new List<MainSceneWindows>();
+        game.Resolve<EventManager>().Subscribe<ChangeWindow>(e => windows.Add(e.Type));
+        flow.StartSession();
+        game.PlayLevel(place: 0, qualified: true);
+        game.PlayLevel(place: 3, qualified: false);
+        Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE)));
+        game.Host.RunFrames(2);
+        var result = Find<ResultWindow>(game, GameManager.LOADING_SCENE);
+
+        result.OnMainMenu();
+
+        Assert.True(result.SummaryElements[0].GameObject.ActiveSelf);
+        Assert.True(result.SummaryElements[1].GameObject.ActiveSelf);
+        Assert.Equal(game.Resolve<EconomyManager>().SoftMoney.ToString(), result.SoftText!.Value);
+        Assert.False(result.GameObject.ActiveSelf);
+        Assert.True(flow.IsResultClose);
+        Assert.Equal([MainSceneWindows.MainMenu], windows);
+    }
+
+    [Fact]
+    public void Winning_the_last_level_opens_the_win_screen_which_hands_over_after_two_and_a_half_seconds()
+    {
+        var game = FlowGame.Start();
+        var flow = game.Resolve<GameManager>();
+        var levels = game.Resolve<LevelManager>();
+        var sounds = new List<object?>();
+        game.Resolve<EventManager>().Subscribe<Game_PlaySound>(e => sounds.Add(e.Name));
+        flow.StartSession();
+        game.PlayLevel(place: 0, qualified: true);
+        game.PlayLevel(place: 0, qualified: true);
+        game.WaitForLevel();
+        flow.IsLevelLoadComplete = true;
+        game.Host.Step();
+        var win = Find<WinSesionController>(game, GameManager.LEVEL_FINISH_SCENE);
+
+        game.Place(0);
+        game.Resolve<EventManager>().Send(new CompleteLevelEvent(true));
+        Assert.True(win.IsOpen);
+        Assert.Contains("win_salute", sounds);
+
+        game.Host.RunSeconds(2.5f);
+        Assert.Equal(LevelManager.StatusSession.Progress, levels.Status);
+        game.Host.RunSeconds(0.1f);
+        Assert.Equal(LevelManager.StatusSession.Win, levels.Status);
+    }
+
+    [Fact]
+    public void A_lost_level_does_not_open_the_win_screen()
+    {
+        var game = FlowGame.Start();
+        var flow = game.Resolve<GameManager>();
+        flow.StartSession();
+        game.WaitForLevel();
+        var win = Find<WinSesionController>(game, GameManager.LEVEL_FINISH_SCENE);
+
+        game.Resolve<EventManager>().Send(new CompleteLevelEvent(true));
+
+        Assert.False(win.IsOpen);
+    }
+}
