@@ -23,7 +23,7 @@ public static class SceneCatalog
         scenes.Register(StartScreenBuilder.SceneName, StartScreenBuilder.Build);
         scenes.Register(TumblersGame.MainScene, MainSceneBuilder.Build);
         scenes.Register(GameManager.LOADING_SCENE, LoadingSceneBuilder.Build);
-        scenes.Register(GameManager.SCENE_CHAR, DevArenaBuilder.Build);
+        scenes.Register(GameManager.SCENE_CHAR, scene => DevArenaBuilder.Build(scene));
         scenes.Register(GameManager.LEVEL_FINISH_SCENE, LevelFinishSceneBuilder.Build);
         foreach (var level in levels.CommonLevelInfos)
         {
@@ -32,5 +32,8 @@ public static class SceneCatalog
                 scenes.Register(level.ScenePath, Courses.GetValueOrDefault(level.IdLevel) ?? LevelStageBuilder.For(level));
             }
         }
+
+        // Last, so the levels keep their build order; only --sandbox opens it.
+        scenes.Register(SandboxBuilder.SceneName, SandboxBuilder.Build);
     }
 }

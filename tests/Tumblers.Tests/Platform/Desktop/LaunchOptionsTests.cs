@@ -45,6 +45,17 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void The_sandbox_runs_for_a_number_of_seconds_with_the_bots_rushing_when_asked()
+    {
+        var options = LaunchOptions.Parse(["--sandbox", "--headless", "--seconds", "20", "--seed", "1", "--rush"], out var error);
+        Assert.Null(error);
+        Assert.True(options!.Sandbox);
+        Assert.True(options.Rush);
+        Assert.Equal(20.0, options.Seconds);
+        Assert.False(LaunchOptions.Parse([], out _)!.Sandbox);
+    }
+
+    [Fact]
     public void Instant_adverts_are_asked_for_by_name()
     {
         Assert.True(LaunchOptions.Parse(["--headless", "--instant-ads"], out _)!.InstantAdverts);
@@ -66,6 +77,8 @@ public class LaunchOptionsTests
     [InlineData("--screen shop", "--screen needs one of roulette, result-win, result-lose, session-win, not 'shop'")]
     [InlineData("--screen", "--screen needs a value")]
     [InlineData("--window Previous", "--window needs a window name such as Settings, not 'Previous'")]
+    [InlineData("--seconds 0", "--seconds needs a positive number of seconds, not '0'")]
+    [InlineData("--seconds", "--seconds needs a value")]
     public void Mistakes_are_named(string line, string expected)
     {
         Assert.Null(LaunchOptions.Parse(line.Split(' '), out var error));

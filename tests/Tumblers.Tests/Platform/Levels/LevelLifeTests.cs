@@ -31,6 +31,7 @@ public sealed class LevelLifeTests
 
         game.Resolve<GameManager>().StartSession();
         game.WaitForLevel();
+        EliminatePlayer(game);
         Assert.Equal(1, loads);
         Assert.True(ui.IsShown("InfoLevelWindow"));
         Assert.False(ui.IsShown("BtnStartLevel"));
@@ -79,6 +80,7 @@ public sealed class LevelLifeTests
         var ui = game.Engine.Ui;
         game.Resolve<GameManager>().StartSession();
         game.WaitForLevel();
+        EliminatePlayer(game);
 
         for (var round = 0; round < 2; round++)
         {
@@ -181,6 +183,18 @@ public sealed class LevelLifeTests
         var game = FlowGame.Start(FlowGame.StageCatalogue(countLevelInSession));
         game.Resolve<Tumblers.Analytics.AnalyticDataManager>().CountLevel = 1;
         return game;
+    }
+
+    /// <summary>The stage leaves the player out of the qualified, so the restart is offered.</summary>
+    private static void EliminatePlayer(TestGame game)
+    {
+        var stages = new List<Tumblers.Content.StageLevelController>();
+        game.Engine.Scenes.FindObjectsOfType(stages, includeInactive: true);
+        Assert.NotEmpty(stages);
+        foreach (var stage in stages)
+        {
+            stage.PlayerQualifies = false;
+        }
     }
 
     private static void StartLevel(TestGame game)
