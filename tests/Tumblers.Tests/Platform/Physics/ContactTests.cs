@@ -49,6 +49,27 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_crate_sliding_off_a_seam_of_a_mesh_floor_stays_in_contact_with_the_floor()
+    {
+        using var kit = new PhysicsTestKit();
+        var floor = kit.Object("Floor", Vector3.Zero).AddComponent<MeshCollider>();
+        floor.SetMesh(
+            [new(-10f, 0f, -10f), new(10f, 0f, -10f), new(10f, 0f, 10f), new(-10f, 0f, 10f)],
+            [0, 2, 1, 0, 3, 2]);
+        var crate = kit.Crate(new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var journal = crate.GameObject.AddComponent<NoticeJournal>();
+        kit.Seconds(0.5f);
+        Assert.Equal(2, crate.Link!.Body.Contacts.Count);
+
+        // Off the diagonal and onto one triangle: the other triangle's contact ends, the floor's does not.
+        crate.Velocity = new Vector3(3f, 0f, -3f);
+        kit.Seconds(2f);
+
+        Assert.Single(crate.Link!.Body.Contacts);
+        Assert.Equal(["CollisionEnter:Floor"], journal.Lines);
+    }
+
+    [Fact]
     public void Both_sides_hear_of_a_contact_and_of_its_end()
     {
         using var kit = new PhysicsTestKit();
