@@ -75,7 +75,9 @@ internal static class GameRun
             {
                 LaunchLanguageCode = options.Language,
                 LaunchWindow = options.Window,
-                Unattended = options.Headless,
+                LaunchScreen = options.Screen,
+                // A screen asked for at launch is for looking at: nobody waits at the start screen's agreement.
+                Unattended = options.Headless || options.Screen is not null,
             };
             game.Start();
 

@@ -16,6 +16,8 @@ internal sealed record LaunchOptions
           --language CODE     play in this language (en, ru, es, de, fr, pt-BR, tr, th)
                               and keep it as the language choice
           --window NAME       open this menu window once the menu is up (MainMenu, Settings, None)
+          --screen NAME       put up a screen over a made-up session once the menu is up
+                              (roulette, result-win, result-lose, session-win)
           --sheet-url URL     read the online advert sheet from this spreadsheet (http or https)
                               instead of the one in settings.json
           --screenshot FILE --at SECONDS
@@ -38,6 +40,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The menu window to open once the menu is up.</summary>
     public Tumblers.UI.MainSceneWindows? Window { get; init; }
+
+    /// <summary>The screen to put up over a made-up session once the menu is up.</summary>
+    public Tumblers.Showcase.ShowcaseScreen? Screen { get; init; }
 
     /// <summary>The desktop publisher SDK's adverts end on the frame after they start.</summary>
     public bool InstantAdverts { get; init; }
@@ -112,6 +117,15 @@ internal sealed record LaunchOptions
                     }
 
                     options = options with { Window = window };
+                    break;
+                case "--screen":
+                    if (!TryValue(args, ref i, out var screenName, out error) || ScreenNamed(screenName) is not { } screen)
+                    {
+                        error ??= $"--screen needs one of roulette, result-win, result-lose, session-win, not '{screenName}'";
+                        return null;
+                    }
+
+                    options = options with { Screen = screen };
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out var directory, out error) || string.IsNullOrWhiteSpace(directory))
@@ -191,6 +205,15 @@ internal sealed record LaunchOptions
 
         return options with { Screenshots = screenshots };
     }
+
+    private static Tumblers.Showcase.ShowcaseScreen? ScreenNamed(string name) => name.ToLowerInvariant() switch
+    {
+        "roulette" => Tumblers.Showcase.ShowcaseScreen.Roulette,
+        "result-win" => Tumblers.Showcase.ShowcaseScreen.ResultWin,
+        "result-lose" => Tumblers.Showcase.ShowcaseScreen.ResultLose,
+        "session-win" => Tumblers.Showcase.ShowcaseScreen.SessionWin,
+        _ => null,
+    };
 
     private static bool TrySeconds(string text, out double seconds) =>
         double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) && double.IsFinite(seconds);

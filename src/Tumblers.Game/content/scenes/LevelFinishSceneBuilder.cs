@@ -8,7 +8,7 @@ namespace Tumblers.Content;
 
 /// <summary>
 /// The after-level scene, loaded afresh for every level: the session-win screen, hidden until the last
-/// level of a session is won. The dropout show joins it when it is built.
+/// level of a session is won, and the dropout show.
 /// </summary>
 public static class LevelFinishSceneBuilder
 {
@@ -60,5 +60,7 @@ public static class LevelFinishSceneBuilder
         var finish = UiKit.Stretched("FinishPanel", canvasObject.Transform);
         controller.FinishPanel = finish.GameObject;
         finish.GameObject.SetActive(false);
+
+        DropoutShowBuilder.Build(scene);
     }
 }

@@ -18,5 +18,7 @@ public static class LevelStageBuilder
         floor.Transform.SetParent(root.Transform);
         floor.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        var controller = new GameObject("LevelController", scene).AddComponent<StageLevelController>();
+        controller.LevelUI = LevelHudBuilder.Build(scene);
     };
 }

@@ -23,6 +23,7 @@ public sealed class GameSettingsInstaller
     public BattlePassConfig BattlePassConfig = new();
 
     public LevelConfig LevelConfig = new();
+
     public CharacterMovement.Settings CharacterMovementSettings = new();
 
     public SoundsManager.Settings SoundsManagerSettings = new();

@@ -34,6 +34,16 @@ public class LaunchOptionsTests
         Assert.Equal(Tumblers.UI.MainSceneWindows.Settings, LaunchOptions.Parse(["--window", "settings"], out _)!.Window);
     }
 
+    [Theory]
+    [InlineData("roulette", Tumblers.Showcase.ShowcaseScreen.Roulette)]
+    [InlineData("result-win", Tumblers.Showcase.ShowcaseScreen.ResultWin)]
+    [InlineData("Result-Lose", Tumblers.Showcase.ShowcaseScreen.ResultLose)]
+    [InlineData("session-win", Tumblers.Showcase.ShowcaseScreen.SessionWin)]
+    public void A_showcase_screen_is_named(string name, Tumblers.Showcase.ShowcaseScreen expected)
+    {
+        Assert.Equal(expected, LaunchOptions.Parse(["--screen", name], out _)!.Screen);
+    }
+
     [Fact]
     public void Instant_adverts_are_asked_for_by_name()
     {
@@ -53,6 +63,8 @@ public class LaunchOptionsTests
     [InlineData("--headless --screenshot a.png --at 1", "--screenshot needs a window and cannot be used with --headless")]
     [InlineData("--window Lobby", "--window needs a window name such as Settings, not 'Lobby'")]
     [InlineData("--window 5", "--window needs a window name such as Settings, not '5'")]
+    [InlineData("--screen shop", "--screen needs one of roulette, result-win, result-lose, session-win, not 'shop'")]
+    [InlineData("--screen", "--screen needs a value")]
     [InlineData("--window Previous", "--window needs a window name such as Settings, not 'Previous'")]
     public void Mistakes_are_named(string line, string expected)
     {

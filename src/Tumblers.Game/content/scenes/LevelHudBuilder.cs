@@ -1,0 +1,155 @@
+using System.Numerics;
+using Tumblers.Level;
+using Tumblers.Platform.Scenes;
+using Tumblers.Platform.Ui;
+using Tumblers.UI;
+
+namespace Tumblers.Content;
+
+/// <summary>
+/// The canvas every level scene carries: the HUD (captions, countdown, finish message, restart offer) and
+/// the rules window over it. Widget names are what tests and the autoplay driver click.
+/// </summary>
+public static class LevelHudBuilder
+{
+    public const string CanvasName = "LevelCanvas";
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>Builds the canvas into <paramref name="scene"/> and returns its HUD.</summary>
+    public static LevelUI Build(Scene scene)
+    {
+        var canvasObject = new GameObject(CanvasName, scene);
+        canvasObject.AddComponent<Canvas>();
+        var safeArea = UiKit.Stretched("SafeArea", canvasObject.Transform);
+        safeArea.GameObject.AddComponent<SafeArea>();
+
+        var hud = BuildHud(safeArea.Transform);
+        BuildInfoWindow(safeArea.Transform);
+        return hud;
+    }
+
+    private static LevelUI BuildHud(Transform parent)
+    {
+        var root = UiKit.Stretched("LevelUI", parent);
+        var hud = root.GameObject.AddComponent<LevelUI>();
+        hud.MsgStrings = ["3", "2", "1"];
+
+        var mode = UiKit.Placed("ModeName", root.Transform, new Vector2(0.5f, 0f), new Vector2(520f, 84f), new Vector2(0f, 30f));
+        UiKit.Fill(mode, UiKit.Purple, 42f);
+        hud.ModeNameText = UiKit.Localized(UiKit.Stretched("Text", mode.Transform, 8f), "Level.Mode.Series", UiKit.LabelSize, UiKit.White, UiFonts.Title, 3f)
+            .GameObject.GetComponent<LocalizedText>();
+
+        var condition = UiKit.Placed("Condition", root.Transform, Vector2.Zero, new Vector2(440f, 130f), new Vector2(40f, 30f));
+        UiKit.Fill(condition, UiKit.InkShadow, UiKit.Radius);
+        hud.LostPlayerText = UiKit.Label(UiKit.Stretched("Text", condition.Transform, 12f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 4f);
+        hud.LostPlayerText.BestFit = true;
+        hud.LostPlayerText.MinFontSize = 24f;
+        hud.LostPlayerText.MaxFontSize = UiKit.LabelSize;
+
+        hud.StartPos = UiKit.Placed("MsgStart", root.Transform, Centre, Vector2.One, new Vector2(0f, -260f));
+        hud.EndPos = UiKit.Placed("MsgEnd", root.Transform, Centre, Vector2.One, new Vector2(0f, -40f));
+        var message = UiKit.Placed("MsgText", root.Transform, Centre, new Vector2(700f, 260f), new Vector2(0f, -40f));
+        hud.MsgText = UiKit.Label(message, string.Empty, 200f, UiKit.Yellow, UiFonts.Title, 14f);
+
+        var finish = UiKit.Stretched("FinishPanel", root.Transform);
+        hud.FinishPanel = finish.GameObject;
+        var band = UiKit.Placed("Band", finish.Transform, Centre, new Vector2(2400f, 240f), new Vector2(0f, -40f));
+        UiKit.Fill(band, UiKit.InkShadow);
+        var finishText = UiKit.Placed("FinishText", finish.Transform, Centre, new Vector2(1200f, 200f), new Vector2(0f, -40f));
+        hud.FinishText = UiKit.Localized(finishText, "Qualified!", 110f, UiKit.Yellow, UiFonts.Title, 9f).GameObject.GetComponent<LocalizedText>();
+
+        hud.RestartLevelPanel = BuildRestartPanel(root.Transform);
+        return hud;
+    }
+
+    private static RestartLevelPanel BuildRestartPanel(Transform parent)
+    {
+        var root = UiKit.Stretched("RestartLevelPanel", parent);
+        var panel = root.GameObject.AddComponent<RestartLevelPanel>();
+        UiKit.Veil(root.Transform);
+        var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(960f, 600f), new Vector2(0f, 40f));
+        var face = card.Transform.Find("Face")!;
+        UiKit.Title(UiKit.Placed("Title", face, new Vector2(0.5f, 0f), new Vector2(860f, 140f), new Vector2(0f, 36f)), "Level.Restart.Title", 92f, UiKit.Yellow);
+        var text = UiKit.Localized(UiKit.Placed("Text", face, new Vector2(0.5f, 0f), new Vector2(780f, 140f), new Vector2(0f, 190f)),
+            "Level.Restart.Text", UiKit.BodySize + 4f, UiKit.TextDark, UiFonts.Bold);
+        text.Wrap = true;
+
+        var apply = UiKit.TextButton("BtnRestartApply", face, new Vector2(0.5f, 1f), new Vector2(520f, 140f), "Level.Restart.Watch",
+            UiKit.Green, UiKit.GreenEdge, position: new Vector2(60f, -130f));
+        panel.ApplyButton = apply;
+        panel.ApplyIcon = AdIcon(apply).GameObject;
+        var close = UiKit.Placed("BtnRestartClose", face, new Vector2(0.5f, 1f), new Vector2(420f, 70f), new Vector2(0f, -36f));
+        UiKit.Fill(close, UiKit.Row, 35f, raycast: true);
+        UiKit.Localized(UiKit.Stretched("Label", close.Transform), "Level.Restart.NoThanks", UiKit.BodySize, UiKit.GreyEdge, UiFonts.Bold);
+        var closeButton = close.GameObject.AddComponent<Button>();
+        closeButton.Colors = UiKit.ButtonTints;
+        closeButton.PressedScale = 0.96f;
+        panel.CloseButton = closeButton;
+        return panel;
+    }
+
+    private static void BuildInfoWindow(Transform parent)
+    {
+        var root = UiKit.Stretched("InfoLevelWindow", parent);
+        var window = root.GameObject.AddComponent<InfoLevelWindow>();
+        UiKit.Veil(root.Transform);
+        var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(1280f, 760f), new Vector2(0f, 20f));
+        var face = card.Transform.Find("Face")!;
+
+        var header = UiKit.Placed("Header", face, new Vector2(0.5f, 0f), new Vector2(1268f, 150f), new Vector2(0f, 0f));
+        UiKit.Fill(header, UiKit.CardHeader, UiKit.Radius);
+        var name = UiKit.Placed("NameText", header.Transform, Centre, new Vector2(1100f, 130f));
+        window.NameText = UiKit.Localized(name, string.Empty, UiKit.HeaderSize + 12f, UiKit.White, UiFonts.Title, 6f).GameObject.GetComponent<LocalizedText>();
+
+        var preview = UiKit.Placed("IconLevel", face, new Vector2(0f, 0f), new Vector2(440f, 330f), new Vector2(50f, 190f));
+        window.IconLevel = UiKit.Fill(preview, UiKit.Blue, UiKit.Radius);
+        UiKit.Fill(UiKit.Placed("Hill", preview.Transform, new Vector2(0.5f, 1f), new Vector2(440f, 120f)), UiKit.Green, UiKit.Radius);
+        UiKit.Fill(UiKit.Placed("Sun", preview.Transform, new Vector2(0.78f, 0.28f), new Vector2(80f, 80f)), UiKit.Yellow, 40f);
+
+        var rules = UiKit.Placed("DescText", face, new Vector2(1f, 0f), new Vector2(660f, 330f), new Vector2(-50f, 190f));
+        UiKit.Fill(rules, UiKit.Row, UiKit.Radius);
+        var desc = UiKit.Localized(UiKit.Stretched("Text", rules.Transform, 28f), string.Empty, UiKit.BodySize + 4f, UiKit.TextDark, UiFonts.Bold);
+        desc.Wrap = true;
+        window.DescText = desc.GameObject.GetComponent<LocalizedText>();
+
+        var home = UiKit.ChunkyButton("BtnHome", face, new Vector2(0f, 1f), new Vector2(130f, 130f), UiKit.Pink, UiKit.PinkEdge, new Vector2(50f, -40f));
+        HouseIcon(UiKit.FaceOf(home));
+        window.HomeButton = home;
+        window.AdSkinButton = UiKit.TextButton("BtnSkipLevel", face, new Vector2(0f, 1f), new Vector2(340f, 130f), "Level.Info.Skip",
+            UiKit.Blue, UiKit.BlueEdge, position: new Vector2(210f, -40f));
+        AdIcon(window.AdSkinButton);
+        window.CloseButton = UiKit.TextButton("BtnStartLevel", face, new Vector2(1f, 1f), new Vector2(480f, 150f), "Level.Info.Start",
+            UiKit.Yellow, UiKit.YellowEdge, 70f, new Vector2(-50f, -34f));
+
+        var confirm = UiKit.Stretched("ConfirmPanel", root.Transform);
+        window.ConfirmPanel = confirm.GameObject;
+        UiKit.Veil(confirm.Transform);
+        var confirmCard = UiKit.CardPanel("Card", confirm.Transform, Centre, new Vector2(900f, 460f), new Vector2(0f, 20f));
+        var confirmFace = confirmCard.Transform.Find("Face")!;
+        var question = UiKit.Localized(UiKit.Placed("Question", confirmFace, new Vector2(0.5f, 0f), new Vector2(780f, 200f), new Vector2(0f, 40f)),
+            "Level.Info.LeaveQuestion", UiKit.LabelSize, UiKit.TextDark, UiFonts.Bold);
+        question.Wrap = true;
+        window.ConfirmHomeButton = UiKit.TextButton("BtnConfirmHome", confirmFace, new Vector2(0.5f, 1f), new Vector2(340f, 130f), "Level.Info.LeaveYes",
+            UiKit.Pink, UiKit.PinkEdge, position: new Vector2(-190f, -40f));
+        window.ConfirmCancelButton = UiKit.TextButton("BtnConfirmCancel", confirmFace, new Vector2(0.5f, 1f), new Vector2(340f, 130f), "Level.Info.LeaveNo",
+            UiKit.Green, UiKit.GreenEdge, position: new Vector2(190f, -40f));
+    }
+
+    /// <summary>A small video badge in the corner of an advert button.</summary>
+    private static RectTransform AdIcon(Button button)
+    {
+        var badge = UiKit.Placed("AdIcon", button.Transform, new Vector2(0f, 0f), new Vector2(64f, 64f), new Vector2(-18f, -18f));
+        UiKit.Fill(badge, UiKit.Ink, 32f);
+        UiKit.Fill(UiKit.Stretched("Face", badge.Transform, 5f), UiKit.Pink, 27f);
+        UiKit.Label(UiKit.Stretched("Play", badge.Transform), ">", 40f, UiKit.White, UiFonts.Title, 2f);
+        return badge;
+    }
+
+    private static void HouseIcon(Transform face)
+    {
+        UiKit.Fill(UiKit.Placed("Roof", face, Centre, new Vector2(64f, 24f), new Vector2(0f, -18f)), UiKit.White, 10f);
+        UiKit.Fill(UiKit.Placed("Walls", face, Centre, new Vector2(46f, 36f), new Vector2(0f, 10f)), UiKit.White, 6f);
+        UiKit.Fill(UiKit.Placed("Door", face, Centre, new Vector2(14f, 22f), new Vector2(0f, 18f)), UiKit.Pink, 4f);
+    }
+}
