@@ -48,6 +48,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, Collider> _colliderByShape = [];
     private readonly List<Collider> _colliderScratch = [];
     private readonly List<IDynamicTreeProxy> _proxyScratch = [];
+    private readonly List<Collider> _standingTriggers = [];
     private readonly QueryFilter _mainFilter;
     private QueryFilter[] _batchFilters = [];
     private readonly Action<Arbiter> _onBeginCollide;
@@ -1304,10 +1305,38 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Jitter never tests a kinematic body against static or other kinematic ones, so a kinematic trigger
-    /// (or a kinematic body passing a static trigger) is looked up in the tree here, after the step.
+    /// (or a kinematic body passing a static trigger) is looked up here, after the step. A solid kinematic
+    /// body can only meet the few triggers that do not move by themselves, so it is tested against those
+    /// rather than the whole tree: a turning floor of a hundred triangles would otherwise ask the tree a
+    /// hundred times a step.
     /// </summary>
     private void FindKinematicOverlaps()
     {
+        _standingTriggers.Clear();
+        var anyKinematic = false;
+        for (var i = 0; i < _links.Count; i++)
+        {
+            var link = _links[i];
+            if (link.Owner is { IsKinematic: false })
+            {
+                continue;
+            }
+
+            anyKinematic |= link.Owner is not null;
+            for (var c = 0; c < link.Colliders.Count; c++)
+            {
+                if (link.Colliders[c].IsTrigger)
+                {
+                    _standingTriggers.Add(link.Colliders[c]);
+                }
+            }
+        }
+
+        if (!anyKinematic)
+        {
+            return;
+        }
+
         for (var i = 0; i < _links.Count; i++)
         {
             var link = _links[i];
@@ -1319,12 +1348,63 @@ public sealed class PhysicsWorld : IDisposable
             for (var c = 0; c < link.Colliders.Count; c++)
             {
                 var collider = link.Colliders[c];
-                for (var s = 0; s < collider.Shapes.Count; s++)
+                if (collider.IsTrigger)
                 {
-                    FindOverlapsOf(link.Body, collider, collider.Shapes[s]);
+                    for (var s = 0; s < collider.Shapes.Count; s++)
+                    {
+                        FindOverlapsOf(link.Body, collider, collider.Shapes[s]);
+                    }
+                }
+                else if (_standingTriggers.Count > 0)
+                {
+                    FindStandingTriggersOf(link.Body, collider);
                 }
             }
         }
+
+        _standingTriggers.Clear();
+    }
+
+    private void FindStandingTriggersOf(RigidBody body, Collider collider)
+    {
+        for (var t = 0; t < _standingTriggers.Count; t++)
+        {
+            var trigger = _standingTriggers[t];
+            var triggerBody = trigger.Link!.Body;
+            if (ReferenceEquals(triggerBody, body) || !Layers.Collide(collider.GameObject.Layer, trigger.GameObject.Layer))
+            {
+                continue;
+            }
+
+            if (Touches(body, collider, triggerBody, trigger))
+            {
+                RecordOverlap(collider, trigger);
+            }
+        }
+    }
+
+    private static bool Touches(RigidBody body, Collider collider, RigidBody otherBody, Collider other)
+    {
+        var orientation = body.Orientation;
+        var position = body.Position;
+        var otherOrientation = otherBody.Orientation;
+        var otherPosition = otherBody.Position;
+        for (var s = 0; s < collider.Shapes.Count; s++)
+        {
+            var shape = collider.Shapes[s];
+            var bounds = shape.WorldBoundingBox;
+            for (var o = 0; o < other.Shapes.Count; o++)
+            {
+                var otherShape = other.Shapes[o];
+                if (!JBoundingBox.Disjoint(bounds, otherShape.WorldBoundingBox) &&
+                    NarrowPhase.Overlap(shape, otherShape, orientation, otherOrientation, position, otherPosition))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private void FindOverlapsOf(RigidBody body, Collider collider, RigidBodyShape shape)
