@@ -621,6 +621,9 @@ public sealed class PhysicsWorld : IDisposable
     private static void Place(BodyLink link)
     {
         var transform = link.Transform;
+        var body = link.Body;
+        var position = body.Position;
+        var orientation = body.Orientation;
         if (link.ShowsInterpolated)
         {
             // The transform shows a pose between two steps. What the game changed since is a move; what
@@ -628,21 +631,49 @@ public sealed class PhysicsWorld : IDisposable
             link.ShowsInterpolated = false;
             if (transform.Position != link.DrawnPosition)
             {
-                link.Body.Position = transform.Position.ToJ();
+                position = transform.Position.ToJ();
             }
 
             if (transform.Rotation != link.DrawnRotation)
             {
-                link.Body.Orientation = Quaternion.Normalize(transform.Rotation).ToJ();
+                orientation = Quaternion.Normalize(transform.Rotation).ToJ();
             }
 
             link.SyncedVersion = transform.Version;
+            MoveBody(body, position, orientation, moved: position != body.Position || orientation != body.Orientation);
             return;
         }
 
-        link.Body.Position = transform.Position.ToJ();
-        link.Body.Orientation = Quaternion.Normalize(transform.Rotation).ToJ();
+        position = transform.Position.ToJ();
+        orientation = Quaternion.Normalize(transform.Rotation).ToJ();
         link.SyncedVersion = transform.Version;
+        MoveBody(body, position, orientation, moved: true);
+    }
+
+    /// <summary>
+    /// Each of Jitter's pose setters takes the body's shapes out of the tree and puts them back; a body that
+    /// turns and moves at once is put back once. A pose that is already the body's only wakes it, as a
+    /// move would.
+    /// </summary>
+    private static void MoveBody(RigidBody body, in JVector position, in JQuaternion orientation, bool moved)
+    {
+        if (!moved)
+        {
+            return;
+        }
+
+        if (position == body.Position && orientation == body.Orientation)
+        {
+            if (!body.IsActive)
+            {
+                body.SetActivationState(true);
+            }
+
+            return;
+        }
+
+        body.Data.Position = position;
+        body.Orientation = orientation;
     }
 
     private void Attach(Collider collider, BodyLink link)
