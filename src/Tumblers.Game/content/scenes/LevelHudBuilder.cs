@@ -96,6 +96,8 @@ public static class LevelHudBuilder
             var complete = UiKit.Placed("Complete", slot.Transform, Centre, new Vector2(stop, stop), new Vector2(0f, -2f));
             UiKit.Fill(complete, UiKit.Green, stop * 0.5f);
             UiKit.Label(UiKit.Stretched("Tick", complete.Transform), "✓", 44f, UiKit.White, UiFonts.Title, 3f);
+            active.GameObject.SetActive(false);
+            complete.GameObject.SetActive(false);
             icons.IconSlots.Add(slot.GameObject);
             icons.IconActives.Add(active.GameObject);
             icons.IconComplites.Add(complete.GameObject);
@@ -121,9 +123,8 @@ public static class LevelHudBuilder
         UiKit.Fill(UiKit.Placed("Pole", flag.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 80f), new Vector2(4f, 0f)), UiKit.Ink, 4f);
         var cloth = UiKit.Placed("Cloth", flag.Transform, new Vector2(0f, 0f), new Vector2(56f, 40f), new Vector2(12f, 0f));
         UiKit.Fill(cloth, UiKit.White, 6f);
-        UiKit.Fill(UiKit.Placed("CheckA", cloth.Transform, Vector2.Zero, new Vector2(18f, 20f), new Vector2(0f, 0f)), UiKit.Ink, 2f);
-        UiKit.Fill(UiKit.Placed("CheckB", cloth.Transform, Vector2.Zero, new Vector2(18f, 20f), new Vector2(36f, 0f)), UiKit.Ink, 2f);
-        UiKit.Fill(UiKit.Placed("CheckC", cloth.Transform, Vector2.Zero, new Vector2(18f, 20f), new Vector2(18f, 20f)), UiKit.Ink, 2f);
+        UiKit.Fill(UiKit.Placed("CheckA", cloth.Transform, Vector2.Zero, new Vector2(28f, 20f)), UiKit.Ink, 4f);
+        UiKit.Fill(UiKit.Placed("CheckB", cloth.Transform, Vector2.Zero, new Vector2(28f, 20f), new Vector2(28f, 20f)), UiKit.Ink, 4f);
 
         var marker = UiKit.Placed("Marker", bar.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 60f));
         marker.Pivot = Centre;
