@@ -13,6 +13,7 @@ IBenchmark[] benchmarks =
     new StartupBenchmark(),
     new MenuFrameBenchmark(),
     new CharactersFrameBenchmark(),
+    new SandboxFrameBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")

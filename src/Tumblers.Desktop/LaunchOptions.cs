@@ -15,7 +15,12 @@ internal sealed record LaunchOptions
           --seed N            seed the game's random source for a reproducible run
           --language CODE     play in this language (en, ru, es, de, fr, pt-BR, tr, th)
                               and keep it as the language choice
+          --sandbox           open the developer sandbox course instead of the menu
+          --rush              in the sandbox, the bots run at the player (a pile-up)
+          --seconds S         stop after S seconds of game time (headless: as fast as it can)
           --window NAME       open this menu window once the menu is up (MainMenu, Settings, None)
+          --screen NAME       put up a screen over a made-up session once the menu is up
+                              (roulette, result-win, result-lose, session-win)
           --sheet-url URL     read the online advert sheet from this spreadsheet (http or https)
                               instead of the one in settings.json
           --screenshot FILE --at SECONDS
@@ -39,10 +44,22 @@ internal sealed record LaunchOptions
     /// <summary>The menu window to open once the menu is up.</summary>
     public Tumblers.UI.MainSceneWindows? Window { get; init; }
 
+    /// <summary>The screen to put up over a made-up session once the menu is up.</summary>
+    public Tumblers.Showcase.ShowcaseScreen? Screen { get; init; }
+
     /// <summary>The desktop publisher SDK's adverts end on the frame after they start.</summary>
     public bool InstantAdverts { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Open the developer sandbox instead of the menu.</summary>
+    public bool Sandbox { get; init; }
+
+    /// <summary>In the sandbox, the bots run at the player.</summary>
+    public bool Rush { get; init; }
+
+    /// <summary>Seconds of game time to run before stopping.</summary>
+    public double? Seconds { get; init; }
 
     /// <summary>The spreadsheet address that replaces the settings file's for this run.</summary>
     public string? SheetUrl { get; init; }
@@ -66,6 +83,21 @@ internal sealed record LaunchOptions
             {
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--sandbox":
+                    options = options with { Sandbox = true };
+                    break;
+                case "--rush":
+                    options = options with { Rush = true };
+                    break;
+                case "--seconds":
+                    if (!TryValue(args, ref i, out var secondsText, out error) || !TrySeconds(secondsText, out var seconds) || seconds <= 0)
+                    {
+                        error ??= $"--seconds needs a positive number of seconds, not '{secondsText}'";
+                        return null;
+                    }
+
+                    options = options with { Seconds = seconds };
                     break;
                 case "--instant-ads":
                     options = options with { InstantAdverts = true };
@@ -112,6 +144,15 @@ internal sealed record LaunchOptions
                     }
 
                     options = options with { Window = window };
+                    break;
+                case "--screen":
+                    if (!TryValue(args, ref i, out var screenName, out error) || ScreenNamed(screenName) is not { } screen)
+                    {
+                        error ??= $"--screen needs one of roulette, result-win, result-lose, session-win, not '{screenName}'";
+                        return null;
+                    }
+
+                    options = options with { Screen = screen };
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out var directory, out error) || string.IsNullOrWhiteSpace(directory))
@@ -191,6 +232,15 @@ internal sealed record LaunchOptions
 
         return options with { Screenshots = screenshots };
     }
+
+    private static Tumblers.Showcase.ShowcaseScreen? ScreenNamed(string name) => name.ToLowerInvariant() switch
+    {
+        "roulette" => Tumblers.Showcase.ShowcaseScreen.Roulette,
+        "result-win" => Tumblers.Showcase.ShowcaseScreen.ResultWin,
+        "result-lose" => Tumblers.Showcase.ShowcaseScreen.ResultLose,
+        "session-win" => Tumblers.Showcase.ShowcaseScreen.SessionWin,
+        _ => null,
+    };
 
     private static bool TrySeconds(string text, out double seconds) =>
         double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) && double.IsFinite(seconds);

@@ -20,7 +20,7 @@ public static class MainSceneBuilder
     public static void Build(Scene scene)
     {
         new GameObject("OrientationMonitor", scene).AddComponent<MonitoringOrientation>();
-        MenuBackdrop.Build(scene);
+        var character = MenuBackdrop.Build(scene);
 
         var canvasObject = new GameObject(CanvasName, scene);
         canvasObject.AddComponent<Canvas>();
@@ -28,7 +28,7 @@ public static class MainSceneBuilder
         safeArea.GameObject.AddComponent<SafeArea>();
 
         var windows = UiKit.Stretched("Windows", safeArea.Transform);
-        var mapButton = BuildMainMenu(windows.Transform);
+        var mapButton = BuildMainMenu(windows.Transform, character);
         BuildSettings(windows.Transform);
         BuildComingSoon(windows.Transform);
         var topPanel = BuildTopPanel(safeArea.Transform);
@@ -51,7 +51,7 @@ public static class MainSceneBuilder
         startGameLoad.AddComponent<StartGameLoad>().Curtain = canvasObject;
     }
 
-    private static SelectLevelBtn BuildMainMenu(Transform parent)
+    private static SelectLevelBtn BuildMainMenu(Transform parent, Transform character)
     {
         var root = UiKit.Stretched("MainMenuWindow", parent);
         var window = root.GameObject.AddComponent<MainMenuWindow>();
@@ -66,8 +66,14 @@ public static class MainSceneBuilder
         UiKit.Fill(tagline, UiKit.Pink, 38f);
         UiKit.Localized(UiKit.Stretched("Text", tagline.Transform, 10f), "Menu.Tagline", UiKit.BodySize, UiKit.White, UiFonts.Bold, 3f).BestFit = true;
 
-        // The menu character stands on the backdrop's podium; the spot in front of it stays clear of widgets.
-        UiKit.Placed("CharacterSpot", root.Transform, new Vector2(0.42f, 0.62f), new Vector2(560f, 640f));
+        // The menu character stands on the backdrop's podium; the spot in front of it stays clear of widgets
+        // and takes the drags that spin it and the taps that open the skins.
+        var spot = UiKit.Placed("CharacterSpot", root.Transform, new Vector2(0.42f, 0.62f), new Vector2(560f, 640f));
+        UiKit.Fill(spot, Platform.Color.Clear, raycast: true);
+        var rotation = spot.GameObject.AddComponent<RotationChar>();
+        rotation.ObjRotation = character;
+        // Until the skins window is built, a tap shows the coming-soon window like the skins button does.
+        rotation.TapWindow = MainSceneWindows.None;
 
         var column = UiKit.Placed("Buttons", root.Transform, new Vector2(1f, 0.4f), new Vector2(440f, 470f), new Vector2(-70f, 0f));
         WindowButton(column.Transform, "BtnShop", 0f, "Window.Header.Shop", UiKit.Pink, UiKit.PinkEdge);

@@ -37,8 +37,9 @@ public sealed class LevelHudProgressTests
     {
         var game = SeriesAtFirstLevel(out _);
         var bar = game.Game.Engine.Ui.Find<LevelProgress>("LevelProgress")!;
-        Assert.Equal(0f, bar.Fill);
-        Assert.False(game.Ui.IsShown("LevelProgress/Track"));
+        // The first level is a race: it reports its course at set-up, with the player on the start line.
+        Assert.True(game.Ui.IsShown("LevelProgress/Track"));
+        Assert.InRange(bar.Fill, 0f, 0.05f);
 
         var scene = game.Game.Engine.Scenes.ActiveScene!;
         var player = Point(scene, "Player", 0f);
