@@ -22,6 +22,10 @@ namespace Tumblers.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
+    // Worlds share Jitter's process-wide worker pool; two worlds handing it work at once (a game and a
+    // benchmark, or tests side by side) would mix their tasks. Uncontended in a game: one world, one thread.
+    private static readonly object WorkerPoolGate = new();
+
     /// <summary>Below this many casts a batch runs on the calling thread: handing out the work costs more.</summary>
     private const int SmallestParallelBatch = 16;
 
@@ -179,7 +183,18 @@ public sealed class PhysicsWorld : IDisposable
             _endedArbiters.Clear();
             SyncTransforms();
             PrepareBodies(deltaTime);
-            _world.Step(deltaTime, MultiThreaded);
+            if (MultiThreaded)
+            {
+                // Jitter's worker pool is one per process and takes one caller at a time.
+                lock (WorkerPoolGate)
+                {
+                    _world.Step(deltaTime, multiThread: true);
+                }
+            }
+            else
+            {
+                _world.Step(deltaTime, multiThread: false);
+            }
             FindKinematicOverlaps();
             FinishBodies();
         }
@@ -311,14 +326,17 @@ public sealed class PhysicsWorld : IDisposable
             _batchFilters = grown;
         }
 
-        for (var i = 0; i < threads; i++)
+        lock (WorkerPoolGate)
         {
-            var start = count * i / threads;
-            var end = count * (i + 1) / threads;
-            pool.AddTask(RunSlice, new BatchSlice(this, _batchFilters[i], commands, results, start, end));
-        }
+            for (var i = 0; i < threads; i++)
+            {
+                var start = count * i / threads;
+                var end = count * (i + 1) / threads;
+                pool.AddTask(RunSlice, new BatchSlice(this, _batchFilters[i], commands, results, start, end));
+            }
 
-        pool.Execute();
+            pool.Execute();
+        }
     }
 
     /// <summary>
