@@ -44,6 +44,8 @@ public static class CharacterBuilder
         var root = new GameObject(name, scene);
         root.SetActive(false);
         root.Transform.Position = feet;
+        // Finish lines count only colliders with this tag, player and bots alike.
+        root.Tag = Tumblers.Level.FinishLine.CharacterTag;
 
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Center = new Vector3(0f, CentreAboveFeet, 0f);

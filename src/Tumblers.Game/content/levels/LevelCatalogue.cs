@@ -80,7 +80,13 @@ public static class LevelCatalogue
             Icon = $"Icon{id}",
             TypeAwards = awards,
             TypeLevel = type,
-            CharactersSettings = new CharactersSettings { CarefulBots = careful, KnockoutDuration = knockout },
+            CharactersSettings = new CharactersSettings
+            {
+                CarefulBots = careful,
+                KnockoutDuration = knockout,
+                // Race courses run along +z.
+                StartDirection = kind == TypeLevel.Race ? System.Numerics.Vector3.UnitZ : System.Numerics.Vector3.UnitX,
+            },
         };
     }
 

@@ -7,6 +7,16 @@ namespace Tumblers.Content;
 /// <summary>The game's scenes in build order; each is built by code from its builder.</summary>
 public static class SceneCatalog
 {
+    /// <summary>The race courses by level id; other levels keep their stand-in stage until built.</summary>
+    public static readonly IReadOnlyDictionary<string, Action<Scene>> Courses = new Dictionary<string, Action<Scene>>
+    {
+        ["RollingHills"] = RollingHills.Build,
+        ["WindmillWay"] = WindmillWay.Build,
+        ["ConveyorCanyon"] = ConveyorCanyon.Build,
+        ["BumperBridge"] = BumperBridge.Build,
+        ["FruitFrenzy"] = FruitFrenzy.Build,
+    };
+
     /// <summary>Registers the fixed scenes, then one scene per level of <paramref name="levels"/>.</summary>
     public static void Register(SceneManager scenes, LevelConfig levels)
     {
@@ -19,7 +29,7 @@ public static class SceneCatalog
         {
             if (!string.IsNullOrEmpty(level.ScenePath) && scenes.BuildIndexOf(level.ScenePath) < 0)
             {
-                scenes.Register(level.ScenePath, LevelStageBuilder.For(level));
+                scenes.Register(level.ScenePath, Courses.GetValueOrDefault(level.IdLevel) ?? LevelStageBuilder.For(level));
             }
         }
     }

@@ -112,12 +112,17 @@ public sealed class GameFlowTests
         AppMetricaWrapper.Connect(sink);
         try
         {
+            // The first level sets itself up as soon as it loads; the flag must be up before any advert.
             flow.StartSession();
-            game.WaitForLevel();
-            game.Host.RunSeconds(2f);
-            Assert.Equal(0, sink.Interstitials);
-
-            flow.IsLevelLoadComplete = true;
+            var early = false;
+            Assert.True(game.Host.RunUntil(
+                () =>
+                {
+                    early |= sink.Interstitials > 0 && !flow.IsLevelLoadComplete;
+                    return sink.Interstitials > 0;
+                },
+                maxFrames: 60 * 30));
+            Assert.False(early);
             game.Host.RunFrames(2);
             Assert.Equal(1, sink.Interstitials);
         }

@@ -1,0 +1,451 @@
+using System.Numerics;
+using Tumblers.Character.Bots;
+using Tumblers.Level;
+using Tumblers.Level.Checkpoint;
+using Tumblers.Level.Move;
+using Tumblers.Platform;
+using Tumblers.Platform.Maths;
+using Tumblers.Platform.Navigation;
+using Tumblers.Platform.Physics;
+using Tumblers.Platform.Rendering;
+using Tumblers.Platform.Scenes;
+
+namespace Tumblers.Content;
+
+/// <summary>
+/// Lays a race course out along +z, one piece after another, so a course reads as its description. The
+/// builder follows the pieces with what the race and the bots need: start points, checkpoints with their
+/// respawn points, waypoint and jump volumes, links over gaps, the drop volume, the finish and the look.
+/// </summary>
+public sealed class CourseBuilder
+{
+    /// <summary>The width of the running surface, in metres.</summary>
+    public const float Width = 14f;
+
+    private const float Thickness = 1f;
+    private const float Spacing = 1.3f;
+    // Start and respawn points are where a character's feet go, a little above the floor so it lands.
+    private const float CentreLift = 0.2f;
+
+    private readonly Scene _scene;
+    private readonly CoursePalette _palette;
+    private readonly GameObject _root;
+    private readonly Dictionary<Color, Material> _materials = [];
+    private readonly List<Transform> _starts = [];
+    private readonly CheckpointController.CheckpointInfoCollection _checkpoints = new();
+    private readonly LevelNavMesh _navMesh;
+    private readonly Random _props;
+    private float _z;
+    private float _top;
+    private float _lowest;
+    private int _piece;
+
+    public CourseBuilder(Scene scene, string name, CoursePalette palette)
+    {
+        _scene = scene;
+        _palette = palette;
+        _root = new GameObject(name, scene);
+        _navMesh = new GameObject("Navigation", _root.Transform).AddComponent<LevelNavMesh>();
+        _props = new Random(name.Length * 7919 + name[0]);
+    }
+
+    /// <summary>The start area: <paramref name="rows"/> × <paramref name="columns"/> start points, the course's first respawn area.</summary>
+    public CourseBuilder Start(int rows, int columns)
+    {
+        var depth = (rows * Spacing) + 3f;
+        Floor(depth, _palette.Trim);
+        var starts = new GameObject("StartPositions", _root.Transform);
+        for (var row = 0; row < rows; row++)
+        {
+            for (var column = 0; column < columns; column++)
+            {
+                var x = (column - ((columns - 1) * 0.5f)) * Spacing;
+                var point = new GameObject($"Start{_starts.Count}", starts.Transform);
+                point.Transform.Position = new Vector3(x, _top + CentreLift, _z + depth - 1.5f - (row * Spacing));
+                _starts.Add(point.Transform);
+            }
+        }
+
+        CheckpointAt(_z, depth, _z + depth - 1.5f, "StartCheckpoint");
+        Advance(depth);
+        return this;
+    }
+
+    /// <summary>Plain running floor.</summary>
+    public CourseBuilder Straight(float length)
+    {
+        Waypoints(length);
+        Floor(length);
+        Advance(length);
+        return this;
+    }
+
+    /// <summary>A floor swept by a bar spinning round a post in its middle.</summary>
+    public CourseBuilder RotatingBar(float length, float degreesPerSecond)
+    {
+        Waypoints(length);
+        Floor(length);
+        var centre = new Vector3(0f, _top, _z + (length * 0.5f));
+        Solid("Post", Primitives.Cylinder(0.5f, 1.4f, 20), _palette.Trim, centre + new Vector3(0f, 0.7f, 0f), new Vector3(1f, 1.4f, 1f));
+        var bar = Moving("RotatingBar", Primitives.RoundedBox(new Vector3(Width - 1f, 0.45f, 0.45f), 0.15f), _palette.Hazard, centre + new Vector3(0f, 0.75f, 0f), new Vector3(Width - 1f, 0.45f, 0.45f));
+        var spin = bar.AddComponent<RotationObject>();
+        spin.VectorRotation = Vector3.UnitY;
+        spin.Speed = degreesPerSecond;
+        Advance(length);
+        return this;
+    }
+
+    /// <summary>Hammers hanging over the floor that swing across it, each a little out of step with the last.</summary>
+    public CourseBuilder Hammers(float length, int count, float swingSeconds)
+    {
+        Waypoints(length);
+        Floor(length);
+        for (var i = 0; i < count; i++)
+        {
+            var z = _z + ((i + 0.5f) * length / count);
+            var x = ((i % 3) - 1) * 4f;
+            var pivot = new GameObject("Hammer", _root.Transform);
+            pivot.Transform.Position = new Vector3(x, _top + 5.5f, z);
+            pivot.SetActive(false);
+            var head = pivot.AddComponent<BoxCollider>();
+            head.Size = new Vector3(1.8f, 1.3f, 1.3f);
+            head.Center = new Vector3(0f, -4.6f, 0f);
+            pivot.AddComponent<Rigidbody>().IsKinematic = true;
+            Visual(pivot.Transform, "Arm", Primitives.Cylinder(0.15f, 4f, 10), _palette.Trim, new Vector3(0f, -2f, 0f));
+            Visual(pivot.Transform, "Head", Primitives.RoundedBox(head.Size, 0.25f), _palette.Hazard, head.Center);
+            var swing = pivot.AddComponent<RotationAngleObject>();
+            swing.StartAngle = new Vector3(0f, 0f, -65f);
+            swing.EndAngle = new Vector3(0f, 0f, 65f);
+            swing.TimeRotation = swingSeconds;
+            swing.TimeExpectations = i * swingSeconds * 0.37f;
+            swing.UsePhysics = true;
+            pivot.SetActive(true);
+        }
+
+        Advance(length);
+        return this;
+    }
+
+    /// <summary>Walls that slide across the floor and back, staggered so a gap always opens somewhere.</summary>
+    public CourseBuilder SlidingWalls(float length, int count, float seconds)
+    {
+        Waypoints(length);
+        Floor(length);
+        var size = new Vector3(Width * 0.45f, 1.5f, 0.7f);
+        for (var i = 0; i < count; i++)
+        {
+            var z = _z + ((i + 0.5f) * length / count);
+            var from = new Vector3(-Width * 0.3f, _top + 0.75f, z);
+            var to = new Vector3(Width * 0.3f, _top + 0.75f, z);
+            var wall = Moving("SlidingWall", Primitives.RoundedBox(size, 0.2f), i % 2 == 0 ? _palette.Hazard : _palette.Accent, i % 2 == 0 ? from : to, size, active: false);
+            var slide = wall.AddComponent<MovePoints>();
+            slide.StartPoint = i % 2 == 0 ? from : to;
+            slide.EndPoint = i % 2 == 0 ? to : from;
+            slide.Time = seconds;
+            slide.TimePause = 0.4f;
+            slide.TimeExpectations = i * 0.3f;
+            wall.SetActive(true);
+        }
+
+        Advance(length);
+        return this;
+    }
+
+    /// <summary>A belt that carries whoever stands on it at <paramref name="speed"/> m/s along the course (negative: backwards).</summary>
+    public CourseBuilder Conveyor(float length, float speed)
+    {
+        Waypoints(length);
+        var belt = new GameObject("Conveyor", _root.Transform);
+        belt.Transform.Position = new Vector3(0f, _top - (Thickness * 0.5f), _z + (length * 0.5f));
+        belt.AddComponent<BoxCollider>().Size = new Vector3(Width, Thickness, length);
+        var renderer = belt.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Box(new Vector3(Width, Thickness, length));
+        renderer.SharedMaterial = MaterialOf(_palette.Accent);
+        var platform = belt.AddComponent<MovePlatform>();
+        // The belt's authored velocity is sixty times what it carries.
+        platform.moveVelocity = new Vector3(0f, 0f, speed * 60f);
+        platform.meshRenderer = renderer;
+        for (var z = 1.5f; z < length; z += 3f)
+        {
+            Visual(_root.Transform, "BeltStripe", Primitives.Box(new Vector3(Width, 0.04f, 0.5f)), _palette.Trim, new Vector3(0f, _top + 0.02f, _z + z));
+        }
+
+        Advance(length);
+        return this;
+    }
+
+    /// <summary>A spinning pad in the middle of the floor that turns whoever crosses it.</summary>
+    public CourseBuilder Turntable(float size, float degreesPerSecond)
+    {
+        var length = size + 4f;
+        Waypoints(length);
+        Floor(length);
+        var extent = new Vector3(size, 0.3f, size);
+        var pad = Moving("Turntable", Primitives.RoundedBox(extent, 0.12f), _palette.Accent, new Vector3(0f, _top + 0.05f, _z + (length * 0.5f)), extent, active: false);
+        pad.AddComponent<RotatingPlatform>().angularVelocity = new Vector3(0f, degreesPerSecond, 0f);
+        pad.SetActive(true);
+        Advance(length);
+        return this;
+    }
+
+    /// <summary>A gap to jump over, with a jump volume before it and <paramref name="links"/> lanes of links across for the bots.</summary>
+    public CourseBuilder Gap(float width, int links = 3)
+    {
+        var lane = (Width - 2f) / links;
+        for (var i = 0; i < links; i++)
+        {
+            var x = -((Width - 2f) * 0.5f) + ((i + 0.5f) * lane);
+            _navMesh.OffMeshLinks.Add(new OffMeshLinkDefinition(
+                new Vector3(x, _top, _z - 0.6f), new Vector3(x, _top, _z + width + 0.8f), Width: lane * 0.9f, Bidirectional: false));
+        }
+
+        var jump = Volume("JumpVolume", new Vector3(0f, _top + 1f, _z - 0.9f), new Vector3(Width, 2f, 0.6f));
+        jump.AddComponent<BotJumpCollider>();
+        WaypointsAt(_z - 3f, _z + width + 2.5f, _top);
+        Advance(width);
+        return this;
+    }
+
+    /// <summary>A slope up (or down, with a negative rise) to a new floor height.</summary>
+    public CourseBuilder Ramp(float length, float rise)
+    {
+        Waypoints(length, rise);
+        var slope = MathF.Sqrt((length * length) + (rise * rise));
+        var angle = MathF.Atan2(rise, length);
+        var ramp = new GameObject("Ramp", _root.Transform);
+        var up = new Vector3(0f, MathF.Cos(angle), -MathF.Sin(angle));
+        ramp.Transform.Position = new Vector3(0f, _top + (rise * 0.5f), _z + (length * 0.5f)) - (up * (Thickness * 0.5f));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
+        ramp.AddComponent<BoxCollider>().Size = new Vector3(Width, Thickness, slope);
+        var renderer = ramp.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Box(new Vector3(Width, Thickness, slope));
+        renderer.SharedMaterial = MaterialOf(NextFloor());
+        renderer.IsStatic = true;
+        Advance(length);
+        _top += rise;
+        _lowest = MathF.Min(_lowest, _top);
+        return this;
+    }
+
+    /// <summary>A floor with cannons on both sides that fire fruit across it.</summary>
+    public CourseBuilder Cannons(float length, int count)
+    {
+        Waypoints(length);
+        Floor(length);
+        var fruits = new Cannon.Settings { Fruits = { Fruit("Apple", 0.35f, _palette.Hazard), Fruit("Melon", 0.55f, _palette.Accent) } };
+        for (var i = 0; i < count; i++)
+        {
+            var side = i % 2 == 0 ? -1f : 1f;
+            var z = _z + ((i + 0.5f) * length / count);
+            var mount = new GameObject("CannonMount", _root.Transform);
+            mount.Transform.Position = new Vector3(side * ((Width * 0.5f) + 2f), _top + 0.6f, z);
+            mount.Transform.Forward = new Vector3(-side, 0f, 0f);
+            Solid("CannonBase", Primitives.Box(new Vector3(3f, 1.2f, 3f)), _palette.Trim, mount.Transform.Position - new Vector3(0f, 0.6f + (Thickness * 0.5f), 0f), new Vector3(3f, 1.2f, 3f));
+            var barrel = new GameObject("Cannon", mount.Transform);
+            barrel.SetActive(false);
+            barrel.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+            Visual(barrel.Transform, "Barrel", Primitives.Capsule(0.45f, 2f, 12), _palette.Prop, Vector3.Zero).Transform.LocalRotation =
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+            var muzzle = new GameObject("Muzzle", barrel.Transform);
+            muzzle.Transform.LocalPosition = new Vector3(0f, 0.3f, -1.3f);
+            muzzle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.25f);
+            var cannon = barrel.AddComponent<Cannon>();
+            cannon.fruitSpawnPoint = muzzle.Transform;
+            cannon.minAngle = -30f;
+            cannon.maxAngle = 30f;
+            cannon.rotateSpeed = 0.6f * Euler.DegToRad;
+            cannon.force = 13f;
+            cannon.minSpawnPeriod = 1.5f;
+            cannon.maxSpawnPeriod = 3.5f;
+            cannon.FruitSettings = fruits;
+            barrel.SetActive(true);
+        }
+
+        Advance(length);
+        return this;
+    }
+
+    /// <summary>A checkpoint across the course here; whoever falls after passing it comes back just beyond it.</summary>
+    public CourseBuilder Checkpoint()
+    {
+        CheckpointAt(_z - 0.5f, 1f, _z + 1.5f, $"Checkpoint{_checkpoints.CheckpointInfos.Count}");
+        Arch(_palette.Accent);
+        Floor(3f);
+        Advance(3f);
+        return this;
+    }
+
+    /// <summary>The finish platform and line; then the drop volume, the race controller and the scenery. Returns the controller.</summary>
+    public RaceLevelController Finish()
+    {
+        Waypoints(10f);
+        Floor(10f, _palette.Trim);
+        Arch(_palette.Hazard);
+        var line = Volume("FinishLine", new Vector3(0f, _top + 1.5f, _z + 1.5f), new Vector3(Width, 3f, 1f)).AddComponent<FinishLine>();
+        Advance(10f);
+
+        var drop = Volume("DropVolume", new Vector3(0f, _lowest - 10f, _z * 0.5f), new Vector3(Width + 80f, 4f, _z + 80f));
+        drop.AddComponent<DropTrigger>();
+
+        var checkpoints = new GameObject("Checkpoints", _root.Transform).AddComponent<CheckpointController>();
+        checkpoints.CheckpointInfoCollections.Add(_checkpoints);
+
+        var controller = new GameObject("RaceLevelController", _root.Transform).AddComponent<RaceLevelController>();
+        controller.FinishLine = line;
+        controller.StartPositions.AddRange(_starts);
+        controller.LevelUI = LevelHudBuilder.Build(_scene);
+        Scenery();
+        return controller;
+    }
+
+    private void Advance(float length)
+    {
+        _z += length;
+        _piece++;
+    }
+
+    private Color NextFloor() => _piece % 2 == 0 ? _palette.FloorA : _palette.FloorB;
+
+    private void Floor(float length, Color? color = null)
+    {
+        var size = new Vector3(Width, Thickness, length);
+        Solid("Floor", Primitives.Box(size), color ?? NextFloor(), new Vector3(0f, _top - (Thickness * 0.5f), _z + (length * 0.5f)), size);
+        // Trim along both edges, drawn only: the edge is an edge.
+        for (var side = -1; side <= 1; side += 2)
+        {
+            Visual(_root.Transform, "Edge", Primitives.Box(new Vector3(0.3f, 0.12f, length)), _palette.Trim, new Vector3(side * ((Width * 0.5f) - 0.15f), _top + 0.06f, _z + (length * 0.5f)));
+        }
+    }
+
+    private void CheckpointAt(float z, float depth, float respawnZ, string name)
+    {
+        var volume = Volume(name, new Vector3(0f, _top + 1.5f, z + (depth * 0.5f)), new Vector3(Width, 3f, depth));
+        var info = new CheckpointController.CheckpointInfo { Checkpoint = volume.AddComponent<Checkpoint>() };
+        for (var i = 0; i < 5; i++)
+        {
+            var point = new GameObject("Respawn", volume.Transform);
+            point.Transform.Position = new Vector3((i - 2) * 2.4f, _top + CentreLift + 0.5f, respawnZ);
+            info.SpamPoints.Add(point.Transform);
+        }
+
+        _checkpoints.CheckpointInfos.Add(info);
+    }
+
+    private void Waypoints(float length, float rise = 0f) => WaypointsAt(_z, _z + length, _top + rise);
+
+    /// <summary>A volume across the course at <paramref name="at"/> that sends bots to points across it at <paramref name="aim"/>.</summary>
+    private void WaypointsAt(float at, float aim, float top)
+    {
+        var volume = Volume("Waypoints", new Vector3(0f, _top + 1.5f, at + 0.5f), new Vector3(Width, 3f, 1f));
+        var cloud = volume.AddComponent<BotPointsCloud>();
+        cloud.points = [new Vector3(-4.5f, top, aim), new Vector3(-1.5f, top, aim), new Vector3(1.5f, top, aim), new Vector3(4.5f, top, aim)];
+    }
+
+    private GameObject Volume(string name, Vector3 centre, Vector3 size)
+    {
+        var volume = new GameObject(name, _root.Transform);
+        volume.Transform.Position = centre;
+        var trigger = volume.AddComponent<BoxCollider>();
+        trigger.Size = size;
+        trigger.IsTrigger = true;
+        return volume;
+    }
+
+    private void Arch(Color banner)
+    {
+        for (var side = -1; side <= 1; side += 2)
+        {
+            Visual(_root.Transform, "ArchPost", Primitives.Cylinder(0.35f, 4f, 16), _palette.Trim, new Vector3(side * ((Width * 0.5f) + 0.4f), _top + 2f, _z));
+        }
+
+        Visual(_root.Transform, "ArchBanner", Primitives.RoundedBox(new Vector3(Width + 1.6f, 0.9f, 0.4f), 0.2f), banner, new Vector3(0f, _top + 4.2f, _z));
+    }
+
+    private void Solid(string name, Mesh mesh, Color color, Vector3 centre, Vector3 size)
+    {
+        var part = Visual(_root.Transform, name, mesh, color, centre);
+        part.AddComponent<BoxCollider>().Size = size;
+    }
+
+    private GameObject Moving(string name, Mesh mesh, Color color, Vector3 centre, Vector3 size, bool active = true)
+    {
+        var part = new GameObject(name, _root.Transform);
+        part.Transform.Position = centre;
+        part.SetActive(active);
+        part.AddComponent<BoxCollider>().Size = size;
+        part.AddComponent<Rigidbody>().IsKinematic = true;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = MaterialOf(color);
+        return part;
+    }
+
+    private GameObject Visual(Transform parent, string name, Mesh mesh, Color color, Vector3 position)
+    {
+        var part = new GameObject(name, parent);
+        part.Transform.Position = parent == _root.Transform ? position : parent.TransformPoint(position);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = MaterialOf(color);
+        return part;
+    }
+
+    private GameObject Fruit(string name, float radius, Color color)
+    {
+        var template = GameObject.CreateTemplate(name);
+        template.AddComponent<SphereCollider>().Radius = radius;
+        template.AddComponent<Rigidbody>().Mass = 2f;
+        template.AddComponent<CannonFruit>();
+        var renderer = template.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Sphere(radius, 14, 10);
+        renderer.SharedMaterial = MaterialOf(color);
+        return template;
+    }
+
+    private Material MaterialOf(Color color)
+    {
+        if (!_materials.TryGetValue(color, out var material))
+        {
+            material = new Material(Shader.DefaultLit, "Course") { Color = color };
+            _materials[color] = material;
+        }
+
+        return material;
+    }
+
+    /// <summary>The sky, the sun, a ground far below and toys scattered beside the course.</summary>
+    private void Scenery()
+    {
+        var camera = new GameObject("CourseCamera", _root.Transform);
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = new Vector3(0f, _starts.Count > 0 ? _starts[0].Position.Y + 7f : 8f, -9f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 16f));
+        var lens = camera.AddComponent<Camera>();
+        lens.FieldOfView = 55f;
+        lens.ClearFlags = CameraClearFlags.Sky;
+        lens.SkyTopColor = _palette.SkyTop;
+        lens.SkyBottomColor = _palette.SkyBottom;
+
+        var sun = new GameObject("Sun", _root.Transform);
+        sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
+        sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
+
+        Visual(_root.Transform, "Ground", Primitives.Plane(_z + 200f, _z + 200f), _palette.Prop, new Vector3(0f, _lowest - 24f, _z * 0.5f));
+        for (var i = 0; i < (int)(_z / 4f); i++)
+        {
+            var side = i % 2 == 0 ? -1f : 1f;
+            var x = side * (12f + ((float)_props.NextDouble() * 22f));
+            var z = (float)_props.NextDouble() * _z;
+            var y = _lowest - 6f + ((float)_props.NextDouble() * 12f);
+            var color = (i % 3) switch { 0 => _palette.Hazard, 1 => _palette.Accent, _ => _palette.FloorA };
+            var mesh = (i % 4) switch
+            {
+                0 => Primitives.Sphere(1f + (float)_props.NextDouble(), 18, 12),
+                1 => Primitives.HexagonPrism(1.2f, 0.6f),
+                2 => Primitives.RoundedBox(new Vector3(1.6f, 1.6f, 1.6f), 0.3f),
+                _ => Primitives.Cylinder(0.8f, 2.5f, 18),
+            };
+            Visual(_root.Transform, "Prop", mesh, color, new Vector3(x, y, z));
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using Tumblers.Character;
+using Tumblers.Event;
+using Tumblers.Platform.Core;
+using Tumblers.Platform.Physics;
+using Tumblers.Platform.Scenes;
+
+/// <summary>
+/// The fall-out volume of an elimination level (a trigger collider on the same object): tells its
+/// <see cref="OnCharacterDrop"/> listeners, on the main thread, about each character that falls in, once per
+/// run; a <see cref="RestartLevelEvent"/> starts a new run.
+/// </summary>
+public sealed class FallCollider : Component, ITriggerEnterHandler
+{
+    [Inject] private EventManager _eventmanager = null!;
+
+    private readonly Action _onRestartLevel;
+    private List<ICharacter> _characters = [];
+    private bool _subscribed;
+
+    public FallCollider() => _onRestartLevel = OnRestartLevel;
+
+    /// <summary>Called with each character that fell in, the first time it does in this run.</summary>
+    public event Action<ICharacter>? OnCharacterDrop;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!other.GameObject.TryGetComponent<ICharacter>(out var character) || _characters.Contains(character))
+        {
+            return;
+        }
+
+        OnCharacterDrop?.Invoke(character);
+        _characters.Add(character);
+    }
+
+    // From its first activation for as long as it exists, even while disabled: a restart must clear it.
+    protected override void Start()
+    {
+        _eventmanager.Subscribe<RestartLevelEvent>(_onRestartLevel);
+        _subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed)
+        {
+            _eventmanager.Unsubscribe<RestartLevelEvent>(_onRestartLevel);
+        }
+    }
+
+    private void OnRestartLevel() => _characters = [];
+}
