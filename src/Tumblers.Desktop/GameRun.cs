@@ -76,6 +76,8 @@ internal static class GameRun
                 LaunchLanguageCode = options.Language,
                 LaunchWindow = options.Window,
                 Unattended = options.Headless,
+                LaunchSandbox = options.Sandbox,
+                SandboxRush = options.Rush,
             };
             game.Start();
 
@@ -112,7 +114,7 @@ internal static class GameRun
             SettingsPath = data.FileOf(OnlineSettings.FileName),
             ScreenshotDirectory = data.Path,
             Screenshots = screenshots,
-            QuitAfterSeconds = options.QuitAfterSeconds,
+            QuitAfterSeconds = options.QuitAfterSeconds is { } quit && options.Seconds is { } seconds ? Math.Min(quit, seconds) : options.QuitAfterSeconds ?? options.Seconds,
             MaxFrames = options.Frames,
         });
         host.Run(stopping);
@@ -123,10 +125,17 @@ internal static class GameRun
     {
         var host = new HeadlessHost(engine);
         // A counted run goes as fast as it can; an open-ended one keeps to real time, like a window would.
-        var paced = options.Frames is null;
+        long? limit = options.Frames;
+        if (options.Seconds is { } seconds)
+        {
+            var secondsFrames = (long)Math.Ceiling(seconds / host.FrameSeconds);
+            limit = limit is { } frameLimit ? Math.Min(frameLimit, secondsFrames) : secondsFrames;
+        }
+
+        var paced = limit is null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var frames = 0L;
-        while (!engine.QuitRequested && !stopping.IsCancellationRequested && (options.Frames is not { } limit || frames < limit) &&
+        while (!engine.QuitRequested && !stopping.IsCancellationRequested && (limit is not { } most || frames < most) &&
             (options.QuitAfterSeconds is not { } quitAfter || frames * host.FrameSeconds < quitAfter))
         {
             host.Step();

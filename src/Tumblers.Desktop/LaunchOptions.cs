@@ -15,6 +15,9 @@ internal sealed record LaunchOptions
           --seed N            seed the game's random source for a reproducible run
           --language CODE     play in this language (en, ru, es, de, fr, pt-BR, tr, th)
                               and keep it as the language choice
+          --sandbox           open the developer sandbox course instead of the menu
+          --rush              in the sandbox, the bots run at the player (a pile-up)
+          --seconds S         stop after S seconds of game time (headless: as fast as it can)
           --window NAME       open this menu window once the menu is up (MainMenu, Settings, None)
           --sheet-url URL     read the online advert sheet from this spreadsheet (http or https)
                               instead of the one in settings.json
@@ -44,6 +47,15 @@ internal sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Open the developer sandbox instead of the menu.</summary>
+    public bool Sandbox { get; init; }
+
+    /// <summary>In the sandbox, the bots run at the player.</summary>
+    public bool Rush { get; init; }
+
+    /// <summary>Seconds of game time to run before stopping.</summary>
+    public double? Seconds { get; init; }
+
     /// <summary>The spreadsheet address that replaces the settings file's for this run.</summary>
     public string? SheetUrl { get; init; }
 
@@ -66,6 +78,21 @@ internal sealed record LaunchOptions
             {
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--sandbox":
+                    options = options with { Sandbox = true };
+                    break;
+                case "--rush":
+                    options = options with { Rush = true };
+                    break;
+                case "--seconds":
+                    if (!TryValue(args, ref i, out var secondsText, out error) || !TrySeconds(secondsText, out var seconds) || seconds <= 0)
+                    {
+                        error ??= $"--seconds needs a positive number of seconds, not '{secondsText}'";
+                        return null;
+                    }
+
+                    options = options with { Seconds = seconds };
                     break;
                 case "--instant-ads":
                     options = options with { InstantAdverts = true };

@@ -44,6 +44,8 @@ public static class RaylibInput
             frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
 
+        frame.SecondaryHeld = touches == 0 && Raylib.IsMouseButtonDown(MouseButton.Right);
+
         // Added rather than set: the engine zeroes it once it has taken a frame's worth.
         frame.ScrollDelta += Raylib.GetMouseWheelMove();
 

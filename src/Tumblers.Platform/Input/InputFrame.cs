@@ -17,6 +17,9 @@ public sealed class InputFrame
     /// <summary>The primary pointer button (left mouse button, or a finger on the screen) is held.</summary>
     public bool PointerHeld { get; set; }
 
+    /// <summary>The secondary pointer button (right mouse button) is held.</summary>
+    public bool SecondaryHeld { get; set; }
+
     /// <summary>Wheel movement this frame (positive = away from the user).</summary>
     public float ScrollDelta { get; set; }
 

@@ -26,6 +26,9 @@ public sealed class InputState
 
     public bool PointerHeld => _pointerHeld;
 
+    /// <summary>The secondary pointer button (right mouse button) is held.</summary>
+    public bool SecondaryHeld { get; private set; }
+
     public bool PointerPressed => _pointerHeld && !_pointerWasHeld;
 
     public bool PointerReleased => !_pointerHeld && _pointerWasHeld;
@@ -79,6 +82,7 @@ public sealed class InputState
         _held.UnionWith(Frame.KeysDown);
         _pointerWasHeld = _pointerHeld;
         _pointerHeld = Frame.PointerHeld;
+        SecondaryHeld = Frame.SecondaryHeld;
         _southWasHeld = _southHeld;
         _southHeld = Frame.GamepadSouth;
         PointerDelta = Frame.PointerPosition - PointerPosition;

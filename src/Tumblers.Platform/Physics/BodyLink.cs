@@ -28,6 +28,13 @@ internal sealed class BodyLink(RigidBody body, Transform transform, Rigidbody? o
 
     public Quaternion PreviousRotation { get; set; } = Quaternion.Identity;
 
+    /// <summary>Whether the transform shows an interpolated pose, <see cref="DrawnPosition"/> and <see cref="DrawnRotation"/>, rather than the body's own.</summary>
+    public bool ShowsInterpolated { get; set; }
+
+    public Vector3 DrawnPosition { get; set; }
+
+    public Quaternion DrawnRotation { get; set; } = Quaternion.Identity;
+
     public bool HasMesh
     {
         get

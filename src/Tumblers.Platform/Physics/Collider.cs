@@ -75,7 +75,14 @@ public abstract class Collider : Component
 
     internal BodyLink? Link { get; set; }
 
-    internal List<RigidBodyShape> Shapes { get; } = [];
+    internal List<RigidBodyShape> Shapes { get; private set; } = [];
+
+    internal override void ForgetRuntimeState()
+    {
+        // A copy shares nothing of its original's presence in the world.
+        Link = null;
+        Shapes = [];
+    }
 
     /// <summary>Order of joining the world; pairs are reported in this order.</summary>
     internal long Id { get; set; }

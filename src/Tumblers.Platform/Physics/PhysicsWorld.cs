@@ -212,8 +212,11 @@ public sealed class PhysicsWorld : IDisposable
             }
 
             var body = link.Body;
-            link.Transform.Position = Vector3.Lerp(link.PreviousPosition, body.Position.ToNumerics(), alpha);
-            link.Transform.Rotation = Quaternion.Slerp(link.PreviousRotation, body.Orientation.ToNumerics(), alpha);
+            link.DrawnPosition = Vector3.Lerp(link.PreviousPosition, body.Position.ToNumerics(), alpha);
+            link.DrawnRotation = Quaternion.Slerp(link.PreviousRotation, body.Orientation.ToNumerics(), alpha);
+            link.Transform.Position = link.DrawnPosition;
+            link.Transform.Rotation = link.DrawnRotation;
+            link.ShowsInterpolated = true;
             link.SyncedVersion = link.Transform.Version;
         }
     }
@@ -605,9 +608,29 @@ public sealed class PhysicsWorld : IDisposable
 
     private static void Place(BodyLink link)
     {
-        link.Body.Position = link.Transform.Position.ToJ();
-        link.Body.Orientation = Quaternion.Normalize(link.Transform.Rotation).ToJ();
-        link.SyncedVersion = link.Transform.Version;
+        var transform = link.Transform;
+        if (link.ShowsInterpolated)
+        {
+            // The transform shows a pose between two steps. What the game changed since is a move; what
+            // it left as drawn is not, or the body would be put back to where it was drawn every step.
+            link.ShowsInterpolated = false;
+            if (transform.Position != link.DrawnPosition)
+            {
+                link.Body.Position = transform.Position.ToJ();
+            }
+
+            if (transform.Rotation != link.DrawnRotation)
+            {
+                link.Body.Orientation = Quaternion.Normalize(transform.Rotation).ToJ();
+            }
+
+            link.SyncedVersion = transform.Version;
+            return;
+        }
+
+        link.Body.Position = transform.Position.ToJ();
+        link.Body.Orientation = Quaternion.Normalize(transform.Rotation).ToJ();
+        link.SyncedVersion = transform.Version;
     }
 
     private void Attach(Collider collider, BodyLink link)
@@ -788,6 +811,7 @@ public sealed class PhysicsWorld : IDisposable
 
             link.Transform.Position = body.Position.ToNumerics();
             link.Transform.Rotation = body.Orientation.ToNumerics();
+            link.ShowsInterpolated = false;
             link.SyncedVersion = link.Transform.Version;
         }
     }

@@ -231,6 +231,20 @@ public sealed class Rigidbody : Component
 
     internal bool FastSweeping { get; set; }
 
+    internal override void ForgetRuntimeState()
+    {
+        // A copy of a running body starts outside the world, with the velocities its original had.
+        if (Link is { } link)
+        {
+            KeepVelocities(link.Body);
+        }
+
+        Link = null;
+        HasMoveTarget = false;
+        HasTurnTarget = false;
+        FastSweeping = false;
+    }
+
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp() => Link?.Body.SetActivationState(true);
 

@@ -138,7 +138,16 @@ public abstract class Component : ILifetime
         copy.IsStarted = false;
         copy.IsStartQueued = false;
         copy.IsEnabledInWorld = false;
+        copy.ForgetRuntimeState();
         return copy;
+    }
+
+    /// <summary>
+    /// Drops what a fresh copy must not share with its original: state the component built while it ran
+    /// (a physics body, its shapes). Called on the copy right after it is made.
+    /// </summary>
+    internal virtual void ForgetRuntimeState()
+    {
     }
 
     public override string ToString() => $"{GetType().Name} on '{_gameObject?.Name}'";

@@ -19,7 +19,7 @@ internal sealed class TestGame
 
     private TestGame(
         MemoryKeyValueStore store, DataDirectory? data, OnlineSettings? online, string? language, Func<Engine, IPublisherSdk>? sdk, string? assetRoot,
-        GameSettingsInstaller? settings, Action<DiContainer>? deviceBindings, bool unattended)
+        GameSettingsInstaller? settings, Action<DiContainer>? deviceBindings, bool unattended, bool sandbox)
     {
         Store = store;
         Engine = new Engine(store, new Screen(1280, 720), data, assets: assetRoot is null ? null : new AssetBundles(assetRoot));
@@ -29,6 +29,7 @@ internal sealed class TestGame
             LaunchLanguageCode = language,
             DeviceBindings = deviceBindings,
             Unattended = unattended,
+            LaunchSandbox = sandbox,
         };
     }
 
@@ -52,7 +53,7 @@ internal sealed class TestGame
     /// table. <paramref name="sdk"/> makes the publisher SDK (the desktop one by default),
     /// <paramref name="assetRoot"/> is where the asset bundles are; <paramref name="settings"/> replaces the
     /// authored configuration; <paramref name="deviceBindings"/> binds fakes of the device (its clocks)
-    /// before the services.
+    /// before the services; <paramref name="sandbox"/> opens the developer sandbox.
     /// </summary>
     public static TestGame Started(
         MemoryKeyValueStore? store = null,
@@ -63,7 +64,8 @@ internal sealed class TestGame
         Func<Engine, IPublisherSdk>? sdk = null,
         string? assetRoot = null,
         GameSettingsInstaller? settings = null,
-        Action<DiContainer>? deviceBindings = null)
+        Action<DiContainer>? deviceBindings = null,
+        bool sandbox = false)
     {
         store ??= new MemoryKeyValueStore();
         if (!store.HasKey(Nox.UserInfo.FirstPlayKey))
@@ -71,7 +73,7 @@ internal sealed class TestGame
             store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
         }
 
-        var game = Launched(store, data, online, language, terms, sdk, assetRoot, settings, deviceBindings);
+        var game = Launched(store, data, online, language, terms, sdk, assetRoot, settings, deviceBindings, sandbox: sandbox);
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 60 * 15));
         game.Host.Step();
         return game;
@@ -91,10 +93,11 @@ internal sealed class TestGame
         string? assetRoot = null,
         GameSettingsInstaller? settings = null,
         Action<DiContainer>? deviceBindings = null,
-        bool unattended = false)
+        bool unattended = false,
+        bool sandbox = false)
     {
         LocalizationWrapper.ResetTable(terms);
-        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, deviceBindings, unattended);
+        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, deviceBindings, unattended, sandbox);
         game.Game.Start();
         return game;
     }

@@ -1,9 +1,148 @@
+using System.Numerics;
+using Tumblers.Character;
+using Tumblers.Platform;
+using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
+using Tumblers.Platform.Ui;
+using Tumblers.UI;
 
 namespace Tumblers.Content;
 
-/// <summary>The characters' scene, loaded once per session; it holds the session's crowd.</summary>
+/// <summary>
+/// "DevArena", the session's characters and the player's side of them: the player and the bots (60 in all
+/// unless told), the follow camera, the keyboard reader, the on-screen joystick and jump button, and the
+/// marker over the player. The level scene puts the characters where they start.
+/// </summary>
 public static class DevArenaBuilder
 {
-    public static void Build(Scene scene) => _ = new GameObject("Characters", scene);
+    public const string SceneName = "DevArena";
+    public const string CameraName = "PlayerCamera";
+    public const string ControlsName = "PlayerControlUI";
+    public const string JoystickName = "Joystick";
+    public const string JumpButtonName = "JumpButton";
+    public const string PlayerName = "Player";
+
+    /// <summary>The scene's builder for <paramref name="characters"/> characters, the player among them.</summary>
+    public static Action<Scene> For(int characters) => scene => Build(scene, characters);
+
+    public static void Build(Scene scene, int characters = Tumblers.Character.CharactersManager.DefaultMaxCharacters)
+    {
+        var spots = SandboxBuilder.StartSpots();
+        var player = CharacterBuilder.Create(scene, PlayerName, isPlayer: true, spots[0], CharacterBuilder.BodyColors[0]);
+        for (var i = 1; i < characters; i++)
+        {
+            var spot = i < spots.Count ? spots[i] : spots[i % spots.Count] + new Vector3(0f, 2f * (i / spots.Count), 0f);
+            CharacterBuilder.Create(scene, "Bot" + i, isPlayer: false, spot, CharacterBuilder.BodyColors[i % CharacterBuilder.BodyColors.Length]);
+        }
+
+        var input = new GameObject("PlayerInput", scene).AddComponent<InputPlayer>();
+        var controls = BuildControls(scene);
+        var camera = BuildCamera(scene, player.Transform, input, controls);
+        var controller = player.AddComponent<PlayerController>();
+        controller.inputPlayer = input;
+        controller.cameraController = camera;
+        controller.joystick = controls.GetComponentInChildren<FP_Joystick>(includeInactive: true);
+        controller.jumpButton = controls.GetComponentInChildren<FP_Button>(includeInactive: true);
+        input.Joystick = controller.joystick;
+        BuildMarker(scene, player.Transform);
+    }
+
+    private static CameraController BuildCamera(Scene scene, Transform player, InputPlayer input, GameObject controls)
+    {
+        var gameObject = new GameObject(CameraName, scene);
+        gameObject.Tag = Camera.MainCameraTag;
+        var lens = gameObject.AddComponent<Camera>();
+        lens.FieldOfView = 55f;
+        lens.FarClipPlane = 400f;
+        lens.ClearFlags = CameraClearFlags.Sky;
+        lens.SkyTopColor = SandboxPalette.SkyTop;
+        lens.SkyBottomColor = SandboxPalette.SkyBottom;
+        var follow = gameObject.AddComponent<CameraController>();
+        follow.target = player;
+        follow.input = input;
+        follow.distance = 8.5f;
+        follow.pitch = 26f;
+        follow.zoomByMouse = true;
+        gameObject.AddComponent<CameraPlayer>().PlayerControlUI = controls;
+        return follow;
+    }
+
+    private static GameObject BuildControls(Scene scene)
+    {
+        var canvasObject = new GameObject("PlayerControlCanvas", scene);
+        canvasObject.AddComponent<Canvas>();
+        var safe = UiKit.Stretched("SafeArea", canvasObject.Transform);
+        safe.GameObject.AddComponent<SafeArea>();
+        var controls = UiKit.Stretched(ControlsName, safe.Transform);
+
+        // The joystick's hit area is generous: a press anywhere in it brings the stick to the finger.
+        var joystick = UiKit.Placed(JoystickName, controls.Transform, new Vector2(0f, 1f), new Vector2(420f, 420f));
+
+        // The joystick works about its centre; placed by it, its rest is 60 units in from the corner.
+        joystick.Pivot = new Vector2(0.5f, 0.5f);
+        joystick.AnchoredPosition = new Vector2(60f + 210f, -(40f + 210f));
+        joystick.GameObject.AddComponent<CanvasGroup>();
+        UiKit.Fill(joystick, Color.FromRgba(255, 255, 255, 0), raycast: true);
+        var ring = UiKit.Placed("Ring", joystick.Transform, new Vector2(0.5f, 0.5f), new Vector2(250f, 250f));
+        UiKit.Fill(ring, Color.FromRgba(38, 28, 84, 110), 125f);
+        UiKit.Fill(UiKit.Stretched("Inner", ring.Transform, 12f), Color.FromRgba(255, 255, 255, 70), 113f);
+        var stick = UiKit.Placed("Stick", joystick.Transform, new Vector2(0.5f, 0.5f), new Vector2(120f, 120f));
+        UiKit.Fill(stick, UiKit.YellowEdge, 60f);
+        var knobFace = UiKit.Stretched("Face", stick.Transform, 6f);
+        knobFace.AnchoredPosition = new Vector2(0f, -4f);
+        UiKit.Fill(knobFace, UiKit.Yellow, 54f);
+        var fp = joystick.GameObject.AddComponent<FP_Joystick>();
+        fp.stick = stick;
+        fp.dragRadius = 85f;
+        fp.colorAlpha = new AlphaControll { idleAlpha = 0.75f, pressedAlpha = 1f };
+
+        var jump = UiKit.ChunkyButton(JumpButtonName, controls.Transform, Vector2.One, new Vector2(210f, 210f), UiKit.Pink, UiKit.PinkEdge, new Vector2(-90f, -80f));
+        foreach (var image in jump.GameObject.GetComponentsInChildrenList<Image>())
+        {
+            image.CornerRadius = 105f;
+        }
+
+        var face = UiKit.FaceOf(jump);
+        Arrow(face);
+        jump.GameObject.AddComponent<FP_Button>();
+        return controls.GameObject;
+    }
+
+    /// <summary>An upward arrow drawn from bars: a stem under a stepped head.</summary>
+    private static void Arrow(Transform face)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        UiKit.Fill(UiKit.Placed("Stem", face, centre, new Vector2(38f, 60f), new Vector2(0f, 36f)), UiKit.White, 8f);
+        for (var step = 0; step < 4; step++)
+        {
+            var width = 112f - step * 28f;
+            UiKit.Fill(UiKit.Placed("Head" + step, face, centre, new Vector2(width, 20f), new Vector2(0f, 4f - step * 19f)), UiKit.White, 8f);
+        }
+    }
+
+    private static void BuildMarker(Scene scene, Transform player)
+    {
+        var marker = new GameObject("PlayerMarker", scene);
+        var indicator = new GameObject("Indicator", marker.Transform);
+        var gem = new GameObject("Gem", indicator.Transform);
+        gem.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
+        gem.Transform.LocalRotation = Tumblers.Platform.Maths.Euler.ToQuaternion(new Vector3(45f, 0f, 45f));
+        var renderer = gem.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.RoundedBox(new Vector3(0.32f, 0.32f, 0.32f), 0.06f);
+        renderer.SharedMaterial = new Material(Shader.DefaultLit, "PlayerMarker") { Color = SandboxPalette.Marker };
+        var indication = marker.AddComponent<IndicationPlayer>();
+        indication.ObservablePos = player;
+        indication.ObservableRot = player;
+        indication.Indicator = indicator.Transform;
+        indication.MaxPos = new Vector3(0f, 0.75f, 0f);
+        indication.MinPos = new Vector3(0f, 0.55f, 0f);
+        indication.Time = 0.45f;
+    }
+
+    private static List<T> GetComponentsInChildrenList<T>(this GameObject gameObject) where T : class
+    {
+        var found = new List<T>();
+        gameObject.GetComponentsInChildren(found, includeInactive: true);
+        return found;
+    }
 }

@@ -23,7 +23,8 @@ public static class SceneCatalog
         scenes.Register(StartScreenBuilder.SceneName, StartScreenBuilder.Build);
         scenes.Register(TumblersGame.MainScene, MainSceneBuilder.Build);
         scenes.Register(GameManager.LOADING_SCENE, LoadingSceneBuilder.Build);
-        scenes.Register(GameManager.SCENE_CHAR, DevArenaBuilder.Build);
+        scenes.Register(GameManager.SCENE_CHAR, scene => DevArenaBuilder.Build(scene));
+        scenes.Register(SandboxBuilder.SceneName, SandboxBuilder.Build);
         scenes.Register(GameManager.LEVEL_FINISH_SCENE, LevelFinishSceneBuilder.Build);
         foreach (var level in levels.CommonLevelInfos)
         {

@@ -73,6 +73,15 @@ public sealed class TumblersGame
     /// <summary>A menu window to open once the menu is up (for pictures and unattended runs); null opens none.</summary>
     public MainSceneWindows? LaunchWindow { get; init; }
 
+    /// <summary>
+    /// Opens the developer sandbox instead of the menu: once the services are up, the sandbox course and
+    /// "DevArena" load and "Main" goes.
+    /// </summary>
+    public bool LaunchSandbox { get; init; }
+
+    /// <summary>In the sandbox, the bots run at the player (a pile-up) instead of standing still.</summary>
+    public bool SandboxRush { get; init; }
+
     /// <summary>The project-wide container, once "Main" has been reached.</summary>
     public DiContainer? Container { get; private set; }
 
@@ -118,6 +127,12 @@ public sealed class TumblersGame
             LaunchLanguage.Apply(language, Container!.Resolve<SettingManager>());
         }
 
+        if (LaunchSandbox)
+        {
+            yield return OpenSandbox();
+            yield break;
+        }
+
         if (LaunchWindow is { } window)
         {
             Container!.Resolve<EventManager>().Send(new ChangeWindow(window));
@@ -144,6 +159,26 @@ public sealed class TumblersGame
         container.Inject(_bridge);
         bridge.SetActive(true);
         return container;
+    }
+
+    private IEnumerator OpenSandbox()
+    {
+        // The course first, so the characters arrive on solid ground.
+        yield return _engine.Scenes.LoadSceneAsync(SandboxBuilder.SceneName);
+        if (SandboxRush)
+        {
+            var levels = new List<Tumblers.Level.SandboxLevel>();
+            _engine.Scenes.FindObjectsOfType(levels);
+            foreach (var level in levels)
+            {
+                level.BotsRush = true;
+            }
+        }
+
+        yield return _engine.Scenes.LoadSceneAsync(DevArenaBuilder.SceneName);
+        _engine.Scenes.SetActiveScene(_engine.Scenes.GetSceneByName(SandboxBuilder.SceneName)!);
+        yield return _engine.Scenes.UnloadSceneAsync(MainScene);
+        Log.Info("Sandbox open");
     }
 
     private DiContainer BuildContainer()

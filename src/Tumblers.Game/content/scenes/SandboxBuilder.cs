@@ -1,0 +1,306 @@
+using System.Numerics;
+using Tumblers.Level;
+using Tumblers.Level.Checkpoint;
+using Tumblers.Level.Move;
+using Tumblers.Platform;
+using Tumblers.Platform.Maths;
+using Tumblers.Platform.Physics;
+using Tumblers.Platform.Rendering;
+using Tumblers.Platform.Scenes;
+using Tumblers.Platform.Tweens;
+using P = Tumblers.Content.SandboxPalette;
+
+namespace Tumblers.Content;
+
+/// <summary>
+/// The developer sandbox: a start pad for 60 characters, then, running away from the camera along −Z, a
+/// rotating bar, a swinging hammer, sliding walls, a conveyor belt, a turntable beside a fruit cannon, and
+/// ramps up to a lookout; a drop volume under it all puts fallers back on the pad.
+/// </summary>
+public static class SandboxBuilder
+{
+    public const string SceneName = "Sandbox";
+
+    /// <summary>Start spots: rows of ten, 1.5 m apart, the player's spot first (centre of the row nearest the camera).</summary>
+    public const int StartRows = 6;
+    public const int StartColumns = 10;
+    public const float StartSpacing = 1.5f;
+
+    public static void Build(Scene scene)
+    {
+        var course = new GameObject("SandboxCourse", scene);
+        Sky(course);
+
+        // The start pad, with the spots the level puts the characters on.
+        Block(course, "StartPad", new Vector3(0f, -0.5f, 2f), new Vector3(20f, 1f, 14f), P.StartPad);
+        Block(course, "StartRim", new Vector3(0f, -0.55f, 2f), new Vector3(21f, 0.9f, 15f), P.PadRim, collide: false);
+        var level = course.AddComponent<SandboxLevel>();
+        level.StartSpots = StartSpots();
+
+        // Ramps up both sides of the pad to a lookout.
+        Ramp(course, "RampLeft", new Vector3(-13.5f, 0f, 4f), width: 3f, height: 2f, length: 6f, yaw: 90f);
+        Block(course, "Lookout", new Vector3(-18f, 1.5f, 4f), new Vector3(4f, 1f, 6f), P.FloorAlt);
+        Ramp(course, "RampRight", new Vector3(13.5f, 0f, 4f), width: 3f, height: 2f, length: 6f, yaw: -90f);
+        Block(course, "LookoutRight", new Vector3(18f, 1.5f, 4f), new Vector3(4f, 1f, 6f), P.FloorAlt);
+
+        // A rotating bar sweeping a round floor.
+        Block(course, "BarFloor", new Vector3(0f, -0.5f, -14f), new Vector3(16f, 1f, 14f), P.Floor);
+        Block(course, "BarPost", new Vector3(0f, 0.6f, -14f), new Vector3(0.8f, 1.2f, 0.8f), P.Post);
+        var bar = Mover(course, "RotatingBar", new Vector3(0f, 0.55f, -14f), Primitives.RoundedBox(new Vector3(13f, 0.5f, 0.5f), 0.2f),
+            new Vector3(13f, 0.5f, 0.5f), P.Bar);
+        bar.GetComponent<MeshRenderer>()!.CastBlobShadow = false;
+        var spinner = bar.AddComponent<RotationObject>();
+        spinner.VectorRotation = Vector3.UnitY;
+        spinner.Speed = 70f;
+
+        // A hammer swinging across the path from a gantry.
+        Block(course, "HammerFloor", new Vector3(0f, -0.5f, -27f), new Vector3(10f, 1f, 12f), P.FloorAlt);
+        Block(course, "GantryLeft", new Vector3(-4.6f, 2.5f, -27f), new Vector3(0.6f, 5f, 0.6f), P.Post, collide: false);
+        Block(course, "GantryRight", new Vector3(4.6f, 2.5f, -27f), new Vector3(0.6f, 5f, 0.6f), P.Post, collide: false);
+        Block(course, "GantryTop", new Vector3(0f, 5.2f, -27f), new Vector3(9.8f, 0.6f, 0.6f), P.Post, collide: false);
+        var hammer = Hammer(course, new Vector3(0f, 5f, -27f));
+        var swing = hammer.AddComponent<RotationAngleObject>();
+        swing.StartAngle = new Vector3(0f, 0f, -65f);
+        swing.EndAngle = new Vector3(0f, 0f, 65f);
+        swing.EaseFunc = Ease.InOutSine;
+        swing.RotateMode = RotateMode.Fast;
+        swing.TimeRotation = 1.6f;
+        swing.UsePhysics = true;
+
+        // Two walls sliding across in turn.
+        Block(course, "WallFloor", new Vector3(0f, -0.5f, -39f), new Vector3(10f, 1f, 12f), P.Floor);
+        SlidingWall(course, "SlidingWallA", new Vector3(-3f, 1f, -36.5f), new Vector3(3f, 1f, -36.5f), delay: 0f);
+        SlidingWall(course, "SlidingWallB", new Vector3(3f, 1f, -41.5f), new Vector3(-3f, 1f, -41.5f), delay: 0.9f);
+
+        // A conveyor belt running back towards the start.
+        var belt = Block(course, "ConveyorBelt", new Vector3(0f, -0.5f, -53f), new Vector3(6f, 1f, 16f), Color.White, texture: BeltTexture());
+        var conveyor = belt.AddComponent<MovePlatform>();
+        conveyor.moveVelocity = new Vector3(0f, 0f, 150f);
+        conveyor.meshRenderer = belt.GetComponent<MeshRenderer>();
+        Block(course, "BeltRailLeft", new Vector3(-3.3f, 0.25f, -53f), new Vector3(0.6f, 0.5f, 16f), P.Post);
+        Block(course, "BeltRailRight", new Vector3(3.3f, 0.25f, -53f), new Vector3(0.6f, 0.5f, 16f), P.Post);
+
+        // A turntable, and a cannon on a tower beside it lobbing fruit across.
+        Block(course, "TurntableDeck", new Vector3(0f, -0.5f, -69f), new Vector3(18f, 1f, 16f), P.FloorAlt);
+        Turntable(course, new Vector3(0f, 0.1f, -69f));
+        Block(course, "CannonTower", new Vector3(11f, 1.5f, -69f), new Vector3(3f, 3f, 3f), P.Wall);
+        Cannon(course, new Vector3(11f, 3.6f, -69f));
+
+        Drop(course);
+    }
+
+    /// <summary>
+    /// The centres of the characters' capsules on the start pad: the row nearest the camera first, so the
+    /// crowd stands ahead of the player and not between the player and the camera; the middle of each row first.
+    /// </summary>
+    public static List<Vector3> StartSpots()
+    {
+        var spots = new List<Vector3>(StartRows * StartColumns);
+        for (var row = 0; row < StartRows; row++)
+        {
+            for (var i = 0; i < StartColumns; i++)
+            {
+                // 0, 1, −1, 2, −2 … outwards from the middle, so the player is front and centre.
+                var column = (i + 1) / 2 * (i % 2 == 0 ? -1 : 1);
+                var x = column * StartSpacing;
+                spots.Add(new Vector3(x, 0.02f, 6f - row * StartSpacing));
+            }
+        }
+
+        return spots;
+    }
+
+    private static void Sky(GameObject course)
+    {
+        var sun = new GameObject("Sun", course.Transform);
+        sun.Transform.LookAt(new Vector3(-0.35f, -1f, -0.5f));
+        sun.AddComponent<DirectionalLight>().Intensity = 0.95f;
+        Visual(course, "Sea", Primitives.Plane(400f, 400f), new Vector3(0f, -9f, -30f), P.Sea);
+    }
+
+    private static GameObject Block(GameObject parent, string name, Vector3 centre, Vector3 size, Color color, bool collide = true, Texture? texture = null)
+    {
+        var block = Visual(parent, name, Primitives.RoundedBox(size, 0.12f, 2), centre, color, texture);
+        if (collide)
+        {
+            block.AddComponent<BoxCollider>().Size = size;
+        }
+
+        return block;
+    }
+
+    private static GameObject Visual(GameObject parent, string name, Mesh mesh, Vector3 position, Color color, Texture? texture = null)
+    {
+        var part = new GameObject(name, parent.Transform);
+        part.Transform.Position = position;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material(Shader.DefaultLit, name) { Color = color, MainTexture = texture };
+        renderer.IsStatic = texture is null;
+        return part;
+    }
+
+    /// <summary>A moving solid: a kinematic body the hazard component drives.</summary>
+    private static GameObject Mover(GameObject parent, string name, Vector3 position, Mesh mesh, Vector3 size, Color color)
+    {
+        var part = new GameObject(name, parent.Transform);
+        part.SetActive(false);
+        part.Transform.Position = position;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material(Shader.DefaultLit, name) { Color = color };
+        renderer.CastBlobShadow = true;
+        part.AddComponent<BoxCollider>().Size = size;
+        var body = part.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Interpolate = true;
+        part.SetActive(true);
+        return part;
+    }
+
+    private static GameObject Hammer(GameObject parent, Vector3 pivot)
+    {
+        // The pivot sits at the gantry; the shaft and head hang below it, so a roll swings the head sideways.
+        var hammer = new GameObject("SwingingHammer", parent.Transform);
+        hammer.SetActive(false);
+        hammer.Transform.Position = pivot;
+        var shaft = Visual(hammer, "Shaft", Primitives.Cylinder(0.15f, 3.2f, 12), pivot + new Vector3(0f, -1.6f, 0f), P.Post);
+        shaft.Transform.SetParent(hammer.Transform);
+        var head = Visual(hammer, "Head", Primitives.RoundedBox(new Vector3(1.2f, 1.2f, 2.6f), 0.3f), pivot + new Vector3(0f, -3.7f, 0f), P.Hammer);
+        head.Transform.SetParent(hammer.Transform);
+        head.GetComponent<MeshRenderer>()!.IsStatic = false;
+        head.GetComponent<MeshRenderer>()!.CastBlobShadow = true;
+        shaft.GetComponent<MeshRenderer>()!.IsStatic = false;
+        var collider = hammer.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(1.2f, 1.2f, 2.6f);
+        collider.Center = new Vector3(0f, -3.7f, 0f);
+        var body = hammer.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Interpolate = true;
+        hammer.SetActive(true);
+        return hammer;
+    }
+
+    private static void SlidingWall(GameObject parent, string name, Vector3 from, Vector3 to, float delay)
+    {
+        var wall = Mover(parent, name, from, Primitives.RoundedBox(new Vector3(4f, 2f, 0.8f), 0.25f), new Vector3(4f, 2f, 0.8f), P.Wall);
+        wall.SetActive(false);
+        var slide = wall.AddComponent<MovePoints>();
+        slide.StartPoint = from;
+        slide.EndPoint = to;
+        slide.Time = 1.4f;
+        slide.TimePause = 0.4f;
+        slide.TimeExpectations = delay;
+        wall.SetActive(true);
+    }
+
+    private static void Turntable(GameObject parent, Vector3 centre)
+    {
+        var table = new GameObject("Turntable", parent.Transform);
+        table.SetActive(false);
+        table.Transform.Position = centre;
+        var disc = Primitives.Cylinder(6f, 0.4f, 40);
+        var renderer = table.AddComponent<MeshRenderer>();
+        renderer.Mesh = disc;
+        renderer.SharedMaterial = new Material(Shader.DefaultLit, "Turntable") { Color = P.Turntable };
+        var stripe = Visual(table, "TurntableStripe", Primitives.Box(new Vector3(11.5f, 0.42f, 1.2f)), centre, P.TurntableTop);
+        stripe.Transform.SetParent(table.Transform);
+        stripe.GetComponent<MeshRenderer>()!.IsStatic = false;
+        var collider = table.AddComponent<MeshCollider>();
+        collider.SetMesh(disc.Positions.ToArray(), disc.Indices.ToArray());
+        var body = table.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var turn = table.AddComponent<RotatingPlatform>();
+        turn.angularVelocity = new Vector3(0f, 40f, 0f);
+        table.SetActive(true);
+    }
+
+    private static void Cannon(GameObject parent, Vector3 position)
+    {
+        var cannon = new GameObject("Cannon", parent.Transform);
+        cannon.SetActive(false);
+        cannon.Transform.Position = position;
+        cannon.Transform.Rotation = Euler.ToQuaternion(new Vector3(0f, 90f, 0f));
+        var barrel = Visual(cannon, "Barrel", Primitives.Cylinder(0.45f, 2.2f, 16), position, P.Cannon);
+        barrel.Transform.SetParent(cannon.Transform);
+        barrel.Transform.LocalPosition = new Vector3(0f, 0.3f, -0.6f);
+        barrel.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(-75f, 0f, 0f));
+        barrel.GetComponent<MeshRenderer>()!.IsStatic = false;
+        var muzzle = new GameObject("Muzzle", cannon.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0.7f, -1.8f);
+        muzzle.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(18f, 0f, 0f));
+
+        var gun = cannon.AddComponent<Cannon>();
+        gun.fruitSpawnPoint = muzzle.Transform;
+        gun.minAngle = 60f;
+        gun.maxAngle = 120f;
+        gun.rotateSpeed = 0.4f * Euler.DegToRad;
+        gun.force = 11f;
+        gun.minSpawnPeriod = 1.2f;
+        gun.maxSpawnPeriod = 3f;
+        var settings = new global::Cannon.Settings();
+        for (var i = 0; i < P.Fruits.Length; i++)
+        {
+            settings.Fruits.Add(FruitTemplate(i));
+        }
+
+        gun.FruitSettings = settings;
+        cannon.SetActive(true);
+    }
+
+    private static GameObject FruitTemplate(int kind)
+    {
+        var fruit = GameObject.CreateTemplate("Fruit" + kind);
+        var renderer = fruit.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Sphere(0.45f, 14, 10);
+        renderer.SharedMaterial = new Material(Shader.DefaultLit, "Fruit" + kind) { Color = P.Fruits[kind] };
+        renderer.CastBlobShadow = true;
+        fruit.AddComponent<SphereCollider>().Radius = 0.45f;
+        var body = fruit.AddComponent<Rigidbody>();
+        body.Mass = 3f;
+        body.Interpolate = true;
+        fruit.AddComponent<CannonFruit>();
+        return fruit;
+    }
+
+    private static void Ramp(GameObject parent, string name, Vector3 foot, float width, float height, float length, float yaw)
+    {
+        var mesh = Primitives.Ramp(width, height, length);
+        var ramp = new GameObject(name, parent.Transform);
+        ramp.Transform.Position = foot + new Vector3(0f, height * 0.5f, 0f);
+        ramp.Transform.Rotation = Euler.ToQuaternion(new Vector3(0f, yaw, 0f));
+        var renderer = ramp.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = new Material(Shader.DefaultLit, name) { Color = P.Ramp };
+        renderer.IsStatic = true;
+        ramp.AddComponent<MeshCollider>().SetMesh(mesh.Positions.ToArray(), mesh.Indices.ToArray());
+    }
+
+    private static void Drop(GameObject parent)
+    {
+        var drop = new GameObject("DropVolume", parent.Transform);
+        drop.Transform.Position = new Vector3(0f, -8f, -30f);
+        var volume = drop.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(300f, 2f, 300f);
+        volume.IsTrigger = true;
+        drop.AddComponent<DropTrigger>();
+    }
+
+    /// <summary>Green stripes across the belt, twelve to a texture repeat, so its run shows as it scrolls.</summary>
+    private static Texture2D BeltTexture()
+    {
+        const int Height = 96;
+        var texture = new Texture2D(4, Height);
+        for (var y = 0; y < Height; y++)
+        {
+            var color = y / 4 % 2 == 0 ? P.BeltLight : P.BeltDark;
+            for (var x = 0; x < 4; x++)
+            {
+                texture.SetPixel(x, y, color);
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Tumblers.Character;
+using Tumblers.Content;
+using Tumblers.Level;
+using Tumblers.Platform.Input;
+using Tumblers.Platform.Logging;
+using Tumblers.Tests.Startup;
+
+namespace Tumblers.Tests.Platform.Sandbox;
+
+[Collection(TestGame.Collection)]
+public class SandboxTests
+{
+    private static (TestGame Game, SandboxLevel Level) Opened()
+    {
+        var game = TestGame.Started(sandbox: true);
+        var levels = new List<SandboxLevel>();
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            game.Engine.Scenes.FindObjectsOfType(levels);
+            return levels.Count == 1 && levels[0].IsRunning && !game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene);
+        }, maxFrames: 120));
+        return (game, levels[0]);
+    }
+
+    private static CharactersManager.Character Bot(TestGame game, int index)
+    {
+        var bots = game.Resolve<CharactersManager>().GetActiveCharacters.FindAll(entry => !entry.IsPlayer);
+        return bots[index];
+    }
+
+    [Fact]
+    public void The_sandbox_opens_with_sixty_characters_on_the_start_pad_and_the_player_in_front_of_the_camera()
+    {
+        using var capture = Log.Capture();
+        var (game, level) = Opened();
+        game.Host.RunSeconds(2f);
+
+        var roster = game.Resolve<CharactersManager>();
+        Assert.Equal(60, roster.GetActiveCharacters.Count);
+        var player = roster.Player!.Char.gameObject.Transform.Position;
+        Assert.True(Vector3.Distance(level.StartSpots[0], player) < 0.3f, $"the player stands at {player}");
+        Assert.All(roster.GetActiveCharacters, entry => Assert.InRange(entry.Char.gameObject.Transform.Position.Y, -0.1f, 0.4f));
+        Assert.True(game.Engine.Scenes.IsSceneLoaded(DevArenaBuilder.SceneName));
+        Assert.DoesNotContain(capture.Entries, entry => entry.Level == LogLevel.Exception);
+    }
+
+    [Fact]
+    public void A_character_that_falls_into_the_drop_volume_is_put_back_on_a_start_spot()
+    {
+        var (game, level) = Opened();
+        var bot = Bot(game, 5).Char;
+        bot.SetPosition(new Vector3(30f, -5f, -30f));
+        Assert.True(game.Host.RunUntil(() => level.Respawns == 1, maxFrames: 120));
+        game.Host.RunSeconds(2f);
+
+        var position = bot.gameObject.Transform.Position;
+        var nearest = level.StartSpots.Min(spot => Vector3.Distance(new Vector3(spot.X, 0f, spot.Z), new Vector3(position.X, 0f, position.Z)));
+        Assert.True(nearest < 1f, $"the bot should be back on the pad, it is at {position}");
+
+        // Back on the pad, or on the head of whoever stood on its spot.
+        Assert.InRange(position.Y, -0.1f, 2f);
+        Assert.Equal(1, level.Respawns);
+    }
+
+    [Fact]
+    public void Holding_back_runs_the_player_towards_the_follow_camera()
+    {
+        var (game, _) = Opened();
+        var player = game.Resolve<CharactersManager>().Player!.Char.gameObject.Transform;
+        game.Host.RunSeconds(0.5f);
+        var start = player.Position;
+        game.Engine.Input.Frame.KeysDown.Add(Key.S);
+        game.Host.RunSeconds(0.6f);
+        game.Engine.Input.Frame.KeysDown.Clear();
+
+        var run = player.Position - start;
+        Assert.True(run.Z > 1.2f && MathF.Abs(run.X) < 0.5f, $"the player should run along +Z, it moved {run}");
+    }
+
+    [Fact]
+    public void A_bot_on_the_conveyor_belt_is_carried_at_a_sixtieth_of_the_belt_velocity()
+    {
+        var (game, _) = Opened();
+        var bot = Bot(game, 0).Char;
+        bot.SetPosition(new Vector3(0f, CharacterBuilder.CentreAboveFeet + 0.05f, -58f));
+        game.Host.RunSeconds(0.5f);
+        var start = bot.gameObject.Transform.Position;
+        game.Host.RunSeconds(1f);
+        var carried = bot.gameObject.Transform.Position - start;
+        Assert.InRange(carried.Z, 2.2f, 2.8f);
+        Assert.True(bot.gameObject.GetComponent<CharacterMovement>()!.OnMovedPlatform);
+    }
+}
