@@ -1,13 +1,14 @@
 using Nox;
+using Tumblers.Game;
+using Tumblers.Platform.Core;
 using Tumblers.Platform.Ui;
 
 namespace Tumblers.UI;
 
-/// <summary>The main menu: the big play button, the way to every other window, and the menu music.</summary>
+/// <summary>The main menu: the big play button that starts a series, the way to every other window, and the menu music.</summary>
 public sealed class MainMenuWindow : Window
 {
-    /// <summary>The window the play button shows until a session can be started from the menu.</summary>
-    public const MainSceneWindows PlayTarget = MainSceneWindows.None;
+    [Inject] private GameManager _gameManager = null!;
 
     public Button? PlayButton;
 
@@ -23,6 +24,7 @@ public sealed class MainMenuWindow : Window
 
     protected override void Start() => _eventManager.Send(new Game_PlayMusic("menu"));
 
+    /// <summary>Starts a series of levels; ignored while a full-screen advert is showing.</summary>
     public void OnPlayButton()
     {
         if (TXSDKManager.isFullShowTime)
@@ -31,8 +33,7 @@ public sealed class MainMenuWindow : Window
         }
 
         _eventManager.Send(new Game_PlaySound("tap"));
-
-        // Sessions are not playable from the menu yet: the play button says so instead of starting one.
-        _eventManager.Send(new ChangeWindow(PlayTarget));
+        _gameManager.SetGameMode(GameManager.GameMode.Series);
+        _gameManager.StartSession();
     }
 }

@@ -1,5 +1,7 @@
 using Nox;
 using Tumblers.Economy;
+using Tumblers.Game;
+using Tumblers.Level;
 using Tumblers.Platform.Audio;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Scenes;
@@ -44,23 +46,22 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Play_clicks_and_shows_the_coming_soon_window_whose_button_leads_back_to_the_menu()
+    public void Play_starts_a_series_that_swaps_the_menu_for_the_loading_scene()
     {
         var menu = MenuGame.Started();
-        var changes = new List<MainSceneWindows>();
-        menu.Events.Subscribe<OnWindowChanged>(changed => changes.Add(changed.Window!.Type));
+        var flow = menu.Game.Resolve<GameManager>();
+        var levels = menu.Game.Resolve<LevelManager>();
+        flow.SetGameMode(GameManager.GameMode.SoloMap);
 
         menu.Click("BtnPlay");
 
-        Assert.True(menu.Ui.IsShown("ComingSoonWindow"));
-        Assert.False(menu.Ui.IsShown("MainMenuWindow"));
-        Assert.Equal("Coming soon", menu.TextOf("TopPanel/Header/HeaderText"));
         Assert.Equal(["tap"], menu.Sounds);
-
-        menu.Click("BtnComingSoonBack");
-
-        Assert.True(menu.Ui.IsShown("MainMenuWindow"));
-        Assert.Equal([MainSceneWindows.None, MainSceneWindows.MainMenu], changes);
+        Assert.Equal(GameManager.GameMode.Series, flow.CurrentGameMode);
+        Assert.True(levels.IsSessionStart);
+        Assert.Equal(LevelManager.FirstGameLevel, levels.CurLevel);
+        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.Engine.Scenes.GetSceneByName(GameManager.LOADING_SCENE) is not null, maxFrames: 120));
+        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.Engine.Scenes.GetSceneByName(TumblersGame.MainScene) is null, maxFrames: 120));
+        Assert.Contains(GameManager.LOADING_SCENE, flow.ActiveScenes);
     }
 
     [Theory]
