@@ -35,6 +35,9 @@ public sealed class AutoplayDriver
     /// <summary>Frames left for a press to land and its screen to react before the next press.</summary>
     private const int FramesAfterPress = 20;
 
+    /// <summary>Frames a pressed play may take to start its session before it is pressed again.</summary>
+    private const int FramesBeforeNewPress = 120;
+
     private readonly Engine _engine;
     private readonly Func<DiContainer?> _container;
     private EventManager _events = null!;
@@ -50,6 +53,8 @@ public sealed class AutoplayDriver
     private double _levelStartTime = -1;
     private int _placesAtStart;
     private int _opensAtStart;
+    private bool _sessionRunning;
+    private int _framesWithoutStart;
 
     /// <param name="container">The project container once "Main" is reached; null before.</param>
     public AutoplayDriver(Engine engine, Func<DiContainer?> container)
@@ -116,6 +121,14 @@ public sealed class AutoplayDriver
 
         if (_session is not null)
         {
+            // The previous session's end stays in the flow's status until the pressed play starts the next.
+            _sessionRunning |= _levels.IsSessionStart;
+            if (!_sessionRunning)
+            {
+                // A press that something on top swallowed (a full-screen advert) is made again.
+                return ++_framesWithoutStart >= FramesBeforeNewPress && InMenu() && PressPlay();
+            }
+
             if (ui.IsShown(ResultMenuButton))
             {
                 return ui.Click(ResultMenuButton);
@@ -144,10 +157,16 @@ public sealed class AutoplayDriver
         if (Report.Sessions.Count < Sessions && InMenu())
         {
             BeginSession();
-            return ui.Click(PlayButton);
+            return PressPlay();
         }
 
         return false;
+    }
+
+    private bool PressPlay()
+    {
+        _framesWithoutStart = 0;
+        return _engine.Ui.Click(PlayButton);
     }
 
     private bool InMenu() =>
@@ -177,6 +196,7 @@ public sealed class AutoplayDriver
         Log.Info($"Autoplay session {session.Index}: {session.Result} after {session.Levels.Count} levels, soft money {session.SoftMoneyBefore} -> {session.SoftMoneyAfter}");
         _session = null;
         _level = null;
+        _sessionRunning = false;
     }
 
     /// <summary>The player's character runs on a guide like a bot's; its own controls stay off.</summary>
