@@ -13,6 +13,8 @@ IBenchmark[] benchmarks =
     new StartupBenchmark(),
     new MenuFrameBenchmark(),
     new CharactersFrameBenchmark(),
+    new RaceFrameBenchmark(),
+    new AutoplayBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")
