@@ -13,6 +13,7 @@ IBenchmark[] benchmarks =
     new StartupBenchmark(),
     new MenuFrameBenchmark(),
     new CharactersFrameBenchmark(),
+    new SandboxFrameBenchmark(),
     new RaceFrameBenchmark(),
     new AutoplayBenchmark(),
 ];

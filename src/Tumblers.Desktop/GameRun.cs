@@ -76,7 +76,10 @@ internal static class GameRun
             {
                 LaunchLanguageCode = options.Language,
                 LaunchWindow = options.Window,
-                Unattended = options.Headless,
+                LaunchScreen = options.Screen,
+                // A screen asked for at launch is for looking at, and the sandbox is a developer's tool:
+                // nobody is asked to read the agreement, and none is kept as read.
+                Unattended = options.Headless || options.Screen is not null || options.Sandbox,
                 LaunchSandbox = options.Sandbox,
                 SandboxRush = options.Rush,
             };

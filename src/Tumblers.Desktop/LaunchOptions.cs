@@ -19,6 +19,8 @@ internal sealed record LaunchOptions
           --rush              in the sandbox, the bots run at the player (a pile-up)
           --seconds S         stop after S seconds of game time (headless: as fast as it can)
           --window NAME       open this menu window once the menu is up (MainMenu, Settings, None)
+          --screen NAME       put up a screen over a made-up session once the menu is up
+                              (roulette, result-win, result-lose, session-win)
           --sheet-url URL     read the online advert sheet from this spreadsheet (http or https)
                               instead of the one in settings.json
           --screenshot FILE --at SECONDS
@@ -47,6 +49,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The menu window to open once the menu is up.</summary>
     public Tumblers.UI.MainSceneWindows? Window { get; init; }
+
+    /// <summary>The screen to put up over a made-up session once the menu is up.</summary>
+    public Tumblers.Showcase.ShowcaseScreen? Screen { get; init; }
 
     /// <summary>The desktop publisher SDK's adverts end on the frame after they start.</summary>
     public bool InstantAdverts { get; init; }
@@ -191,6 +196,15 @@ internal sealed record LaunchOptions
 
                     options = options with { Window = window };
                     break;
+                case "--screen":
+                    if (!TryValue(args, ref i, out var screenName, out error) || ScreenNamed(screenName) is not { } screen)
+                    {
+                        error ??= $"--screen needs one of roulette, result-win, result-lose, session-win, not '{screenName}'";
+                        return null;
+                    }
+
+                    options = options with { Screen = screen };
+                    break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out var directory, out error) || string.IsNullOrWhiteSpace(directory))
                     {
@@ -275,6 +289,15 @@ internal sealed record LaunchOptions
 
         return options with { Screenshots = screenshots };
     }
+
+    private static Tumblers.Showcase.ShowcaseScreen? ScreenNamed(string name) => name.ToLowerInvariant() switch
+    {
+        "roulette" => Tumblers.Showcase.ShowcaseScreen.Roulette,
+        "result-win" => Tumblers.Showcase.ShowcaseScreen.ResultWin,
+        "result-lose" => Tumblers.Showcase.ShowcaseScreen.ResultLose,
+        "session-win" => Tumblers.Showcase.ShowcaseScreen.SessionWin,
+        _ => null,
+    };
 
     private static bool TrySeconds(string text, out double seconds) =>
         double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) && double.IsFinite(seconds);

@@ -8,7 +8,10 @@ public static class GameSettings
 {
     public static GameSettingsInstaller Create() => new()
     {
-        Main = new ProjectInstaller.Settings(),
+        Main = new ProjectInstaller.Settings
+        {
+            SelectMapUnitTemplate = MapPanelBuilder.UnitTemplate(),
+        },
         SpriteSetting = ShopOffers.Sprites(),
         BattlePassConfig = BattlePassSeasons.Create(),
         LevelConfig = LevelCatalogue.Create(),

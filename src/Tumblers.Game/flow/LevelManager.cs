@@ -97,6 +97,9 @@ public sealed class LevelManager : IInitializable
 
     public bool IsSessionLose => _statusSession == StatusSession.Lose;
 
+    /// <summary>Levels in this (or the last) session: the series length, or 1 for a level from the map.</summary>
+    public int CountLevelSession => _countLevelSession;
+
     /// <summary>The level being played is the session's last.</summary>
     public bool IsLastLevel => _winLevels.Count + 1 == _countLevelSession;
 

@@ -13,7 +13,7 @@ public sealed class LocalizedText : Component
 {
     [Inject] private EventManager _eventManager = null!;
 
-    private readonly Action _onLocalize;
+    private Action _onLocalize;
     private string _term = string.Empty;
     private Text? _text;
 
@@ -32,6 +32,12 @@ public sealed class LocalizedText : Component
 
     protected override void OnEnable()
     {
+        // A copy of a template comes with the template's handler; it must listen with its own.
+        if (!ReferenceEquals(_onLocalize.Target, this))
+        {
+            _onLocalize = Refresh;
+        }
+
         _eventManager.Subscribe<LocalizationUpdateEvent>(_onLocalize);
         Refresh();
     }

@@ -26,6 +26,9 @@ internal sealed class BodyLink(RigidBody body, Transform transform, Rigidbody? o
 
     public Vector3 PreviousPosition { get; set; }
 
+    /// <summary>A dynamic body's velocity as the last step began, after the pushes given before it.</summary>
+    public Vector3 VelocityBeforeStep { get; set; }
+
     public Quaternion PreviousRotation { get; set; } = Quaternion.Identity;
 
     /// <summary>Whether the transform shows an interpolated pose, <see cref="DrawnPosition"/> and <see cref="DrawnRotation"/>, rather than the body's own.</summary>

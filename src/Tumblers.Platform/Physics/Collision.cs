@@ -41,9 +41,11 @@ public sealed class Collision
     public Vector3 RelativeVelocity { get; internal set; }
 
     /// <summary>
-    /// The impulse the contact gave this side during the step, in newton-seconds, summed over substeps and
-    /// contact points. Its length divided by this body's mass is the change of speed the contact caused.
-    /// Zero in an exit.
+    /// The impulse the contact gave this side in its blow, in newton-seconds, summed over substeps and
+    /// contact points: its length divided by this body's mass is the change of speed the contact caused,
+    /// for slow and fast bodies alike. A blow lasts until the two sides stop closing; a body that sweeps
+    /// for contacts is stopped over two or three steps, and the enter notice comes when it is over (at
+    /// most four steps after the first touch). Zero in an exit.
     /// </summary>
     public Vector3 Impulse { get; internal set; }
 

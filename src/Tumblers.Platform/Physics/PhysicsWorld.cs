@@ -22,11 +22,24 @@ namespace Tumblers.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
+    // Worlds share Jitter's process-wide worker pool; two worlds handing it work at once (a game and a
+    // benchmark, or tests side by side) would mix their tasks. Uncontended in a game: one world, one thread.
+    private static readonly object WorkerPoolGate = new();
+
     /// <summary>Below this many casts a batch runs on the calling thread: handing out the work costs more.</summary>
     private const int SmallestParallelBatch = 16;
 
     /// <summary>How long a contact that begins without a blow may wait for one before it is reported anyway.</summary>
     private const int MaxStepsBeforeImpact = 2;
+
+    /// <summary>
+    /// How many steps a blow may go on before it is reported with what it has: a fast body stopped by a
+    /// predicted contact loses its speed over two or three steps.
+    /// </summary>
+    private const int MaxStepsOfBlow = 4;
+
+    /// <summary>Closing speed in m/s along the normal below which a blow counts as over (a body at rest reads 0).</summary>
+    private const float ClosingSpeedAtRest = 0.5f;
 
     /// <summary>How many steps a pair may be apart before its contact counts as ended.</summary>
     private const int MaxStepsApart = 2;
@@ -46,6 +59,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private readonly List<BegunContact> _begun = [];
     private readonly HashSet<Arbiter> _begunArbiters = [];
+    private readonly HashSet<Arbiter> _endedArbiters = [];
     private readonly List<ColliderPair> _endedContacts = [];
     private readonly Dictionary<ColliderPair, int> _touching = [];
     private readonly Dictionary<ColliderPair, int> _leaving = [];
@@ -165,9 +179,21 @@ public sealed class PhysicsWorld : IDisposable
         try
         {
             LastStep = deltaTime;
+            _endedArbiters.Clear();
             SyncTransforms();
             PrepareBodies(deltaTime);
-            _world.Step(deltaTime, MultiThreaded);
+            if (MultiThreaded)
+            {
+                // Jitter's worker pool is one per process and takes one caller at a time.
+                lock (WorkerPoolGate)
+                {
+                    _world.Step(deltaTime, multiThread: true);
+                }
+            }
+            else
+            {
+                _world.Step(deltaTime, multiThread: false);
+            }
             FindKinematicOverlaps();
             FinishBodies();
         }
@@ -299,14 +325,17 @@ public sealed class PhysicsWorld : IDisposable
             _batchFilters = grown;
         }
 
-        for (var i = 0; i < threads; i++)
+        lock (WorkerPoolGate)
         {
-            var start = count * i / threads;
-            var end = count * (i + 1) / threads;
-            pool.AddTask(RunSlice, new BatchSlice(this, _batchFilters[i], commands, results, start, end));
-        }
+            for (var i = 0; i < threads; i++)
+            {
+                var start = count * i / threads;
+                var end = count * (i + 1) / threads;
+                pool.AddTask(RunSlice, new BatchSlice(this, _batchFilters[i], commands, results, start, end));
+            }
 
-        pool.Execute();
+            pool.Execute();
+        }
     }
 
     /// <summary>
@@ -753,6 +782,8 @@ public sealed class PhysicsWorld : IDisposable
                 body.EnableCcd = fast;
                 owner.FastSweeping = fast;
             }
+
+            link.VelocityBeforeStep = body.Velocity.ToNumerics();
         }
     }
 
@@ -825,23 +856,149 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
-        _begun.Add(new BegunContact(arbiter, PairOf(arbiter, out var body1IsA),
+        var pair = PairOf(arbiter, out var body1IsA);
+        for (var i = 0; i < _begun.Count; i++)
+        {
+            var begun = _begun[i];
+            if (begun.Ended && begun.Impulse != Vector3.Zero && begun.Pair.Equals(pair))
+            {
+                // A fast body's predicted contact gave way before the blow was over and the pair meets again
+                // at once: it is the same blow, taken up by the new contact.
+                if (begun.Body1IsA != body1IsA)
+                {
+                    // What was summed pushed the other body; keep it the way the new contact pushes.
+                    begun.Impulse = -begun.Impulse;
+                    begun.Normal = -begun.Normal;
+                    begun.RelativeVelocity = -begun.RelativeVelocity;
+                }
+
+                _begun[i] = begun with { Arbiter = arbiter, Body1IsA = body1IsA, Ended = false };
+                return;
+            }
+        }
+
+        _begun.Add(new BegunContact(arbiter, pair,
             arbiter.Body2.Velocity.ToNumerics() - arbiter.Body1.Velocity.ToNumerics(), body1IsA));
     }
 
     private void OnEndCollide(Arbiter arbiter)
     {
+        // Both bodies hear of the end; it counts once.
+        if (!_endedArbiters.Add(arbiter))
+        {
+            return;
+        }
+
+        for (var i = 0; i < _begun.Count; i++)
+        {
+            if (!_begun[i].Ended && ReferenceEquals(_begun[i].Arbiter, arbiter))
+            {
+                // Not reported yet, so not counted as touching: its end goes out with its beginning. Jitter
+                // hands ended arbiters out again for other pairs, so this one is not ours any more.
+                _begunArbiters.Remove(arbiter);
+                _begun[i] = _begun[i] with { Ended = true };
+                return;
+            }
+        }
+
         var pair = PairOf(arbiter, out _);
         if (pair.A is not null)
         {
             _endedContacts.Add(pair);
         }
+    }
 
-        for (var i = 0; i < _begun.Count; i++)
+    /// <summary>Whether the two sides of a blow still move towards each other at its point.</summary>
+    private static bool StillClosing(in BegunContact begun)
+    {
+        var a = begun.Pair.A.Link!.Body;
+        var b = begun.Pair.B.Link!.Body;
+        var (body1, body2) = begun.Body1IsA ? (a, b) : (b, a);
+        var closing = Vector3.Dot(PointVelocity(body2, begun.Point) - PointVelocity(body1, begun.Point), begun.Normal);
+        return closing < -ClosingSpeedAtRest;
+    }
+
+    /// <summary>
+    /// Adds what the step did to the momentum of each dynamic side along the normal, leaving out gravity
+    /// and whatever the game did between steps.
+    /// </summary>
+    private void MeasureStep(ref BegunContact begun)
+    {
+        if (begun.Normal == Vector3.Zero)
         {
-            if (ReferenceEquals(_begun[i].Arbiter, arbiter))
+            return;
+        }
+
+        var a = begun.Pair.A.Link!;
+        var b = begun.Pair.B.Link!;
+        var (link1, link2) = begun.Body1IsA ? (a, b) : (b, a);
+        begun.Swept |= link1.Owner is { FastSweeping: true } || link2.Owner is { FastSweeping: true };
+        begun.MomentumChange1 += MomentumChangeOf(link1, -begun.Normal);
+        begun.MomentumChange2 += MomentumChangeOf(link2, begun.Normal);
+    }
+
+    private float MomentumChangeOf(BodyLink link, Vector3 normal)
+    {
+        if (link.Owner is not { IsKinematic: false } owner)
+        {
+            return 0f;
+        }
+
+        var change = link.Body.Velocity.ToNumerics() - link.VelocityBeforeStep;
+        if (owner.UseGravity)
+        {
+            change -= _gravity * LastStep;
+        }
+
+        return owner.Mass * Vector3.Dot(change, normal);
+    }
+
+    /// <summary>
+    /// Jitter's sweeps move a fast body's contact points between their passes, and a moved point forgets
+    /// what it had pushed; the momentum the blow took from a dynamic side tells how hard it was.
+    /// </summary>
+    private static void TakeSweptMomentum(ref BegunContact begun)
+    {
+        if (!begun.Swept)
+        {
+            return;
+        }
+
+        var measured = MathF.Max(begun.MomentumChange1, begun.MomentumChange2);
+        var read = begun.Impulse.Length();
+        if (measured > read)
+        {
+            begun.Impulse = read > 0f ? begun.Impulse * (measured / read) : begun.Normal * measured;
+        }
+    }
+
+    private static Vector3 PointVelocity(RigidBody body, Vector3 point) =>
+        body.Velocity.ToNumerics() + Vector3.Cross(body.AngularVelocity.ToNumerics(), point - body.Position.ToNumerics());
+
+    private void Forget(in BegunContact begun)
+    {
+        if (!begun.Ended)
+        {
+            _begunArbiters.Remove(begun.Arbiter);
+        }
+    }
+
+    /// <summary>
+    /// A pair that touches through several shapes (a floor of triangles) reports one beginning; a blow
+    /// through another of its shapes in the same step adds to it.
+    /// </summary>
+    private void AddToEnterOf(in BegunContact begun)
+    {
+        for (var i = _contactEvents.Count - 1; i >= 0; i--)
+        {
+            var e = _contactEvents[i];
+            if (e.Entered && e.Pair.Equals(begun.Pair))
             {
-                _begun[i] = _begun[i] with { Ended = true };
+                var contact = e.Contact;
+                contact.Impulse += begun.Body1IsA == contact.Body1IsA ? begun.Impulse : -begun.Impulse;
+                contact.Points = Math.Max(contact.Points, begun.Points);
+                _contactEvents[i] = e with { Contact = contact };
+                return;
             }
         }
     }
@@ -875,7 +1032,9 @@ public sealed class PhysicsWorld : IDisposable
             var points = 0;
             for (var k = 0; k < 4; k++)
             {
-                if ((data.UsageMask & ((1u << k) | (1u << (4 + k)))) == 0)
+                // Bits 4-7 are copied from 0-3 only after the substeps, so here they tell of the last step's
+                // solve: a contact that broke since then still has one, with the impulse it had.
+                if ((data.UsageMask & (1u << k)) == 0)
                 {
                     continue;
                 }
@@ -918,9 +1077,11 @@ public sealed class PhysicsWorld : IDisposable
                 (begun.Ended && begun.Impulse == Vector3.Zero))
             {
                 // Gone, or a contact that fast bodies predict and never make.
-                _begunArbiters.Remove(begun.Arbiter);
+                Forget(begun);
                 continue;
             }
+
+            MeasureStep(ref begun);
 
             // A predicted contact begins a step or two before the bodies meet, with no impulse yet; the
             // notice waits for the blow so that it reports it.
@@ -931,12 +1092,32 @@ public sealed class PhysicsWorld : IDisposable
                 continue;
             }
 
-            _begunArbiters.Remove(begun.Arbiter);
+            // A predicted contact only slows a fast body by as much as closes the gap in one step; the rest
+            // of the blow comes in the next steps, perhaps through a new contact of the same pair. The
+            // notice waits until the bodies stop closing so that it reports the whole change of momentum.
+            if (begun.Impulse != Vector3.Zero && begun.BlowSteps < MaxStepsOfBlow && StillClosing(begun))
+            {
+                begun.BlowSteps++;
+                _begun[kept++] = begun;
+                continue;
+            }
+
+            if (begun.Ended)
+            {
+                _endedContacts.Add(begun.Pair);
+            }
+
+            TakeSweptMomentum(ref begun);
+            Forget(begun);
             _touching.TryGetValue(begun.Pair, out var touches);
             _touching[begun.Pair] = touches + 1;
             if (touches == 0 && !_leaving.Remove(begun.Pair))
             {
                 _contactEvents.Add(new ContactEvent(begun.Pair, Entered: true, begun));
+            }
+            else
+            {
+                AddToEnterOf(begun);
             }
         }
 
@@ -1267,6 +1448,18 @@ public sealed class PhysicsWorld : IDisposable
 
     private record struct BegunContact(Arbiter Arbiter, ColliderPair Pair, Vector3 RelativeVelocity, bool Body1IsA)
     {
+        /// <summary>Steps the blow has gone on after its first impulse.</summary>
+        public int BlowSteps;
+
+        /// <summary>Whether a side swept for contacts during the blow.</summary>
+        public bool Swept;
+
+        /// <summary>Momentum body 1 gained against the normal during the blow, in N·s (0 unless dynamic).</summary>
+        public float MomentumChange1;
+
+        /// <summary>Momentum body 2 gained along the normal during the blow, in N·s (0 unless dynamic).</summary>
+        public float MomentumChange2;
+
         public Vector3 Impulse;
         public Vector3 Normal;
         public Vector3 Point;

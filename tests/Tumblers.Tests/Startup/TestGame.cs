@@ -53,7 +53,7 @@ internal sealed class TestGame
     /// table. <paramref name="sdk"/> makes the publisher SDK (the desktop one by default),
     /// <paramref name="assetRoot"/> is where the asset bundles are; <paramref name="settings"/> replaces the
     /// authored configuration; <paramref name="deviceBindings"/> binds fakes of the device (its clocks)
-    /// before the services; <paramref name="sandbox"/> opens the developer sandbox.
+    /// before the services; <paramref name="sandbox"/> opens the developer sandbox once the menu is up.
     /// </summary>
     public static TestGame Started(
         MemoryKeyValueStore? store = null,

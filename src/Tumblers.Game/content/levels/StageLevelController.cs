@@ -15,6 +15,9 @@ namespace Tumblers.Content;
 /// </summary>
 public sealed class StageLevelController : BaseLevelController
 {
+    /// <summary>Whether the player is among the qualified when the stage ends (tests of the restart offer turn it off).</summary>
+    public bool PlayerQualifies = true;
+
     /// <summary>Seconds of play before the stage ends.</summary>
     public float PlaySeconds = 6f;
 
@@ -65,7 +68,7 @@ public sealed class StageLevelController : BaseLevelController
     {
         yield return Wait.Seconds(PlaySeconds);
         var quota = _levelManager.GetCurSpecificLevelInfo()?.CharactersPassing ?? 0;
-        if (_player is not null)
+        if (_player is not null && PlayerQualifies)
         {
             _finishCharacters.Add(_player);
             _isPlayerWin = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblers.Character;
+using Tumblers.Game;
 using Tumblers.Platform;
 using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
@@ -15,7 +16,7 @@ namespace Tumblers.Content;
 /// </summary>
 public static class DevArenaBuilder
 {
-    public const string SceneName = "DevArena";
+    public const string SceneName = GameManager.SCENE_CHAR;
     public const string CameraName = "PlayerCamera";
     public const string ControlsName = "PlayerControlUI";
     public const string JoystickName = "Joystick";
@@ -134,8 +135,9 @@ public static class DevArenaBuilder
         indication.ObservablePos = player;
         indication.ObservableRot = player;
         indication.Indicator = indicator.Transform;
-        indication.MaxPos = new Vector3(0f, 0.75f, 0f);
-        indication.MinPos = new Vector3(0f, 0.55f, 0f);
+        // The character's origin is at its feet; the marker bobs a hand above its head.
+        indication.MaxPos = new Vector3(0f, 1.45f, 0f);
+        indication.MinPos = new Vector3(0f, 1.25f, 0f);
         indication.Time = 0.45f;
     }
 

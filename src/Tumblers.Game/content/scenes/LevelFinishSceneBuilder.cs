@@ -22,7 +22,6 @@ public static class LevelFinishSceneBuilder
         var canvasObject = new GameObject(CanvasName, scene);
         canvasObject.AddComponent<Canvas>().SortOrder = 50;
         var controller = root.AddComponent<WinSesionController>();
-        DropoutShowBuilder.Build(scene);
 
         var win = UiKit.Stretched("WinSesion", canvasObject.Transform);
         controller.WinObject = win.GameObject;
@@ -61,5 +60,7 @@ public static class LevelFinishSceneBuilder
         var finish = UiKit.Stretched("FinishPanel", canvasObject.Transform);
         controller.FinishPanel = finish.GameObject;
         finish.GameObject.SetActive(false);
+
+        DropoutShowBuilder.Build(scene);
     }
 }

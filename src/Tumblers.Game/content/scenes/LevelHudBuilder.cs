@@ -14,6 +14,9 @@ public static class LevelHudBuilder
 {
     public const string CanvasName = "LevelCanvas";
 
+    /// <summary>Stops on the session road: enough for the longest series; the icons hide the ones a session does not use.</summary>
+    public const int MaxSessionIcons = 5;
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Builds the canvas into <paramref name="scene"/> and returns its HUD.</summary>
@@ -59,8 +62,77 @@ public static class LevelHudBuilder
         var finishText = UiKit.Placed("FinishText", finish.Transform, Centre, new Vector2(1200f, 200f), new Vector2(0f, -40f));
         hud.FinishText = UiKit.Localized(finishText, "Qualified!", 110f, UiKit.Yellow, UiFonts.Title, 9f).GameObject.GetComponent<LocalizedText>();
 
+        BuildSessionIcons(root.Transform);
+        BuildProgressBar(root.Transform);
         hud.RestartLevelPanel = BuildRestartPanel(root.Transform);
         return hud;
+    }
+
+    /// <summary>The road of the session under the mode caption: a numbered stop per level, ticked once passed, ringed while played.</summary>
+    private static void BuildSessionIcons(Transform parent)
+    {
+        const float stop = 64f;
+        const float gap = 26f;
+        var row = UiKit.Placed("LevelIconProgress", parent, new Vector2(0.5f, 0f), new Vector2((MaxSessionIcons * stop) + ((MaxSessionIcons - 1) * gap), stop + 12f), new Vector2(0f, 126f));
+        var icons = row.GameObject.AddComponent<LevelIconProgress>();
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = gap;
+        layout.ChildAlignment = UiAlignment.MiddleCenter;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        for (var i = 0; i < MaxSessionIcons; i++)
+        {
+            var slot = UiKit.Element("Stop" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), row.Transform);
+            slot.SizeDelta = new Vector2(stop, stop + 12f);
+            var active = UiKit.Placed("Active", slot.Transform, Centre, new Vector2(stop + 14f, stop + 14f));
+            UiKit.Fill(active, UiKit.Yellow, (stop + 14f) * 0.5f);
+            var edge = UiKit.Placed("Edge", slot.Transform, Centre, new Vector2(stop, stop), new Vector2(0f, 4f));
+            UiKit.Fill(edge, UiKit.PurpleEdge, stop * 0.5f);
+            var face = UiKit.Placed("Face", slot.Transform, Centre, new Vector2(stop, stop), new Vector2(0f, -2f));
+            UiKit.Fill(face, UiKit.Purple, stop * 0.5f);
+            UiKit.Label(UiKit.Stretched("Number", face.Transform), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 36f, UiKit.White, UiFonts.Title, 3f);
+            var complete = UiKit.Placed("Complete", slot.Transform, Centre, new Vector2(stop, stop), new Vector2(0f, -2f));
+            UiKit.Fill(complete, UiKit.Green, stop * 0.5f);
+            UiKit.Label(UiKit.Stretched("Tick", complete.Transform), "✓", 44f, UiKit.White, UiFonts.Title, 3f);
+            active.GameObject.SetActive(false);
+            complete.GameObject.SetActive(false);
+            icons.IconSlots.Add(slot.GameObject);
+            icons.IconActives.Add(active.GameObject);
+            icons.IconComplites.Add(complete.GameObject);
+        }
+    }
+
+    /// <summary>The race bar along the top right: start dot, finish flag, and the player's marker riding the fill.</summary>
+    private static void BuildProgressBar(Transform parent)
+    {
+        var root = UiKit.Placed("LevelProgress", parent, new Vector2(1f, 0f), new Vector2(640f, 120f), new Vector2(-40f, 36f));
+        var progress = root.GameObject.AddComponent<LevelProgress>();
+        var track = UiKit.Stretched("Track", root.Transform);
+        progress.Track = track.GameObject;
+
+        var bar = UiKit.Placed("Bar", track.Transform, new Vector2(0.5f, 0.5f), new Vector2(520f, 44f), new Vector2(-10f, 10f));
+        UiKit.Fill(UiKit.Stretched("Shadow", bar.Transform, -6f), UiKit.InkShadow, 28f);
+        UiKit.Fill(UiKit.Stretched("Back", bar.Transform), UiKit.Row, 22f);
+        progress.ProgressBar = UiKit.Fill(UiKit.Stretched("Fill", bar.Transform, 6f), UiKit.Green, 16f);
+        progress.ProgressBar.FillAmount = 0f;
+
+        UiKit.Fill(UiKit.Placed("Start", bar.Transform, new Vector2(0f, 0.5f), new Vector2(36f, 36f), new Vector2(-10f, 0f)), UiKit.Blue, 18f);
+        var flag = UiKit.Placed("Finish", bar.Transform, new Vector2(1f, 0.5f), new Vector2(70f, 80f), new Vector2(44f, -14f));
+        UiKit.Fill(UiKit.Placed("Pole", flag.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 80f), new Vector2(4f, 0f)), UiKit.Ink, 4f);
+        var cloth = UiKit.Placed("Cloth", flag.Transform, new Vector2(0f, 0f), new Vector2(56f, 40f), new Vector2(12f, 0f));
+        UiKit.Fill(cloth, UiKit.White, 6f);
+        UiKit.Fill(UiKit.Placed("CheckA", cloth.Transform, Vector2.Zero, new Vector2(28f, 20f)), UiKit.Ink, 4f);
+        UiKit.Fill(UiKit.Placed("CheckB", cloth.Transform, Vector2.Zero, new Vector2(28f, 20f), new Vector2(28f, 20f)), UiKit.Ink, 4f);
+
+        var marker = UiKit.Placed("Marker", bar.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 60f));
+        marker.Pivot = Centre;
+        UiKit.Fill(marker, UiKit.Ink, 30f);
+        UiKit.Fill(UiKit.Stretched("Face", marker.Transform, 6f), UiKit.Pink, 24f);
+        UiKit.Fill(UiKit.Placed("EyeL", marker.Transform, Centre, new Vector2(10f, 14f), new Vector2(-8f, -4f)), UiKit.White, 5f);
+        UiKit.Fill(UiKit.Placed("EyeR", marker.Transform, Centre, new Vector2(10f, 14f), new Vector2(8f, -4f)), UiKit.White, 5f);
+        progress.Marker = marker;
     }
 
     private static RestartLevelPanel BuildRestartPanel(Transform parent)

@@ -197,12 +197,12 @@ public static class LoadingSceneBuilder
         render.ProgressText = UiKit.Label(UiKit.Placed("ProgressText", face, new Vector2(0.5f, 1f), new Vector2(300f, 80f), new Vector2(0f, -20f)),
             "0%", 64f, UiKit.Pink, UiFonts.Title, 4f);
 
-        // A stand-in figure until the character's own model comes: a capsule body with eyes on a turntable.
+        // The character figure on a turntable, drawn by its own camera into the card's image.
         var stage = new GameObject("ResultCharacterStage", scene);
         stage.Transform.Position = CharacterStage;
         var target = new RenderTexture(512, 512);
         var cameraObject = new GameObject("ResultCharacterCamera", stage.Transform);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.1f, 3.6f);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.05f, 3.4f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.TargetTexture = target;
         camera.ClearFlags = CameraClearFlags.SolidColor;
@@ -214,20 +214,21 @@ public static class LoadingSceneBuilder
         light.AddComponent<DirectionalLight>().Intensity = 1.1f;
         var turntable = new GameObject("Turntable", stage.Transform);
         render.Turntable = turntable.Transform;
-        render.Body = Part(turntable, "Body", Primitives.Capsule(0.55f, 1.7f), Color.White, new Vector3(0f, 0.85f, 0f));
-        Part(turntable, "EyeLeft", Primitives.Sphere(0.11f), Color.FromRgba(38, 28, 84), new Vector3(-0.18f, 1.3f, 0.48f));
-        Part(turntable, "EyeRight", Primitives.Sphere(0.11f), Color.FromRgba(38, 28, 84), new Vector3(0.18f, 1.3f, 0.48f));
+        var figure = CharacterBuilder.AddFigure(turntable.Transform, CharacterBuilder.BodyColors[0]);
+        figure.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1.2f);
+        figure.Transform.LocalPosition *= 1.2f;
+        OnLayer(turntable, CharacterLayer);
+        render.Figure = figure;
         render.Target = target;
         return render;
     }
 
-    private static MeshRenderer Part(GameObject parent, string name, Mesh mesh, Color color, Vector3 position)
+    private static void OnLayer(GameObject root, int layer)
     {
-        var part = new GameObject(name, parent.Transform) { Layer = CharacterLayer };
-        part.Transform.LocalPosition = position;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material(Shader.DefaultLit, name) { Color = color };
-        return renderer;
+        root.Layer = layer;
+        for (var i = 0; i < root.Transform.ChildCount; i++)
+        {
+            OnLayer(root.Transform.GetChild(i).GameObject, layer);
+        }
     }
 }

@@ -20,7 +20,7 @@ public static class MainSceneBuilder
     public static void Build(Scene scene)
     {
         new GameObject("OrientationMonitor", scene).AddComponent<MonitoringOrientation>();
-        MenuBackdrop.Build(scene);
+        var character = MenuBackdrop.Build(scene);
 
         var canvasObject = new GameObject(CanvasName, scene);
         canvasObject.AddComponent<Canvas>();
@@ -28,10 +28,11 @@ public static class MainSceneBuilder
         safeArea.GameObject.AddComponent<SafeArea>();
 
         var windows = UiKit.Stretched("Windows", safeArea.Transform);
-        BuildMainMenu(windows.Transform);
+        var mapButton = BuildMainMenu(windows.Transform, character);
         BuildSettings(windows.Transform);
         BuildComingSoon(windows.Transform);
-        BuildTopPanel(safeArea.Transform);
+        var topPanel = BuildTopPanel(safeArea.Transform);
+        MapPanelBuilder.Build(safeArea.Transform, topPanel, mapButton);
         BuildCurtain(scene);
     }
 
@@ -50,7 +51,7 @@ public static class MainSceneBuilder
         startGameLoad.AddComponent<StartGameLoad>().Curtain = canvasObject;
     }
 
-    private static void BuildMainMenu(Transform parent)
+    private static SelectLevelBtn BuildMainMenu(Transform parent, Transform character)
     {
         var root = UiKit.Stretched("MainMenuWindow", parent);
         var window = root.GameObject.AddComponent<MainMenuWindow>();
@@ -65,8 +66,14 @@ public static class MainSceneBuilder
         UiKit.Fill(tagline, UiKit.Pink, 38f);
         UiKit.Localized(UiKit.Stretched("Text", tagline.Transform, 10f), "Menu.Tagline", UiKit.BodySize, UiKit.White, UiFonts.Bold, 3f).BestFit = true;
 
-        // The menu character stands on the backdrop's podium; the spot in front of it stays clear of widgets.
-        UiKit.Placed("CharacterSpot", root.Transform, new Vector2(0.42f, 0.62f), new Vector2(560f, 640f));
+        // The menu character stands on the backdrop's podium; the spot in front of it stays clear of widgets
+        // and takes the drags that spin it and the taps that open the skins.
+        var spot = UiKit.Placed("CharacterSpot", root.Transform, new Vector2(0.42f, 0.62f), new Vector2(560f, 640f));
+        UiKit.Fill(spot, Platform.Color.Clear, raycast: true);
+        var rotation = spot.GameObject.AddComponent<RotationChar>();
+        rotation.ObjRotation = character;
+        // Until the skins window is built, a tap shows the coming-soon window like the skins button does.
+        rotation.TapWindow = MainSceneWindows.None;
 
         var column = UiKit.Placed("Buttons", root.Transform, new Vector2(1f, 0.4f), new Vector2(440f, 470f), new Vector2(-70f, 0f));
         WindowButton(column.Transform, "BtnShop", 0f, "Window.Header.Shop", UiKit.Pink, UiKit.PinkEdge);
@@ -75,6 +82,24 @@ public static class MainSceneBuilder
 
         window.PlayButton = UiKit.TextButton("BtnPlay", root.Transform, Vector2.One, new Vector2(560f, 200f), "Menu.Play",
             UiKit.Yellow, UiKit.YellowEdge, 96f, new Vector2(-70f, -60f));
+
+        var map = UiKit.ChunkyButton("BtnMap", root.Transform, Vector2.One, new Vector2(240f, 200f), UiKit.Green, UiKit.GreenEdge, new Vector2(-660f, -60f));
+        MapPinIcon(UiKit.FaceOf(map));
+        var mapLabel = UiKit.Localized(UiKit.Placed("Label", UiKit.FaceOf(map), new Vector2(0.5f, 1f), new Vector2(220f, 64f), new Vector2(0f, -14f)),
+            "Menu.Map", UiKit.LabelSize, UiKit.White, UiFonts.Title, 3f);
+        mapLabel.BestFit = true;
+        mapLabel.MinFontSize = 24f;
+        mapLabel.MaxFontSize = UiKit.LabelSize;
+        return map.GameObject.AddComponent<SelectLevelBtn>();
+    }
+
+    /// <summary>A map pin drawn from shapes: a round head with a hole over a small point.</summary>
+    private static void MapPinIcon(Transform face)
+    {
+        var pin = UiKit.Placed("Pin", face, new Vector2(0.5f, 0f), new Vector2(80f, 100f), new Vector2(0f, 22f));
+        UiKit.Fill(UiKit.Placed("Point", pin.Transform, new Vector2(0.5f, 1f), new Vector2(26f, 44f)), UiKit.White, 13f);
+        UiKit.Fill(UiKit.Placed("Head", pin.Transform, new Vector2(0.5f, 0f), new Vector2(76f, 76f)), UiKit.White, 38f);
+        UiKit.Fill(UiKit.Placed("Hole", pin.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 30f), new Vector2(0f, 23f)), UiKit.Green, 15f);
     }
 
     /// <summary>A button to one of the windows still to come: until they exist it shows the coming-soon window.</summary>
@@ -174,7 +199,7 @@ public static class MainSceneBuilder
         back.GameObject.AddComponent<OpenWindowBtn>().windowType = MainSceneWindows.MainMenu;
     }
 
-    private static void BuildTopPanel(Transform parent)
+    private static TopPanel BuildTopPanel(Transform parent)
     {
         var strip = UiKit.Element("TopPanel", parent);
         strip.AnchorMin = Vector2.Zero;
@@ -202,5 +227,6 @@ public static class MainSceneBuilder
         var settings = UiKit.ChunkyButton("BtnSettings", strip.Transform, new Vector2(1f, 0.5f), new Vector2(116f, 116f), UiKit.Purple, UiKit.PurpleEdge, new Vector2(-40f, 0f));
         UiKit.GearIcon(UiKit.FaceOf(settings), 70f, UiKit.White, UiKit.Purple);
         settings.GameObject.AddComponent<SettingBtn>().windowType = MainSceneWindows.Settings;
+        return panel;
     }
 }

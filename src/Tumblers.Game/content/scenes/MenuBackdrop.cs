@@ -14,7 +14,8 @@ public static class MenuBackdrop
     /// <summary>Where the menu character stands (on top of the podium), in world units.</summary>
     public static readonly Vector3 CharacterSpot = new(-0.6f, 0.9f, 0f);
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the scenery and returns the menu character standing on the podium.</summary>
+    public static Transform Build(Scene scene)
     {
         var root = new GameObject("MenuBackdrop", scene);
 
@@ -48,6 +49,16 @@ public static class MenuBackdrop
         Part(root, "Ramp", Primitives.Ramp(2f, 0.8f, 2.5f), Color.FromRgba(255, 92, 168), new Vector3(-3.2f, 0f, 2.2f));
         Part(root, "FloatBall", Primitives.Sphere(0.35f), Color.FromRgba(255, 208, 40), new Vector3(3.6f, 2.6f, -1.5f));
         Part(root, "FloatHex", Primitives.HexagonPrism(0.5f, 0.25f), Color.FromRgba(60, 210, 200), new Vector3(-5.6f, 1.8f, -4f));
+
+        // The figure looks down −Z; turned about, it faces the camera, a little towards the menu's buttons.
+        var character = new GameObject("MenuCharacter", root.Transform);
+        character.Transform.Position = CharacterSpot;
+        character.Transform.EulerAngles = new Vector3(0f, 165f, 0f);
+        var figure = CharacterBuilder.AddFigure(character.Transform, CharacterBuilder.BodyColors[0]);
+        figure.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1.25f);
+        figure.Transform.LocalPosition *= 1.25f;
+        figure.AddComponent<FigureSkin>();
+        return character.Transform;
     }
 
     private static void Part(GameObject root, string name, Mesh mesh, Color color, Vector3 position)

@@ -90,7 +90,7 @@ public static class SandboxBuilder
     }
 
     /// <summary>
-    /// The centres of the characters' capsules on the start pad: the row nearest the camera first, so the
+    /// Where the characters stand on the start pad (their feet): the row nearest the camera first, so the
     /// crowd stands ahead of the player and not between the player and the camera; the middle of each row first.
     /// </summary>
     public static List<Vector3> StartSpots()

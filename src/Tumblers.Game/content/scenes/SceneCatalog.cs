@@ -24,7 +24,6 @@ public static class SceneCatalog
         scenes.Register(TumblersGame.MainScene, MainSceneBuilder.Build);
         scenes.Register(GameManager.LOADING_SCENE, LoadingSceneBuilder.Build);
         scenes.Register(GameManager.SCENE_CHAR, scene => DevArenaBuilder.Build(scene));
-        scenes.Register(SandboxBuilder.SceneName, SandboxBuilder.Build);
         scenes.Register(GameManager.LEVEL_FINISH_SCENE, LevelFinishSceneBuilder.Build);
         foreach (var level in levels.CommonLevelInfos)
         {
@@ -33,5 +32,8 @@ public static class SceneCatalog
                 scenes.Register(level.ScenePath, Courses.GetValueOrDefault(level.IdLevel) ?? LevelStageBuilder.For(level));
             }
         }
+
+        // Last, so the levels keep their build order; only --sandbox opens it.
+        scenes.Register(SandboxBuilder.SceneName, SandboxBuilder.Build);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Nox;
 using Tumblers.Content;
+using Tumblers.Game;
 using Tumblers.Event;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Desktop;
@@ -11,6 +12,7 @@ using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Tasks;
 using Tumblers.Platform.Web;
 using Tumblers.Setting;
+using Tumblers.Showcase;
 using Tumblers.UI;
 using Tumblers.Utils;
 
@@ -72,6 +74,12 @@ public sealed class TumblersGame
 
     /// <summary>A menu window to open once the menu is up (for pictures and unattended runs); null opens none.</summary>
     public MainSceneWindows? LaunchWindow { get; init; }
+
+    /// <summary>
+    /// A screen to put up over a made-up session once the menu is up and its start-up curtain has gone
+    /// (for pictures of the screens); null shows none.
+    /// </summary>
+    public ShowcaseScreen? LaunchScreen { get; init; }
 
     /// <summary>
     /// Opens the developer sandbox instead of the menu: once the services are up, the sandbox course and
@@ -137,6 +145,36 @@ public sealed class TumblersGame
         {
             Container!.Resolve<EventManager>().Send(new ChangeWindow(window));
         }
+
+        if (LaunchScreen is { } screen)
+        {
+            var sdk = Container!.Resolve<SDKManager>();
+            yield return Wait.Until(() => sdk.IsInit);
+            yield return Wait.Seconds(StartGameLoad.HideDelaySeconds);
+            var showcase = new ScreenShowcase();
+            Container.Inject(showcase);
+            yield return _engine.Tasks.Start(showcase.Show(screen), tag: "showcase");
+        }
+    }
+
+    private IEnumerator OpenSandbox()
+    {
+        // The course first, so the characters arrive on solid ground.
+        yield return _engine.Scenes.LoadSceneAsync(SandboxBuilder.SceneName);
+        if (SandboxRush)
+        {
+            var levels = new List<Tumblers.Level.SandboxLevel>();
+            _engine.Scenes.FindObjectsOfType(levels);
+            foreach (var level in levels)
+            {
+                level.BotsRush = true;
+            }
+        }
+
+        yield return _engine.Scenes.LoadSceneAsync(DevArenaBuilder.SceneName);
+        _engine.Scenes.SetActiveScene(_engine.Scenes.GetSceneByName(SandboxBuilder.SceneName)!);
+        yield return _engine.Scenes.UnloadSceneAsync(MainScene);
+        Log.Info("Sandbox open");
     }
 
     /// <summary>
@@ -159,26 +197,6 @@ public sealed class TumblersGame
         container.Inject(_bridge);
         bridge.SetActive(true);
         return container;
-    }
-
-    private IEnumerator OpenSandbox()
-    {
-        // The course first, so the characters arrive on solid ground.
-        yield return _engine.Scenes.LoadSceneAsync(SandboxBuilder.SceneName);
-        if (SandboxRush)
-        {
-            var levels = new List<Tumblers.Level.SandboxLevel>();
-            _engine.Scenes.FindObjectsOfType(levels);
-            foreach (var level in levels)
-            {
-                level.BotsRush = true;
-            }
-        }
-
-        yield return _engine.Scenes.LoadSceneAsync(DevArenaBuilder.SceneName);
-        _engine.Scenes.SetActiveScene(_engine.Scenes.GetSceneByName(SandboxBuilder.SceneName)!);
-        yield return _engine.Scenes.UnloadSceneAsync(MainScene);
-        Log.Info("Sandbox open");
     }
 
     private DiContainer BuildContainer()

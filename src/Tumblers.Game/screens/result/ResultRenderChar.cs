@@ -12,8 +12,7 @@ namespace Tumblers.UI;
 /// <summary>
 /// The bonus skin being won, shown on the result window: the character rendered into an image that is
 /// revealed from the left as <see cref="RevealProgress"/> ("_RevealProgress") goes from 0 to 1, over a
-/// dark silhouette, with a question mark and the progress in per cent. Until the character figure exists
-/// the render shows a stand-in built from primitives, tinted per skin.
+/// dark silhouette, with a question mark and the progress in per cent. The figure wears the skin's colour.
 /// </summary>
 public sealed class ResultRenderChar : Component
 {
@@ -28,8 +27,8 @@ public sealed class ResultRenderChar : Component
     /// <summary>What the character's camera draws into; the image shows it once it has been drawn.</summary>
     public RenderTexture? Target;
 
-    /// <summary>The stand-in figure's body renderer, tinted with the skin.</summary>
-    public MeshRenderer? Body;
+    /// <summary>The character figure the camera draws, dressed in the skin.</summary>
+    public GameObject? Figure;
 
     /// <summary>The figure's turntable; it sways while shown, in place of the idle randomiser.</summary>
     public Transform? Turntable;
@@ -124,9 +123,9 @@ public sealed class ResultRenderChar : Component
     private void Dress(string skinId)
     {
         SkinId = skinId;
-        if (Body?.SharedMaterial is { } material)
+        if (Figure is not null)
         {
-            material.Color = StandInColorOf(skinId);
+            Tumblers.Content.SkinColors.Dress(Figure, skinId);
         }
     }
 
@@ -137,8 +136,8 @@ public sealed class ResultRenderChar : Component
             return;
         }
 
-        turntable.LocalRotation = Quaternion.CreateFromYawPitchRoll(-0.5f, 0f, 0f);
-        _idle = _tweens.To(() => turntable.LocalRotation, r => turntable.LocalRotation = r, Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f), 1.6f)
+        turntable.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI - 0.5f, 0f, 0f);
+        _idle = _tweens.To(() => turntable.LocalRotation, r => turntable.LocalRotation = r, Quaternion.CreateFromYawPitchRoll(MathF.PI + 0.5f, 0f, 0f), 1.6f)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo)
             .OnUpdate(() =>
             {
@@ -153,25 +152,5 @@ public sealed class ResultRenderChar : Component
     {
         _idle?.Kill();
         _idle = null;
-    }
-
-    private static Color StandInColorOf(string skinId)
-    {
-        var hash = 17;
-        foreach (var c in skinId)
-        {
-            hash = unchecked((hash * 31) + c);
-        }
-
-        var hue = (uint)hash % 360u / 360f;
-        return FromHue(hue);
-    }
-
-    private static Color FromHue(float hue)
-    {
-        var r = Math.Clamp(MathF.Abs((hue * 6f) - 3f) - 1f, 0f, 1f);
-        var g = Math.Clamp(2f - MathF.Abs((hue * 6f) - 2f), 0f, 1f);
-        var b = Math.Clamp(2f - MathF.Abs((hue * 6f) - 4f), 0f, 1f);
-        return new Color(0.25f + (0.75f * r), 0.25f + (0.75f * g), 0.25f + (0.75f * b));
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Tumblers.Character;
 using Tumblers.Content;
 using Tumblers.Event;
+using Tumblers.Platform.Physics;
+using Tumblers.Platform.Scenes;
 
 namespace Tumblers.Tests.Platform.Characters;
 
@@ -65,6 +67,37 @@ public class CharacterMovementTests
 
         Assert.True(hero.KnockoutEndTime > 0f, "landing at about 9 m/s knocks out");
         Assert.Contains("bodyFall", rig.Sounds);
+    }
+
+    // Flung at 16 m/s the body is past ContinuousSpeed and sweeps for the wall; running into it at full
+    // speed only plays the hit.
+    [Theory]
+    [InlineData(16f, true)]
+    [InlineData(6f, false)]
+    public void A_character_hitting_a_wall_fast_is_knocked_out_and_one_running_into_it_only_reels(float speed, bool knocksOut)
+    {
+        using var rig = new CharacterRig(knockoutDuration: 0.5f, fallKnockoutDuration: 0.2f);
+        var wall = new GameObject("Wall", rig.Scene);
+        wall.Transform.Position = new Vector3(4f, 1.5f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 3f, 6f);
+        var hero = rig.Character();
+        rig.Sounds.Clear();
+
+        hero.moveDirection = Vector3.UnitX;
+        hero.Rigidbody.Velocity = new Vector3(speed, 0f, 0f);
+        rig.Host.RunUntil(() => rig.Sounds.Contains("bodyFall"), maxFrames: 120);
+        var hitAt = rig.Now;
+
+        Assert.Contains("bodyFall", rig.Sounds);
+        Assert.InRange(hero.Transform.Position.X, 2.5f, 3.5f);
+        if (knocksOut)
+        {
+            Assert.InRange(hero.KnockoutEndTime, hitAt + 0.45f, hitAt + 0.5f);
+        }
+        else
+        {
+            Assert.True(hero.KnockoutEndTime < hitAt + 0.25f, $"knocked out until {hero.KnockoutEndTime} after a hit at {hitAt}");
+        }
     }
 
     [Fact]

@@ -34,6 +34,27 @@ public class LaunchOptionsTests
         Assert.Equal(Tumblers.UI.MainSceneWindows.Settings, LaunchOptions.Parse(["--window", "settings"], out _)!.Window);
     }
 
+    [Theory]
+    [InlineData("roulette", Tumblers.Showcase.ShowcaseScreen.Roulette)]
+    [InlineData("result-win", Tumblers.Showcase.ShowcaseScreen.ResultWin)]
+    [InlineData("Result-Lose", Tumblers.Showcase.ShowcaseScreen.ResultLose)]
+    [InlineData("session-win", Tumblers.Showcase.ShowcaseScreen.SessionWin)]
+    public void A_showcase_screen_is_named(string name, Tumblers.Showcase.ShowcaseScreen expected)
+    {
+        Assert.Equal(expected, LaunchOptions.Parse(["--screen", name], out _)!.Screen);
+    }
+
+    [Fact]
+    public void The_sandbox_runs_for_a_number_of_seconds_with_the_bots_rushing_when_asked()
+    {
+        var options = LaunchOptions.Parse(["--sandbox", "--headless", "--seconds", "20", "--seed", "1", "--rush"], out var error);
+        Assert.Null(error);
+        Assert.True(options!.Sandbox);
+        Assert.True(options.Rush);
+        Assert.Equal(20.0, options.Seconds);
+        Assert.False(LaunchOptions.Parse([], out _)!.Sandbox);
+    }
+
     [Fact]
     public void Instant_adverts_are_asked_for_by_name()
     {
@@ -53,7 +74,11 @@ public class LaunchOptionsTests
     [InlineData("--headless --screenshot a.png --at 1", "--screenshot needs a window and cannot be used with --headless")]
     [InlineData("--window Lobby", "--window needs a window name such as Settings, not 'Lobby'")]
     [InlineData("--window 5", "--window needs a window name such as Settings, not '5'")]
+    [InlineData("--screen shop", "--screen needs one of roulette, result-win, result-lose, session-win, not 'shop'")]
+    [InlineData("--screen", "--screen needs a value")]
     [InlineData("--window Previous", "--window needs a window name such as Settings, not 'Previous'")]
+    [InlineData("--seconds 0", "--seconds needs a positive number of seconds, not '0'")]
+    [InlineData("--seconds", "--seconds needs a value")]
     public void Mistakes_are_named(string line, string expected)
     {
         Assert.Null(LaunchOptions.Parse(line.Split(' '), out var error));

@@ -22,6 +22,32 @@ internal static class FlowGame
     /// Three rounds: two races first (the first-game level among them), then hexes or party, then crown
     /// or hexes. Every level pays by place with no random extra.
     /// </summary>
+    /// <summary>
+    /// The small catalogue with its races swapped for stand-in stages that end by themselves, for tests
+    /// of a level's life that need no crowd on a real course. Such a session is never a first game.
+    /// </summary>
+    public static LevelConfig StageCatalogue(int countLevelInSession = 3)
+    {
+        var levels = SmallCatalogue(countLevelInSession);
+        foreach (var info in levels.CommonLevelInfos)
+        {
+            if (info.TypeLevel == TypeLevel.Race)
+            {
+                info.IdLevel = info.ScenePath = info.NameForAnalytic = "Stage" + info.IdLevel;
+            }
+        }
+
+        foreach (var series in levels.LevelSeriesInfos)
+        {
+            if (series.NumberQueue == 0)
+            {
+                series.IdLevel = "Stage" + series.IdLevel;
+            }
+        }
+
+        return levels;
+    }
+
     public static LevelConfig SmallCatalogue(int countLevelInSession = 3) => new()
     {
         CommonLevelInfos =

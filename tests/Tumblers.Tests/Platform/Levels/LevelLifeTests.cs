@@ -19,7 +19,7 @@ public sealed class LevelLifeTests
     [Fact]
     public void A_level_loads_once_offers_its_start_counts_down_and_an_eliminated_player_may_decline_the_restart()
     {
-        var game = FlowGame.Start();
+        var game = StartedOnStages();
         var events = game.Resolve<EventManager>();
         int loads = 0, starts = 0, finishes = 0, completes = 0;
         var lastComplete = true;
@@ -31,6 +31,7 @@ public sealed class LevelLifeTests
 
         game.Resolve<GameManager>().StartSession();
         game.WaitForLevel();
+        EliminatePlayer(game);
         Assert.Equal(1, loads);
         Assert.True(ui.IsShown("InfoLevelWindow"));
         Assert.False(ui.IsShown("BtnStartLevel"));
@@ -68,7 +69,7 @@ public sealed class LevelLifeTests
     [Fact]
     public void A_granted_restart_reopens_the_rules_window_and_leaves_the_tokens_alone_until_no_restart_is_left()
     {
-        var game = FlowGame.Start();
+        var game = StartedOnStages();
         var events = game.Resolve<EventManager>();
         var levels = game.Resolve<LevelManager>();
         var tokens = game.Resolve<SaveManager>().GetSaveData<ResurrectionSaveData>()!;
@@ -79,6 +80,7 @@ public sealed class LevelLifeTests
         var ui = game.Engine.Ui;
         game.Resolve<GameManager>().StartSession();
         game.WaitForLevel();
+        EliminatePlayer(game);
 
         for (var round = 0; round < 2; round++)
         {
@@ -104,7 +106,7 @@ public sealed class LevelLifeTests
     [Fact]
     public void The_skip_is_offered_on_every_level_but_the_last()
     {
-        var game = FlowGame.Start(FlowGame.SmallCatalogue(countLevelInSession: 1));
+        var game = StartedOnStages(1);
         var ui = game.Engine.Ui;
         game.Resolve<GameManager>().StartSession();
         game.WaitForLevel();
@@ -122,7 +124,7 @@ public sealed class LevelLifeTests
     [Fact]
     public void The_dropout_show_counts_twenty_down_to_ten_then_shows_the_qualified_and_hands_over()
     {
-        var game = FlowGame.Start();
+        var game = StartedOnStages();
         var roster = game.Resolve<CharactersManager>();
         game.Resolve<GameManager>().StartSession();
         game.WaitForLevel();
@@ -164,7 +166,7 @@ public sealed class LevelLifeTests
     [Fact]
     public void A_won_last_level_has_no_dropout_show()
     {
-        var game = FlowGame.Start(FlowGame.SmallCatalogue(countLevelInSession: 1));
+        var game = StartedOnStages(1);
         game.Resolve<GameManager>().StartSession();
         game.WaitForLevel();
         var shows = new List<DropoutController>();
@@ -172,6 +174,27 @@ public sealed class LevelLifeTests
         game.Resolve<EventManager>().Send(new CompleteLevelEvent(true));
         game.Host.RunFrames(2);
         Assert.False(Assert.Single(shows).IsShowing);
+    }
+
+    // A played game before, so the series need not open on the first-game race, and stand-in stages
+    // that finish by themselves in place of the courses.
+    private static TestGame StartedOnStages(int countLevelInSession = 3)
+    {
+        var game = FlowGame.Start(FlowGame.StageCatalogue(countLevelInSession));
+        game.Resolve<Tumblers.Analytics.AnalyticDataManager>().CountLevel = 1;
+        return game;
+    }
+
+    /// <summary>The stage leaves the player out of the qualified, so the restart is offered.</summary>
+    private static void EliminatePlayer(TestGame game)
+    {
+        var stages = new List<Tumblers.Content.StageLevelController>();
+        game.Engine.Scenes.FindObjectsOfType(stages, includeInactive: true);
+        Assert.NotEmpty(stages);
+        foreach (var stage in stages)
+        {
+            stage.PlayerQualifies = false;
+        }
     }
 
     private static void StartLevel(TestGame game)

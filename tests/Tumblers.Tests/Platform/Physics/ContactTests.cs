@@ -6,33 +6,67 @@ namespace Tumblers.Tests.Platform.Physics;
 
 public sealed class ContactTests
 {
-    // The impulse also holds up the body against that step's gravity, a little over the impact speed; a swept
-    // (fast) body is stopped by a predicted contact, whose impulse reads about a tenth short.
+    // Above about 5 m a body lands faster than ContinuousSpeed and sweeps for its contacts, so its blow is
+    // stopped by a predicted contact over two or three steps. The impulse also holds the body up against the
+    // gravity of those steps, a little over the impact speed.
     [Theory]
-    [InlineData(0.5f, 0.08f)]
-    [InlineData(2f, 0.08f)]
-    [InlineData(8f, 0.12f)]
-    public void A_landing_reports_an_impulse_per_unit_mass_close_to_the_impact_speed(float dropHeight, float tolerance)
+    [InlineData("ball", 0.5f, 1)]
+    [InlineData("ball", 2f, 1)]
+    [InlineData("ball", 6f, 1)]
+    [InlineData("ball", 8f, 1)]
+    [InlineData("ball", 20f, 1)]
+    [InlineData("capsule", 0.5f, 1)]
+    [InlineData("capsule", 2f, 1)]
+    [InlineData("capsule", 6f, 1)]
+    [InlineData("capsule", 8f, 1)]
+    [InlineData("capsule", 20f, 1)]
+    [InlineData("capsule", 8f, 4)]
+    public void A_landing_reports_the_momentum_the_body_loses(string shape, float dropHeight, int substeps)
     {
         using var kit = new PhysicsTestKit();
+        kit.World.SubstepCount = substeps;
         kit.Ground();
-        var ball = kit.Ball(new Vector3(0f, 0.5f + dropHeight, 0f), mass: 3f);
-        ball.AngularDamping = 0f;
-        var journal = ball.GameObject.AddComponent<NoticeJournal>();
+        var body = shape == "ball"
+            ? kit.Ball(new Vector3(0f, 0.5f + dropHeight, 0f), mass: 3f)
+            : kit.Capsule(new Vector3(0f, 0.85f + dropHeight, 0f), mass: 2f);
+        body.AngularDamping = 0f;
+        var journal = body.GameObject.AddComponent<NoticeJournal>();
 
         var impactSpeed = 0f;
         for (var i = 0; i < 180; i++)
         {
-            impactSpeed = MathF.Max(impactSpeed, -ball.Velocity.Y);
+            impactSpeed = MathF.Max(impactSpeed, -body.Velocity.Y);
             kit.Frame();
         }
 
         var enter = Assert.Single(journal.Enters);
         Assert.Equal(MathF.Sqrt(2f * 9.81f * dropHeight), impactSpeed, impactSpeed * 0.05f);
-        Assert.Equal(impactSpeed, enter.Impulse.Length() / ball.Mass, impactSpeed * tolerance);
-        Assert.True(enter.Impulse.Y > 0f, $"impulse {enter.Impulse} should push the ball up");
+        Assert.Equal(0f, body.Velocity.Y, 0.05f);
+        Assert.Equal(body.Mass * impactSpeed, enter.Impulse.Length(), body.Mass * impactSpeed * 0.1f);
+        Assert.True(enter.Impulse.Y > 0f, $"impulse {enter.Impulse} should push the body up");
         Assert.Equal(Vector3.UnitY, enter.Normal, new NormalTolerance());
         Assert.Equal(["CollisionEnter:Ground"], journal.Lines);
+    }
+
+    [Fact]
+    public void A_crate_sliding_off_a_seam_of_a_mesh_floor_stays_in_contact_with_the_floor()
+    {
+        using var kit = new PhysicsTestKit();
+        var floor = kit.Object("Floor", Vector3.Zero).AddComponent<MeshCollider>();
+        floor.SetMesh(
+            [new(-10f, 0f, -10f), new(10f, 0f, -10f), new(10f, 0f, 10f), new(-10f, 0f, 10f)],
+            [0, 2, 1, 0, 3, 2]);
+        var crate = kit.Crate(new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var journal = crate.GameObject.AddComponent<NoticeJournal>();
+        kit.Seconds(0.5f);
+        Assert.Equal(2, crate.Link!.Body.Contacts.Count);
+
+        // Off the diagonal and onto one triangle: the other triangle's contact ends, the floor's does not.
+        crate.Velocity = new Vector3(3f, 0f, -3f);
+        kit.Seconds(2f);
+
+        Assert.Single(crate.Link!.Body.Contacts);
+        Assert.Equal(["CollisionEnter:Floor"], journal.Lines);
     }
 
     [Fact]

@@ -73,6 +73,19 @@ internal sealed class PhysicsTestKit : IDisposable
         return body;
     }
 
+    /// <summary>An upright capsule of a character's size (1.7 m tall, 0.35 m radius) with its centre at <paramref name="position"/>.</summary>
+    public Rigidbody Capsule(Vector3 position, float mass = 1f, string name = "Capsule")
+    {
+        var gameObject = Object(name, position);
+        var capsule = gameObject.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.7f;
+        var body = gameObject.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        body.FreezeRotation = true;
+        return body;
+    }
+
     public Rigidbody Crate(Vector3 position, Vector3 size, bool kinematic = false, string name = "Crate")
     {
         var gameObject = Object(name, position);

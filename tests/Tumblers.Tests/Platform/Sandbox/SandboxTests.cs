@@ -40,7 +40,7 @@ public class SandboxTests
         Assert.Equal(60, roster.GetActiveCharacters.Count);
         var player = roster.Player!.Char.gameObject.Transform.Position;
         Assert.True(Vector3.Distance(level.StartSpots[0], player) < 0.3f, $"the player stands at {player}");
-        Assert.All(roster.GetActiveCharacters, entry => Assert.InRange(entry.Char.gameObject.Transform.Position.Y, -0.1f, 0.4f));
+        Assert.All(roster.GetActiveCharacters, entry => Assert.InRange(entry.Char.gameObject.Transform.Position.Y, -0.2f, 0.3f));
         Assert.True(game.Engine.Scenes.IsSceneLoaded(DevArenaBuilder.SceneName));
         Assert.DoesNotContain(capture.Entries, entry => entry.Level == LogLevel.Exception);
     }
@@ -59,7 +59,7 @@ public class SandboxTests
         Assert.True(nearest < 1f, $"the bot should be back on the pad, it is at {position}");
 
         // Back on the pad, or on the head of whoever stood on its spot.
-        Assert.InRange(position.Y, -0.1f, 2f);
+        Assert.InRange(position.Y, -0.2f, 1.8f);
         Assert.Equal(1, level.Respawns);
     }
 
@@ -83,7 +83,7 @@ public class SandboxTests
     {
         var (game, _) = Opened();
         var bot = Bot(game, 0).Char;
-        bot.SetPosition(new Vector3(0f, CharacterBuilder.CentreAboveFeet + 0.05f, -58f));
+        bot.SetPosition(new Vector3(0f, 0.05f, -58f));
         game.Host.RunSeconds(0.5f);
         var start = bot.gameObject.Transform.Position;
         game.Host.RunSeconds(1f);

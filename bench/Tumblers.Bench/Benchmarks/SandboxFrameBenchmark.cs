@@ -1,0 +1,167 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Tumblers.Character;
+using Tumblers.Level;
+using Tumblers.Platform.Display;
+using Tumblers.Platform.Hosting;
+using Tumblers.Platform.Physics;
+using Tumblers.Platform.Storage;
+
+namespace Tumblers.Bench.Benchmarks;
+
+/// <summary>
+/// One frame of the developer sandbox with its 60 characters all running (each steering round its own
+/// slow circle), on the headless host: the physics step, the batched ground probes, the movement updates
+/// and the hazards, with everything else the game runs in a frame. Beside it, a bare Jitter2 world with
+/// the same bodies (the course's solids, the moving hazards at their speeds, 60 upright capsules) stepped alone.
+/// </summary>
+internal sealed class SandboxFrameBenchmark : IBenchmark
+{
+    private const float Step = 1f / 60f;
+
+    public string Name => "sandbox-frame";
+
+    public string Description => "one frame of the sandbox with 60 running characters (.st, .mt), bare Jitter2 with the same bodies (.bare), bytes per frame (.alloc)";
+
+    public void Run(BenchContext context)
+    {
+        var engine = new Engine(new MemoryKeyValueStore(), new Screen(1280, 720));
+        var host = new HeadlessHost(engine);
+        var game = new TumblersGame(engine) { LaunchSandbox = true, Unattended = true };
+        game.Start();
+        var levels = new List<SandboxLevel>();
+        host.RunUntil(() =>
+        {
+            engine.Scenes.FindObjectsOfType(levels);
+            return levels.Count == 1 && levels[0].IsRunning;
+        });
+
+        var movements = new List<CharacterMovement>();
+        engine.Scenes.FindObjectsOfType(movements);
+        var system = game.Container!.Resolve<CharacterMovementSystem>();
+        var frame = 0;
+        void Frame()
+        {
+            for (var i = 0; i < movements.Count; i++)
+            {
+                var angle = frame * 0.03f + i;
+                movements[i].moveDirection = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            }
+
+            host.Step();
+            frame++;
+        }
+
+        engine.Physics.MultiThreaded = false;
+        system.UseWorkerThreads = false;
+        for (var i = 0; i < 1200; i++)
+        {
+            Frame();
+        }
+
+        context.Measure("st", 20, Frame);
+        context.MeasureAllocations("alloc", 20, Frame);
+
+        // The share of the frame that is the physics step alone, in the same world.
+        context.Measure("st-physics", 20, () => engine.Physics.Step(Step));
+        context.Measure("st-probes", 20, system.Tick);
+
+        engine.Physics.MultiThreaded = true;
+        system.UseWorkerThreads = true;
+        for (var i = 0; i < 120; i++)
+        {
+            Frame();
+        }
+
+        context.Measure("mt", 20, Frame);
+
+        var bare = BareWorldLike(engine, out var runners);
+        var bareFrame = 0;
+        void BareStep()
+        {
+            for (var i = 0; i < runners.Count; i++)
+            {
+                var angle = bareFrame * 0.03f + i;
+                var v = runners[i].Velocity;
+                runners[i].Velocity = new JVector(MathF.Sin(angle) * 6f, v.Y, MathF.Cos(angle) * 6f);
+            }
+
+            bare.Step(Step, false);
+            bareFrame++;
+        }
+
+        for (var i = 0; i < 1200; i++)
+        {
+            BareStep();
+        }
+
+        context.Measure("bare", 20, BareStep);
+        engine.Shutdown();
+    }
+
+    /// <summary>A Jitter2 world holding what the sandbox's physics world holds, shape for shape.</summary>
+    private static World BareWorldLike(Engine engine, out List<RigidBody> runners)
+    {
+        var world = new World();
+        runners = [];
+        var colliders = new List<Collider>();
+        engine.Scenes.FindObjectsOfType(colliders);
+        foreach (var collider in colliders)
+        {
+            var transform = collider.Transform;
+            var scale = Vector3.Abs(transform.LossyScale);
+            RigidBodyShape shape;
+            switch (collider)
+            {
+                case BoxCollider box:
+                    var size = box.Size * scale;
+                    shape = new BoxShape(size.X, size.Y, size.Z);
+                    break;
+                case SphereCollider sphere:
+                    shape = new SphereShape(sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+                    break;
+                case CapsuleCollider capsule:
+                    shape = new CapsuleShape(capsule.Radius, capsule.Height - 2f * capsule.Radius);
+                    break;
+                default:
+                    // Mesh solids (ramps, the turntable) stand in as boxes of their bounds.
+                    shape = new BoxShape(4f, 1f, 4f);
+                    break;
+            }
+
+            var body = world.CreateRigidBody();
+            body.AddShape(shape, MassInertiaUpdateMode.Update);
+            var position = collider.WorldCenter;
+            body.Position = new JVector(position.X, position.Y, position.Z);
+            var rotation = transform.Rotation;
+            body.Orientation = new JQuaternion(rotation.X, rotation.Y, rotation.Z, rotation.W);
+            var owner = collider.AttachedRigidbody;
+            if (owner is null || collider.IsTrigger)
+            {
+                body.MotionType = MotionType.Static;
+            }
+            else if (owner.IsKinematic)
+            {
+                body.MotionType = MotionType.Kinematic;
+                var spin = owner.AngularVelocity;
+                body.AngularVelocity = new JVector(0f, spin.Y == 0f ? 1.2f : spin.Y, 0f);
+            }
+            else if (collider is CapsuleCollider)
+            {
+                body.SetMassInertia(1f);
+                body.AllowedMotion = MotionAxes.Linear;
+                body.DeactivationTime = TimeSpan.MaxValue;
+                runners.Add(body);
+            }
+            else
+            {
+                body.SetMassInertia(owner.Mass);
+            }
+        }
+
+        return world;
+    }
+}

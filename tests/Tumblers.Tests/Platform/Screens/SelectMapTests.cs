@@ -1,0 +1,127 @@
+using Tumblers.Analytics;
+using Tumblers.Content;
+using Tumblers.Game;
+using Tumblers.Level;
+using Tumblers.Platform.Logging;
+using Tumblers.Platform.Scenes;
+using Tumblers.Platform.Ui;
+using Tumblers.Tests.Platform.Analytics;
+using Tumblers.Tests.Platform.Windows;
+using Tumblers.Tests.Startup;
+using Tumblers.UI;
+
+namespace Tumblers.Tests.Platform.Screens;
+
+[Collection(TestGame.Collection)]
+public sealed class SelectMapTests
+{
+    [Fact]
+    public void The_map_button_opens_one_card_per_solo_level_in_order_and_the_back_button_closes_it()
+    {
+        var menu = MenuGame.Started();
+        using var capture = Log.Capture();
+        Assert.False(menu.Ui.IsShown(MapPanelBuilder.PanelName));
+
+        menu.Click("BtnMap");
+
+        Assert.True(menu.Ui.IsShown(MapPanelBuilder.PanelName));
+        Assert.False(menu.Ui.IsShown("TopPanel"));
+        var panel = menu.Ui.Find<SelectMapPanel>(MapPanelBuilder.PanelName)!;
+        var solo = menu.Game.Resolve<LevelConfig>().LevelSoloInfos;
+        Assert.Equal(solo.Count, panel.Maps.Count);
+        for (var i = 0; i < solo.Count; i++)
+        {
+            Assert.Equal(solo[i].IdLevel, panel.Maps[i].IdLevel);
+        }
+
+        var first = panel.Maps[0];
+        Assert.Equal("Rolling Hills", first.lable!.GameObject.GetComponent<Text>()!.Value);
+        Assert.StartsWith("Run over the hills", first.description!.GameObject.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+        Assert.Equal("RH", first.emblem!.Value);
+        Assert.Equal("Play", menu.TextOf(MapPanelBuilder.PanelName + "/Maps/SelectMapUnit_RollingHills/Card/Face/BtnMapPlay/Face/Label"));
+
+        menu.Click("BtnMapBack");
+
+        Assert.False(menu.Ui.IsShown(MapPanelBuilder.PanelName));
+        Assert.True(menu.Ui.IsShown("TopPanel"));
+        Assert.Equal(["tap", "btn_close"], menu.Sounds);
+        Assert.DoesNotContain(capture.Entries, entry => entry.Level is LogLevel.Exception or LogLevel.Error);
+
+        // Opened again, the map keeps the cards it laid out.
+        menu.Click("BtnMap");
+        Assert.Equal(solo.Count, panel.Maps.Count);
+    }
+
+    [Fact]
+    public void A_card_starts_its_level_alone_through_the_loading_scene_and_reports_the_choice()
+    {
+        var sink = new RecordingAnalyticsSink();
+        AppMetricaWrapper.Connect(sink);
+        try
+        {
+            var menu = MenuGame.Started();
+            var flow = menu.Game.Resolve<GameManager>();
+            var levels = menu.Game.Resolve<LevelManager>();
+            menu.Click("BtnMap");
+
+            menu.Click(MapPanelBuilder.PanelName + "/Maps/SelectMapUnit_CrownCastle/Card/Face/BtnMapPlay");
+
+            Assert.Equal(GameManager.GameMode.SoloMap, flow.CurrentGameMode);
+            Assert.True(levels.IsSessionStart);
+            Assert.Equal("CrownCastle", levels.CurLevel);
+            Assert.Equal(1, levels.CountLevelSession);
+            Assert.Equal(["tap", "tap"], menu.Sounds);
+            var choice = Assert.Single(sink.Events, e => e.Name == "choose_level");
+            Assert.Equal("crowncastle", choice.Parameters[0].Value);
+            Assert.True(menu.Game.Host.RunUntil(() => flow.IsLevelLoad, maxFrames: 900));
+            Assert.Equal("CrownCastle", menu.Game.Engine.Scenes.ActiveScene!.Name);
+        }
+        finally
+        {
+            AppMetricaWrapper.Disconnect(sink);
+        }
+    }
+
+    [Fact]
+    public void A_map_without_a_unit_template_lays_out_nothing_and_says_so()
+    {
+        var menu = MenuGame.Started();
+        menu.Game.Resolve<ProjectInstaller.Settings>().SelectMapUnitTemplate = null;
+        using var capture = Log.Capture();
+
+        menu.Click("BtnMap");
+
+        Assert.Empty(menu.Ui.Find<SelectMapPanel>(MapPanelBuilder.PanelName)!.Maps);
+        Assert.True(capture.Contains(LogLevel.Error, SelectMapPanel.NoTemplateMessage));
+    }
+
+    [Fact]
+    public void The_spawn_button_copies_its_template_once_per_press_and_counts_the_copies()
+    {
+        var menu = MenuGame.Started();
+        var scene = menu.Game.Engine.Scenes.GetSceneByName(TumblersGame.MainScene)!;
+        var shelf = new GameObject("Shelf", scene);
+        var template = new GameObject("Crate", shelf.Transform);
+        template.SetActive(false);
+        var buttonObject = new GameObject("BtnSpawn", scene);
+        var button = buttonObject.AddComponent<Button>();
+        var spawn = buttonObject.AddComponent<SpawnBtn>();
+        spawn.template = template;
+        spawn.countText = new GameObject("Count", scene).AddComponent<Text>();
+
+        button.OnClick.Invoke();
+        button.OnClick.Invoke();
+
+        Assert.Equal(2, spawn.count);
+        Assert.Equal("Spwaned 2", spawn.countText.Value);
+        var copies = 0;
+        for (var i = 0; i < shelf.Transform.ChildCount; i++)
+        {
+            var child = shelf.Transform.GetChild(i).GameObject;
+            copies += child != template && child.ActiveSelf ? 1 : 0;
+        }
+
+        Assert.Equal(2, copies);
+        Assert.Equal(["tap", "tap"], menu.Sounds);
+    }
+}
