@@ -20,6 +20,8 @@ internal sealed class RaceFrameBenchmark : IBenchmark
 {
     public const int Characters = 60;
 
+    private const float Step = 1f / 60f;
+
     public string Name => "race-frame";
 
     public string Description => "a frame of a 60-character race: headless single-threaded, and in a window with drawing (needs a display)";
@@ -32,6 +34,18 @@ internal sealed class RaceFrameBenchmark : IBenchmark
             context.Measure("frame", 10, race.Step);
             context.MeasureAllocations("alloc", 10, race.Step);
             context.Report("characters", race.Running, "characters");
+
+            // Where a frame goes: each part run on its own (each step moves the race on a little).
+            var engine = race.Engine;
+            context.Measure("physics", 10, () => engine.Physics.Step(Step));
+            context.Measure("updates", 10, () => engine.Updates.RunUpdate(Step));
+            context.Measure("ticks", 10, () => engine.Container!.Tick());
+            context.Measure("ui", 10, () =>
+            {
+                engine.Ui.Update(engine.Input, Step);
+                engine.UiDrawList.Clear();
+                engine.Ui.Paint(engine.UiDrawList);
+            });
         }
 
         if (!DisplayProbe.HasDisplay())
