@@ -14,6 +14,8 @@ IBenchmark[] benchmarks =
     new MenuFrameBenchmark(),
     new CharactersFrameBenchmark(),
     new SandboxFrameBenchmark(),
+    new RaceFrameBenchmark(),
+    new AutoplayBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")

@@ -1,3 +1,4 @@
+using Tumblers.Autoplay;
 using Tumblers.Platform.Audio;
 using Tumblers.Platform.Desktop;
 using Tumblers.Platform.Display;
@@ -70,7 +71,7 @@ internal static class GameRun
             }
 
             var engine = new Engine(store, new Screen(1280, 720), data, AudioSystem.Create(headless: options.Headless));
-            var sdk = new DesktopPublisherSdk(engine, options.InstantAdverts ? DesktopSdkSettings.Instant : null);
+            var sdk = new DesktopPublisherSdk(engine, options.InstantAdverts || options.Autoplay ? DesktopSdkSettings.Instant : null);
             var game = new TumblersGame(engine, online: online, sdk: sdk)
             {
                 LaunchLanguageCode = options.Language,
@@ -83,10 +84,24 @@ internal static class GameRun
                 SandboxRush = options.Rush,
             };
             game.Start();
+            var autoplay = options.Autoplay
+                ? new AutoplayDriver(engine, () => game.Container)
+                {
+                    Sessions = options.Sessions ?? int.MaxValue,
+                    Restarts = options.Restarts,
+                    QuitWhenDone = options.Sessions is not null,
+                }
+                : null;
+            autoplay?.Start();
 
             var frames = options.Headless ? RunHeadless(engine, options, stopping.Token) : RunWindow(engine, options, data, stopping.Token);
             engine.Shutdown();
             var flushed = store.Flush();
+            if (autoplay is not null && options.ReportPath is { } reportPath)
+            {
+                flushed &= WriteReport(autoplay, reportPath);
+            }
+
             Log.Info($"Tumblers stopped after {frames} frames");
             return flushed ? 0 : 1;
         }
@@ -100,6 +115,21 @@ internal static class GameRun
             Console.CancelKeyPress -= onCancel;
             Log.RemoveSink(console);
             Log.RemoveSink(logFile);
+        }
+    }
+
+    private static bool WriteReport(AutoplayDriver autoplay, string path)
+    {
+        try
+        {
+            File.WriteAllText(path, autoplay.Report.ToJson());
+            Log.Info($"Autoplay report written to {path}");
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Autoplay report not written to {path}: {exception.Message}");
+            return false;
         }
     }
 
@@ -127,7 +157,7 @@ internal static class GameRun
     private static long RunHeadless(Engine engine, LaunchOptions options, CancellationToken stopping)
     {
         var host = new HeadlessHost(engine);
-        // A counted run goes as fast as it can; an open-ended one keeps to real time, like a window would.
+        // A counted run and an autoplay go as fast as they can; an open-ended one keeps to real time, like a window would.
         long? limit = options.Frames;
         if (options.Seconds is { } seconds)
         {
@@ -135,7 +165,7 @@ internal static class GameRun
             limit = limit is { } frameLimit ? Math.Min(frameLimit, secondsFrames) : secondsFrames;
         }
 
-        var paced = limit is null;
+        var paced = limit is null && !options.Autoplay;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var frames = 0L;
         while (!engine.QuitRequested && !stopping.IsCancellationRequested && (limit is not { } most || frames < most) &&

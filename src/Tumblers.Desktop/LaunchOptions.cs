@@ -28,6 +28,12 @@ internal sealed record LaunchOptions
           --quit-after SECONDS
                               end the run after SECONDS of real time
           --instant-ads       adverts end as soon as they start (unattended runs)
+          --autoplay          play series sessions unattended: the player runs like a bot and the
+                              buttons are pressed for it (adverts end at once; headless runs go flat out)
+          --sessions N        with --autoplay: play N series sessions, then quit (default: keep playing)
+          --restarts accept|decline
+                              with --autoplay: the answer to every restart offer (default: decline)
+          --report FILE       with --autoplay: write what was played as JSON to FILE at the end
           --help              show this text
         """;
 
@@ -51,6 +57,17 @@ internal sealed record LaunchOptions
     public bool InstantAdverts { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Series sessions play themselves.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>How many sessions the autoplay plays before the run ends; null keeps playing.</summary>
+    public int? Sessions { get; init; }
+
+    public Tumblers.Autoplay.RestartChoice Restarts { get; init; } = Tumblers.Autoplay.RestartChoice.Decline;
+
+    /// <summary>Where the autoplay's JSON report goes at the end of the run.</summary>
+    public string? ReportPath { get; init; }
 
     /// <summary>Open the developer sandbox instead of the menu.</summary>
     public bool Sandbox { get; init; }
@@ -101,6 +118,40 @@ internal sealed record LaunchOptions
                     break;
                 case "--instant-ads":
                     options = options with { InstantAdverts = true };
+                    break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
+                case "--sessions":
+                    if (!TryValue(args, ref i, out var sessionsText, out error) ||
+                        !int.TryParse(sessionsText, NumberStyles.None, CultureInfo.InvariantCulture, out var sessions) || sessions <= 0)
+                    {
+                        error ??= $"--sessions needs a positive whole number, not '{sessionsText}'";
+                        return null;
+                    }
+
+                    options = options with { Sessions = sessions };
+                    break;
+                case "--restarts":
+                    if (!TryValue(args, ref i, out var restartsText, out error) || restartsText is not ("accept" or "decline"))
+                    {
+                        error ??= $"--restarts needs accept or decline, not '{restartsText}'";
+                        return null;
+                    }
+
+                    options = options with
+                    {
+                        Restarts = restartsText == "accept" ? Tumblers.Autoplay.RestartChoice.Accept : Tumblers.Autoplay.RestartChoice.Decline,
+                    };
+                    break;
+                case "--report":
+                    if (!TryValue(args, ref i, out var report, out error) || string.IsNullOrWhiteSpace(report))
+                    {
+                        error ??= "--report needs a file";
+                        return null;
+                    }
+
+                    options = options with { ReportPath = report };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
@@ -227,6 +278,12 @@ internal sealed record LaunchOptions
         if (options.Headless && screenshots.Count > 0)
         {
             error = "--screenshot needs a window and cannot be used with --headless";
+            return null;
+        }
+
+        if (!options.Autoplay && (options.Sessions is not null || options.ReportPath is not null || args.Contains("--restarts")))
+        {
+            error = "--sessions, --restarts and --report belong with --autoplay";
             return null;
         }
 

@@ -67,6 +67,12 @@ public sealed class CourseBuilder
         }
 
         CheckpointAt(_z, depth, _z + depth - 1.5f, "StartCheckpoint");
+
+        // Characters are placed inside this volume, so bots know where to run from the first step.
+        var volume = Volume("StartWaypoints", new Vector3(0f, _top + 1.5f, _z + (depth * 0.5f)), new Vector3(Width, 3f, depth));
+        var aim = _z + depth + 2f;
+        volume.AddComponent<BotPointsCloud>().points =
+            [new Vector3(-4.5f, _top, aim), new Vector3(-1.5f, _top, aim), new Vector3(1.5f, _top, aim), new Vector3(4.5f, _top, aim)];
         Advance(depth);
         return this;
     }

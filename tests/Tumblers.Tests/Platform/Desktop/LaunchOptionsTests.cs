@@ -94,3 +94,43 @@ public class LaunchOptionsTests
         Assert.Equal(1.0, options.QuitAfterSeconds);
     }
 }
+
+public class AutoplayLaunchOptionsTests
+{
+    [Fact]
+    public void Autoplay_takes_its_sessions_restart_answer_and_report()
+    {
+        var options = LaunchOptions.Parse(
+            ["--headless", "--autoplay", "--sessions", "3", "--seed", "7", "--restarts", "accept", "--report", "r.json"], out var error)!;
+
+        Assert.Null(error);
+        Assert.True(options.Autoplay);
+        Assert.Equal(3, options.Sessions);
+        Assert.Equal(Tumblers.Autoplay.RestartChoice.Accept, options.Restarts);
+        Assert.Equal("r.json", options.ReportPath);
+    }
+
+    [Fact]
+    public void Autoplay_alone_keeps_playing_and_declines_restarts()
+    {
+        var options = LaunchOptions.Parse(["--autoplay"], out _)!;
+
+        Assert.Null(options.Sessions);
+        Assert.Equal(Tumblers.Autoplay.RestartChoice.Decline, options.Restarts);
+        Assert.Null(options.ReportPath);
+    }
+
+    [Theory]
+    [InlineData("--autoplay --sessions 0", "--sessions needs a positive whole number, not '0'")]
+    [InlineData("--autoplay --sessions many", "--sessions needs a positive whole number, not 'many'")]
+    [InlineData("--autoplay --restarts sometimes", "--restarts needs accept or decline, not 'sometimes'")]
+    [InlineData("--autoplay --report", "--report needs a value")]
+    [InlineData("--sessions 2", "--sessions, --restarts and --report belong with --autoplay")]
+    [InlineData("--restarts accept", "--sessions, --restarts and --report belong with --autoplay")]
+    [InlineData("--report r.json", "--sessions, --restarts and --report belong with --autoplay")]
+    public void Autoplay_mistakes_are_named(string line, string expected)
+    {
+        Assert.Null(LaunchOptions.Parse(line.Split(' '), out var error));
+        Assert.Equal(expected, error);
+    }
+}

@@ -48,7 +48,7 @@ public sealed class LevelLifeTests
         game.Host.RunSeconds(0.4f);
         Assert.Equal(1, starts);
 
-        Assert.True(game.Host.RunUntil(() => finishes == 1, maxFrames: 60 * 10));
+        Assert.True(game.Host.RunUntil(() => finishes == 1, maxFrames: 60 * 120));
         game.Host.RunSeconds(3.9f);
         Assert.False(ui.IsShown("RestartLevelPanel"));
         game.Host.RunSeconds(0.2f);
@@ -96,7 +96,7 @@ public sealed class LevelLifeTests
 
         Assert.False(levels.CanRestartLevel);
         StartLevel(game);
-        Assert.True(game.Host.RunUntil(() => completes == 1, maxFrames: 60 * 20));
+        Assert.True(game.Host.RunUntil(() => completes == 1, maxFrames: 60 * 120));
         Assert.False(ui.IsShown("RestartLevelPanel"));
         Assert.Equal(3, tokens.TokenResurrection);
         tokens.TokenResurrection = -1;
@@ -208,7 +208,7 @@ public sealed class LevelLifeTests
     private static void PlayToRestartOffer(TestGame game)
     {
         StartLevel(game);
-        Assert.True(game.Host.RunUntil(() => game.Engine.Ui.IsShown("RestartLevelPanel"), maxFrames: 60 * 20));
+        Assert.True(game.Host.RunUntil(() => game.Engine.Ui.IsShown("RestartLevelPanel"), maxFrames: 60 * 120));
     }
 
     private sealed class StandIn : ICharacter

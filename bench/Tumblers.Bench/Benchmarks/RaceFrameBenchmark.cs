@@ -1,0 +1,156 @@
+using Tumblers.Autoplay;
+using Tumblers.Character;
+using Tumblers.Content;
+using Tumblers.Event;
+using Tumblers.Level;
+using Tumblers.Platform.Desktop;
+using Tumblers.Platform.Display;
+using Tumblers.Platform.Hosting;
+using Tumblers.Platform.Sdk;
+using Tumblers.Platform.Storage;
+
+namespace Tumblers.Bench.Benchmarks;
+
+/// <summary>
+/// One frame of a race in the real game with 60 characters running (the player on a bot's guide): headless
+/// and single-threaded, then, when there is an X display (Xvfb will do), in a 1280×720 window with drawing
+/// and no frame-rate cap. The autoplay drives the menu and the rules window to the start.
+/// </summary>
+internal sealed class RaceFrameBenchmark : IBenchmark
+{
+    public const int Characters = 60;
+
+    private const float Step = 1f / 60f;
+
+    public string Name => "race-frame";
+
+    public string Description => "a frame of a 60-character race: headless single-threaded, and in a window with drawing (needs a display)";
+
+    public void Run(BenchContext context)
+    {
+        using (var race = RaceGame.Start(window: false))
+        {
+            race.SingleThreaded();
+            context.Measure("frame", 10, race.Step);
+            context.MeasureAllocations("alloc", 10, race.Step);
+            context.Report("characters", race.Running, "characters");
+
+            // Where a frame goes: each part run on its own (each step moves the race on a little).
+            var engine = race.Engine;
+            context.Measure("physics", 10, () => engine.Physics.Step(Step));
+            context.Measure("updates", 10, () => engine.Updates.RunUpdate(Step));
+            context.Measure("ticks", 10, () => engine.Container!.Tick());
+            context.Measure("ui", 10, () =>
+            {
+                engine.Ui.Update(engine.Input, Step);
+                engine.UiDrawList.Clear();
+                engine.Ui.Paint(engine.UiDrawList);
+            });
+        }
+
+        if (!DisplayProbe.HasDisplay())
+        {
+            Console.WriteLine("race-frame: no X display, so no window frames were measured (run under xvfb-run).");
+            return;
+        }
+
+        using (var race = RaceGame.Start(window: true))
+        {
+            race.Engine.Clock.TargetFrameRate = -1;
+            context.Measure("window", 10, race.Step);
+        }
+    }
+
+    /// <summary>The game on its way into a first race made for a full crowd.</summary>
+    private sealed class RaceGame : IDisposable
+    {
+        private readonly DesktopHost? _window;
+        private readonly HeadlessHost? _headless;
+        private readonly TumblersGame _game;
+
+        private RaceGame(bool window)
+        {
+            LocalizationWrapper.ResetTable();
+            Tumblers.Utils.RandUtils.Seed(7);
+            var store = new MemoryKeyValueStore();
+            store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
+            Engine = new Engine(store, new Screen(1280, 720));
+            var settings = GameSettings.Create();
+            settings.LevelConfig.MaxCountChar = Characters;
+            foreach (var level in settings.LevelConfig.LevelSeriesInfos)
+            {
+                if (level.NumberQueue == 0)
+                {
+                    level.MaxChar = Characters;
+                    level.CharactersPassing = Characters - 10;
+                }
+            }
+
+            _game = new TumblersGame(Engine, settings, sdk: new DesktopPublisherSdk(Engine, DesktopSdkSettings.Instant));
+            _game.Start();
+            if (window)
+            {
+                _window = new DesktopHost(Engine, new DesktopHostOptions { Title = "race-frame" });
+            }
+            else
+            {
+                _headless = new HeadlessHost(Engine);
+            }
+
+            new AutoplayDriver(Engine, () => _game.Container).Start();
+        }
+
+        public Engine Engine { get; }
+
+        public int Running { get; private set; }
+
+        public static RaceGame Start(bool window)
+        {
+            var race = new RaceGame(window);
+            var started = false;
+            while (race._game.Container is null)
+            {
+                race.Step();
+            }
+
+            race._game.Container.Resolve<EventManager>().Subscribe<StartLevel>(() => started = true);
+            while (!started)
+            {
+                race.Step();
+            }
+
+            // Two seconds in, the crowd is off the start pad and spread along the course.
+            for (var i = 0; i < 120; i++)
+            {
+                race.Step();
+            }
+
+            race.Running = race._game.Container.Resolve<CharactersManager>().GetActiveCharacters.Count;
+            return race;
+        }
+
+        public void SingleThreaded()
+        {
+            Engine.Physics.MultiThreaded = false;
+            _game.Container!.Resolve<CharacterMovementSystem>().UseWorkerThreads = false;
+        }
+
+        public void Step()
+        {
+            if (_window is not null)
+            {
+                _window.Step();
+            }
+            else
+            {
+                _headless!.Step();
+            }
+        }
+
+        public void Dispose()
+        {
+            _window?.Dispose();
+            Engine.Shutdown();
+        }
+    }
+}

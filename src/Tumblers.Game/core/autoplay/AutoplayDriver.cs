@@ -1,0 +1,289 @@
+using System.Collections;
+using Tumblers.Character;
+using Tumblers.Character.Bots;
+using Tumblers.Economy;
+using Tumblers.Event;
+using Tumblers.Game;
+using Tumblers.Level;
+using Tumblers.Platform.Core;
+using Tumblers.Platform.Hosting;
+using Tumblers.Platform.Logging;
+using Tumblers.Platform.Tasks;
+using Tumblers.Player;
+using Tumblers.Save;
+using Tumblers.Skins;
+
+namespace Tumblers.Autoplay;
+
+/// <summary>
+/// Plays series sessions with nobody at the screen: it presses the buttons a player would press, through the
+/// UI's own input path (play, the rules window's start, the restart offer's answer, the result window's main
+/// menu), and hands the player's character to the bots' steering. It watches the level events to fill its
+/// <see cref="Report"/>. Runs as a frame task on the main thread; once <see cref="Sessions"/> sessions have
+/// ended and the menu is back it is done, and asks the engine to quit when <see cref="QuitWhenDone"/>.
+/// </summary>
+public sealed class AutoplayDriver
+{
+    public const string PlayButton = "BtnPlay";
+    public const string StartLevelButton = "BtnStartLevel";
+    public const string RestartPanel = "RestartLevelPanel";
+    public const string RestartAcceptButton = "BtnRestartApply";
+    public const string RestartDeclineButton = "BtnRestartClose";
+    public const string ResultMenuButton = "BtnResultMainMenu";
+    public const string SkipAdvertButton = "BtnSkipAdvert";
+
+    /// <summary>Frames left for a press to land and its screen to react before the next press.</summary>
+    private const int FramesAfterPress = 20;
+
+    /// <summary>Frames a pressed play may take to start its session before it is pressed again.</summary>
+    private const int FramesBeforeNewPress = 120;
+
+    private readonly Engine _engine;
+    private readonly Func<DiContainer?> _container;
+    private EventManager _events = null!;
+    private LevelManager _levels = null!;
+    private GameManager _flow = null!;
+    private EconomyManager _wallet = null!;
+    private CharactersManager _roster = null!;
+    private PlayerManager _player = null!;
+    private SkinsSaveData _skins = null!;
+    private AutoplaySession? _session;
+    private AutoplayLevel? _level;
+    private bool _levelLoaded;
+    private double _levelStartTime = -1;
+    private int _placesAtStart;
+    private int _opensAtStart;
+    private bool _sessionRunning;
+    private int _framesWithoutStart;
+
+    /// <param name="container">The project container once "Main" is reached; null before.</param>
+    public AutoplayDriver(Engine engine, Func<DiContainer?> container)
+    {
+        _engine = engine;
+        _container = container;
+    }
+
+    /// <summary>How many series sessions to play; at least 1.</summary>
+    public int Sessions { get; init; } = 1;
+
+    /// <summary>The answer to every restart offer.</summary>
+    public RestartChoice Restarts { get; init; } = RestartChoice.Decline;
+
+    /// <summary>Ask the engine to quit once every session has ended.</summary>
+    public bool QuitWhenDone { get; init; }
+
+    public AutoplayReport Report { get; } = new();
+
+    /// <summary>True once every session has ended and the menu is back.</summary>
+    public bool IsDone { get; private set; }
+
+    /// <summary>Starts driving; the task waits for the menu first.</summary>
+    public FrameTask Start() => _engine.Tasks.Start(Drive(), tag: "autoplay");
+
+    private IEnumerator Drive()
+    {
+        var ui = _engine.Ui;
+        yield return Wait.Until(() => _container() is not null && ui.IsShown(PlayButton));
+        Bind(_container()!);
+        Log.Info($"Autoplay: {Sessions} series sessions, restarts {Restarts.ToString().ToLowerInvariant()}");
+
+        while (Report.Sessions.Count < Sessions || _session is not null)
+        {
+            yield return Wait.NextFrame;
+            if (!PressNext())
+            {
+                continue;
+            }
+
+            for (var i = 0; i < FramesAfterPress; i++)
+            {
+                yield return Wait.NextFrame;
+            }
+        }
+
+        Unbind();
+        IsDone = true;
+        Log.Info($"Autoplay done: {Report.CompletedSessions} sessions played");
+        if (QuitWhenDone)
+        {
+            _engine.Quit();
+        }
+    }
+
+    /// <summary>Presses whatever the screen asks for now; false when nothing needed a press.</summary>
+    private bool PressNext()
+    {
+        var ui = _engine.Ui;
+        if (ui.IsShown(SkipAdvertButton))
+        {
+            return ui.Click(SkipAdvertButton);
+        }
+
+        if (_session is not null)
+        {
+            // The previous session's end stays in the flow's status until the pressed play starts the next.
+            _sessionRunning |= _levels.IsSessionStart;
+            if (!_sessionRunning)
+            {
+                // A press that something on top swallowed (a full-screen advert) is made again.
+                return ++_framesWithoutStart >= FramesBeforeNewPress && InMenu() && PressPlay();
+            }
+
+            if (ui.IsShown(ResultMenuButton))
+            {
+                return ui.Click(ResultMenuButton);
+            }
+
+            if (ui.IsShown(RestartPanel))
+            {
+                var button = Restarts == RestartChoice.Accept && ui.IsShown(RestartAcceptButton) ? RestartAcceptButton : RestartDeclineButton;
+                return ui.IsShown(button) && ui.Click(button);
+            }
+
+            if (ui.IsShown(StartLevelButton))
+            {
+                TakeOverPlayer();
+                return ui.Click(StartLevelButton);
+            }
+
+            if (_levels.IsSessionComplite && InMenu())
+            {
+                EndSession();
+            }
+
+            return false;
+        }
+
+        if (Report.Sessions.Count < Sessions && InMenu())
+        {
+            BeginSession();
+            return PressPlay();
+        }
+
+        return false;
+    }
+
+    private bool PressPlay()
+    {
+        _framesWithoutStart = 0;
+        return _engine.Ui.Click(PlayButton);
+    }
+
+    private bool InMenu() =>
+        _engine.Ui.IsShown(PlayButton) && _engine.Scenes.IsSceneLoaded(GameManager.MAIN_SCENE) && !_engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE);
+
+    private void BeginSession()
+    {
+        _session = new AutoplaySession
+        {
+            Index = Report.Sessions.Count + 1,
+            SoftMoneyBefore = _wallet.SoftMoney,
+            BonusSkinBefore = _skins.SkinBonusOpen?.SkinId ?? string.Empty,
+            BonusProgressBefore = _skins.SkinBonusOpen?.Progress ?? 0f,
+        };
+        _opensAtStart = _skins.OpenSkins.Count;
+        Report.Sessions.Add(_session);
+    }
+
+    private void EndSession()
+    {
+        var session = _session!;
+        session.Result = _levels.Status;
+        session.SoftMoneyAfter = _wallet.SoftMoney;
+        session.BonusSkinAfter = _skins.SkinBonusOpen?.SkinId ?? string.Empty;
+        session.BonusProgressAfter = _skins.SkinBonusOpen?.Progress ?? 0f;
+        session.BonusSkinsOpened = _skins.OpenSkins.Count - _opensAtStart;
+        Log.Info($"Autoplay session {session.Index}: {session.Result} after {session.Levels.Count} levels, soft money {session.SoftMoneyBefore} -> {session.SoftMoneyAfter}");
+        _session = null;
+        _level = null;
+        _sessionRunning = false;
+    }
+
+    /// <summary>The player's character runs on a guide like a bot's; its own controls stay off.</summary>
+    private void TakeOverPlayer()
+    {
+        if (_roster.Player?.Char.gameObject is not { } player)
+        {
+            return;
+        }
+
+        if (player.GetComponent<PlayerController>() is { Enabled: true } controls)
+        {
+            controls.Enabled = false;
+        }
+
+        if (player.GetComponent<BotController>() is null)
+        {
+            player.AddComponent<BotController>();
+        }
+    }
+
+    private void Bind(DiContainer container)
+    {
+        _events = container.Resolve<EventManager>();
+        _levels = container.Resolve<LevelManager>();
+        _flow = container.Resolve<GameManager>();
+        _wallet = container.Resolve<EconomyManager>();
+        _roster = container.Resolve<CharactersManager>();
+        _player = container.Resolve<PlayerManager>();
+        _skins = container.Resolve<SaveManager>().GetSaveData<SkinsSaveData>()!;
+        _events.Subscribe<LevelLoad>(OnLevelLoad);
+        _events.Subscribe<StartLevel>(OnStartLevel);
+        _events.Subscribe<CompleteLevelEvent>(OnCompleteLevel);
+        _events.Subscribe<RestartLevelEvent>(OnRestartLevel);
+    }
+
+    private void Unbind()
+    {
+        _events.Unsubscribe<LevelLoad>(OnLevelLoad);
+        _events.Unsubscribe<StartLevel>(OnStartLevel);
+        _events.Unsubscribe<CompleteLevelEvent>(OnCompleteLevel);
+        _events.Unsubscribe<RestartLevelEvent>(OnRestartLevel);
+    }
+
+    private void OnLevelLoad() => _levelLoaded = true;
+
+    private void OnStartLevel()
+    {
+        if (_session is null)
+        {
+            return;
+        }
+
+        if (_levelLoaded || _level is null)
+        {
+            _levelLoaded = false;
+            _level = new AutoplayLevel
+            {
+                Id = _levels.CurLevel,
+                Kind = _levels.GetCurLevelInfo()?.TypeLevel ?? TypeLevel.None,
+                Characters = _roster.GetActiveCharacters.Count,
+                Quota = _levels.GetCurSpecificLevelInfo()?.CharactersPassing ?? 0,
+            };
+            _session.Levels.Add(_level);
+            _levelStartTime = _engine.Clock.Time;
+            _placesAtStart = _player.OccupiedPlaces.Count;
+        }
+    }
+
+    private void OnRestartLevel()
+    {
+        if (_level is not null)
+        {
+            _level.Restarts++;
+        }
+    }
+
+    private void OnCompleteLevel(CompleteLevelEvent complete)
+    {
+        if (_level is not { } level)
+        {
+            return;
+        }
+
+        level.Qualified = complete.IsWin;
+        level.SimulatedSeconds = _engine.Clock.Time - _levelStartTime;
+        var places = _player.OccupiedPlaces;
+        level.PlayerPlace = complete.IsWin && places.Count > _placesAtStart ? places[^1] + 1 : null;
+    }
+}

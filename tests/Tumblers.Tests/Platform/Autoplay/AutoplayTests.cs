@@ -1,0 +1,167 @@
+using System.Text.Json;
+using Tumblers.Autoplay;
+using Tumblers.Character;
+using Tumblers.Character.Bots;
+using Tumblers.Economy;
+using Tumblers.Event;
+using Tumblers.Level;
+using Tumblers.Platform.Logging;
+using Tumblers.Platform.Sdk;
+using Tumblers.Save;
+using Tumblers.Tests.Platform.Flow;
+using Tumblers.Tests.Startup;
+
+namespace Tumblers.Tests.Platform.Autoplay;
+
+[Collection(TestGame.Collection)]
+public sealed class AutoplayTests
+{
+    /// <summary>Generous: a real race lasts about a minute of game time.</summary>
+    private const int MaxFrames = 60 * 60 * 15;
+
+    [Fact]
+    public void Autoplayed_sessions_end_one_after_another_and_the_report_agrees_with_the_saved_wallet()
+    {
+        using var capture = Log.Capture();
+        var game = Game(FlowGame.SmallCatalogue(countLevelInSession: 2));
+        var driver = Driver(game, sessions: 3);
+
+        Assert.True(game.Host.RunUntil(() => driver.IsDone, maxFrames: MaxFrames));
+        game.Host.RunFrames(3);
+
+        var sessions = driver.Report.Sessions;
+        Assert.Equal(3, sessions.Count);
+        Assert.Equal(3, driver.Report.CompletedSessions);
+        Assert.Equal(0, sessions[0].SoftMoneyBefore);
+        for (var i = 0; i < sessions.Count; i++)
+        {
+            var session = sessions[i];
+            Assert.Contains(session.Result, new[] { LevelManager.StatusSession.Win, LevelManager.StatusSession.Lose });
+            Assert.NotEmpty(session.Levels);
+            Assert.All(session.Levels[..^1], level => Assert.True(level.Qualified));
+            Assert.Equal(session.Result == LevelManager.StatusSession.Win, session.Levels[^1].Qualified);
+            Assert.Equal(session.Result == LevelManager.StatusSession.Win ? 2 : session.Levels.Count, session.Levels.Count);
+            Assert.All(session.Levels, level => Assert.Equal(level.Qualified, level.PlayerPlace is > 0));
+            Assert.True(session.SoftMoneyAfter >= session.SoftMoneyBefore);
+            if (i > 0)
+            {
+                Assert.Equal(sessions[i - 1].SoftMoneyAfter, session.SoftMoneyBefore);
+                Assert.Equal(sessions[i - 1].BonusProgressAfter, session.BonusProgressBefore);
+            }
+        }
+
+        // The first level is a real race: the crowd and quota of the catalogue, about a minute of running.
+        var race = sessions[0].Levels[0];
+        Assert.Equal((LevelManager.FirstGameLevel, TypeLevel.Race, 10, 6), (race.Id, race.Kind, race.Characters, race.Quota));
+        Assert.InRange(race.SimulatedSeconds, 5, 600);
+
+        var wallet = game.Resolve<EconomyManager>().SoftMoney;
+        Assert.Equal(wallet, sessions[^1].SoftMoneyAfter);
+        Assert.Equal(wallet, SavedSoftMoney(game));
+        // Offline, the advert sheet cannot be fetched; nothing else may go wrong.
+        Assert.All(capture.Messages(LogLevel.Error), message => Assert.StartsWith("Cant load online", message, StringComparison.Ordinal));
+        Assert.DoesNotContain(capture.Entries, entry => entry.Level == LogLevel.Exception);
+
+        using var json = JsonDocument.Parse(driver.Report.ToJson());
+        var first = json.RootElement.GetProperty("sessions")[0];
+        Assert.Equal(sessions[0].SoftMoneyAfter, first.GetProperty("softMoneyAfter").GetInt32());
+        Assert.Equal("RollingHills", first.GetProperty("levels")[0].GetProperty("id").GetString());
+        Assert.Equal("Race", first.GetProperty("levels")[0].GetProperty("kind").GetString());
+    }
+
+    [Theory]
+    [InlineData(RestartChoice.Decline, 0)]
+    [InlineData(RestartChoice.Accept, 2)]
+    public void A_player_who_never_finishes_is_offered_restarts_and_the_choice_is_taken(RestartChoice choice, int restarts)
+    {
+        var game = Game(FlowGame.SmallCatalogue(countLevelInSession: 1));
+        StandStill(game);
+        var driver = Driver(game, sessions: 1, choice);
+
+        Assert.True(game.Host.RunUntil(() => driver.IsDone, maxFrames: MaxFrames));
+
+        var session = Assert.Single(driver.Report.Sessions);
+        Assert.Equal(LevelManager.StatusSession.Lose, session.Result);
+        var level = Assert.Single(session.Levels);
+        Assert.False(level.Qualified);
+        Assert.Null(level.PlayerPlace);
+        Assert.Equal(restarts, level.Restarts);
+        Assert.True(game.Engine.Ui.IsShown(AutoplayDriver.PlayButton));
+    }
+
+    private static TestGame Game(LevelConfig levels)
+    {
+        Tumblers.Utils.RandUtils.Seed(11);
+        var settings = Tumblers.Content.GameSettings.Create();
+        settings.LevelConfig = levels;
+        return TestGame.Started(settings: settings, sdk: engine => new DesktopPublisherSdk(engine, DesktopSdkSettings.Instant));
+    }
+
+    private static AutoplayDriver Driver(TestGame game, int sessions, RestartChoice restarts = RestartChoice.Decline)
+    {
+        var driver = new AutoplayDriver(game.Engine, () => game.Game.Container) { Sessions = sessions, Restarts = restarts };
+        driver.Start();
+        return driver;
+    }
+
+    /// <summary>The player's guide is switched off as soon as each run starts, so the bots fill the quota.</summary>
+    private static void StandStill(TestGame game)
+    {
+        var roster = game.Resolve<CharactersManager>();
+        game.Resolve<EventManager>().Subscribe<StartLevel>(
+            () =>
+            {
+                if (roster.Player?.Char.gameObject.GetComponent<BotController>() is { } guide)
+                {
+                    guide.Enabled = false;
+                }
+            },
+            SubscribeTypeEnum.Post);
+    }
+
+    private static int SavedSoftMoney(TestGame game)
+    {
+        using var saved = JsonDocument.Parse(game.Store.GetString(SaveManager.MainEntry));
+        // The stored format names the record's private field.
+        return Find(saved.RootElement, "_softMoney") ?? throw new InvalidOperationException("no soft money saved");
+    }
+
+    private static int? Find(JsonElement element, string name)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    if (property.Name == name && property.Value.ValueKind == JsonValueKind.Number)
+                    {
+                        return property.Value.GetInt32();
+                    }
+
+                    if (Find(property.Value, name) is { } found)
+                    {
+                        return found;
+                    }
+                }
+
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                {
+                    if (Find(item, name) is { } found)
+                    {
+                        return found;
+                    }
+                }
+
+                break;
+            case JsonValueKind.String when element.GetString() is { Length: > 1 } text && text[0] is '{' or '[':
+                using (var inner = JsonDocument.Parse(text))
+                {
+                    return Find(inner.RootElement, name);
+                }
+        }
+
+        return null;
+    }
+}
