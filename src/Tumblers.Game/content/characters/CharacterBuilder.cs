@@ -67,6 +67,11 @@ public static class CharacterBuilder
         }
 
         root.AddComponent<CharacterMovement>();
+        if (!isPlayer)
+        {
+            root.AddComponent<Tumblers.Character.Bots.BotController>();
+        }
+
         AddFigure(root.Transform, bodyColor);
         root.SetActive(true);
         return root;
