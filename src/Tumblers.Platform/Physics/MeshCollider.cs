@@ -12,6 +12,25 @@ public sealed class MeshCollider : Collider
 {
     private Vector3[] _vertices = [];
     private int[] _indices = [];
+    private bool _convex;
+
+    /// <summary>
+    /// Whether the mesh collides as the convex hull of its vertices, one solid instead of one shape per
+    /// triangle. Off unless set. For a convex mesh (a disc, a block) the surface is the same, and a moving
+    /// one costs far less: the broad phase no longer follows each of its triangles.
+    /// </summary>
+    public bool Convex
+    {
+        get => _convex;
+        set
+        {
+            if (_convex != value)
+            {
+                _convex = value;
+                Refresh();
+            }
+        }
+    }
 
     /// <summary>How many triangles the mesh holds.</summary>
     public int TriangleCount => _indices.Length / 3;
@@ -55,6 +74,12 @@ public sealed class MeshCollider : Collider
         for (var i = 0; i < scaled.Length; i++)
         {
             scaled[i] = ((_vertices[i] + Center) * scale).ToJ();
+        }
+
+        if (_convex)
+        {
+            shapes.Add(new PointCloudShape(scaled));
+            return;
         }
 
         var mesh = new TriangleMesh(scaled, _indices, ignoreDegenerated: true);

@@ -22,6 +22,10 @@ namespace Tumblers.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
+    // Worlds share Jitter's process-wide worker pool; two worlds handing it work at once (a game and a
+    // benchmark, or tests side by side) would mix their tasks. Uncontended in a game: one world, one thread.
+    private static readonly object WorkerPoolGate = new();
+
     /// <summary>Below this many casts a batch runs on the calling thread: handing out the work costs more.</summary>
     private const int SmallestParallelBatch = 16;
 
@@ -48,6 +52,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, Collider> _colliderByShape = [];
     private readonly List<Collider> _colliderScratch = [];
     private readonly List<IDynamicTreeProxy> _proxyScratch = [];
+    private readonly List<Collider> _standingTriggers = [];
     private readonly QueryFilter _mainFilter;
     private QueryFilter[] _batchFilters = [];
     private readonly Action<Arbiter> _onBeginCollide;
@@ -178,7 +183,18 @@ public sealed class PhysicsWorld : IDisposable
             _endedArbiters.Clear();
             SyncTransforms();
             PrepareBodies(deltaTime);
-            _world.Step(deltaTime, MultiThreaded);
+            if (MultiThreaded)
+            {
+                // Jitter's worker pool is one per process and takes one caller at a time.
+                lock (WorkerPoolGate)
+                {
+                    _world.Step(deltaTime, multiThread: true);
+                }
+            }
+            else
+            {
+                _world.Step(deltaTime, multiThread: false);
+            }
             FindKinematicOverlaps();
             FinishBodies();
         }
@@ -310,14 +326,17 @@ public sealed class PhysicsWorld : IDisposable
             _batchFilters = grown;
         }
 
-        for (var i = 0; i < threads; i++)
+        lock (WorkerPoolGate)
         {
-            var start = count * i / threads;
-            var end = count * (i + 1) / threads;
-            pool.AddTask(RunSlice, new BatchSlice(this, _batchFilters[i], commands, results, start, end));
-        }
+            for (var i = 0; i < threads; i++)
+            {
+                var start = count * i / threads;
+                var end = count * (i + 1) / threads;
+                pool.AddTask(RunSlice, new BatchSlice(this, _batchFilters[i], commands, results, start, end));
+            }
 
-        pool.Execute();
+            pool.Execute();
+        }
     }
 
     /// <summary>
@@ -620,6 +639,9 @@ public sealed class PhysicsWorld : IDisposable
     private static void Place(BodyLink link)
     {
         var transform = link.Transform;
+        var body = link.Body;
+        var position = body.Position;
+        var orientation = body.Orientation;
         if (link.ShowsInterpolated)
         {
             // The transform shows a pose between two steps. What the game changed since is a move; what
@@ -627,21 +649,49 @@ public sealed class PhysicsWorld : IDisposable
             link.ShowsInterpolated = false;
             if (transform.Position != link.DrawnPosition)
             {
-                link.Body.Position = transform.Position.ToJ();
+                position = transform.Position.ToJ();
             }
 
             if (transform.Rotation != link.DrawnRotation)
             {
-                link.Body.Orientation = Quaternion.Normalize(transform.Rotation).ToJ();
+                orientation = Quaternion.Normalize(transform.Rotation).ToJ();
             }
 
             link.SyncedVersion = transform.Version;
+            MoveBody(body, position, orientation, moved: position != body.Position || orientation != body.Orientation);
             return;
         }
 
-        link.Body.Position = transform.Position.ToJ();
-        link.Body.Orientation = Quaternion.Normalize(transform.Rotation).ToJ();
+        position = transform.Position.ToJ();
+        orientation = Quaternion.Normalize(transform.Rotation).ToJ();
         link.SyncedVersion = transform.Version;
+        MoveBody(body, position, orientation, moved: true);
+    }
+
+    /// <summary>
+    /// Each of Jitter's pose setters takes the body's shapes out of the tree and puts them back; a body that
+    /// turns and moves at once is put back once. A pose that is already the body's only wakes it, as a
+    /// move would.
+    /// </summary>
+    private static void MoveBody(RigidBody body, in JVector position, in JQuaternion orientation, bool moved)
+    {
+        if (!moved)
+        {
+            return;
+        }
+
+        if (position == body.Position && orientation == body.Orientation)
+        {
+            if (!body.IsActive)
+            {
+                body.SetActivationState(true);
+            }
+
+            return;
+        }
+
+        body.Data.Position = position;
+        body.Orientation = orientation;
     }
 
     private void Attach(Collider collider, BodyLink link)
@@ -1304,10 +1354,38 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Jitter never tests a kinematic body against static or other kinematic ones, so a kinematic trigger
-    /// (or a kinematic body passing a static trigger) is looked up in the tree here, after the step.
+    /// (or a kinematic body passing a static trigger) is looked up here, after the step. A solid kinematic
+    /// body can only meet the few triggers that do not move by themselves, so it is tested against those
+    /// rather than the whole tree: a turning floor of a hundred triangles would otherwise ask the tree a
+    /// hundred times a step.
     /// </summary>
     private void FindKinematicOverlaps()
     {
+        _standingTriggers.Clear();
+        var anyKinematic = false;
+        for (var i = 0; i < _links.Count; i++)
+        {
+            var link = _links[i];
+            if (link.Owner is { IsKinematic: false })
+            {
+                continue;
+            }
+
+            anyKinematic |= link.Owner is not null;
+            for (var c = 0; c < link.Colliders.Count; c++)
+            {
+                if (link.Colliders[c].IsTrigger)
+                {
+                    _standingTriggers.Add(link.Colliders[c]);
+                }
+            }
+        }
+
+        if (!anyKinematic)
+        {
+            return;
+        }
+
         for (var i = 0; i < _links.Count; i++)
         {
             var link = _links[i];
@@ -1319,12 +1397,63 @@ public sealed class PhysicsWorld : IDisposable
             for (var c = 0; c < link.Colliders.Count; c++)
             {
                 var collider = link.Colliders[c];
-                for (var s = 0; s < collider.Shapes.Count; s++)
+                if (collider.IsTrigger)
                 {
-                    FindOverlapsOf(link.Body, collider, collider.Shapes[s]);
+                    for (var s = 0; s < collider.Shapes.Count; s++)
+                    {
+                        FindOverlapsOf(link.Body, collider, collider.Shapes[s]);
+                    }
+                }
+                else if (_standingTriggers.Count > 0)
+                {
+                    FindStandingTriggersOf(link.Body, collider);
                 }
             }
         }
+
+        _standingTriggers.Clear();
+    }
+
+    private void FindStandingTriggersOf(RigidBody body, Collider collider)
+    {
+        for (var t = 0; t < _standingTriggers.Count; t++)
+        {
+            var trigger = _standingTriggers[t];
+            var triggerBody = trigger.Link!.Body;
+            if (ReferenceEquals(triggerBody, body) || !Layers.Collide(collider.GameObject.Layer, trigger.GameObject.Layer))
+            {
+                continue;
+            }
+
+            if (Touches(body, collider, triggerBody, trigger))
+            {
+                RecordOverlap(collider, trigger);
+            }
+        }
+    }
+
+    private static bool Touches(RigidBody body, Collider collider, RigidBody otherBody, Collider other)
+    {
+        var orientation = body.Orientation;
+        var position = body.Position;
+        var otherOrientation = otherBody.Orientation;
+        var otherPosition = otherBody.Position;
+        for (var s = 0; s < collider.Shapes.Count; s++)
+        {
+            var shape = collider.Shapes[s];
+            var bounds = shape.WorldBoundingBox;
+            for (var o = 0; o < other.Shapes.Count; o++)
+            {
+                var otherShape = other.Shapes[o];
+                if (!JBoundingBox.Disjoint(bounds, otherShape.WorldBoundingBox) &&
+                    NarrowPhase.Overlap(shape, otherShape, orientation, otherOrientation, position, otherPosition))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private void FindOverlapsOf(RigidBody body, Collider collider, RigidBodyShape shape)

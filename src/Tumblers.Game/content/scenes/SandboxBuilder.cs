@@ -286,6 +286,7 @@ public static class SandboxBuilder
         stripe.GetComponent<MeshRenderer>()!.IsStatic = false;
         var collider = table.AddComponent<MeshCollider>();
         collider.SetMesh(disc.Positions.ToArray(), disc.Indices.ToArray());
+        collider.Convex = true;
         var body = table.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var turn = table.AddComponent<RotatingPlatform>();

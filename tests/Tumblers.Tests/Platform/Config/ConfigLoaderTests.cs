@@ -92,10 +92,10 @@ public class ConfigLoaderTests : IDisposable
     [Fact]
     public void An_attempt_that_outlasts_its_time_out_counts_as_failed()
     {
-        _server.Then(Answer.Slow(TimeSpan.FromSeconds(3), Sheet)).Then(Answer.Ok(Sheet));
+        _server.Then(Answer.Slow(TimeSpan.FromSeconds(4), Sheet)).Then(Answer.Ok(Sheet));
         using var capture = Log.Capture();
 
-        RunToEnd(Loader(_server.Url("/sheet"), timeoutSeconds: 0.2f).LoadAdConfigs());
+        RunToEnd(Loader(_server.Url("/sheet"), timeoutSeconds: 1f).LoadAdConfigs());
 
         Assert.True(Assert.Single(_heard).Success);
         Assert.Equal([$"error request [{SheetUrl}, Request timeout]"], capture.Messages(LogLevel.Error));

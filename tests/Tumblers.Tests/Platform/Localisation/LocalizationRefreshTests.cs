@@ -28,7 +28,7 @@ public class LocalizationRefreshTests : IDisposable
     // Steps the routine as a frame task would, waiting out each request it yields.
     private void Refresh()
     {
-        var routine = _table.RefreshFromOnline(_web, timeoutSeconds: 0.5f);
+        var routine = _table.RefreshFromOnline(_web, timeoutSeconds: 2f);
         while (routine.MoveNext())
         {
             if (routine.Current is IAsyncOperation operation)

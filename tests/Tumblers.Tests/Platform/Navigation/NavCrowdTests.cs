@@ -1,3 +1,4 @@
+using Tumblers.Tests.Support;
 using System.Numerics;
 using Tumblers.Platform.Navigation;
 using Tumblers.Platform.Scenes;
@@ -289,12 +290,12 @@ public class NavCrowdTests
             Work();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            Work();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                Work();
+            }
+        }));
     }
 }

@@ -133,6 +133,37 @@ public sealed class ContactTests
         Assert.Contains("TriggerStay:Ground", journal.Lines);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_solid_kinematic_body_passing_a_trigger_that_does_not_fall_is_reported_to_both(bool triggerIsKinematic)
+    {
+        using var kit = new PhysicsTestKit();
+        var zone = kit.Object("Zone", new Vector3(2f, 0.5f, 0f)).AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        if (triggerIsKinematic)
+        {
+            zone.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+
+        var zoneJournal = zone.GameObject.AddComponent<NoticeJournal>();
+        var pusher = kit.Object("Pusher", new Vector3(-2f, 0.5f, 0f));
+        pusher.AddComponent<BoxCollider>();
+        var body = pusher.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var pusherJournal = pusher.AddComponent<NoticeJournal>();
+
+        for (var x = -2f; x < 6f; x += 0.05f)
+        {
+            body.MovePosition(new Vector3(x, 0.5f, 0f));
+            kit.Frame();
+        }
+
+        Assert.Equal(["TriggerEnter:Pusher", "TriggerExit:Pusher"], zoneJournal.Lines.FindAll(line => !line.StartsWith("TriggerStay", StringComparison.Ordinal)));
+        Assert.Equal(["TriggerEnter:Zone", "TriggerExit:Zone"], pusherJournal.Lines.FindAll(line => !line.StartsWith("TriggerStay", StringComparison.Ordinal)));
+        Assert.Contains("TriggerStay:Zone", pusherJournal.Lines);
+    }
+
     [Fact]
     public void Switching_a_collider_off_inside_a_trigger_tells_the_trigger_it_left()
     {

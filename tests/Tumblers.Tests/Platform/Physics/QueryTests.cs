@@ -160,6 +160,31 @@ public sealed class QueryTests
         Assert.Throws<ArgumentException>(() => floor.SetMesh([Vector3.Zero], [0, 0]));
     }
 
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 2f)]
+    public void A_convex_mesh_collides_as_the_hull_of_its_vertices(bool convex, float surface)
+    {
+        using var kit = new PhysicsTestKit();
+        var trough = kit.Object("Trough", Vector3.Zero).AddComponent<MeshCollider>();
+        trough.SetMesh(
+            [
+                new(-1f, 0f, -2f), new(1f, 0f, -2f), new(1f, 0f, 2f), new(-1f, 0f, 2f),
+                new(-2f, 2f, -2f), new(2f, 2f, -2f), new(2f, 2f, 2f), new(-2f, 2f, 2f),
+            ],
+            [0, 2, 1, 0, 3, 2, 4, 3, 0, 4, 7, 3, 1, 2, 6, 1, 6, 5]);
+        trough.Convex = convex;
+        var ball = kit.Ball(new Vector3(0f, 4f, 0f));
+
+        kit.Seconds(2f);
+
+        Assert.Equal(surface + 0.5f, ball.Transform.Position.Y, 0.05f);
+        ball.GameObject.SetActive(false);
+        Assert.True(kit.World.Raycast(new Vector3(0f, 5f, 0.5f), -Vector3.UnitY, 10f, PhysicsLayers.AllLayers, out var hit));
+        Assert.Same(trough, hit.Collider);
+        Assert.Equal(surface, hit.Point.Y, 0.01f);
+    }
+
     private sealed class NearVector : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) < 1e-3f;

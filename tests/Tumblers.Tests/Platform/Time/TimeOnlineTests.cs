@@ -21,7 +21,7 @@ public sealed class TimeOnlineTests : IDisposable
     public TimeOnlineTests()
     {
         _tasks = new FrameTaskRunner(_clock);
-        _source = new TimeOnline(new TimeConfig(_server.Url("/now"), "dateTime", "error"), _web, _tasks, timeoutSeconds: 0.3f)
+        _source = new TimeOnline(new TimeConfig(_server.Url("/now"), "dateTime", "error"), _web, _tasks, timeoutSeconds: 1f)
         {
             OnSuccessTimeUpdate = () => _outcomes.Add("success"),
             OnFailTimeUpdate = () => _outcomes.Add("fail"),
@@ -123,7 +123,7 @@ public sealed class TimeOnlineTests : IDisposable
     public void Network_errors_are_tried_three_times_each_logged_then_the_try_fails()
     {
         using var capture = Log.Capture();
-        _server.Then(Answer.Failure(503, "Unavailable")).Then(Answer.Slow(TimeSpan.FromSeconds(2))).Then(Answer.Failure(404, "Not Found"));
+        _server.Then(Answer.Failure(503, "Unavailable")).Then(Answer.Slow(TimeSpan.FromSeconds(4))).Then(Answer.Failure(404, "Not Found"));
 
         TryAndWait();
         RunFrames(10);

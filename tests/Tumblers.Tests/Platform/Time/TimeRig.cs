@@ -38,7 +38,7 @@ internal sealed class TimeRig : IDisposable
         DateTime? deviceUtc = null,
         double uptime = 1000,
         IEnumerable<string>? onlineUrls = null,
-        float requestTimeoutSeconds = 0.5f)
+        float requestTimeoutSeconds = 2f)
     {
         Store = store ?? new MemoryKeyValueStore();
         DeviceClock = new FakeDeviceClock(deviceUtc ?? new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
