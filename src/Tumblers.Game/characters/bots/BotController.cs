@@ -131,8 +131,9 @@ public sealed class BotController : Component, IUpdatable
         var goalValid = goal != 0f && float.IsFinite(goal);
         var position = FeetPosition();
         var wish = movement.moveDirection;
+        var airborne = movement.IsInJump || movement.IsDashing;
 
-        if (movement.IsInJump || movement.IsDashing)
+        if (airborne)
         {
             wish = _jump_time < JumpSteerTime ? desired * 0.5f : FlatForward();
         }
@@ -183,7 +184,7 @@ public sealed class BotController : Component, IUpdatable
                     }
                 }
             }
-            else if (DriftSquared(agent.NextPosition, position, movement.IsInJump || movement.IsDashing) > ResyncDistanceSquared)
+            else if (DriftSquared(agent.NextPosition, position, airborne) > ResyncDistanceSquared)
             {
                 if (_navMeshManager.TryFindNear(position, out var near))
                 {
@@ -196,8 +197,11 @@ public sealed class BotController : Component, IUpdatable
                     agent.Warp(position + Transform.Forward);
                 }
 
+                // The jump gets a knocked-over bot going again. A bot already in the air has not been knocked
+                // off its path, it has outrun a guide queueing at a link: a second press would dive it short,
+                // into the very gap it is jumping.
                 agent.SetDestination(_destination);
-                if (!movement.OnMovedPlatform)
+                if (!movement.OnMovedPlatform && !airborne)
                 {
                     Jump();
                 }

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Tumblers.Character.Bots;
 using Tumblers.Level;
 using Tumblers.Level.Checkpoint;
 using Tumblers.Level.Move;
 using Tumblers.Platform;
 using Tumblers.Platform.Maths;
+using Tumblers.Platform.Navigation;
 using Tumblers.Platform.Physics;
 using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
@@ -13,9 +15,11 @@ using P = Tumblers.Content.SandboxPalette;
 namespace Tumblers.Content;
 
 /// <summary>
-/// The developer sandbox: a start pad for 60 characters, then, running away from the camera along −Z, a
-/// rotating bar, a swinging hammer, sliding walls, a conveyor belt, a turntable beside a fruit cannon, and
-/// ramps up to a lookout; a drop volume under it all puts fallers back on the pad.
+/// The developer sandbox: a start pad for 60 characters, then, running away from the camera along −Z, a gap,
+/// a rotating bar, a swinging hammer, sliding walls, a conveyor belt, a turntable beside a fruit cannon and
+/// the goal pad; ramps up to a lookout beside the start; a drop volume under it all puts fallers back on the
+/// pad. The course carries what the bots run it by: its navigation mesh, a link over the gap, a jump volume
+/// at the gap's edge and waypoint volumes from piece to piece.
 /// </summary>
 public static class SandboxBuilder
 {
@@ -25,6 +29,14 @@ public static class SandboxBuilder
     public const int StartRows = 6;
     public const int StartColumns = 10;
     public const float StartSpacing = 1.5f;
+
+    /// <summary>Where the goal pad begins: a character past this z has run the whole course.</summary>
+    public const float GoalZ = -77f;
+
+    /// <summary>The start pad's front edge; the bar floor begins <see cref="GapWidth"/> beyond it.</summary>
+    public const float GapEdgeZ = -5f;
+
+    public const float GapWidth = 2f;
 
     public static void Build(Scene scene)
     {
@@ -36,6 +48,12 @@ public static class SandboxBuilder
         Block(course, "StartRim", new Vector3(0f, -0.55f, 2f), new Vector3(21f, 0.9f, 15f), P.PadRim, collide: false);
         var level = course.AddComponent<SandboxLevel>();
         level.StartSpots = StartSpots();
+        var navigation = new GameObject("Navigation", course.Transform).AddComponent<LevelNavMesh>();
+
+        // The whole pad sends bots over the gap, fallers put back on it too; a jump volume at its edge lifts
+        // them off, and links over the gap let their guides plan across it.
+        Waypoints(course, at: 2f, depth: 14f, aimZ: -9f, -5f, -2f, 2f, 5f);
+        Gap(course, navigation, lanes: 4, laneSpan: 14f);
 
         // Ramps up both sides of the pad to a lookout.
         Ramp(course, "RampLeft", new Vector3(-13.5f, 0f, 4f), width: 3f, height: 2f, length: 6f, yaw: 90f);
@@ -52,6 +70,7 @@ public static class SandboxBuilder
         var spinner = bar.AddComponent<RotationObject>();
         spinner.VectorRotation = Vector3.UnitY;
         spinner.Speed = 70f;
+        Waypoints(course, at: -8f, depth: 1f, aimZ: -20.5f, -3.5f, -1.2f, 1.2f, 3.5f);
 
         // A hammer swinging across the path from a gantry.
         Block(course, "HammerFloor", new Vector3(0f, -0.5f, -27f), new Vector3(10f, 1f, 12f), P.FloorAlt);
@@ -66,11 +85,17 @@ public static class SandboxBuilder
         swing.RotateMode = RotateMode.Fast;
         swing.TimeRotation = 1.6f;
         swing.UsePhysics = true;
+        Waypoints(course, at: -21.5f, depth: 1f, aimZ: -32.5f, -3f, -1f, 1f, 3f);
 
         // Two walls sliding across in turn.
         Block(course, "WallFloor", new Vector3(0f, -0.5f, -39f), new Vector3(10f, 1f, 12f), P.Floor);
-        SlidingWall(course, "SlidingWallA", new Vector3(-3f, 1f, -36.5f), new Vector3(3f, 1f, -36.5f), delay: 0f);
-        SlidingWall(course, "SlidingWallB", new Vector3(3f, 1f, -41.5f), new Vector3(-3f, 1f, -41.5f), delay: 0.9f);
+
+        // Kerbs along the narrow floors: a wall or a hammer knocks characters over, not into the sea.
+        Block(course, "KerbLeft", new Vector3(-4.75f, 0.3f, -33f), new Vector3(0.5f, 0.6f, 24f), P.Post);
+        Block(course, "KerbRight", new Vector3(4.75f, 0.3f, -33f), new Vector3(0.5f, 0.6f, 24f), P.Post);
+        SlidingWall(course, "SlidingWallA", new Vector3(-2.4f, 1f, -36.5f), new Vector3(2.4f, 1f, -36.5f), delay: 0f);
+        SlidingWall(course, "SlidingWallB", new Vector3(2.4f, 1f, -41.5f), new Vector3(-2.4f, 1f, -41.5f), delay: 0.9f);
+        Waypoints(course, at: -33.5f, depth: 1f, aimZ: -44.5f, -3f, -1f, 1f, 3f);
 
         // A conveyor belt running back towards the start.
         var belt = Block(course, "ConveyorBelt", new Vector3(0f, -0.5f, -53f), new Vector3(6f, 1f, 16f), Color.White, texture: BeltTexture());
@@ -79,12 +104,21 @@ public static class SandboxBuilder
         conveyor.meshRenderer = belt.GetComponent<MeshRenderer>();
         Block(course, "BeltRailLeft", new Vector3(-3.3f, 0.25f, -53f), new Vector3(0.6f, 0.5f, 16f), P.Post);
         Block(course, "BeltRailRight", new Vector3(3.3f, 0.25f, -53f), new Vector3(0.6f, 0.5f, 16f), P.Post);
+        Waypoints(course, at: -45.5f, depth: 1f, aimZ: -61.5f, -1.8f, -0.6f, 0.6f, 1.8f);
 
         // A turntable, and a cannon on a tower beside it lobbing fruit across.
         Block(course, "TurntableDeck", new Vector3(0f, -0.5f, -69f), new Vector3(18f, 1f, 16f), P.FloorAlt);
         Turntable(course, new Vector3(0f, 0.1f, -69f));
         Block(course, "CannonTower", new Vector3(11f, 1.5f, -69f), new Vector3(3f, 3f, 3f), P.Wall);
         Cannon(course, new Vector3(11f, 3.6f, -69f));
+        Waypoints(course, at: -62f, depth: 1f, aimZ: -81f, -6f, -3.6f, -1.2f, 1.2f, 3.6f, 6f);
+
+        // The goal: a green pad under a banner, where the bots stop.
+        Block(course, "GoalPad", new Vector3(0f, -0.5f, GoalZ - 4f), new Vector3(18f, 1f, 8f), P.GoalPad);
+        Block(course, "GoalPostLeft", new Vector3(-8.6f, 2f, GoalZ), new Vector3(0.6f, 4f, 0.6f), P.Post, collide: false);
+        Block(course, "GoalPostRight", new Vector3(8.6f, 2f, GoalZ), new Vector3(0.6f, 4f, 0.6f), P.Post, collide: false);
+        Block(course, "GoalBanner", new Vector3(0f, 4.2f, GoalZ), new Vector3(18f, 0.9f, 0.4f), P.GoalBanner, collide: false);
+        Trigger(course, "Goal", new Vector3(0f, 1.5f, GoalZ - 4f), new Vector3(18f, 3f, 8f)).AddComponent<SandboxGoal>().Level = level;
 
         Drop(course);
     }
@@ -108,6 +142,50 @@ public static class SandboxBuilder
         }
 
         return spots;
+    }
+
+    /// <summary>
+    /// A waypoint volume across the course centred on z <paramref name="at"/>: a bot entering it heads for the
+    /// nearest of the points at z <paramref name="aimZ"/> and x <paramref name="aimXs"/>.
+    /// </summary>
+    private static void Waypoints(GameObject parent, float at, float depth, float aimZ, params float[] aimXs)
+    {
+        var volume = Trigger(parent, "Waypoints", new Vector3(0f, 1.5f, at), new Vector3(20f, 3f, depth));
+        var cloud = volume.AddComponent<BotPointsCloud>();
+        cloud.points = new Vector3[aimXs.Length];
+        for (var i = 0; i < aimXs.Length; i++)
+        {
+            cloud.points[i] = new Vector3(aimXs[i], 0f, aimZ);
+        }
+    }
+
+    /// <summary>
+    /// The gap between the start pad and the bar floor: one-way links in <paramref name="lanes"/> lanes across
+    /// <paramref name="laneSpan"/> metres (the bar floor is narrower than the pad), starting a little before
+    /// the edge and landing well onto the far side, and a jump volume just before the links start.
+    /// </summary>
+    private static void Gap(GameObject parent, LevelNavMesh navigation, int lanes, float laneSpan)
+    {
+        var lane = laneSpan / lanes;
+        for (var i = 0; i < lanes; i++)
+        {
+            var x = -(laneSpan * 0.5f) + ((i + 0.5f) * lane);
+            navigation.OffMeshLinks.Add(new OffMeshLinkDefinition(
+                new Vector3(x, 0f, GapEdgeZ + 0.6f), new Vector3(x, 0f, GapEdgeZ - GapWidth - 0.8f), Width: lane, Bidirectional: false));
+        }
+
+        // Only as wide as the links: beyond them a jump straight ahead misses the narrower far side.
+        Trigger(parent, "JumpVolume", new Vector3(0f, 1f, GapEdgeZ + 0.9f), new Vector3(laneSpan, 2f, 0.6f)).AddComponent<BotJumpCollider>();
+    }
+
+    private static GameObject Trigger(GameObject parent, string name, Vector3 centre, Vector3 size)
+    {
+        var volume = new GameObject(name, parent.Transform);
+        volume.Transform.Position = centre;
+        var trigger = volume.AddComponent<BoxCollider>();
+        trigger.Size = size;
+        trigger.IsTrigger = true;
+        return volume;
     }
 
     private static void Sky(GameObject course)

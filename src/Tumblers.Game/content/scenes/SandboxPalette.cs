@@ -22,6 +22,8 @@ public static class SandboxPalette
     public static readonly Color TurntableTop = Color.FromRgba(255, 246, 252);
     public static readonly Color Cannon = Color.FromRgba(70, 80, 140);
     public static readonly Color Ramp = Color.FromRgba(60, 210, 200);
+    public static readonly Color GoalPad = Color.FromRgba(120, 232, 130);
+    public static readonly Color GoalBanner = Color.FromRgba(255, 84, 120);
     public static readonly Color Marker = Color.FromRgba(255, 214, 0);
 
     /// <summary>The cannon's fruit: an apple, an orange and a plum.</summary>

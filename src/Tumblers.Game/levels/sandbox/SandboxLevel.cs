@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tumblers.Character;
+using Tumblers.Character.Bots;
 using Tumblers.Event;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
@@ -13,7 +14,8 @@ namespace Tumblers.Level;
 /// <summary>
 /// The developer sandbox's level: once the characters' scene is in, puts them on the start pad, runs the
 /// level at once (load, ready, start) and puts every character that falls into the drop volume back on a
-/// start spot. With <see cref="BotsRush"/> the bots run at the player, for a pile-up.
+/// start spot. The bots run the course by its waypoint volumes; with <see cref="BotsRush"/> they run at the
+/// player instead, for a pile-up.
 /// </summary>
 public sealed class SandboxLevel : Component, IUpdatable
 {
@@ -26,10 +28,11 @@ public sealed class SandboxLevel : Component, IUpdatable
     /// <summary>How far above its start spot a faller comes back, in metres: the spot may be taken, and dropping onto a head beats sharing a place.</summary>
     public const float RespawnHeight = 2f;
 
-    /// <summary>The bots run at the player instead of standing still.</summary>
+    /// <summary>The bots run at the player instead of running the course; read when the level starts.</summary>
     public bool BotsRush;
 
     private readonly List<CharacterMovement> _bots = [];
+    private readonly HashSet<ICharacter> _arrived = [];
     private Transform? _player;
     private Action<CharacterDropEvent>? _onDrop;
 
@@ -43,6 +46,27 @@ public sealed class SandboxLevel : Component, IUpdatable
 
     /// <summary>How many falls it has put back.</summary>
     public int Respawns { get; private set; }
+
+    /// <summary>How many characters have reached the goal, each counted once.</summary>
+    public int Arrivals => _arrived.Count;
+
+    /// <summary>
+    /// Counts <paramref name="character"/> as arrived and, for a bot, ends its run: its steering stops and it
+    /// stands on the goal. A bot's guide stops at its goal but the bot keeps its last stride, so left alone it
+    /// would run off the far edge.
+    /// </summary>
+    public void ReachGoal(ICharacter character)
+    {
+        if (!IsRunning || !_arrived.Add(character))
+        {
+            return;
+        }
+
+        if (character.gameObject.GetComponent<BotController>() is { } steering)
+        {
+            steering.Enabled = false;
+        }
+    }
 
     /// <summary>Places every active character of the roster on its start spot, the player first.</summary>
     public void PlaceCharacters()
@@ -115,6 +139,12 @@ public sealed class SandboxLevel : Component, IUpdatable
             else if (entry.Char.gameObject.GetComponent<CharacterMovement>() is { } movement)
             {
                 _bots.Add(movement);
+
+                // A rushing bot is steered by the level alone: its own steering would pull it along the course.
+                if (BotsRush && entry.Char.gameObject.GetComponent<BotController>() is { } steering)
+                {
+                    steering.Enabled = false;
+                }
             }
         }
 

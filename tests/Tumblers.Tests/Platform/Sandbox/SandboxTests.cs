@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblers.Character;
+using Tumblers.Character.Bots;
 using Tumblers.Content;
 using Tumblers.Level;
 using Tumblers.Platform.Input;
@@ -20,6 +21,16 @@ public class SandboxTests
             game.Engine.Scenes.FindObjectsOfType(levels);
             return levels.Count == 1 && levels[0].IsRunning && !game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene);
         }, maxFrames: 120));
+
+        // These tests look at the course and the characters, not at the bots' run: the bots stand still.
+        foreach (var entry in game.Resolve<CharactersManager>().GetActiveCharacters)
+        {
+            if (entry.Char.gameObject.GetComponent<BotController>() is { } steering)
+            {
+                steering.Enabled = false;
+            }
+        }
+
         return (game, levels[0]);
     }
 
