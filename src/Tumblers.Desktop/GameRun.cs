@@ -77,10 +77,11 @@ internal static class GameRun
                 LaunchLanguageCode = options.Language,
                 LaunchWindow = options.Window,
                 LaunchScreen = options.Screen,
-                // A screen asked for at launch is for looking at, and the sandbox is a developer's tool:
+                // A screen asked for at launch is for looking at, and the sandbox and a launched level are developers' tools:
                 // nobody is asked to read the agreement, and none is kept as read.
-                Unattended = options.Headless || options.Screen is not null || options.Sandbox,
+                Unattended = options.Headless || options.Screen is not null || options.Sandbox || options.Level is not null,
                 LaunchSandbox = options.Sandbox,
+                LaunchLevel = options.Level,
                 SandboxRush = options.Rush,
             };
             game.Start();

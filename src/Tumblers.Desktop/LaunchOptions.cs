@@ -16,6 +16,8 @@ internal sealed record LaunchOptions
           --language CODE     play in this language (en, ru, es, de, fr, pt-BR, tr, th)
                               and keep it as the language choice
           --sandbox           open the developer sandbox course instead of the menu
+          --level ID          play this level as a solo round straight after the start-up
+                              (RollingHills, WindmillWay, ConveyorCanyon, BumperBridge, FruitFrenzy, ...)
           --rush              in the sandbox, the bots run at the player (a pile-up)
           --seconds S         stop after S seconds of game time (headless: as fast as it can)
           --window NAME       open this menu window once the menu is up (MainMenu, Settings, None)
@@ -72,6 +74,9 @@ internal sealed record LaunchOptions
     /// <summary>Open the developer sandbox instead of the menu.</summary>
     public bool Sandbox { get; init; }
 
+    /// <summary>The level to play as a solo round once the start-up is done; null opens the menu.</summary>
+    public string? Level { get; init; }
+
     /// <summary>In the sandbox, the bots run at the player.</summary>
     public bool Rush { get; init; }
 
@@ -103,6 +108,15 @@ internal sealed record LaunchOptions
                     break;
                 case "--sandbox":
                     options = options with { Sandbox = true };
+                    break;
+                case "--level":
+                    if (!TryValue(args, ref i, out var level, out error) || string.IsNullOrWhiteSpace(level))
+                    {
+                        error ??= "--level needs a level id such as RollingHills";
+                        return null;
+                    }
+
+                    options = options with { Level = level.Trim() };
                     break;
                 case "--rush":
                     options = options with { Rush = true };
@@ -278,6 +292,12 @@ internal sealed record LaunchOptions
         if (options.Headless && screenshots.Count > 0)
         {
             error = "--screenshot needs a window and cannot be used with --headless";
+            return null;
+        }
+
+        if (options.Level is not null && (options.Sandbox || options.Autoplay))
+        {
+            error = "--level cannot be used with --sandbox or --autoplay";
             return null;
         }
 

@@ -19,7 +19,7 @@ internal sealed class TestGame
 
     private TestGame(
         MemoryKeyValueStore store, DataDirectory? data, OnlineSettings? online, string? language, Func<Engine, IPublisherSdk>? sdk, string? assetRoot,
-        GameSettingsInstaller? settings, Action<DiContainer>? deviceBindings, bool unattended, bool sandbox)
+        GameSettingsInstaller? settings, Action<DiContainer>? deviceBindings, bool unattended, bool sandbox, string? level = null)
     {
         Store = store;
         Engine = new Engine(store, new Screen(1280, 720), data, assets: assetRoot is null ? null : new AssetBundles(assetRoot));
@@ -30,6 +30,7 @@ internal sealed class TestGame
             DeviceBindings = deviceBindings,
             Unattended = unattended,
             LaunchSandbox = sandbox,
+            LaunchLevel = level,
         };
     }
 
@@ -53,7 +54,8 @@ internal sealed class TestGame
     /// table. <paramref name="sdk"/> makes the publisher SDK (the desktop one by default),
     /// <paramref name="assetRoot"/> is where the asset bundles are; <paramref name="settings"/> replaces the
     /// authored configuration; <paramref name="deviceBindings"/> binds fakes of the device (its clocks)
-    /// before the services; <paramref name="sandbox"/> opens the developer sandbox once the menu is up.
+    /// before the services; <paramref name="sandbox"/> opens the developer sandbox once the menu is up;
+    /// <paramref name="level"/> plays that level as a solo round straight after the start-up.
     /// </summary>
     public static TestGame Started(
         MemoryKeyValueStore? store = null,
@@ -65,7 +67,8 @@ internal sealed class TestGame
         string? assetRoot = null,
         GameSettingsInstaller? settings = null,
         Action<DiContainer>? deviceBindings = null,
-        bool sandbox = false)
+        bool sandbox = false,
+        string? level = null)
     {
         store ??= new MemoryKeyValueStore();
         if (!store.HasKey(Nox.UserInfo.FirstPlayKey))
@@ -73,7 +76,7 @@ internal sealed class TestGame
             store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
         }
 
-        var game = Launched(store, data, online, language, terms, sdk, assetRoot, settings, deviceBindings, sandbox: sandbox);
+        var game = Launched(store, data, online, language, terms, sdk, assetRoot, settings, deviceBindings, sandbox: sandbox, level: level);
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 60 * 15));
         game.Host.Step();
         return game;
@@ -94,10 +97,11 @@ internal sealed class TestGame
         GameSettingsInstaller? settings = null,
         Action<DiContainer>? deviceBindings = null,
         bool unattended = false,
-        bool sandbox = false)
+        bool sandbox = false,
+        string? level = null)
     {
         LocalizationWrapper.ResetTable(terms);
-        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, deviceBindings, unattended, sandbox);
+        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, deviceBindings, unattended, sandbox, level);
         game.Game.Start();
         return game;
     }

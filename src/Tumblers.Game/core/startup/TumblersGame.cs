@@ -90,6 +90,14 @@ public sealed class TumblersGame
     /// <summary>In the sandbox, the bots run at the player (a pile-up) instead of standing still.</summary>
     public bool SandboxRush { get; init; }
 
+    /// <summary>
+    /// A level id to play as a solo round straight after the start-up, its rules window's start pressed as
+    /// soon as it is offered (a developer's way to open a course); null opens the menu.
+    /// </summary>
+    public string? LaunchLevel { get; init; }
+
+    private const string LevelLaunchStartButton = "BtnStartLevel";
+
     /// <summary>The project-wide container, once "Main" has been reached.</summary>
     public DiContainer? Container { get; private set; }
 
@@ -141,6 +149,12 @@ public sealed class TumblersGame
             yield break;
         }
 
+        if (LaunchLevel is { } level)
+        {
+            yield return OpenLevel(level);
+            yield break;
+        }
+
         if (LaunchWindow is { } window)
         {
             Container!.Resolve<EventManager>().Send(new ChangeWindow(window));
@@ -175,6 +189,40 @@ public sealed class TumblersGame
         _engine.Scenes.SetActiveScene(_engine.Scenes.GetSceneByName(SandboxBuilder.SceneName)!);
         yield return _engine.Scenes.UnloadSceneAsync(MainScene);
         Log.Info("Sandbox open");
+    }
+
+    private IEnumerator OpenLevel(string id)
+    {
+        if (Container!.Resolve<Tumblers.Level.LevelManager>().GetLevelInfo(id) is null)
+        {
+            Log.Error($"There is no level '{id}' to open; the menu stays");
+            yield break;
+        }
+
+        var flow = Container.Resolve<GameManager>();
+        flow.SetGameMode(GameManager.GameMode.SoloMap);
+        flow.StartLevel(id);
+        var ui = _engine.Ui;
+        var scenes = _engine.Scenes;
+        // The rules window comes up under the loading screen, which takes the presses until it goes; a
+        // press that lands while the window is still sliding in is answered by pressing again.
+        yield return Wait.Until(() => flow.IsLevelLoad && !scenes.IsSceneLoaded(GameManager.LOADING_SCENE));
+        while (true)
+        {
+            yield return Wait.Until(() => ui.IsShown(LevelLaunchStartButton));
+            ui.Click(LevelLaunchStartButton);
+            for (var frame = 0; frame < 20; frame++)
+            {
+                yield return Wait.NextFrame;
+            }
+
+            if (!ui.IsShown(LevelLaunchStartButton))
+            {
+                break;
+            }
+        }
+
+        Log.Info($"Level {id} open as a solo round");
     }
 
     /// <summary>

@@ -56,6 +56,15 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void A_level_is_opened_by_its_id()
+    {
+        var options = LaunchOptions.Parse(["--level", "WindmillWay", "--screenshot", "c.png", "--at", "12"], out var error);
+        Assert.Null(error);
+        Assert.Equal("WindmillWay", options!.Level);
+        Assert.Null(LaunchOptions.Parse([], out _)!.Level);
+    }
+
+    [Fact]
     public void Instant_adverts_are_asked_for_by_name()
     {
         Assert.True(LaunchOptions.Parse(["--headless", "--instant-ads"], out _)!.InstantAdverts);
@@ -79,6 +88,8 @@ public class LaunchOptionsTests
     [InlineData("--window Previous", "--window needs a window name such as Settings, not 'Previous'")]
     [InlineData("--seconds 0", "--seconds needs a positive number of seconds, not '0'")]
     [InlineData("--seconds", "--seconds needs a value")]
+    [InlineData("--level", "--level needs a value")]
+    [InlineData("--level RollingHills --sandbox", "--level cannot be used with --sandbox or --autoplay")]
     public void Mistakes_are_named(string line, string expected)
     {
         Assert.Null(LaunchOptions.Parse(line.Split(' '), out var error));
