@@ -436,7 +436,8 @@ public sealed class CourseBuilder
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
         sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
 
-        Visual(_root.Transform, "Ground", Primitives.Plane(_z + 200f, _z + 200f), _palette.Prop, new Vector3(0f, _lowest - 24f, _z * 0.5f));
+        var ground = _lowest - 24f;
+        Visual(_root.Transform, "Ground", Primitives.Plane(_z + 200f, _z + 200f), _palette.Prop, new Vector3(0f, ground, _z * 0.5f));
         for (var i = 0; i < (int)(_z / 4f); i++)
         {
             var side = i % 2 == 0 ? -1f : 1f;
@@ -452,6 +453,9 @@ public sealed class CourseBuilder
                 _ => Primitives.Cylinder(0.8f, 2.5f, 18),
             };
             Visual(_root.Transform, "Prop", mesh, color, new Vector3(x, y, z));
+            // Every toy stands on a post from the ground, so nothing hangs in the sky.
+            var post = y - ground;
+            Visual(_root.Transform, "PropPost", Primitives.Cylinder(0.35f, post, 10), _palette.Trim, new Vector3(x, ground + (post * 0.5f), z));
         }
     }
 }
