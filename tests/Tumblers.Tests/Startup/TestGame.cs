@@ -108,3 +108,12 @@ internal sealed class TestGame
 
     public T Resolve<T>() where T : class => Game.Container!.Resolve<T>();
 }
+
+/// <summary>
+/// Games share process-wide pieces (the seeded random source, the sequence helper, the analytics wrapper,
+/// the cannons' fruit pool), so the tests that start one run alone, after the others, never beside them.
+/// </summary>
+[CollectionDefinition(TestGame.Collection, DisableParallelization = true)]
+public sealed class RunningGameCollection
+{
+}

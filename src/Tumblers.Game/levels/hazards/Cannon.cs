@@ -199,7 +199,8 @@ public sealed class Cannon : Component
     private CannonFruit? TakeFruit()
     {
         var muzzle = fruitSpawnPoint ?? Transform;
-        if (_fruitsPool.Count == 0)
+        var pooled = TakePooledFruit();
+        if (pooled is null)
         {
             var template = RandUtils.GetRandomObject(_settings.Fruits);
             if (template is null)
@@ -213,8 +214,7 @@ public sealed class Cannon : Component
             return copy.GetComponent<CannonFruit>();
         }
 
-        var fruit = _fruitsPool[0];
-        _fruitsPool.RemoveAt(0);
+        var fruit = pooled;
         fruit.Transform.Position = muzzle.Position;
         fruit.Transform.Rotation = muzzle.Rotation;
         fruit.GameObject.SetActive(true);
@@ -225,6 +225,32 @@ public sealed class Cannon : Component
         body.AngularVelocity = Vector3.Zero;
         return fruit;
     }
+
+    // The pool is shared by every cannon, but a fruit can only fly in the world it was made in: fruits of
+    // an unloaded level are gone, and those of another running game (a test beside this one) are not ours.
+    private CannonFruit? TakePooledFruit()
+    {
+        for (var i = 0; i < _fruitsPool.Count; i++)
+        {
+            var fruit = _fruitsPool[i];
+            if (!fruit.GameObject.IsAlive)
+            {
+                _fruitsPool.RemoveAt(i--);
+                continue;
+            }
+
+            if (fruit.GameObject.Scene is { } scene && ReferenceEquals(_scenes.GetSceneByName(scene.Name), scene))
+            {
+                _fruitsPool.RemoveAt(i);
+                return fruit;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Empties the shared pool (a test starting a fresh world).</summary>
+    internal static void ForgetPool() => _fruitsPool.Clear();
 
     private static void ReturnToPool(CannonFruit fruit)
     {
