@@ -13,14 +13,23 @@ namespace Tumblers.Level;
 
 /// <summary>
 /// The developer sandbox's level: once the characters' scene is in, puts them on the start pad, runs the
-/// level at once (load, ready, start) and puts every character that falls into the drop volume back on a
-/// start spot. The bots run the course by its waypoint volumes; with <see cref="BotsRush"/> they run at the
+/// level at once (load, ready, start) and puts every character that falls into the drop volume back at
+/// the start of the stretch it fell from (a start spot when it fell before the first checkpoint). The bots run the course by its waypoint volumes; with <see cref="BotsRush"/> they run at the
 /// player instead, for a pile-up.
 /// </summary>
 public sealed class SandboxLevel : Component, IUpdatable
 {
     /// <summary>The start spots in order: the player takes the first, the bots the rest.</summary>
     public List<Vector3> StartSpots = [];
+
+    /// <summary>
+    /// Where each stretch of the course begins, in running order (the course runs towards −z). A faller
+    /// comes back at the last one it had passed, a little to either side.
+    /// </summary>
+    public List<Vector3> Checkpoints = [];
+
+    /// <summary>How far to either side of a checkpoint a faller may come back, in metres.</summary>
+    public float CheckpointSpread = 2.5f;
 
     /// <summary>The way characters face at the start.</summary>
     public Vector3 StartDirection = -Vector3.UnitZ;
@@ -162,7 +171,28 @@ public sealed class SandboxLevel : Component, IUpdatable
         }
 
         Respawns++;
-        character.SetPosition(StartSpots[RandUtils.Range(0, StartSpots.Count)] + new Vector3(0f, RespawnHeight, 0f));
+        character.SetPosition(RespawnSpotFor(character.gameObject.Transform.Position) + new Vector3(0f, RespawnHeight, 0f));
         character.SetDirection(StartDirection);
+    }
+
+    // The last checkpoint at or behind where the character fell; before the first, a start spot.
+    internal Vector3 RespawnSpotFor(Vector3 fellAt)
+    {
+        var spot = -1;
+        for (var i = 0; i < Checkpoints.Count; i++)
+        {
+            if (Checkpoints[i].Z >= fellAt.Z)
+            {
+                spot = i;
+            }
+        }
+
+        if (spot < 0)
+        {
+            return StartSpots[RandUtils.Range(0, StartSpots.Count)];
+        }
+
+        var side = (RandUtils.Range(0, 1001) / 1000f * 2f - 1f) * CheckpointSpread;
+        return Checkpoints[spot] + new Vector3(side, 0f, 0f);
     }
 }

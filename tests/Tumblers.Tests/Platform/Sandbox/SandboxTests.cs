@@ -57,11 +57,11 @@ public class SandboxTests
     }
 
     [Fact]
-    public void A_character_that_falls_into_the_drop_volume_is_put_back_on_a_start_spot()
+    public void A_character_that_falls_before_the_first_checkpoint_is_put_back_on_a_start_spot()
     {
         var (game, level) = Opened();
         var bot = Bot(game, 5).Char;
-        bot.SetPosition(new Vector3(30f, -5f, -30f));
+        bot.SetPosition(new Vector3(30f, -5f, -3f));
         Assert.True(game.Host.RunUntil(() => level.Respawns == 1, maxFrames: 120));
         game.Host.RunSeconds(2f);
 
@@ -72,6 +72,20 @@ public class SandboxTests
         // Back on the pad, or on the head of whoever stood on its spot.
         Assert.InRange(position.Y, -0.2f, 1.8f);
         Assert.Equal(1, level.Respawns);
+    }
+
+    [Theory]
+    [InlineData(-30f, -22.5f)]
+    [InlineData(-50f, -46.5f)]
+    [InlineData(-90f, -63f)]
+    public void A_character_that_falls_further_on_comes_back_at_the_last_checkpoint_it_passed(float fellAtZ, float checkpointZ)
+    {
+        var (_, level) = Opened();
+
+        var spot = level.RespawnSpotFor(new Vector3(0f, -5f, fellAtZ));
+
+        Assert.Equal(checkpointZ, spot.Z);
+        Assert.InRange(spot.X, -level.CheckpointSpread, level.CheckpointSpread);
     }
 
     [Fact]
