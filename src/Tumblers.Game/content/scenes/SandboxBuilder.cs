@@ -48,9 +48,9 @@ public static class SandboxBuilder
         Block(course, "StartRim", new Vector3(0f, -0.55f, 2f), new Vector3(21f, 0.9f, 15f), P.PadRim, collide: false);
         var level = course.AddComponent<SandboxLevel>();
         level.StartSpots = StartSpots();
-        // Fallers come back at the start of the stretch they fell from: the bar, hammer, wall, belt and
-        // turntable floors (the gap's fallers go back to the start pad).
-        level.Checkpoints = [new(0f, 0f, -9f), new(0f, 0f, -22.5f), new(0f, 0f, -34.5f), new(0f, 0f, -46.5f), new(0f, 0f, -63f)];
+        // Fallers come back at the start of the stretch they fell from, on the firm floors of the bar, the
+        // hammer and the walls (the gap's fallers go back to the start pad; the belt and turntable move).
+        level.Checkpoints = [new(0f, 0f, -9f), new(0f, 0f, -22.5f), new(0f, 0f, -34.5f)];
         var navigation = new GameObject("Navigation", course.Transform).AddComponent<LevelNavMesh>();
 
         // The whole pad sends bots over the gap, fallers put back on it too; a jump volume at its edge lifts

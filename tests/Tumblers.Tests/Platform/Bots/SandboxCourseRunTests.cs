@@ -57,7 +57,10 @@ public sealed class SandboxCourseRunTests
             time += game.Host.FrameSeconds;
             for (var i = 0; i < bots.Count; i++)
             {
-                if (mesh.SamplePosition(bots[i].Transform.Position, 2f, NavMesh.AllAreas, out _))
+                // Stuck means standing somewhere the guides cannot reach; a bot in the air (jumping, thrown,
+                // or falling to the drop volume) is on its way somewhere.
+                var movement = bots[i].characterMovement;
+                if (movement is { IsGrounded: false } || mesh.SamplePosition(bots[i].Transform.Position, 2f, NavMesh.AllAreas, out _))
                 {
                     lastOnMesh[i] = time;
                 }

@@ -76,8 +76,8 @@ public class SandboxTests
 
     [Theory]
     [InlineData(-30f, -22.5f)]
-    [InlineData(-50f, -46.5f)]
-    [InlineData(-90f, -63f)]
+    [InlineData(-50f, -34.5f)]
+    [InlineData(-90f, -34.5f)]
     public void A_character_that_falls_further_on_comes_back_at_the_last_checkpoint_it_passed(float fellAtZ, float checkpointZ)
     {
         var (_, level) = Opened();
