@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Tumblers.Platform;
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Rendering;
@@ -38,7 +37,7 @@ internal sealed class StaticSceneFrameBenchmark : IBenchmark
         context.Measure("headless-decisions", 200, renderer.Render);
         context.MeasureAllocations("headless-alloc", 200, renderer.Render);
 
-        if (!HasDisplay())
+        if (!Tumblers.Platform.Desktop.DisplayProbe.HasDisplay())
         {
             Console.WriteLine("static-scene-frame: no X display, so no window frames were measured (run under xvfb-run).");
             return;
@@ -103,34 +102,4 @@ internal sealed class StaticSceneFrameBenchmark : IBenchmark
             renderer.IsStatic = true;
         }
     }
-
-    private static bool HasDisplay()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            return false;
-        }
-
-        try
-        {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
-            {
-                return false;
-            }
-
-            XCloseDisplay(display);
-            return true;
-        }
-        catch (DllNotFoundException)
-        {
-            return false;
-        }
-    }
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 
 namespace Tumblers.Tests.Platform.Rendering;
 
@@ -10,48 +9,11 @@ internal sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (!DisplayProbe.IsAvailable)
+        if (!Tumblers.Platform.Desktop.DisplayProbe.HasDisplay())
         {
             Skip = "No X display (run under xvfb-run to draw).";
         }
     }
-}
-
-internal static class DisplayProbe
-{
-    private static readonly Lazy<bool> Available = new(Probe);
-
-    public static bool IsAvailable => Available.Value;
-
-    private static bool Probe()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            return false;
-        }
-
-        try
-        {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
-            {
-                return false;
-            }
-
-            XCloseDisplay(display);
-            return true;
-        }
-        catch (DllNotFoundException)
-        {
-            return false;
-        }
-    }
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
 }
 
 /// <summary>Tests that open a window run alone: raylib has one window per process.</summary>
