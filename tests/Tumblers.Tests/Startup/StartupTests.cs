@@ -22,8 +22,9 @@ public class StartupTests
         Assert.Single(capture.Messages(LogLevel.Info), "Event manager initialized");
         Assert.True(game.Resolve<SDKManager>().IsInit);
         Assert.Equal(0, game.Resolve<EconomyManager>().SoftMoney);
-        // A run with no spreadsheet address gives up the online advert sheet at once, and says so.
-        Assert.Equal(["Cant load online ad configs, use ofline configs", "Cant load online configs on "], capture.Messages(LogLevel.Error));
+        // A run with no spreadsheet address plays on the build's advert values without raising an error.
+        Assert.Empty(capture.Messages(LogLevel.Error));
+        Assert.True(capture.Contains(LogLevel.Info, "Offline ad configs stay in force"));
         Assert.Empty(capture.Messages(LogLevel.Warning));
     }
 

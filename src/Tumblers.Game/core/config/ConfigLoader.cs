@@ -55,7 +55,25 @@ public sealed class ConfigLoader : IInitializable
     public void Initialize() => LoadAdConfigs();
 
     /// <summary>Starts loading the sheet "Ad"; the returned task ends after the event has been sent.</summary>
-    public FrameTask LoadAdConfigs() => _tasks.Start(LoadConfig(AdUrl, OnAdTableLoaded, OnAdTableFailed));
+    public FrameTask LoadAdConfigs()
+    {
+        var url = AdUrl;
+        return _tasks.Start(string.IsNullOrEmpty(url) ? StayOffline() : LoadConfig(url, OnAdTableLoaded, OnAdTableFailed));
+    }
+
+    /// <summary>
+    /// A build without a spreadsheet address plays on its own values: nothing failed, so the advert service
+    /// hears the usual "no online values" answer and the log says why without raising an error.
+    /// </summary>
+    private IEnumerator StayOffline()
+    {
+        Log.Info("No spreadsheet address is set (SpreadsheetUrl in settings.json, or --sheet-url); online configs are not fetched");
+
+        // Services bound after the loader subscribe later in this frame's initialise phase.
+        yield return null;
+        _eventManager.Send(new AdConfigsLoadedEvent(false));
+        Log.Info("Offline ad configs stay in force");
+    }
 
     /// <summary>
     /// Frame task: downloads the sheet at <paramref name="url"/>, retrying failed requests, and calls

@@ -1,3 +1,4 @@
+using Tumblers.Platform.Storage;
 using System.Diagnostics;
 using Tumblers.Desktop;
 using Tumblers.Platform.Logging;
@@ -17,7 +18,9 @@ public class ConfigLoaderInGameTests
         server.Then(Answer.Ok("id,Cooldown,Reward_Soft_Cooldown,Reward_Soft_Count\n1,45,43200,250\n", "text/csv"));
         using var capture = Log.Capture();
 
-        var game = TestGame.Started(online: new OnlineSettings { SpreadsheetUrl = server.Url("/spreadsheets/d/doc/gviz/tq") });
+        // Listen from the first frame: a loopback answer can arrive before the start screen is through.
+        var game = TestGame.Launched(store: ReturningPlayer(), online: new OnlineSettings { SpreadsheetUrl = server.Url("/spreadsheets/d/doc/gviz/tq") });
+        Assert.True(game.Host.RunUntil(() => game.Game.Container is not null, maxFrames: 600));
         var heard = new List<AdConfigsLoadedEvent>();
         game.Resolve<EventManager>().Subscribe<AdConfigsLoadedEvent>(heard.Add);
         var deadline = Stopwatch.StartNew();
@@ -34,6 +37,13 @@ public class ConfigLoaderInGameTests
         Assert.Equal(45f, heard[0].AdOnlineConfig!.Cooldown);
         Assert.Equal(["/spreadsheets/d/doc/gviz/tq?usp=sharing&tqx=out:csv&sheet=Ad"], server.Requests);
         Assert.Empty(capture.Messages(LogLevel.Error));
+    }
+
+    private static MemoryKeyValueStore ReturningPlayer()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
+        return store;
     }
 
     [Theory]

@@ -152,7 +152,9 @@ public class ConfigLoaderTests : IDisposable
         Assert.False(load.IsRunning);
         Assert.False(Assert.Single(_heard).Success);
         Assert.True(capture.Contains(level, reason));
-        Assert.Equal([Offline, $"Cant load online configs on {loader.AdUrl}"], capture.Messages(LogLevel.Error));
+        // No address is a build that plays offline on purpose; an address that cannot be used is a fault.
+        Assert.Equal(level == LogLevel.Info ? [] : [Offline, $"Cant load online configs on {loader.AdUrl}"],
+            capture.Messages(LogLevel.Error));
         Assert.Empty(_server.Requests);
     }
 
