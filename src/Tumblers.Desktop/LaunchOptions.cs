@@ -16,8 +16,9 @@ internal sealed record LaunchOptions
           --language CODE     play in this language (en, ru, es, de, fr, pt-BR, tr, th)
                               and keep it as the language choice
           --sandbox           open the developer sandbox course instead of the menu
-          --level ID          play this level as a solo round straight after the start-up
-                              (RollingHills, WindmillWay, ConveyorCanyon, BumperBridge, FruitFrenzy, ...)
+          --level ID          play this level as a solo round straight after the start-up: its id
+                              (3 RollingHills, 4 WindmillWay, 5 ConveyorCanyon, 6 BumperBridge,
+                              7 FruitFrenzy) or its course name
           --rush              in the sandbox, the bots run at the player (a pile-up)
           --seconds S         stop after S seconds of game time (headless: as fast as it can)
           --window NAME       open this menu window once the menu is up (MainMenu, Settings, None)
@@ -74,7 +75,7 @@ internal sealed record LaunchOptions
     /// <summary>Open the developer sandbox instead of the menu.</summary>
     public bool Sandbox { get; init; }
 
-    /// <summary>The level to play as a solo round once the start-up is done; null opens the menu.</summary>
+    /// <summary>The level (an id or a course name) to play as a solo round once the start-up is done; null opens the menu.</summary>
     public string? Level { get; init; }
 
     /// <summary>In the sandbox, the bots run at the player.</summary>
@@ -112,7 +113,7 @@ internal sealed record LaunchOptions
                 case "--level":
                     if (!TryValue(args, ref i, out var level, out error) || string.IsNullOrWhiteSpace(level))
                     {
-                        error ??= "--level needs a level id such as RollingHills";
+                        error ??= "--level needs a level id or course name such as 3 or RollingHills";
                         return null;
                     }
 

@@ -24,7 +24,7 @@ namespace Tumblers.Level;
 public sealed class LevelManager : IInitializable
 {
     /// <summary>The level a player's very first series starts with.</summary>
-    public const string FirstGameLevel = "RollingHills";
+    public const string FirstGameLevel = "3";
 
     public const string DoubleRewardPlacement = "DoubleReward";
     public const string RestartLevelPlacement = "restart_level";
@@ -166,6 +166,28 @@ public sealed class LevelManager : IInitializable
     }
 
     public CommonLevelInfo? GetCurLevelInfo() => GetLevelInfo(_curLevel);
+
+    /// <summary>
+    /// The level with id <paramref name="idOrScene"/>, else the one whose scene (its course name) it names,
+    /// in any case; null when neither is in the catalogue.
+    /// </summary>
+    public CommonLevelInfo? FindLevel(string? idOrScene)
+    {
+        if (GetLevelInfo(idOrScene) is { } byId)
+        {
+            return byId;
+        }
+
+        foreach (var info in _levelConfig.CommonLevelInfos)
+        {
+            if (!string.IsNullOrEmpty(info.ScenePath) && string.Equals(info.ScenePath, idOrScene, StringComparison.OrdinalIgnoreCase))
+            {
+                return info;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>The level's analytics name, or "" for an id the catalogue does not hold.</summary>
     public string GetLevelNameAnalytic(string? idLevel) => GetLevelInfo(idLevel)?.NameForAnalytic ?? string.Empty;
@@ -468,15 +490,24 @@ public sealed class LevelManager : IInitializable
             chosen.Add(FirstGameLevel);
         }
 
-        return GetLevels(chosen, chosen.Count);
+        var series = GetLevels(new List<string>(chosen), chosen.Count);
+        if (series.Count >= _levelConfig.CountLevelInSession)
+        {
+            return series;
+        }
+
+        // A catalogue with fewer kinds than a series has rounds (races alone, until the other kinds are
+        // built) could never fill one; then a kind may come back, though never a level.
+        return GetLevels(chosen, chosen.Count, distinctKinds: false);
     }
 
     /// <summary>
     /// Fills positions <paramref name="count"/> onwards after the levels <paramref name="uses"/>: a complete
     /// series, or <paramref name="uses"/> itself when no level is allowed at some position, or an empty list
-    /// when every choice leads to such a dead end.
+    /// when every choice leads to such a dead end. Without <paramref name="distinctKinds"/> a kind may occur
+    /// more than once.
     /// </summary>
-    internal List<string> GetLevels(List<string> uses, int count)
+    internal List<string> GetLevels(List<string> uses, int count, bool distinctKinds = true)
     {
         if (count >= _levelConfig.CountLevelInSession)
         {
@@ -501,7 +532,7 @@ public sealed class LevelManager : IInitializable
                 continue;
             }
 
-            if (GetLevelInfo(entry.IdLevel) is { } info && usedKinds.Contains(info.TypeLevel))
+            if (distinctKinds && GetLevelInfo(entry.IdLevel) is { } info && usedKinds.Contains(info.TypeLevel))
             {
                 continue;
             }
@@ -526,21 +557,21 @@ public sealed class LevelManager : IInitializable
             }
         }
 
-        if (TryCandidates(uses, count, fresh) is { } freshSeries)
+        if (TryCandidates(uses, count, fresh, distinctKinds) is { } freshSeries)
         {
             return freshSeries;
         }
 
-        return TryCandidates(uses, count, candidates) ?? [];
+        return TryCandidates(uses, count, candidates, distinctKinds) ?? [];
     }
 
-    private List<string>? TryCandidates(List<string> uses, int count, List<string> candidates)
+    private List<string>? TryCandidates(List<string> uses, int count, List<string> candidates, bool distinctKinds)
     {
         Shuffle(candidates);
         foreach (var id in candidates)
         {
             var extended = new List<string>(uses) { id };
-            var series = GetLevels(extended, count + 1);
+            var series = GetLevels(extended, count + 1, distinctKinds);
             if (series.Count >= _levelConfig.CountLevelInSession)
             {
                 return series;

@@ -4,47 +4,53 @@ namespace Tumblers.Content;
 
 /// <summary>
 /// The levels of the game, the road of a series through them and what a session pays. A series is four
-/// rounds that narrow the crowd of 30 down to one winner: a race to open, then a round of another kind,
-/// then a survival round, then the final. Each level's id names its scene and its "Level.&lt;id&gt;" terms.
+/// races that thin a crowd of 60 down to one winner: 60 → 32 → 16 → 6 → 1. Each level has a short numeric
+/// id (the saves and the quests keep it); its course name names its scene, its pictures and its
+/// "Level.&lt;course&gt;" terms. Levels of the other kinds join the rounds once they are built.
 /// </summary>
 public static class LevelCatalogue
 {
+    /// <summary>The gentle course every player's very first series opens on.</summary>
+    public const string RollingHills = "3";
+
+    public const string WindmillWay = "4";
+
+    public const string ConveyorCanyon = "5";
+
+    public const string BumperBridge = "6";
+
+    public const string FruitFrenzy = "7";
+
+    /// <summary>Characters in a series level, the player among them; every course has as many start points.</summary>
+    public const int SeriesCrowd = 60;
+
     public static LevelConfig Create() => new()
     {
         CommonLevelInfos =
         [
-            Level("RollingHills", TypeLevel.Race),
-            Level("WindmillWay", TypeLevel.Race),
-            Level("ConveyorCanyon", TypeLevel.Race),
-            Level("BumperBridge", TypeLevel.Race),
-            Level("FruitFrenzy", TypeLevel.RaceFruct, careful: true),
-            Level("CrumbleCourt", TypeLevel.Hexes),
-            Level("HoneycombHeights", TypeLevel.Hexes),
-            Level("BallBrawl", TypeLevel.Football, awards: TypeAwards.WinLose),
-            Level("CrownCastle", TypeLevel.Crown, knockout: 0.8f),
-            Level("PartyPlaza", TypeLevel.Party),
+            Level(RollingHills, "RollingHills", TypeLevel.Race),
+            Level(WindmillWay, "WindmillWay", TypeLevel.Race),
+            Level(ConveyorCanyon, "ConveyorCanyon", TypeLevel.Race),
+            Level(BumperBridge, "BumperBridge", TypeLevel.Race),
+            Level(FruitFrenzy, "FruitFrenzy", TypeLevel.RaceFruct, careful: true),
         ],
         CountLevelInSession = 4,
-        MaxCountChar = 30,
+        MaxCountChar = SeriesCrowd,
+        // Ids are single digits, so none holds another; the harder courses come later in a series.
         LevelSeriesInfos =
         [
-            .. Round(0, passing: 20, of: 30, "RollingHills", "WindmillWay", "ConveyorCanyon", "BumperBridge"),
-            .. Round(1, passing: 12, of: 20, "FruitFrenzy", "PartyPlaza", "BumperBridge", "WindmillWay"),
-            .. Round(2, passing: 6, of: 12, "CrumbleCourt", "BallBrawl", "CrownCastle"),
-            .. Round(3, passing: 1, of: 6, "HoneycombHeights", "CrownCastle", "PartyPlaza"),
+            .. Round(0, passing: 32, of: SeriesCrowd, RollingHills, WindmillWay, ConveyorCanyon),
+            .. Round(1, passing: 16, of: 32, WindmillWay, ConveyorCanyon, BumperBridge, FruitFrenzy),
+            .. Round(2, passing: 6, of: 16, ConveyorCanyon, BumperBridge, FruitFrenzy, WindmillWay),
+            .. Round(3, passing: 1, of: 6, BumperBridge, FruitFrenzy, ConveyorCanyon, WindmillWay),
         ],
         LevelSoloInfos =
         [
-            Solo("RollingHills", passing: 15),
-            Solo("WindmillWay", passing: 15),
-            Solo("ConveyorCanyon", passing: 15),
-            Solo("BumperBridge", passing: 15),
-            Solo("FruitFrenzy", passing: 15),
-            Solo("CrumbleCourt", passing: 10),
-            Solo("HoneycombHeights", passing: 10),
-            Solo("BallBrawl", passing: 15),
-            Solo("CrownCastle", passing: 10),
-            Solo("PartyPlaza", passing: 10),
+            Solo(RollingHills),
+            Solo(WindmillWay),
+            Solo(ConveyorCanyon),
+            Solo(BumperBridge),
+            Solo(FruitFrenzy),
         ],
         LevelRewards =
         [
@@ -62,30 +68,28 @@ public static class LevelCatalogue
         CountRestartLevel = 2,
     };
 
-    private static CommonLevelInfo Level(
-        string id, TypeLevel type, TypeAwards awards = TypeAwards.Place, bool careful = false, float knockout = 0.5f)
+    private static CommonLevelInfo Level(string id, string course, TypeLevel type, bool careful = false)
     {
         // The fruit course is a race with cannons: it shares the race's lines in the HUD.
         var kind = type == TypeLevel.RaceFruct ? TypeLevel.Race : type;
         return new CommonLevelInfo
         {
             IdLevel = id,
-            NameForAnalytic = id,
-            ScenePath = id,
-            LevelName = $"Level.{id}.Name",
-            DescRulse = $"Level.{id}.Rules",
+            NameForAnalytic = course,
+            ScenePath = course,
+            LevelName = $"Level.{course}.Name",
+            DescRulse = $"Level.{course}.Rules",
             DescShortRulse = $"LevelType.{kind}.Short",
             TemplateCondition = $"LevelType.{kind}.Condition",
-            Preview = $"Preview{id}",
-            Icon = $"Icon{id}",
-            TypeAwards = awards,
+            Preview = $"Preview{course}",
+            Icon = $"Icon{course}",
+            TypeAwards = TypeAwards.Place,
             TypeLevel = type,
             CharactersSettings = new CharactersSettings
             {
                 CarefulBots = careful,
-                KnockoutDuration = knockout,
                 // Race courses run along +z.
-                StartDirection = kind == TypeLevel.Race ? System.Numerics.Vector3.UnitZ : System.Numerics.Vector3.UnitX,
+                StartDirection = System.Numerics.Vector3.UnitZ,
             },
         };
     }
@@ -98,7 +102,7 @@ public static class LevelCatalogue
         }
     }
 
-    private static SpecificLevelInfo Solo(string id, int passing) => new() { IdLevel = id, CharactersPassing = passing, MaxChar = 30 };
+    private static SpecificLevelInfo Solo(string id) => new() { IdLevel = id, CharactersPassing = SeriesCrowd / 2, MaxChar = SeriesCrowd };
 
     // Places count from 0; the extra is drawn from 0 up to, not including, extraUpTo.
     private static LevelReward Places(int first, int last, int soft, int extraUpTo, int exp) => new()

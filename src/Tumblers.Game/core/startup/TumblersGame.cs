@@ -91,8 +91,9 @@ public sealed class TumblersGame
     public bool SandboxRush { get; init; }
 
     /// <summary>
-    /// A level id to play as a solo round straight after the start-up, its rules window's start pressed as
-    /// soon as it is offered (a developer's way to open a course); null opens the menu.
+    /// A level id or course name ("3", "RollingHills") to play as a solo round straight after the start-up,
+    /// its rules window's start pressed as soon as it is offered (a developer's way to open a course); null
+    /// opens the menu.
     /// </summary>
     public string? LaunchLevel { get; init; }
 
@@ -191,13 +192,15 @@ public sealed class TumblersGame
         Log.Info("Sandbox open");
     }
 
-    private IEnumerator OpenLevel(string id)
+    private IEnumerator OpenLevel(string idOrCourse)
     {
-        if (Container!.Resolve<Tumblers.Level.LevelManager>().GetLevelInfo(id) is null)
+        if (Container!.Resolve<Tumblers.Level.LevelManager>().FindLevel(idOrCourse) is not { } level)
         {
-            Log.Error($"There is no level '{id}' to open; the menu stays");
+            Log.Error($"There is no level '{idOrCourse}' to open; the menu stays");
             yield break;
         }
+
+        var id = level.IdLevel;
 
         var flow = Container.Resolve<GameManager>();
         flow.SetGameMode(GameManager.GameMode.SoloMap);

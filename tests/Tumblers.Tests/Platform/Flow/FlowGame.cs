@@ -18,57 +18,38 @@ internal static class FlowGame
 {
     public const int AddicationSoft = 25;
 
+    /// <summary>The second race of the first round.</summary>
+    public const string Windmill = "4";
+
+    /// <summary>The crown level, the small catalogue's only level on the map.</summary>
+    public const string Crown = "2";
+
     /// <summary>
-    /// Three rounds: two races first (the first-game level among them), then hexes or party, then crown
-    /// or hexes. Every level pays by place with no random extra.
+    /// Three rounds: two races first (the first-game level "3" among them), then hexes or party, then crown
+    /// or hexes. Every level pays by place with no random extra. The kinds not built yet borrow the scenes
+    /// of race courses, so a series loads real scenes all the way.
     /// </summary>
-    /// <summary>
-    /// The small catalogue with its races swapped for stand-in stages that end by themselves, for tests
-    /// of a level's life that need no crowd on a real course. Such a session is never a first game.
-    /// </summary>
-    public static LevelConfig StageCatalogue(int countLevelInSession = 3)
-    {
-        var levels = SmallCatalogue(countLevelInSession);
-        foreach (var info in levels.CommonLevelInfos)
-        {
-            if (info.TypeLevel == TypeLevel.Race)
-            {
-                info.IdLevel = info.ScenePath = info.NameForAnalytic = "Stage" + info.IdLevel;
-            }
-        }
-
-        foreach (var series in levels.LevelSeriesInfos)
-        {
-            if (series.NumberQueue == 0)
-            {
-                series.IdLevel = "Stage" + series.IdLevel;
-            }
-        }
-
-        return levels;
-    }
-
     public static LevelConfig SmallCatalogue(int countLevelInSession = 3) => new()
     {
         CommonLevelInfos =
         [
-            Info(LevelManager.FirstGameLevel, TypeLevel.Race),
-            Info("WindmillWay", TypeLevel.Race),
-            Info("CrumbleCourt", TypeLevel.Hexes),
-            Info("PartyPlaza", TypeLevel.Party),
-            Info("CrownCastle", TypeLevel.Crown),
-            Info("HoneycombHeights", TypeLevel.Hexes),
+            Info(LevelManager.FirstGameLevel, TypeLevel.Race, "RollingHills"),
+            Info(Windmill, TypeLevel.Race, "WindmillWay"),
+            Info("8", TypeLevel.Hexes, "ConveyorCanyon"),
+            Info("9", TypeLevel.Party, "BumperBridge"),
+            Info(Crown, TypeLevel.Crown, "FruitFrenzy"),
+            Info("1", TypeLevel.Hexes, "ConveyorCanyon"),
         ],
         LevelSeriesInfos =
         [
             Series(LevelManager.FirstGameLevel, 0, passing: 6, of: 10),
-            Series("WindmillWay", 0, passing: 6, of: 12),
-            Series("CrumbleCourt", 1, passing: 3, of: 6),
-            Series("PartyPlaza", 1, passing: 3, of: 6),
-            Series("CrownCastle", 2, passing: 1, of: 3),
-            Series("HoneycombHeights", 2, passing: 1, of: 3),
+            Series(Windmill, 0, passing: 6, of: 12),
+            Series("8", 1, passing: 3, of: 6),
+            Series("9", 1, passing: 3, of: 6),
+            Series(Crown, 2, passing: 1, of: 3),
+            Series("1", 2, passing: 1, of: 3),
         ],
-        LevelSoloInfos = [new SpecificLevelInfo { IdLevel = "CrownCastle", CharactersPassing = 4, MaxChar = 9 }],
+        LevelSoloInfos = [new SpecificLevelInfo { IdLevel = Crown, CharactersPassing = 4, MaxChar = 9 }],
         CountLevelInSession = countLevelInSession,
         MaxCountChar = 12,
         LevelRewards =
@@ -131,11 +112,14 @@ internal static class FlowGame
     /// <summary>Records the places the session's levels were settled with, as the roster does at each level's end.</summary>
     public static void Place(this TestGame game, int place) => game.Resolve<PlayerManager>().SetPlace(place);
 
-    private static CommonLevelInfo Info(string id, TypeLevel type) => new()
+    /// <summary>The scene of the level being played (its course), which the flow loads and unloads.</summary>
+    public static string SceneOfCurrentLevel(this TestGame game) => game.Resolve<LevelManager>().GetCurLevelInfo()!.ScenePath;
+
+    private static CommonLevelInfo Info(string id, TypeLevel type, string scene) => new()
     {
         IdLevel = id,
-        NameForAnalytic = id,
-        ScenePath = id,
+        NameForAnalytic = "Level" + id,
+        ScenePath = scene,
         TypeLevel = type,
         Icon = "Icon" + id,
         TypeAwards = type == TypeLevel.Crown ? TypeAwards.WinLose : TypeAwards.Place,

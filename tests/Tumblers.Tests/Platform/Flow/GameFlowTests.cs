@@ -27,7 +27,7 @@ public sealed class GameFlowTests
         flow.SetGameMode(GameManager.GameMode.Series);
         flow.StartSession();
         game.WaitForLevel();
-        var first = levels.CurLevel;
+        var first = game.SceneOfCurrentLevel();
 
         Assert.Equal(
             ["load LoadingScene", "unload Main", "load DevArena", "load LevelFinishScene", $"load {first}", "unload LoadingScene"],
@@ -41,7 +41,7 @@ public sealed class GameFlowTests
 
         game.PlayLevel(place: 0, qualified: true);
         game.WaitForLevel();
-        var second = levels.CurLevel;
+        var second = game.SceneOfCurrentLevel();
 
         Assert.Equal(
             ["load LoadingScene", "unload LevelFinishScene", $"unload {first}", "load LevelFinishScene", $"load {second}", "unload LoadingScene"],
@@ -62,7 +62,7 @@ public sealed class GameFlowTests
         game.PlayLevel(place: 0, qualified: true);
         game.PlayLevel(place: 0, qualified: true);
         game.WaitForLevel();
-        var last = levels.CurLevel;
+        var last = game.SceneOfCurrentLevel();
         var scenes = new SceneLog(game);
 
         game.PlayLevel(place: 0, qualified: true);
@@ -143,7 +143,7 @@ public sealed class GameFlowTests
 
         flow.StartSession();
         flow.StartSession();
-        flow.StartLevel("CrownCastle");
+        flow.StartLevel(FlowGame.Crown);
 
         Assert.Equal(1, starts);
         Assert.True(capture.Contains(LogLevel.Error, "The session has already started!!!"));
@@ -157,7 +157,7 @@ public sealed class GameFlowTests
         var flow = game.Resolve<GameManager>();
         flow.StartSession();
         game.WaitForLevel();
-        var level = game.Resolve<LevelManager>().CurLevel;
+        var level = game.SceneOfCurrentLevel();
         var scenes = new SceneLog(game);
 
         flow.RestartLastLevel();

@@ -17,7 +17,7 @@ namespace Tumblers.Tests.Platform.Flow;
 public sealed class LevelManagerTests
 {
     [Fact]
-    public void A_first_series_opens_on_the_first_game_level_and_every_series_holds_one_level_of_each_kind()
+    public void A_first_series_opens_on_the_first_game_level_and_every_series_fills_its_rounds_with_distinct_courses()
     {
         var game = FlowGame.Start(LevelCatalogue.Create());
         var levels = game.Resolve<LevelManager>();
@@ -29,12 +29,13 @@ public sealed class LevelManagerTests
             if (session == 0)
             {
                 Assert.Equal(LevelManager.FirstGameLevel, levels.CurLevel);
+                Assert.Equal(60, levels.MaxCountCharSeries);
             }
 
+            // Races alone cannot give every round its own kind; the rounds still never repeat a course.
             var series = levels.CurLevels;
             Assert.Equal(catalogue.CountLevelInSession, series.Count);
-            var kinds = series.Select(id => levels.GetLevelInfo(id)!.TypeLevel).ToList();
-            Assert.Equal(kinds.Count, kinds.Distinct().Count());
+            Assert.Equal(series.Count, series.Distinct().Count());
             for (var position = 0; position < series.Count; position++)
             {
                 Assert.Contains(catalogue.LevelSeriesInfos, entry => entry.IdLevel == series[position] && entry.NumberQueue == position);
@@ -42,6 +43,58 @@ public sealed class LevelManagerTests
 
             levels.LoseLevel(isLeave: true);
         }
+    }
+
+    [Fact]
+    public void Every_series_holds_one_level_of_each_kind_when_the_catalogue_has_kinds_enough()
+    {
+        var game = FlowGame.Start();
+        var levels = game.Resolve<LevelManager>();
+
+        for (var session = 0; session < 25; session++)
+        {
+            Assert.True(levels.StartSession());
+            var kinds = levels.CurLevels.Select(id => levels.GetLevelInfo(id)!.TypeLevel).ToList();
+            Assert.Equal(3, kinds.Count);
+            Assert.Equal(kinds.Count, kinds.Distinct().Count());
+            levels.LoseLevel(isLeave: true);
+        }
+    }
+
+    [Fact]
+    public void The_catalogue_thins_sixty_characters_down_to_one_winner_round_by_round()
+    {
+        var catalogue = LevelCatalogue.Create();
+        var crowd = catalogue.MaxCountChar;
+        Assert.Equal(60, crowd);
+        for (var position = 0; position < catalogue.CountLevelInSession; position++)
+        {
+            var round = catalogue.LevelSeriesInfos.Where(entry => entry.NumberQueue == position).ToList();
+            Assert.NotEmpty(round);
+            Assert.All(round, entry => Assert.Equal(crowd, entry.MaxChar));
+            var passing = round[0].CharactersPassing;
+            Assert.All(round, entry => Assert.Equal(passing, entry.CharactersPassing));
+            Assert.InRange(passing, 1, crowd - 1);
+            crowd = passing;
+        }
+
+        Assert.Equal(1, crowd);
+        Assert.All(catalogue.LevelSeriesInfos, entry => Assert.NotNull(catalogue.CommonLevelInfos.Find(info => info.IdLevel == entry.IdLevel)));
+        Assert.Equal("RollingHills", catalogue.CommonLevelInfos.Find(info => info.IdLevel == LevelManager.FirstGameLevel)!.ScenePath);
+    }
+
+    [Theory]
+    [InlineData("3", "3")]
+    [InlineData("RollingHills", "3")]
+    [InlineData("fruitfrenzy", "7")]
+    [InlineData("6", "6")]
+    [InlineData("CrownCastle", null)]
+    [InlineData("", null)]
+    public void A_level_is_found_by_its_id_or_its_course_name(string idOrCourse, string? id)
+    {
+        var game = FlowGame.Start(LevelCatalogue.Create());
+
+        Assert.Equal(id, game.Resolve<LevelManager>().FindLevel(idOrCourse)?.IdLevel);
     }
 
     [Fact]
@@ -60,8 +113,8 @@ public sealed class LevelManagerTests
         levels.LoseLevel(isLeave: true);
 
         Assert.Equal(LevelManager.FirstGameLevel, first[0]);
-        Assert.Equal("WindmillWay", second[0]);
-        Assert.Equal([LevelManager.FirstGameLevel, "WindmillWay"], used[0]);
+        Assert.Equal(FlowGame.Windmill, second[0]);
+        Assert.Equal([LevelManager.FirstGameLevel, FlowGame.Windmill], used[0]);
 
         levels.StartSession();
         Assert.Equal([levels.CurLevel], used[0]);
@@ -270,7 +323,7 @@ public sealed class LevelManagerTests
         Assert.True(capture.Contains(LogLevel.Error, "7 is unknow game mode!!!"));
 
         levels.LoseLevel(isLeave: true);
-        levels.StartLevel("CrownCastle");
+        levels.StartLevel(FlowGame.Crown);
         Assert.Equal(4, levels.GetCurSpecificLevelInfo(GameManager.GameMode.SoloMap)!.CharactersPassing);
 
         // The crown is a last-round level: as the first level of a series it has no entry.

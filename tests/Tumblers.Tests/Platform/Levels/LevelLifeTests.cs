@@ -19,7 +19,7 @@ public sealed class LevelLifeTests
     [Fact]
     public void A_level_loads_once_offers_its_start_counts_down_and_an_eliminated_player_may_decline_the_restart()
     {
-        var game = StartedOnStages();
+        var game = StartedOnRaces();
         var events = game.Resolve<EventManager>();
         int loads = 0, starts = 0, finishes = 0, completes = 0;
         var lastComplete = true;
@@ -31,7 +31,6 @@ public sealed class LevelLifeTests
 
         game.Resolve<GameManager>().StartSession();
         game.WaitForLevel();
-        EliminatePlayer(game);
         Assert.Equal(1, loads);
         Assert.True(ui.IsShown("InfoLevelWindow"));
         Assert.False(ui.IsShown("BtnStartLevel"));
@@ -48,7 +47,8 @@ public sealed class LevelLifeTests
         game.Host.RunSeconds(0.4f);
         Assert.Equal(1, starts);
 
-        Assert.True(game.Host.RunUntil(() => finishes == 1, maxFrames: 60 * 120));
+        BotsFillTheQuota(game);
+        Assert.Equal(1, finishes);
         game.Host.RunSeconds(3.9f);
         Assert.False(ui.IsShown("RestartLevelPanel"));
         game.Host.RunSeconds(0.2f);
@@ -69,7 +69,7 @@ public sealed class LevelLifeTests
     [Fact]
     public void A_granted_restart_reopens_the_rules_window_and_leaves_the_tokens_alone_until_no_restart_is_left()
     {
-        var game = StartedOnStages();
+        var game = StartedOnRaces();
         var events = game.Resolve<EventManager>();
         var levels = game.Resolve<LevelManager>();
         var tokens = game.Resolve<SaveManager>().GetSaveData<ResurrectionSaveData>()!;
@@ -80,7 +80,6 @@ public sealed class LevelLifeTests
         var ui = game.Engine.Ui;
         game.Resolve<GameManager>().StartSession();
         game.WaitForLevel();
-        EliminatePlayer(game);
 
         for (var round = 0; round < 2; round++)
         {
@@ -96,7 +95,10 @@ public sealed class LevelLifeTests
 
         Assert.False(levels.CanRestartLevel);
         StartLevel(game);
-        Assert.True(game.Host.RunUntil(() => completes == 1, maxFrames: 60 * 120));
+        // The countdown first: a finished run takes no more finishers until the next start.
+        game.Host.RunSeconds(4.5f);
+        BotsFillTheQuota(game);
+        Assert.True(game.Host.RunUntil(() => completes == 1, maxFrames: 60 * 10));
         Assert.False(ui.IsShown("RestartLevelPanel"));
         Assert.Equal(3, tokens.TokenResurrection);
         tokens.TokenResurrection = -1;
@@ -106,7 +108,7 @@ public sealed class LevelLifeTests
     [Fact]
     public void The_skip_is_offered_on_every_level_but_the_last()
     {
-        var game = StartedOnStages(1);
+        var game = StartedOnRaces(1);
         var ui = game.Engine.Ui;
         game.Resolve<GameManager>().StartSession();
         game.WaitForLevel();
@@ -124,7 +126,7 @@ public sealed class LevelLifeTests
     [Fact]
     public void The_dropout_show_counts_twenty_down_to_ten_then_shows_the_qualified_and_hands_over()
     {
-        var game = StartedOnStages();
+        var game = StartedOnRaces();
         var roster = game.Resolve<CharactersManager>();
         game.Resolve<GameManager>().StartSession();
         game.WaitForLevel();
@@ -166,7 +168,7 @@ public sealed class LevelLifeTests
     [Fact]
     public void A_won_last_level_has_no_dropout_show()
     {
-        var game = StartedOnStages(1);
+        var game = StartedOnRaces(1);
         game.Resolve<GameManager>().StartSession();
         game.WaitForLevel();
         var shows = new List<DropoutController>();
@@ -176,25 +178,34 @@ public sealed class LevelLifeTests
         Assert.False(Assert.Single(shows).IsShowing);
     }
 
-    // A played game before, so the series need not open on the first-game race, and stand-in stages
-    // that finish by themselves in place of the courses.
-    private static TestGame StartedOnStages(int countLevelInSession = 3)
+    // A played game before, so the series need not open on the first-game race. Every series opens on a
+    // real race course.
+    private static TestGame StartedOnRaces(int countLevelInSession = 3)
     {
-        var game = FlowGame.Start(FlowGame.StageCatalogue(countLevelInSession));
+        var game = FlowGame.Start(FlowGame.SmallCatalogue(countLevelInSession));
         game.Resolve<Tumblers.Analytics.AnalyticDataManager>().CountLevel = 1;
         return game;
     }
 
-    /// <summary>The stage leaves the player out of the qualified, so the restart is offered.</summary>
-    private static void EliminatePlayer(TestGame game)
+    /// <summary>
+    /// Bots cross the finish line one after another until the quota is full, ahead of the player, who is
+    /// eliminated; a real crowd would take a minute of running to do the same.
+    /// </summary>
+    private static void BotsFillTheQuota(TestGame game)
     {
-        var stages = new List<Tumblers.Content.StageLevelController>();
-        game.Engine.Scenes.FindObjectsOfType(stages, includeInactive: true);
-        Assert.NotEmpty(stages);
-        foreach (var stage in stages)
+        var races = new List<RaceLevelController>();
+        game.Engine.Scenes.FindObjectsOfType(races);
+        var race = Assert.Single(races);
+        foreach (var character in game.Resolve<CharactersManager>().GetActiveCharacters)
         {
-            stage.PlayerQualifies = false;
+            if (!character.IsPlayer && !race.IsGameFinish)
+            {
+                race.TryFinishPlayer(character.Char);
+            }
         }
+
+        Assert.True(race.IsGameFinish);
+        Assert.False(race.IsPlayerWin);
     }
 
     private static void StartLevel(TestGame game)
@@ -208,7 +219,9 @@ public sealed class LevelLifeTests
     private static void PlayToRestartOffer(TestGame game)
     {
         StartLevel(game);
-        Assert.True(game.Host.RunUntil(() => game.Engine.Ui.IsShown("RestartLevelPanel"), maxFrames: 60 * 120));
+        game.Host.RunSeconds(4.5f);
+        BotsFillTheQuota(game);
+        Assert.True(game.Host.RunUntil(() => game.Engine.Ui.IsShown("RestartLevelPanel"), maxFrames: 60 * 10));
     }
 
     private sealed class StandIn : ICharacter

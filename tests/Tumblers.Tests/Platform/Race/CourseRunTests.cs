@@ -26,7 +26,7 @@ public sealed class CourseRunTests(ITestOutputHelper output)
         game.Resolve<EventManager>().Subscribe<StartLevel>(() => started = true);
         Assert.True(game.Host.RunUntil(() => started, maxFrames: 60 * 30), $"{course} did not start");
         Assert.Equal(GameManager.GameMode.SoloMap, game.Resolve<GameManager>().CurrentGameMode);
-        Assert.Equal(course, game.Resolve<LevelManager>().CurLevel);
+        Assert.Equal(course, game.Resolve<LevelManager>().GetCurLevelInfo()!.ScenePath);
 
         var controllers = new List<RaceLevelController>();
         game.Engine.Scenes.FindObjectsOfType(controllers);

@@ -17,7 +17,7 @@ namespace Tumblers.Tests.Platform.Race;
 /// </summary>
 internal sealed class RaceRig
 {
-    public const string Level = "RollingHills";
+    public const string Level = LevelCatalogue.RollingHills;
     public const string SceneName = "RaceRig";
 
     public RaceRig(int characters, int startPositions, int passing = 10, int maxChar = 60)

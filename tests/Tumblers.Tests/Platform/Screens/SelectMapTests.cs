@@ -38,7 +38,7 @@ public sealed class SelectMapTests
         Assert.Equal("Rolling Hills", first.lable!.GameObject.GetComponent<Text>()!.Value);
         Assert.StartsWith("Run over the hills", first.description!.GameObject.GetComponent<Text>()!.Value, StringComparison.Ordinal);
         Assert.Equal("RH", first.emblem!.Value);
-        Assert.Equal("Play", menu.TextOf(MapPanelBuilder.PanelName + "/Maps/SelectMapUnit_RollingHills/Card/Face/BtnMapPlay/Face/Label"));
+        Assert.Equal("Play", menu.TextOf(MapPanelBuilder.PanelName + "/Maps/SelectMapUnit_3/Card/Face/BtnMapPlay/Face/Label"));
 
         menu.Click("BtnMapBack");
 
@@ -64,17 +64,17 @@ public sealed class SelectMapTests
             var levels = menu.Game.Resolve<LevelManager>();
             menu.Click("BtnMap");
 
-            menu.Click(MapPanelBuilder.PanelName + "/Maps/SelectMapUnit_CrownCastle/Card/Face/BtnMapPlay");
+            menu.Click(MapPanelBuilder.PanelName + "/Maps/SelectMapUnit_7/Card/Face/BtnMapPlay");
 
             Assert.Equal(GameManager.GameMode.SoloMap, flow.CurrentGameMode);
             Assert.True(levels.IsSessionStart);
-            Assert.Equal("CrownCastle", levels.CurLevel);
+            Assert.Equal(LevelCatalogue.FruitFrenzy, levels.CurLevel);
             Assert.Equal(1, levels.CountLevelSession);
             Assert.Equal(["tap", "tap"], menu.Sounds);
             var choice = Assert.Single(sink.Events, e => e.Name == "choose_level");
-            Assert.Equal("crowncastle", choice.Parameters[0].Value);
+            Assert.Equal("fruitfrenzy", choice.Parameters[0].Value);
             Assert.True(menu.Game.Host.RunUntil(() => flow.IsLevelLoad, maxFrames: 900));
-            Assert.Equal("CrownCastle", menu.Game.Engine.Scenes.ActiveScene!.Name);
+            Assert.Equal("FruitFrenzy", menu.Game.Engine.Scenes.ActiveScene!.Name);
         }
         finally
         {
