@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Tumblers.Character;
 using Tumblers.Character.Bots;
 using Tumblers.Economy;
@@ -21,6 +22,8 @@ namespace Tumblers.Autoplay;
 /// menu), and hands the player's character to the bots' steering. It watches the level events to fill its
 /// <see cref="Report"/>. Runs as a frame task on the main thread; once <see cref="Sessions"/> sessions have
 /// ended and the menu is back it is done, and asks the engine to quit when <see cref="QuitWhenDone"/>.
+/// A race ends only when the player crosses or its quota fills, so a course on which the crowd gets stuck
+/// would run for ever: a run that goes past <see cref="LevelTimeLimit"/> is left, with a warning.
 /// </summary>
 public sealed class AutoplayDriver
 {
@@ -31,6 +34,9 @@ public sealed class AutoplayDriver
     public const string RestartDeclineButton = "BtnRestartClose";
     public const string ResultMenuButton = "BtnResultMainMenu";
     public const string SkipAdvertButton = "BtnSkipAdvert";
+
+    /// <summary>The warning logged when a level is left for running past <see cref="LevelTimeLimit"/>.</summary>
+    public const string TimeLimitMessage = "Autoplay: level {0} ran {1} s without an end; the player leaves it";
 
     /// <summary>Frames left for a press to land and its screen to react before the next press.</summary>
     private const int FramesAfterPress = 20;
@@ -56,6 +62,9 @@ public sealed class AutoplayDriver
     private bool _sessionRunning;
     private int _framesWithoutStart;
 
+    // The game-clock time the current run of a level started; negative while no run is going.
+    private double _runStartTime = -1;
+
     /// <param name="container">The project container once "Main" is reached; null before.</param>
     public AutoplayDriver(Engine engine, Func<DiContainer?> container)
     {
@@ -71,6 +80,9 @@ public sealed class AutoplayDriver
 
     /// <summary>Ask the engine to quit once every session has ended.</summary>
     public bool QuitWhenDone { get; init; }
+
+    /// <summary>Game-clock seconds a run of a level may last, from its start to its finish, before the player leaves it.</summary>
+    public double LevelTimeLimit { get; init; } = 300;
 
     public AutoplayReport Report { get; } = new();
 
@@ -129,6 +141,12 @@ public sealed class AutoplayDriver
                 return ++_framesWithoutStart >= FramesBeforeNewPress && InMenu() && PressPlay();
             }
 
+            if (_runStartTime >= 0 && _engine.Clock.Time - _runStartTime > LevelTimeLimit)
+            {
+                LeaveLevel();
+                return true;
+            }
+
             if (ui.IsShown(ResultMenuButton))
             {
                 return ui.Click(ResultMenuButton);
@@ -161,6 +179,19 @@ public sealed class AutoplayDriver
         }
 
         return false;
+    }
+
+    private void LeaveLevel()
+    {
+        _runStartTime = -1;
+        if (_level is { } level)
+        {
+            level.Left = true;
+            level.SimulatedSeconds = _engine.Clock.Time - _levelStartTime;
+        }
+
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, TimeLimitMessage, _levels.CurLevel, LevelTimeLimit));
+        _flow.Leave();
     }
 
     private bool PressPlay()
@@ -197,6 +228,7 @@ public sealed class AutoplayDriver
         _session = null;
         _level = null;
         _sessionRunning = false;
+        _runStartTime = -1;
     }
 
     /// <summary>The player's character runs on a guide like a bot's; its own controls stay off.</summary>
@@ -229,6 +261,7 @@ public sealed class AutoplayDriver
         _skins = container.Resolve<SaveManager>().GetSaveData<SkinsSaveData>()!;
         _events.Subscribe<LevelLoad>(OnLevelLoad);
         _events.Subscribe<StartLevel>(OnStartLevel);
+        _events.Subscribe<FinishLevel>(OnFinishLevel);
         _events.Subscribe<CompleteLevelEvent>(OnCompleteLevel);
         _events.Subscribe<RestartLevelEvent>(OnRestartLevel);
     }
@@ -237,6 +270,7 @@ public sealed class AutoplayDriver
     {
         _events.Unsubscribe<LevelLoad>(OnLevelLoad);
         _events.Unsubscribe<StartLevel>(OnStartLevel);
+        _events.Unsubscribe<FinishLevel>(OnFinishLevel);
         _events.Unsubscribe<CompleteLevelEvent>(OnCompleteLevel);
         _events.Unsubscribe<RestartLevelEvent>(OnRestartLevel);
     }
@@ -250,6 +284,7 @@ public sealed class AutoplayDriver
             return;
         }
 
+        _runStartTime = _engine.Clock.Time;
         if (_levelLoaded || _level is null)
         {
             _levelLoaded = false;
@@ -265,6 +300,8 @@ public sealed class AutoplayDriver
             _placesAtStart = _player.OccupiedPlaces.Count;
         }
     }
+
+    private void OnFinishLevel() => _runStartTime = -1;
 
     private void OnRestartLevel()
     {

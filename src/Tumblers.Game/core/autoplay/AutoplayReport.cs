@@ -118,6 +118,9 @@ public sealed class AutoplayLevel
     /// <summary>The player's place, 1 for first; null when eliminated.</summary>
     public int? PlayerPlace;
 
+    /// <summary>The player left the level because a run went past the driver's time limit.</summary>
+    public bool Left;
+
     /// <summary>Restarts taken on this level.</summary>
     public int Restarts;
 
@@ -141,6 +144,7 @@ public sealed class AutoplayLevel
             writer.WriteNull("playerPlace");
         }
 
+        writer.WriteBoolean("left", Left);
         writer.WriteNumber("restarts", Restarts);
         writer.WriteNumber("simulatedSeconds", Math.Round(SimulatedSeconds, 2));
         writer.WriteEndObject();

@@ -65,8 +65,36 @@ public sealed class AutoplayTests
         using var json = JsonDocument.Parse(driver.Report.ToJson());
         var first = json.RootElement.GetProperty("sessions")[0];
         Assert.Equal(sessions[0].SoftMoneyAfter, first.GetProperty("softMoneyAfter").GetInt32());
-        Assert.Equal("RollingHills", first.GetProperty("levels")[0].GetProperty("id").GetString());
+        Assert.Equal("3", first.GetProperty("levels")[0].GetProperty("id").GetString());
         Assert.Equal("Race", first.GetProperty("levels")[0].GetProperty("kind").GetString());
+        Assert.False(first.GetProperty("levels")[0].GetProperty("left").GetBoolean());
+    }
+
+    [Fact]
+    public void A_race_whose_quota_can_never_fill_is_left_at_the_time_limit_and_the_session_is_lost_unpaid()
+    {
+        using var capture = Log.Capture();
+        var levels = FlowGame.SmallCatalogue(countLevelInSession: 1);
+        // Ten characters and ten to qualify: without the player the bots can never fill the quota.
+        levels.LevelSeriesInfos.Find(entry => entry.IdLevel == LevelManager.FirstGameLevel)!.CharactersPassing = 10;
+        var game = Game(levels);
+        StandStill(game);
+        var driver = new AutoplayDriver(game.Engine, () => game.Game.Container) { Sessions = 1, LevelTimeLimit = 90 };
+        driver.Start();
+
+        Assert.True(game.Host.RunUntil(() => driver.IsDone, maxFrames: MaxFrames));
+
+        var session = Assert.Single(driver.Report.Sessions);
+        Assert.Equal(LevelManager.StatusSession.Lose, session.Result);
+        var level = Assert.Single(session.Levels);
+        Assert.True(level.Left);
+        Assert.False(level.Qualified);
+        Assert.InRange(level.SimulatedSeconds, 90, 92);
+        Assert.True(game.Resolve<LevelManager>().IsLeaveLevel);
+        Assert.Equal(session.SoftMoneyBefore, session.SoftMoneyAfter);
+        Assert.Equal(session.SoftMoneyAfter, SavedSoftMoney(game));
+        Assert.True(capture.Contains(LogLevel.Warning, "Autoplay: level 3 ran 90 s without an end; the player leaves it"));
+        Assert.True(game.Engine.Ui.IsShown(AutoplayDriver.PlayButton));
     }
 
     [Theory]
