@@ -168,6 +168,39 @@ public sealed class GameFlowTests
         Assert.Equal(new Vector3(0f, -9.81f, 0f), game.Engine.Physics.Gravity);
     }
 
+    [Fact]
+    public void A_solo_course_won_by_the_player_pays_its_place_and_ends_on_the_result_window_then_the_menu()
+    {
+        using var capture = Log.Capture();
+        var game = FlowGame.Start(Tumblers.Content.LevelCatalogue.Create());
+        var flow = game.Resolve<GameManager>();
+        var levels = game.Resolve<LevelManager>();
+        var ui = game.Engine.Ui;
+        flow.SetGameMode(GameManager.GameMode.SoloMap);
+        flow.StartLevel(Tumblers.Content.LevelCatalogue.WindmillWay);
+        Assert.Equal(Tumblers.Content.LevelCatalogue.WindmillWay, levels.CurLevel);
+        game.WaitForLevel();
+        Assert.Equal("WindmillWay", game.Engine.Scenes.ActiveScene!.Name);
+        Assert.True(game.Host.RunUntil(() => ui.IsShown("BtnStartLevel"), maxFrames: 60 * 10));
+        Assert.True(ui.Click("BtnStartLevel"));
+        game.Host.RunSeconds(4.5f);
+
+        var races = new List<RaceLevelController>();
+        game.Engine.Scenes.FindObjectsOfType(races);
+        var race = Assert.Single(races);
+        race.TryFinishPlayer(race.Player!);
+        Assert.True(game.Host.RunUntil(() => flow.IsMainLoad && ui.IsShown("BtnResultMainMenu"), maxFrames: 60 * 60));
+
+        Assert.Equal(LevelManager.StatusSession.Win, levels.Status);
+        var paid = levels.GetFinalRewards().SelectMany(r => r.Rewards).Where(r => r.Type == TypeReward.SoftMoney).Sum(r => r.Count);
+        Assert.InRange(paid, 60, 79);
+        Assert.Equal(paid + levels.CountAddicationSoft, game.Resolve<Tumblers.Economy.EconomyManager>().SoftMoney);
+        Assert.True(ui.Click("BtnResultMainMenu"));
+        Assert.True(game.Host.RunUntil(() => ui.IsShown("BtnPlay") && !game.Engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE), maxFrames: 60 * 10));
+        Assert.Equal([GameManager.MAIN_SCENE], flow.ActiveScenes);
+        Assert.DoesNotContain(capture.Entries, entry => entry.Level is LogLevel.Exception or LogLevel.Error && !entry.Message.StartsWith("Cant load online", StringComparison.Ordinal));
+    }
+
     /// <summary>The scenes loaded and unloaded, in order, with the time and gravity at each load.</summary>
     private sealed class SceneLog
     {
