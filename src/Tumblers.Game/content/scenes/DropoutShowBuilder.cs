@@ -50,7 +50,7 @@ public static class DropoutShowBuilder
         camera.Transform.Position = new Vector3(0f, 4f, 8f);
         camera.Transform.Rotation = LookDown(32f);
         controller.Camera = lens;
-        controller.DistanceToChar = new Vector3(0f, 3.2f, 5.2f);
+        controller.DistanceToChar = new Vector3(0f, 2.1f, 4.4f);
         var end = new GameObject("EndPosCamera", show.Transform);
         end.Transform.Position = new Vector3(0f, 9.5f, 7.5f);
         controller.EndPosCamera = end.Transform;
