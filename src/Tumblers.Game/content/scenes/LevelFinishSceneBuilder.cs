@@ -14,6 +14,10 @@ public static class LevelFinishSceneBuilder
 {
     public const string CanvasName = "LevelFinishCanvas";
 
+    // Taller than the screen by both swings of the backdrop, and wider than any window shape, so nothing
+    // of the level shows at its edges while it moves.
+    private static readonly Vector2 BackSize = new(3200f, 1900f);
+
     private static readonly Color[] Confetti = [UiKit.Pink, UiKit.Yellow, UiKit.Blue, UiKit.Green, UiKit.Purple];
 
     public static void Build(Scene scene)
@@ -25,7 +29,7 @@ public static class LevelFinishSceneBuilder
 
         var win = UiKit.Stretched("WinSesion", canvasObject.Transform);
         controller.WinObject = win.GameObject;
-        var back = UiKit.Placed("Back", win.Transform, new Vector2(0.5f, 0.5f), new Vector2(1920f, 1400f), new Vector2(0f, 260f));
+        var back = UiKit.Placed("Back", win.Transform, new Vector2(0.5f, 0.5f), BackSize, new Vector2(0f, 260f));
         UiKit.Fill(back, UiKit.Purple);
         controller.BackTrans = back;
         controller.DownPosBack = UiKit.Placed("DownPosBack", win.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, 260f));
