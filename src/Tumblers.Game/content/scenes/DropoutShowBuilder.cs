@@ -17,11 +17,18 @@ public static class DropoutShowBuilder
     public const int Columns = 10;
     public const float Spacing = 1.7f;
 
+    /// <summary>
+    /// Where the stage stands: the level stays loaded behind the show, and its courses start at the world's
+    /// origin, so the stage keeps well to one side of them.
+    /// </summary>
+    public static readonly Vector3 Place = new(-1000f, 0f, 0f);
+
     /// <summary>Builds the show into <paramref name="scene"/>: <paramref name="cells"/> cells, hidden until a level completes.</summary>
     public static DropoutController Build(Scene scene, int cells = 60)
     {
         var controllerObject = new GameObject("DropoutController", scene);
         var show = new GameObject("DropObj", scene);
+        show.Transform.Position = Place;
         var controller = controllerObject.AddComponent<DropoutController>();
         controller.DropObj = show;
         controller.NormalMaterial = new Material(Shader.DefaultLit, "CellNormal") { Color = Color.FromRgba(150, 96, 255) };
@@ -47,12 +54,12 @@ public static class DropoutShowBuilder
         lens.FieldOfView = 50f;
         lens.SkyTopColor = Color.FromRgba(92, 170, 255);
         lens.SkyBottomColor = Color.FromRgba(255, 214, 236);
-        camera.Transform.Position = new Vector3(0f, 4f, 8f);
+        camera.Transform.LocalPosition = new Vector3(0f, 4f, 8f);
         camera.Transform.Rotation = LookDown(32f);
         controller.Camera = lens;
         controller.DistanceToChar = new Vector3(0f, 2.1f, 4.4f);
         var end = new GameObject("EndPosCamera", show.Transform);
-        end.Transform.Position = new Vector3(0f, 9.5f, 7.5f);
+        end.Transform.LocalPosition = new Vector3(0f, 9.5f, 7.5f);
         controller.EndPosCamera = end.Transform;
 
         var sun = new GameObject("Sun", show.Transform);
@@ -66,7 +73,7 @@ public static class DropoutShowBuilder
     private static DropoutElement Cell(Transform parent, int index, Vector3 position, Material normal)
     {
         var root = new GameObject("Cell" + index, parent);
-        root.Transform.Position = position;
+        root.Transform.LocalPosition = position;
         var cell = root.AddComponent<DropoutElement>();
         Part(root.Transform, "Rim", Primitives.RoundedBox(new Vector3(1.5f, 0.3f, 1.5f), 0.1f), Color.FromRgba(255, 250, 244), new Vector3(0f, -0.2f, 0f));
 
