@@ -33,7 +33,8 @@ public static class DropoutShowBuilder
         controller.DropObj = show;
         controller.NormalMaterial = new Material(Shader.DefaultLit, "CellNormal") { Color = Color.FromRgba(150, 96, 255) };
         controller.WinMaterial = new Material(Shader.DefaultLit, "CellWin") { Color = Color.FromRgba(255, 208, 40) };
-        controller.CharDisc = new Vector3(0f, -7f, 0f);
+        // Deep enough to leave the picture: the stage floats, and a faller hanging under it would still be seen.
+        controller.CharDisc = new Vector3(0f, -40f, 0f);
 
         var rows = (cells + Columns - 1) / Columns;
         var width = (Columns - 1) * Spacing;
@@ -63,7 +64,7 @@ public static class DropoutShowBuilder
         controller.EndPosCamera = end.Transform;
 
         var sun = new GameObject("Sun", show.Transform);
-        sun.Transform.LookAt(new Vector3(-0.3f, -1f, -0.5f));
+        sun.Transform.Forward = new Vector3(-0.3f, -1f, -0.5f);
         sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
 
         BuildCounter(show, controller);
