@@ -81,7 +81,8 @@ public static class DropoutShowBuilder
         var open = new GameObject("PosOpen", root.Transform);
         open.Transform.LocalPosition = new Vector3(0f, -0.02f, 0f);
         var close = new GameObject("PosClose", root.Transform);
-        close.Transform.LocalPosition = new Vector3(0f, -3f, 0f);
+        // Out of sight below the floating stage once dropped.
+        close.Transform.LocalPosition = new Vector3(0f, -14f, 0f);
         var stand = new GameObject("PosChar", root.Transform);
         stand.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
         // Characters face the camera at the front of the stage.
