@@ -77,9 +77,9 @@ internal static class GameRun
                 LaunchLanguageCode = options.Language,
                 LaunchWindow = options.Window,
                 LaunchScreen = options.Screen,
-                // A screen asked for at launch is for looking at, and the sandbox and a launched level are developers' tools:
-                // nobody is asked to read the agreement, and none is kept as read.
-                Unattended = options.Headless || options.Screen is not null || options.Sandbox || options.Level is not null,
+                // A screen asked for at launch is for looking at, and the sandbox, a launched level and the autoplay are
+                // developers' tools: nobody is asked to read the agreement, and none is kept as read.
+                Unattended = options.Headless || options.Screen is not null || options.Sandbox || options.Level is not null || options.Autoplay,
                 LaunchSandbox = options.Sandbox,
                 LaunchLevel = options.Level,
                 SandboxRush = options.Rush,

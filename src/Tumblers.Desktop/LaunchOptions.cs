@@ -23,7 +23,7 @@ internal sealed record LaunchOptions
           --seconds S         stop after S seconds of game time (headless: as fast as it can)
           --window NAME       open this menu window once the menu is up (MainMenu, Settings, None)
           --screen NAME       put up a screen over a made-up session once the menu is up
-                              (roulette, result-win, result-lose, session-win)
+                              (roulette, result-win, result-lose, session-win, map)
           --sheet-url URL     read the online advert sheet from this spreadsheet (http or https)
                               instead of the one in settings.json
           --screenshot FILE --at SECONDS
@@ -214,7 +214,7 @@ internal sealed record LaunchOptions
                 case "--screen":
                     if (!TryValue(args, ref i, out var screenName, out error) || ScreenNamed(screenName) is not { } screen)
                     {
-                        error ??= $"--screen needs one of roulette, result-win, result-lose, session-win, not '{screenName}'";
+                        error ??= $"--screen needs one of roulette, result-win, result-lose, session-win, map, not '{screenName}'";
                         return null;
                     }
 
@@ -317,6 +317,7 @@ internal sealed record LaunchOptions
         "result-win" => Tumblers.Showcase.ShowcaseScreen.ResultWin,
         "result-lose" => Tumblers.Showcase.ShowcaseScreen.ResultLose,
         "session-win" => Tumblers.Showcase.ShowcaseScreen.SessionWin,
+        "map" => Tumblers.Showcase.ShowcaseScreen.Map,
         _ => null,
     };
 

@@ -17,16 +17,24 @@ public static class DropoutShowBuilder
     public const int Columns = 10;
     public const float Spacing = 1.7f;
 
+    /// <summary>
+    /// Where the stage stands: the level stays loaded behind the show, and its courses start at the world's
+    /// origin, so the stage keeps well to one side of them.
+    /// </summary>
+    public static readonly Vector3 Place = new(-1000f, 0f, 0f);
+
     /// <summary>Builds the show into <paramref name="scene"/>: <paramref name="cells"/> cells, hidden until a level completes.</summary>
     public static DropoutController Build(Scene scene, int cells = 60)
     {
         var controllerObject = new GameObject("DropoutController", scene);
         var show = new GameObject("DropObj", scene);
+        show.Transform.Position = Place;
         var controller = controllerObject.AddComponent<DropoutController>();
         controller.DropObj = show;
         controller.NormalMaterial = new Material(Shader.DefaultLit, "CellNormal") { Color = Color.FromRgba(150, 96, 255) };
         controller.WinMaterial = new Material(Shader.DefaultLit, "CellWin") { Color = Color.FromRgba(255, 208, 40) };
-        controller.CharDisc = new Vector3(0f, -7f, 0f);
+        // Deep enough to leave the picture: the stage floats, and a faller hanging under it would still be seen.
+        controller.CharDisc = new Vector3(0f, -40f, 0f);
 
         var rows = (cells + Columns - 1) / Columns;
         var width = (Columns - 1) * Spacing;
@@ -47,16 +55,16 @@ public static class DropoutShowBuilder
         lens.FieldOfView = 50f;
         lens.SkyTopColor = Color.FromRgba(92, 170, 255);
         lens.SkyBottomColor = Color.FromRgba(255, 214, 236);
-        camera.Transform.Position = new Vector3(0f, 4f, 8f);
+        camera.Transform.LocalPosition = new Vector3(0f, 4f, 8f);
         camera.Transform.Rotation = LookDown(32f);
         controller.Camera = lens;
-        controller.DistanceToChar = new Vector3(0f, 3.2f, 5.2f);
+        controller.DistanceToChar = new Vector3(0f, 2.1f, 4.4f);
         var end = new GameObject("EndPosCamera", show.Transform);
-        end.Transform.Position = new Vector3(0f, 9.5f, 7.5f);
+        end.Transform.LocalPosition = new Vector3(0f, 9.5f, 7.5f);
         controller.EndPosCamera = end.Transform;
 
         var sun = new GameObject("Sun", show.Transform);
-        sun.Transform.LookAt(new Vector3(-0.3f, -1f, -0.5f));
+        sun.Transform.Forward = new Vector3(-0.3f, -1f, -0.5f);
         sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
 
         BuildCounter(show, controller);
@@ -66,14 +74,15 @@ public static class DropoutShowBuilder
     private static DropoutElement Cell(Transform parent, int index, Vector3 position, Material normal)
     {
         var root = new GameObject("Cell" + index, parent);
-        root.Transform.Position = position;
+        root.Transform.LocalPosition = position;
         var cell = root.AddComponent<DropoutElement>();
         Part(root.Transform, "Rim", Primitives.RoundedBox(new Vector3(1.5f, 0.3f, 1.5f), 0.1f), Color.FromRgba(255, 250, 244), new Vector3(0f, -0.2f, 0f));
 
         var open = new GameObject("PosOpen", root.Transform);
         open.Transform.LocalPosition = new Vector3(0f, -0.02f, 0f);
         var close = new GameObject("PosClose", root.Transform);
-        close.Transform.LocalPosition = new Vector3(0f, -3f, 0f);
+        // Out of sight below the floating stage once dropped.
+        close.Transform.LocalPosition = new Vector3(0f, -14f, 0f);
         var stand = new GameObject("PosChar", root.Transform);
         stand.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
         // Characters face the camera at the front of the stage.

@@ -14,7 +14,44 @@ public static class LevelFinishSceneBuilder
 {
     public const string CanvasName = "LevelFinishCanvas";
 
+    // Taller than the screen by both swings of the backdrop, and wider than any window shape, so nothing
+    // of the level shows at its edges while it moves.
+    private static readonly Vector2 BackSize = new(3200f, 1900f);
+
     private static readonly Color[] Confetti = [UiKit.Pink, UiKit.Yellow, UiKit.Blue, UiKit.Green, UiKit.Purple];
+
+    /// <summary>The champion drawn in the game's shapes: an outlined bean with its arms up, eyes, cheeks and a grin.</summary>
+    private static Transform CheeringFigure(Transform parent)
+    {
+        var figure = UiKit.Stretched("Figure", parent);
+        foreach (var (name, x) in new[] { ("ArmLeft", 0.04f), ("ArmRight", 0.96f) })
+        {
+            var arm = UiKit.Placed(name, figure.Transform, new Vector2(x, 0.2f), new Vector2(58f, 130f));
+            UiKit.Fill(arm, UiKit.Ink, 29f);
+            UiKit.Fill(UiKit.Stretched("Face", arm.Transform, 6f), UiKit.YellowEdge, 23f);
+        }
+
+        UiKit.Fill(UiKit.Stretched("Outline", figure.Transform, -8f), UiKit.Ink, 138f);
+        var body = UiKit.Stretched("Body", figure.Transform);
+        UiKit.Fill(body, UiKit.Yellow, 130f);
+        UiKit.Fill(UiKit.Placed("Shine", body.Transform, new Vector2(0.3f, 0.16f), new Vector2(54f, 90f)), Color.FromRgba(255, 255, 255, 80), 27f);
+        foreach (var (name, x) in new[] { ("EyeLeft", 0.37f), ("EyeRight", 0.63f) })
+        {
+            var eye = UiKit.Placed(name, body.Transform, new Vector2(x, 0.27f), new Vector2(56f, 64f));
+            UiKit.Fill(eye, UiKit.White, 28f);
+            UiKit.Fill(UiKit.Placed("Pupil", eye.Transform, new Vector2(0.55f, 0.55f), new Vector2(28f, 32f)), UiKit.Ink, 14f);
+        }
+
+        foreach (var (name, x) in new[] { ("CheekLeft", 0.2f), ("CheekRight", 0.8f) })
+        {
+            UiKit.Fill(UiKit.Placed(name, body.Transform, new Vector2(x, 0.42f), new Vector2(40f, 24f)), Color.FromRgba(255, 92, 168, 120), 12f);
+        }
+
+        var grin = UiKit.Placed("Grin", body.Transform, new Vector2(0.5f, 0.45f), new Vector2(86f, 40f));
+        UiKit.Fill(grin, UiKit.Ink, 20f);
+        UiKit.Fill(UiKit.Placed("Tongue", grin.Transform, new Vector2(0.5f, 0.78f), new Vector2(40f, 14f)), UiKit.Pink, 7f);
+        return figure.Transform;
+    }
 
     public static void Build(Scene scene)
     {
@@ -25,7 +62,7 @@ public static class LevelFinishSceneBuilder
 
         var win = UiKit.Stretched("WinSesion", canvasObject.Transform);
         controller.WinObject = win.GameObject;
-        var back = UiKit.Placed("Back", win.Transform, new Vector2(0.5f, 0.5f), new Vector2(1920f, 1400f), new Vector2(0f, 260f));
+        var back = UiKit.Placed("Back", win.Transform, new Vector2(0.5f, 0.5f), BackSize, new Vector2(0f, 260f));
         UiKit.Fill(back, UiKit.Purple);
         controller.BackTrans = back;
         controller.DownPosBack = UiKit.Placed("DownPosBack", win.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, 260f));
@@ -46,13 +83,9 @@ public static class LevelFinishSceneBuilder
         UiKit.Title(UiKit.Stretched("WinTitle", panel.Transform.Find("Face")!, 20f), "WinSesion.Title", 120f, UiKit.Yellow);
         controller.WinPanel = panel;
 
-        var character = UiKit.Placed("CharacterObject", win.Transform, new Vector2(0.5f, 1f), new Vector2(260f, 360f), new Vector2(0f, -120f));
+        var character = UiKit.Placed("CharacterObject", win.Transform, new Vector2(0.5f, 1f), new Vector2(260f, 340f), new Vector2(0f, -70f));
         controller.CharacterObject = character.GameObject;
-        var figure = UiKit.Stretched("Figure", character.Transform);
-        UiKit.Fill(figure, UiKit.Yellow, 130f);
-        UiKit.Fill(UiKit.Placed("EyeLeft", figure.Transform, new Vector2(0.38f, 0.25f), new Vector2(34f, 34f)), UiKit.Ink, 17f);
-        UiKit.Fill(UiKit.Placed("EyeRight", figure.Transform, new Vector2(0.62f, 0.25f), new Vector2(34f, 34f)), UiKit.Ink, 17f);
-        controller.Cheer = figure.Transform;
+        controller.Cheer = CheeringFigure(character.Transform);
         var rack = UiKit.Placed("CharacterRack", character.Transform, new Vector2(0.5f, 1f), new Vector2(360f, 60f), new Vector2(0f, 30f));
         UiKit.Fill(rack, UiKit.PinkEdge, 30f);
         controller.CharacterRack = rack.GameObject;

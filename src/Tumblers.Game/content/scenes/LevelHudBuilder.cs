@@ -176,8 +176,8 @@ public static class LevelHudBuilder
 
         var preview = UiKit.Placed("IconLevel", face, new Vector2(0f, 0f), new Vector2(440f, 330f), new Vector2(50f, 190f));
         window.IconLevel = UiKit.Fill(preview, UiKit.Blue, UiKit.Radius);
-        UiKit.Fill(UiKit.Placed("Hill", preview.Transform, new Vector2(0.5f, 1f), new Vector2(440f, 120f)), UiKit.Green, UiKit.Radius);
-        UiKit.Fill(UiKit.Placed("Sun", preview.Transform, new Vector2(0.78f, 0.28f), new Vector2(80f, 80f)), UiKit.Yellow, 40f);
+        LevelPictures.Scenery(preview, UiKit.Radius);
+        window.IconEmblem = UiKit.Label(UiKit.Stretched("Emblem", preview.Transform), "?", 130f, UiKit.White, UiFonts.Title, 8f);
 
         var rules = UiKit.Placed("DescText", face, new Vector2(1f, 0f), new Vector2(660f, 330f), new Vector2(-50f, 190f));
         UiKit.Fill(rules, UiKit.Row, UiKit.Radius);

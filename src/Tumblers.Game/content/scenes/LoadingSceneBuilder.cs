@@ -19,6 +19,7 @@ public static class LoadingSceneBuilder
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TileSize = new(340f, 230f);
+    private static readonly Vector2 FrontSize = new(560f, 380f);
 
     // The result character is drawn far from every stage, by its own camera, on its own layer.
     private static readonly Vector3 CharacterStage = new(1000f, 0f, 0f);
@@ -53,14 +54,15 @@ public static class LoadingSceneBuilder
             RouletteWindow.TitleTerm, 110f, UiKit.Yellow);
         var round = UiKit.Placed("RoundText", root.Transform, new Vector2(0.5f, 0f), new Vector2(600f, 70f), new Vector2(0f, 195f));
         UiKit.Fill(round, UiKit.PinkEdge, 35f);
-        window.RoundText = UiKit.Label(round, string.Empty, UiKit.BodySize, UiKit.White, UiFonts.Bold, 3f);
+        // The label sits on its own child: one element paints one graphic.
+        window.RoundText = UiKit.Label(UiKit.Stretched("Text", round.Transform), string.Empty, UiKit.BodySize, UiKit.White, UiFonts.Title, 3f);
 
         var strip = UiKit.Placed("Strip", root.Transform, new Vector2(0f, 1f), new Vector2(1920f, 280f), new Vector2(0f, -40f));
         UiKit.Fill(strip, UiKit.InkShadow);
         strip.GameObject.AddComponent<RectMask>();
         for (var i = 0; i < StripLength; i++)
         {
-            window.MoveImeges.Add(Tile($"StripImage{i}", strip.Transform, new Vector2(0f, 0.5f), TileSize, 90f));
+            window.MoveImeges.Add(Tile($"StripImage{i}", strip.Transform, new Vector2(0f, 0.5f), TileSize, 60f));
         }
 
         // One strip length apart: a picture leaving on the left comes back in on the right.
@@ -68,10 +70,11 @@ public static class LoadingSceneBuilder
         window.StartPos = new Vector2(1960f, 0f);
         window.EndPos = new Vector2(window.StartPos.X - (StripLength * pitch), 0f);
 
-        var front = UiKit.Placed("FrontIcon", root.Transform, new Vector2(0.5f, 0.45f), new Vector2(620f, 420f));
-        window.Icon = Tile("Icon", front.Transform, Centre, new Vector2(620f, 420f), 170f, outlined: true);
+        // The front picture and its caption ribbon stay clear of the strip below.
+        var front = UiKit.Placed("FrontIcon", root.Transform, new Vector2(0.5f, 0.42f), FrontSize);
+        window.Icon = Tile("Icon", front.Transform, Centre, FrontSize, 96f, outlined: true);
 
-        var caption = UiKit.Placed("Caption", root.Transform, new Vector2(0.5f, 0.45f), new Vector2(1000f, 96f), new Vector2(0f, 270f));
+        var caption = UiKit.Placed("Caption", root.Transform, new Vector2(0.5f, 0.42f), new Vector2(900f, 96f), new Vector2(0f, 240f));
         UiKit.Fill(caption, UiKit.Ink, 48f);
         window.Caption = UiKit.Label(UiKit.Stretched("Text", caption.Transform, 8f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 3f);
         window.Caption.BestFit = true;
@@ -90,7 +93,8 @@ public static class LoadingSceneBuilder
         var picture = UiKit.Stretched("Picture", tile.Transform, outlined ? 14f : 8f);
         var element = tile.GameObject.AddComponent<RouletteElement>();
         element.Icon = UiKit.Fill(picture, UiKit.Grey, UiKit.Radius);
-        element.Emblem = UiKit.Label(UiKit.Stretched("Emblem", picture.Transform), "?", emblemSize, UiKit.White, UiFonts.Title, emblemSize * 0.06f);
+        LevelPictures.Scenery(picture, UiKit.Radius);
+        element.Emblem = NameLabel(picture, emblemSize);
         return element;
     }
 
@@ -168,6 +172,17 @@ public static class LoadingSceneBuilder
         return window;
     }
 
+    /// <summary>A level's name across its picture: wrapped onto two lines and shrunk to fit when long.</summary>
+    private static Text NameLabel(RectTransform picture, float size)
+    {
+        var text = UiKit.Label(UiKit.Stretched("Emblem", picture.Transform, size * 0.18f), "?", size, UiKit.White, UiFonts.Title, MathF.Max(3f, size * 0.07f));
+        text.Wrap = true;
+        text.BestFit = true;
+        text.MinFontSize = size * 0.35f;
+        text.MaxFontSize = size;
+        return text;
+    }
+
     private static SummaryElement Slot(string name, Transform parent, Vector2 position)
     {
         var slot = UiKit.Placed(name, parent, new Vector2(0f, 0.5f), new Vector2(250f, 220f), position);
@@ -175,7 +190,8 @@ public static class LoadingSceneBuilder
         element.Back = UiKit.Fill(slot, UiKit.Grey, UiKit.Radius);
         var icon = UiKit.Stretched("Icon", slot.Transform, 26f);
         element.Icon = UiKit.Fill(icon, UiKit.Grey, UiKit.Radius - 8f);
-        element.Emblem = UiKit.Label(UiKit.Stretched("Emblem", icon.Transform), "?", 80f, UiKit.White, UiFonts.Title, 5f);
+        LevelPictures.Scenery(icon, UiKit.Radius - 8f);
+        element.Emblem = NameLabel(icon, 44f);
         return element;
     }
 
@@ -188,7 +204,8 @@ public static class LoadingSceneBuilder
             "Result.BonusSkin", UiKit.BodySize, UiKit.CardHeader, UiFonts.Title, 2f).BestFit = true;
         var picture = UiKit.Placed("Picture", face, new Vector2(0.5f, 0f), new Vector2(420f, 420f), new Vector2(0f, 100f));
         UiKit.Fill(picture, UiKit.Row, UiKit.Radius);
-        UiKit.Fill(UiKit.Placed("Silhouette", picture.Transform, new Vector2(0.5f, 0.55f), new Vector2(180f, 300f)), UiKit.GreyEdge, 90f);
+        // Clear until the render has a picture: an image without its texture paints a plain block.
+        render.Silhouette = UiKit.Fill(UiKit.Stretched("Silhouette", picture.Transform), Color.Clear, UiKit.Radius);
         var raw = UiKit.Stretched("RawImage", picture.Transform);
         render.RawImage = UiKit.Fill(raw, Color.Clear, UiKit.Radius);
         var questions = UiKit.Placed("Questions", picture.Transform, new Vector2(0.5f, 0.5f), new Vector2(200f, 200f));

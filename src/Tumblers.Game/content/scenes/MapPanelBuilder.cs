@@ -62,7 +62,7 @@ public static class MapPanelBuilder
 
         var picture = UiKit.Placed("Image", face, new Vector2(0.5f, 0f), new Vector2(CardSize.X - 36f, 132f), new Vector2(0f, 14f));
         unit.image = UiKit.Fill(picture, UiKit.Grey, UiKit.Radius - 8f);
-        UiKit.Fill(UiKit.Placed("Hill", picture.Transform, new Vector2(0.5f, 1f), new Vector2(CardSize.X - 36f, 38f)), Platform.Color.FromRgba(255, 255, 255, 70), UiKit.Radius - 8f);
+        LevelPictures.Scenery(picture, UiKit.Radius - 8f);
         unit.emblem = UiKit.Label(UiKit.Stretched("Emblem", picture.Transform), "?", 68f, UiKit.White, UiFonts.Title, 6f);
 
         var name = UiKit.Localized(UiKit.Placed("Name", face, new Vector2(0.5f, 0f), new Vector2(CardSize.X - 36f, 56f), new Vector2(0f, 152f)),

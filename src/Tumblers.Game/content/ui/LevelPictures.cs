@@ -1,4 +1,5 @@
 using Tumblers.Platform;
+using System.Numerics;
 using Tumblers.Platform.Ui;
 
 namespace Tumblers.Content;
@@ -15,6 +16,8 @@ public static class LevelPictures
         UiKit.Pink, UiKit.Blue, UiKit.Green, UiKit.Purple, UiKit.Yellow,
         Color.FromRgba(255, 140, 60), Color.FromRgba(60, 210, 200), Color.FromRgba(120, 200, 60),
     ];
+
+    private static readonly Dictionary<string, string> NameTerms = new(StringComparer.Ordinal);
 
     private static readonly Color Gold = Color.FromRgba(255, 200, 30);
     private static readonly Color Silver = Color.FromRgba(190, 200, 220);
@@ -59,8 +62,39 @@ public static class LevelPictures
         return count > 0 ? new string(initials[..count]) : level[..Math.Min(2, level.Length)].ToUpperInvariant();
     }
 
-    /// <summary>Paints <paramref name="picture"/> into a tile image and its emblem text.</summary>
-    public static void Paint(Image? tile, Text? emblem, string? picture)
+    /// <summary>
+    /// The words written on <paramref name="picture"/>: a level's own name in the current language, so levels
+    /// that share initials read apart; the emblem where the level has no name (or for the result pictures).
+    /// </summary>
+    public static string CaptionOf(string? picture)
+    {
+        if (string.IsNullOrEmpty(picture) || picture is "ResultIconLose" or "LoseIcon")
+        {
+            return EmblemOf(picture);
+        }
+
+        var name = LocalizationWrapper.GetLoc(NameTermOf(LevelOf(picture)));
+        return name.Length == 0 || name == LocalizationWrapper.MissingText ? EmblemOf(picture) : name;
+    }
+
+    /// <summary>The level-name term of a level id, as the catalogue names it.</summary>
+    public static string NameTermOf(string level)
+    {
+        // The roulette asks again for every picture it scrolls in; the term is made once per level.
+        if (!NameTerms.TryGetValue(level, out var term))
+        {
+            term = $"Level.{level}.Name";
+            NameTerms.Add(level, term);
+        }
+
+        return term;
+    }
+
+    /// <summary>
+    /// Paints <paramref name="picture"/> into a tile image and its text: the level's name, or only its
+    /// emblem where a caption beside the picture already names the level (<paramref name="named"/> false).
+    /// </summary>
+    public static void Paint(Image? tile, Text? emblem, string? picture, bool named = true)
     {
         if (tile is not null)
         {
@@ -69,8 +103,37 @@ public static class LevelPictures
 
         if (emblem is not null)
         {
-            emblem.Value = EmblemOf(picture);
+            emblem.Value = named ? CaptionOf(picture) : EmblemOf(picture);
         }
+    }
+
+    /// <summary>
+    /// The landscape every picture shares, drawn under its text in <paramref name="picture"/>: a ground band
+    /// and two clouds in light and shade, so they suit whatever colour the picture is painted.
+    /// </summary>
+    public static void Scenery(RectTransform picture, float radius)
+    {
+        var ground = UiKit.Element("Ground", picture.Transform);
+        ground.AnchorMin = new Vector2(0f, 0.68f);
+        ground.AnchorMax = new Vector2(1f, 1f);
+        ground.SizeDelta = Vector2.Zero;
+        UiKit.Fill(ground, Color.FromRgba(20, 10, 60, 46), radius);
+        var hill = UiKit.Element("Hill", picture.Transform);
+        hill.AnchorMin = new Vector2(0.52f, 0.56f);
+        hill.AnchorMax = new Vector2(1f, 1f);
+        hill.SizeDelta = Vector2.Zero;
+        UiKit.Fill(hill, Color.FromRgba(20, 10, 60, 30), radius * 2f);
+        Cloud(picture, "CloudA", new Vector2(0.2f, 0.2f), 0.22f);
+        Cloud(picture, "CloudB", new Vector2(0.8f, 0.16f), 0.16f);
+    }
+
+    private static void Cloud(RectTransform picture, string name, Vector2 at, float width)
+    {
+        var cloud = UiKit.Element(name, picture.Transform);
+        cloud.AnchorMin = at - new Vector2(width * 0.5f, width * 0.22f);
+        cloud.AnchorMax = at + new Vector2(width * 0.5f, width * 0.22f);
+        cloud.SizeDelta = Vector2.Zero;
+        UiKit.Fill(cloud, Color.FromRgba(255, 255, 255, 70), 999f);
     }
 
     private static string LevelOf(string picture)

@@ -31,7 +31,7 @@ public sealed class ScreenShowcase
     /// <summary>Sets up <paramref name="screen"/>; the frame task it runs in ends once the screen is on its way.</summary>
     public IEnumerator Show(ShowcaseScreen screen)
     {
-        _gameManager.SetGameMode(GameManager.GameMode.Series);
+        _gameManager.SetGameMode(screen == ShowcaseScreen.Map ? GameManager.GameMode.SoloMap : GameManager.GameMode.Series);
         switch (screen)
         {
             case ShowcaseScreen.Roulette:
@@ -51,6 +51,16 @@ public sealed class ScreenShowcase
                 {
                     PassLevels(LosePlaces, _levelManager.CurLevels.Count - 1);
                     _gameManager.LoseLevel();
+                }
+
+                break;
+            case ShowcaseScreen.Map:
+                var buttons = new List<Tumblers.UI.SelectLevelBtn>(1);
+                _scenes.FindObjectsOfType(buttons);
+                if (buttons.Count > 0)
+                {
+                    buttons[0].selectMapPanel?.GameObject.SetActive(true);
+                    buttons[0].topPanel?.GameObject.SetActive(false);
                 }
 
                 break;

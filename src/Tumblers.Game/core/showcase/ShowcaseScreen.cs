@@ -14,4 +14,7 @@ public enum ShowcaseScreen
 
     /// <summary>The session-win screen of the level-finish scene, which then hands over to the result window.</summary>
     SessionWin,
+
+    /// <summary>The solo map of the main menu, opened as its map button opens it.</summary>
+    Map,
 }

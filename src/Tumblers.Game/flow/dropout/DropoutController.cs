@@ -43,6 +43,18 @@ public sealed class DropoutController : Component
     public Camera? Camera;
     public Transform? EndPosCamera;
     public Vector3 DistanceToChar = new(0f, 2.5f, 6f);
+
+    /// <summary>How far above a stand point the camera aims: about a character's chest.</summary>
+    public Vector3 LookHeight = new(0f, 0.7f, 0f);
+
+    /// <summary>The end shot looks down on the cells at this angle, in degrees.</summary>
+    public float FramePitchDegrees = 42f;
+
+    /// <summary>Room left around the outermost cells in the end shot, in metres.</summary>
+    public float FrameMargin = 1.4f;
+
+    /// <summary>The screen's width over its height that the end shot is framed for.</summary>
+    public float FrameAspect = 16f / 9f;
     public GameObject? PostGameBack;
 
     [Inject] private EventManager _eventManager = null!;
@@ -120,8 +132,69 @@ public sealed class DropoutController : Component
             DropoutElements[i].GameObject.SetActive(false);
         }
 
+        FrameShownCells();
         DropObj?.SetActive(true);
         BuildSequence();
+    }
+
+    /// <summary>
+    /// Characters come from a level still in motion: they stop on their cells as statues, or they would keep
+    /// their run, fall through the stage and tumble where the level left them.
+    /// </summary>
+    private static void Stand(ICharacter character, Transform spot)
+    {
+        if (character.Rigidbody is { } body)
+        {
+            body.IsKinematic = true;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            // Upright again, whatever the level left it lying as.
+            body.Rotation = spot.Rotation;
+        }
+
+        character.SetPosition(spot.Position);
+        character.SetDirection(spot.Forward);
+    }
+
+    /// <summary>
+    /// Puts <see cref="EndPosCamera"/> where the cells in use fill the view: a short series of thirty stands on
+    /// half the stage, and a wide shot of all sixty cells would leave them small at the front.
+    /// </summary>
+    private void FrameShownCells()
+    {
+        if (EndPosCamera is null || Camera is null)
+        {
+            return;
+        }
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var shown = 0;
+        foreach (var cell in DropoutElements)
+        {
+            if (cell.GameObject.ActiveSelf && cell.PosChar is not null)
+            {
+                min = Vector3.Min(min, cell.PosChar.Position);
+                max = Vector3.Max(max, cell.PosChar.Position);
+                shown++;
+            }
+        }
+
+        if (shown == 0)
+        {
+            return;
+        }
+
+        var centre = ((min + max) * 0.5f) + LookHeight;
+        var halfWidth = ((max.X - min.X) * 0.5f) + FrameMargin;
+        var halfDepth = ((max.Z - min.Z) * 0.5f) + FrameMargin;
+        var tanVertical = MathF.Tan(Camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        var tanHorizontal = tanVertical * FrameAspect;
+        var pitch = FramePitchDegrees * MathF.PI / 180f;
+        // The depth of the rows shows foreshortened by the pitch; the width shows whole.
+        var distance = MathF.Max(halfWidth / tanHorizontal, (halfDepth * MathF.Sin(pitch) + LookHeight.Y) / tanVertical) + (halfDepth * MathF.Cos(pitch));
+        EndPosCamera.Position = centre + (new Vector3(0f, MathF.Sin(pitch), MathF.Cos(pitch)) * distance);
+        EndPosCamera.LookAt(centre);
     }
 
     private void PlaceOnCell(DropoutElement cell, CharactersManager.Character character)
@@ -137,11 +210,12 @@ public sealed class DropoutController : Component
         cell.SetOpenPosition();
         if (cell.PosChar is not null)
         {
-            character.Char.SetPosition(cell.PosChar.Position);
-            character.Char.SetDirection(cell.PosChar.Forward);
+            Stand(character.Char, cell.PosChar);
             if (character.IsPlayer && Camera is not null)
             {
-                Camera.Transform.Position = cell.PosChar.Position + DistanceToChar;
+                var camera = Camera.Transform;
+                camera.Position = cell.PosChar.Position + DistanceToChar;
+                camera.LookAt(cell.PosChar.Position + LookHeight);
             }
         }
 
@@ -159,7 +233,9 @@ public sealed class DropoutController : Component
         _sequence.AppendInterval(1.5f);
         if (Camera is not null && EndPosCamera is not null)
         {
-            _sequence.Append(_tweens.Move(Camera.Transform, EndPosCamera.Position, 1.5f).SetEase(Ease.InOutQuad));
+            var camera = Camera.Transform;
+            _sequence.Append(_tweens.Move(camera, EndPosCamera.Position, 1.5f).SetEase(Ease.InOutQuad));
+            _sequence.Join(_tweens.To(() => camera.Rotation, r => camera.Rotation = r, EndPosCamera.Rotation, 1.5f).SetEase(Ease.InOutQuad));
         }
         else
         {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Nox;
 using Tumblers.Ad;
+using Tumblers.Content;
 using Tumblers.Event;
 using Tumblers.Game;
 using Tumblers.Level;
@@ -33,6 +34,9 @@ public sealed class InfoLevelWindow : Component
     public LocalizedText? NameText;
     public LocalizedText? DescText;
     public Image? IconLevel;
+
+    /// <summary>The emblem on the level's picture; the header names the level.</summary>
+    public Text? IconEmblem;
 
     [Inject] private LevelManager _levelManager = null!;
     [Inject] private GameManager _gameManager = null!;
@@ -69,6 +73,7 @@ public sealed class InfoLevelWindow : Component
         }
 
         PreviewName = level?.Preview;
+        LevelPictures.Paint(IconLevel, IconEmblem, PreviewName, named: false);
         ConfirmPanel?.SetActive(false);
     }
 

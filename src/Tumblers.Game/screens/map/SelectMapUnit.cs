@@ -40,7 +40,7 @@ public sealed class SelectMapUnit : Component
             description.Term = level.DescRulse;
         }
 
-        LevelPictures.Paint(image, emblem, level.Preview);
+        LevelPictures.Paint(image, emblem, level.Preview, named: false);
         if (!_isWired && playBtn is not null)
         {
             playBtn.OnClick.AddListener(OnPlay);

@@ -21,6 +21,12 @@ public sealed class ResultRenderChar : Component
     [Inject] private TweenRunner _tweens = null!;
 
     public Image? RawImage;
+
+    /// <summary>The same render, painted in one dark tone under the revealed part: the skin's silhouette.</summary>
+    public Image? Silhouette;
+
+    /// <summary>The tone of <see cref="Silhouette"/>.</summary>
+    public Color SilhouetteColor = Color.FromRgba(58, 44, 110, 200);
     public GameObject? Questions;
     public Text? ProgressText;
 
@@ -49,7 +55,7 @@ public sealed class ResultRenderChar : Component
             if (RawImage is not null)
             {
                 RawImage.FillAmount = value;
-                ShowTarget(RawImage);
+                ShowTarget(RawImage, Color.White);
             }
         }
     }
@@ -109,12 +115,12 @@ public sealed class ResultRenderChar : Component
     protected override void OnDestroy() => StopIdle();
 
     // The window creates the render target on the first draw; headless runs never draw it.
-    private void ShowTarget(Image image)
+    private void ShowTarget(Image image, Color tint)
     {
         if (Target is { HasContent: true } target && !image.Texture.Equals(target.UiTexture))
         {
             image.SetSprite(target.UiTexture);
-            image.Color = Color.White;
+            image.Color = tint;
         }
     }
 
@@ -143,7 +149,12 @@ public sealed class ResultRenderChar : Component
             {
                 if (RawImage is not null)
                 {
-                    ShowTarget(RawImage);
+                    ShowTarget(RawImage, Color.White);
+                }
+
+                if (Silhouette is not null)
+                {
+                    ShowTarget(Silhouette, SilhouetteColor);
                 }
             });
     }

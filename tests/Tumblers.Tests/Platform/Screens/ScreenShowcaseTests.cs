@@ -62,6 +62,19 @@ public sealed class ScreenShowcaseTests
     }
 
     [Fact]
+    public void The_map_opens_over_the_menu_in_place_of_its_top_panel_with_a_card_per_solo_level()
+    {
+        var game = Showing(ShowcaseScreen.Map);
+        game.Host.RunFrames(3);
+
+        var map = Find<SelectMapPanel>(game, GameManager.MAIN_SCENE);
+        Assert.True(map.GameObject.ActiveInHierarchy);
+        Assert.False(Find<TopPanel>(game, GameManager.MAIN_SCENE).GameObject.ActiveSelf);
+        Assert.Equal(game.Resolve<LevelConfig>().LevelSoloInfos.Count, map.Maps.Count);
+        Assert.Equal(GameManager.GameMode.SoloMap, game.Resolve<GameManager>().CurrentGameMode);
+    }
+
+    [Fact]
     public void A_won_series_is_paid_for_every_level_at_its_place_and_plays_back_on_the_result_window()
     {
         var game = FlowGame.Start();

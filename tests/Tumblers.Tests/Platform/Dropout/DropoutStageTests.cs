@@ -1,0 +1,157 @@
+using System.Numerics;
+using Tumblers.Character;
+using Tumblers.Dropout;
+using Tumblers.Event;
+using Tumblers.Game;
+using Tumblers.Level;
+using Tumblers.Platform.Physics;
+using Tumblers.Platform.Scenes;
+using Tumblers.Tests.Platform.Flow;
+using Tumblers.Tests.Startup;
+
+namespace Tumblers.Tests.Platform.Dropout;
+
+[Collection(TestGame.Collection)]
+public sealed class DropoutStageTests
+{
+    [Fact]
+    public void Characters_that_were_still_running_stand_on_their_cells_until_their_floor_drops()
+    {
+        var (game, show, crowd) = ShowFor(characters: 12, dropped: 4);
+        foreach (var runner in crowd)
+        {
+            // Mid-run: released bodies, still moving and tumbling.
+            runner.Rigidbody!.IsKinematic = false;
+            runner.Rigidbody.Velocity = new Vector3(6f, 3f, -5f);
+            runner.Rigidbody.AngularVelocity = new Vector3(0f, 0f, 9f);
+            runner.gameObject.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.4f);
+        }
+
+        game.Resolve<EventManager>().Send(new CompleteLevelEvent(false));
+        // The opening close-up and the camera's travel: nothing has dropped yet.
+        game.Host.RunSeconds(2.5f);
+
+        for (var i = 0; i < crowd.Count; i++)
+        {
+            var cell = show.DropoutElements[i];
+            var body = crowd[i].Rigidbody!;
+            Assert.True(body.IsKinematic);
+            Assert.True(Vector3.Distance(cell.PosChar!.Position, body.Position) < 0.01f, $"character {i} left its cell");
+            // Upright: its up is the world's.
+            Assert.True(Vector3.Dot(crowd[i].gameObject.Transform.Up, Vector3.UnitY) > 0.99f, $"character {i} is lying down");
+        }
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void The_shot_after_the_camera_travel_keeps_every_character_on_screen(int characters)
+    {
+        var (game, show, crowd) = ShowFor(characters, dropped: characters / 2);
+        var camera = show.Camera!;
+        camera.PixelSize = new Vector2(1280f, 720f);
+        game.Resolve<EventManager>().Send(new CompleteLevelEvent(false));
+        game.Host.RunSeconds(3.05f);
+
+        var nearest = float.MaxValue;
+        for (var i = 0; i < crowd.Count; i++)
+        {
+            var stand = show.DropoutElements[i].PosChar!.Position;
+            foreach (var point in new[] { stand, stand + new Vector3(0f, 1.4f, 0f) })
+            {
+                var screen = camera.WorldToScreenPoint(point);
+                Assert.True(screen.Z > 0f, $"character {i} is behind the camera");
+                Assert.InRange(screen.X, 0f, 1280f);
+                Assert.InRange(screen.Y, 0f, 720f);
+            }
+
+            nearest = MathF.Min(nearest, camera.WorldToScreenPoint(stand).Y);
+        }
+
+        // Framed, not lost in a corner: the crowd reaches past the upper third of the screen.
+        Assert.True(nearest < 720f * 0.67f, $"the crowd starts only at {nearest} px");
+    }
+
+    [Fact]
+    public void The_show_opens_on_the_player_in_the_middle_of_the_picture()
+    {
+        var (game, show, _) = ShowFor(characters: 20, dropped: 5, playerIndex: 13);
+        var camera = show.Camera!;
+        camera.PixelSize = new Vector2(1280f, 720f);
+        game.Resolve<EventManager>().Send(new CompleteLevelEvent(false));
+        game.Host.RunFrames(2);
+
+        var player = camera.WorldToScreenPoint(show.DropoutElements[13].PosChar!.Position + show.LookHeight);
+        Assert.InRange(player.X, 600f, 680f);
+        Assert.InRange(player.Y, 320f, 400f);
+    }
+
+    private static (TestGame Game, DropoutController Show, List<ICharacter> Crowd) ShowFor(int characters, int dropped, int? playerIndex = null)
+    {
+        var game = FlowGame.Start(FlowGame.StageCatalogue(3));
+        game.Resolve<Tumblers.Analytics.AnalyticDataManager>().CountLevel = 1;
+        var roster = game.Resolve<CharactersManager>();
+        game.Resolve<GameManager>().StartSession();
+        game.WaitForLevel();
+        var scene = game.Engine.Scenes.GetSceneByName(GameManager.SCENE_CHAR)!;
+        roster.SetMaxCountChar(characters);
+        var crowd = new List<ICharacter>();
+        for (var i = roster.GetAllCharacters.Count; i < characters; i++)
+        {
+            var runner = new Runner(scene, i);
+            roster.RegistrationBot(runner);
+        }
+
+        foreach (var entry in roster.GetAllCharacters)
+        {
+            crowd.Add(entry.Char);
+        }
+
+        for (var i = 0; i < dropped; i++)
+        {
+            roster.GetAllCharacters[crowd.Count - 1 - i].IsDropped = true;
+        }
+
+        if (playerIndex is { } index)
+        {
+            foreach (var entry in roster.GetAllCharacters)
+            {
+                entry.IsPlayer = false;
+            }
+
+            roster.GetAllCharacters[index].IsPlayer = true;
+        }
+
+        var shows = new List<DropoutController>();
+        game.Engine.Scenes.FindObjectsOfType(shows);
+        return (game, Assert.Single(shows), crowd);
+    }
+
+    /// <summary>A body that was mid-run when the level ended: dynamic, moving, with a capsule.</summary>
+    private sealed class Runner : ICharacter
+    {
+        public Runner(Scene scene, int index)
+        {
+            gameObject = new GameObject("Runner" + index, scene);
+            gameObject.Transform.Position = new Vector3(index, 5f, -index);
+            gameObject.AddComponent<CapsuleCollider>();
+            Rigidbody = gameObject.AddComponent<Rigidbody>();
+        }
+
+        public GameObject gameObject { get; }
+
+        public Rigidbody? Rigidbody { get; }
+
+        public void SetPosition(Vector3 position)
+        {
+            Rigidbody!.Velocity = Vector3.Zero;
+            Rigidbody.Position = position;
+            gameObject.Transform.Position = position;
+        }
+
+        public void SetActive(bool isActive) => gameObject.SetActive(isActive);
+
+        public void SetDirection(Vector3 direction) => gameObject.Transform.Forward = direction;
+    }
+}

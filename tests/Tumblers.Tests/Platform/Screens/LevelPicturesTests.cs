@@ -1,0 +1,30 @@
+using Tumblers.Content;
+using Tumblers.Tests.Startup;
+
+namespace Tumblers.Tests.Platform.Screens;
+
+[Collection(TestGame.Collection)]
+public sealed class LevelPicturesTests
+{
+    [Theory]
+    // Levels that share initials (CC, BB) read apart by their names, preview and icon alike.
+    [InlineData("en", "PreviewConveyorCanyon", "Conveyor Canyon")]
+    [InlineData("en", "IconCrumbleCourt", "Crumble Court")]
+    [InlineData("en", "PreviewCrownCastle", "Crown Castle")]
+    [InlineData("tr", "PreviewRollingHills", "Yuvarlanan Tepeler")]
+    // No name in the table: the initials; the lose picture keeps its cross; no picture, a question mark.
+    [InlineData("en", "PreviewSandyShores", "SS")]
+    [InlineData("en", "ResultIconLose", "X")]
+    [InlineData("en", "", "?")]
+    public void A_picture_is_captioned_with_its_level_name_in_the_current_language(string language, string picture, string caption)
+    {
+        LocalizationWrapper.ResetTable();
+        LocalizationWrapper.CurLanguageCode = language;
+
+        Assert.Equal(caption, LevelPictures.CaptionOf(picture));
+    }
+
+    [Fact]
+    public void A_picture_keeps_its_colour_whichever_name_form_asks_for_it() =>
+        Assert.Equal(LevelPictures.ColorOf("PreviewBumperBridge"), LevelPictures.ColorOf("IconBumperBridge"));
+}
