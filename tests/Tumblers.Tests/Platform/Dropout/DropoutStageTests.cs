@@ -89,7 +89,7 @@ public sealed class DropoutStageTests
 
     private static (TestGame Game, DropoutController Show, List<ICharacter> Crowd) ShowFor(int characters, int dropped, int? playerIndex = null)
     {
-        var game = FlowGame.Start(FlowGame.StageCatalogue(3));
+        var game = FlowGame.Start(FlowGame.SmallCatalogue(3));
         game.Resolve<Tumblers.Analytics.AnalyticDataManager>().CountLevel = 1;
         var roster = game.Resolve<CharactersManager>();
         game.Resolve<GameManager>().StartSession();

@@ -7,10 +7,10 @@ namespace Tumblers.Tests.Platform.Screens;
 public sealed class LevelPicturesTests
 {
     [Theory]
-    // Levels that share initials (CC, BB) read apart by their names, preview and icon alike.
+    // Levels read apart by their names, preview and icon alike, not by initials that may clash.
     [InlineData("en", "PreviewConveyorCanyon", "Conveyor Canyon")]
-    [InlineData("en", "IconCrumbleCourt", "Crumble Court")]
-    [InlineData("en", "PreviewCrownCastle", "Crown Castle")]
+    [InlineData("en", "IconBumperBridge", "Bumper Bridge")]
+    [InlineData("en", "PreviewWindmillWay", "Windmill Way")]
     [InlineData("tr", "PreviewRollingHills", "Yuvarlanan Tepeler")]
     // No name in the table: the initials; the lose picture keeps its cross; no picture, a question mark.
     [InlineData("en", "PreviewSandyShores", "SS")]
