@@ -28,6 +28,9 @@ public sealed class NavCrowd : IUpdatable
     // The pattern and the desired velocity, rounded up to whole vectors.
     private const int SampleLanes = 16;
 
+    // A lane mask of all ones, stored as a float so it loads with the positions.
+    private static readonly float AllBits = BitConverter.Int32BitsToSingle(-1);
+
     private static readonly Vector2[] SamplePattern = MakePattern();
 
     private readonly List<NavMeshAgent> _agents = [];
@@ -37,6 +40,12 @@ public sealed class NavCrowd : IUpdatable
     private Vector3[] _moveTo = new Vector3[16];
     private AgentSnapshot[] _snapshots = new AgentSnapshot[16];
     private readonly Obstacle[] _obstacles = new Obstacle[MaxNeighbours];
+    private float[] _flatX = new float[16];
+    private float[] _flatY = new float[16];
+    private float[] _flatZ = new float[16];
+    private float[] _flatRadius = new float[16];
+    private float[] _flatHeight = new float[16];
+    private float[] _flatOnMesh = new float[16];
     private readonly float[] _candidateX = new float[SampleLanes];
     private readonly float[] _candidateY = new float[SampleLanes];
     private readonly float[] _penalties = new float[SampleLanes];
@@ -520,69 +529,99 @@ public sealed class NavCrowd : IUpdatable
             {
                 Position = new Vector2(position.X, position.Z),
                 Velocity = new Vector2(velocity.X, velocity.Z),
-                Y = position.Y,
                 Radius = agent.Radius,
-                Height = agent.Height,
                 Priority = agent.AvoidancePriority,
-                IsOnNavMesh = agent.IsOnNavMesh,
                 IsOnOffMeshLink = agent.IsOnOffMeshLink,
             };
+            _flatX[i] = position.X;
+            _flatY[i] = position.Y;
+            _flatZ[i] = position.Z;
+            _flatRadius[i] = agent.Radius;
+            _flatHeight[i] = agent.Height;
+            _flatOnMesh[i] = agent.IsOnNavMesh ? AllBits : 0f;
+        }
+
+        // The lanes past the last agent are off the mesh, so they are never anyone's neighbour.
+        for (var i = _agents.Count; i < _flatOnMesh.Length; i++)
+        {
+            _flatOnMesh[i] = 0f;
         }
     }
 
+    /// <summary>
+    /// Keeps, for every agent, the nearest few others within its range and height, nearest first (ties in
+    /// crowd order). Eight others are tested at a time from flat copies of their positions and sizes.
+    /// </summary>
     private void FindNeighbours()
     {
         Span<float> distances = stackalloc float[MaxNeighbours];
+        Span<float> squares = stackalloc float[Vector256<float>.Count];
         var count = _agents.Count;
-        var snapshots = _snapshots.AsSpan(0, count);
-        for (var i = 0; i < snapshots.Length; i++)
+        var padded = (count + Vector256<float>.Count - 1) & ~(Vector256<float>.Count - 1);
+        var xs = _flatX.AsSpan(0, padded);
+        var ys = _flatY.AsSpan(0, padded);
+        var zs = _flatZ.AsSpan(0, padded);
+        var radii = _flatRadius.AsSpan(0, padded);
+        var heights = _flatHeight.AsSpan(0, padded);
+        var onMesh = _flatOnMesh.AsSpan(0, padded);
+        var half = Vector256.Create(0.5f);
+        for (var i = 0; i < count; i++)
         {
-            ref readonly var agent = ref snapshots[i];
             var found = 0;
-            var range = agent.Radius * 12f;
-            for (var j = 0; j < snapshots.Length; j++)
+            var agentX = Vector256.Create(xs[i]);
+            var agentY = Vector256.Create(ys[i]);
+            var agentZ = Vector256.Create(zs[i]);
+            var agentHeight = Vector256.Create(heights[i]);
+            var range = Vector256.Create(radii[i] * 12f);
+            for (var block = 0; block < padded; block += Vector256<float>.Count)
             {
-                ref readonly var other = ref snapshots[j];
-                if (j == i || !other.IsOnNavMesh)
-                {
-                    continue;
-                }
-
-                if (MathF.Abs(other.Y - agent.Y) > (agent.Height + other.Height) * 0.5f)
-                {
-                    continue;
-                }
-
-                var dx = other.Position.X - agent.Position.X;
-                var dz = other.Position.Y - agent.Position.Y;
+                var dx = Vector256.Create(xs[block..]) - agentX;
+                var dz = Vector256.Create(zs[block..]) - agentZ;
                 var distanceSquared = (dx * dx) + (dz * dz);
-                var reach = range + other.Radius;
-                if (distanceSquared > reach * reach)
+                var reach = range + Vector256.Create(radii[block..]);
+                var tooHigh = Vector256.GreaterThan(Vector256.Abs(Vector256.Create(ys[block..]) - agentY), (agentHeight + Vector256.Create(heights[block..])) * half);
+                var tooFar = Vector256.GreaterThan(distanceSquared, reach * reach);
+                var near = Vector256.AndNot(Vector256.Create(onMesh[block..]).AsInt32(), (tooHigh | tooFar).AsInt32());
+                var bits = near.ExtractMostSignificantBits();
+                if (i >= block && i < block + Vector256<float>.Count)
+                {
+                    bits &= ~(1u << (i - block));
+                }
+
+                if (bits == 0)
                 {
                     continue;
                 }
 
-                // Keep the nearest few, sorted by distance.
-                var slot = found;
-                while (slot > 0 && distances[slot - 1] > distanceSquared)
+                distanceSquared.CopyTo(squares);
+                while (bits != 0)
                 {
-                    slot--;
-                }
+                    var lane = BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    var square = squares[lane];
 
-                if (slot >= MaxNeighbours)
-                {
-                    continue;
-                }
+                    // Keep the nearest few, sorted by distance.
+                    var slot = found;
+                    while (slot > 0 && distances[slot - 1] > square)
+                    {
+                        slot--;
+                    }
 
-                for (var k = Math.Min(found, MaxNeighbours - 1); k > slot; k--)
-                {
-                    distances[k] = distances[k - 1];
-                    _neighbours[(i * MaxNeighbours) + k] = _neighbours[(i * MaxNeighbours) + k - 1];
-                }
+                    if (slot >= MaxNeighbours)
+                    {
+                        continue;
+                    }
 
-                distances[slot] = distanceSquared;
-                _neighbours[(i * MaxNeighbours) + slot] = j;
-                found = Math.Min(found + 1, MaxNeighbours);
+                    for (var k = Math.Min(found, MaxNeighbours - 1); k > slot; k--)
+                    {
+                        distances[k] = distances[k - 1];
+                        _neighbours[(i * MaxNeighbours) + k] = _neighbours[(i * MaxNeighbours) + k - 1];
+                    }
+
+                    distances[slot] = square;
+                    _neighbours[(i * MaxNeighbours) + slot] = block + lane;
+                    found = Math.Min(found + 1, MaxNeighbours);
+                }
             }
 
             _neighbourCount[i] = found;
@@ -831,20 +870,26 @@ public sealed class NavCrowd : IUpdatable
         var size = Math.Max(agents, _moveTo.Length * 2);
         Array.Resize(ref _moveTo, size);
         Array.Resize(ref _snapshots, size);
+
+        // Room for whole vectors of agents.
+        var lanes = (size + Vector256<float>.Count - 1) & ~(Vector256<float>.Count - 1);
+        Array.Resize(ref _flatX, lanes);
+        Array.Resize(ref _flatY, lanes);
+        Array.Resize(ref _flatZ, lanes);
+        Array.Resize(ref _flatRadius, lanes);
+        Array.Resize(ref _flatHeight, lanes);
+        Array.Resize(ref _flatOnMesh, lanes);
         Array.Resize(ref _neighbourCount, size);
         Array.Resize(ref _neighbours, size * MaxNeighbours);
     }
 
-    /// <summary>What the neighbour search and the avoidance read of one agent, taken once per update.</summary>
+    /// <summary>What the avoidance reads of one agent, taken once per update.</summary>
     private struct AgentSnapshot
     {
         public Vector2 Position;
         public Vector2 Velocity;
-        public float Y;
         public float Radius;
-        public float Height;
         public int Priority;
-        public bool IsOnNavMesh;
         public bool IsOnOffMeshLink;
     }
 
