@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Tumblers.Platform.Updates;
 
@@ -552,6 +553,9 @@ public sealed class NavCrowd : IUpdatable
     /// Keeps, for every agent, the nearest few others within its range and height, nearest first (ties in
     /// crowd order). Eight others are tested at a time from flat copies of their positions and sizes.
     /// </summary>
+    // Vector code left to the first, unoptimised tier runs each lane operation as a call: compiled
+    // optimised from the first update, a level's opening seconds are not slower than plain arithmetic.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindNeighbours()
     {
         Span<float> distances = stackalloc float[MaxNeighbours];
@@ -629,6 +633,7 @@ public sealed class NavCrowd : IUpdatable
     }
 
     /// <summary>Replaces the agent's desired velocity with the sampled velocity of least penalty.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Avoid(int index)
     {
         var agent = _agents[index];
@@ -734,6 +739,8 @@ public sealed class NavCrowd : IUpdatable
     /// passing on the wrong hand and a collision within the horizon all cost, the sooner the more. Eight
     /// candidates at a time, each lane doing exactly the arithmetic one candidate alone would.
     /// </summary>
+    // Optimised from the first call, as FindNeighbours is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ScoreCandidates(Vector2 desired, Vector2 current, float maxSpeed)
     {
         var desiredX = Vector256.Create(desired.X);
@@ -795,6 +802,7 @@ public sealed class NavCrowd : IUpdatable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Distance(Vector256<float> x, Vector256<float> y) => Vector256.Sqrt((x * x) + (y * y));
 
     /// <summary>Pushes overlapping agents apart; the less important one of a pair moves, equals move halfway each.</summary>
