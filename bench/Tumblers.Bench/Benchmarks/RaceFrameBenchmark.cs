@@ -14,7 +14,8 @@ namespace Tumblers.Bench.Benchmarks;
 /// <summary>
 /// One frame of a race in the real game with 60 characters running (the player on a bot's guide): headless
 /// and single-threaded, then, when there is an X display (Xvfb will do), in a 1280×720 window with drawing
-/// and no frame-rate cap. The autoplay drives the menu and the rules window to the start.
+/// and no frame-rate cap. The autoplay drives the menu and the rules window to the start. The headless
+/// figures come from a second race of the run, on code the first race has warmed; frame-cold is the first.
 /// </summary>
 internal sealed class RaceFrameBenchmark : IBenchmark
 {
