@@ -26,6 +26,8 @@ public sealed class CourseBuilder
     private const float FinishDepth = 14f;
     // A piece's waypoint volume is its first metre; aiming this far into the next piece walks a bot through it.
     private const float NextVolumeReach = 1.8f;
+    // Four running lanes fill the middle six-sevenths of the course, clear of the rails.
+    private const float LaneWidth = 0.214f;
     // The ground lies below the drop volume, so a faller is caught before it could seem to land.
     private const float GroundBelowLowest = 15f;
     private const float Spacing = 1.3f;
@@ -100,7 +102,14 @@ public sealed class CourseBuilder
     /// <summary>A floor swept by a bar spinning round a post in its middle.</summary>
     public CourseBuilder RotatingBar(float length, float degreesPerSecond)
     {
-        Waypoints(length);
+        // Bots cross on the half where the bar sweeps the way they run: a hit there shoves them on. On the
+        // other half each hit throws them back against the bar's next pass, and some never get through.
+        var withTheBar = degreesPerSecond > 0f ? -1f : 1f;
+        var volume = Volume("Waypoints", new Vector3(0f, _top + 1.5f, _z + 0.5f), new Vector3(Width, 3f, 1f));
+        var lane = Width * LaneWidth;
+        var aim = _z + length + NextVolumeReach;
+        volume.AddComponent<BotPointsCloud>().points =
+            [new Vector3(withTheBar * 0.5f * lane, _top, aim), new Vector3(withTheBar * 1.5f * lane, _top, aim)];
         Floor(length, railed: true);
         var centre = new Vector3(0f, _top, _z + (length * 0.5f));
         Solid("Post", Primitives.Cylinder(0.5f, 1.4f, 10), _palette.Trim, centre + new Vector3(0f, 0.7f, 0f), new Vector3(1f, 1.4f, 1f));
@@ -418,7 +427,7 @@ public sealed class CourseBuilder
     /// <summary>Four points across the course at <paramref name="z"/>, one per running lane, so a crowd spreads out.</summary>
     private Vector3[] Lanes(float top, float z)
     {
-        var lane = Width * 0.214f;
+        var lane = Width * LaneWidth;
         return [new Vector3(-1.5f * lane, top, z), new Vector3(-0.5f * lane, top, z), new Vector3(0.5f * lane, top, z), new Vector3(1.5f * lane, top, z)];
     }
 

@@ -16,15 +16,19 @@ internal sealed class CourseScenery
     private static readonly Color Leaves = Color.FromRgba(66, 176, 80);
     private static readonly Color LightLeaves = Color.FromRgba(120, 206, 86);
     private static readonly Color Grass = Color.FromRgba(104, 196, 92);
-    private static readonly Color Stone = Color.FromRgba(186, 92, 60);
-    private static readonly Color Sandstone = Color.FromRgba(228, 146, 92);
-    private static readonly Color RockTop = Color.FromRgba(240, 188, 120);
+    private static readonly Color Stone = Color.FromRgba(226, 132, 86);
+    private static readonly Color Sandstone = Color.FromRgba(246, 178, 116);
+    private static readonly Color RockTop = Color.FromRgba(252, 214, 150);
     private static readonly Color AppleRed = Color.FromRgba(232, 52, 58);
     private static readonly Color OrangePeel = Color.FromRgba(255, 150, 32);
     private static readonly Color CherryRed = Color.FromRgba(196, 24, 60);
     private static readonly Color String = Color.FromRgba(250, 250, 250);
 
+    /// <summary>The name of the object every landmark hangs under.</summary>
+    public const string RootName = "Scenery";
+
     private readonly Transform _root;
+    private readonly Transform _landmarks;
     private readonly CoursePalette _palette;
     private readonly Func<Color, Material> _materialOf;
     private readonly Func<float, float> _courseTopAt;
@@ -40,6 +44,7 @@ internal sealed class CourseScenery
     public CourseScenery(Transform root, CoursePalette palette, Func<Color, Material> materialOf, Func<float, float> courseTopAt, float ground)
     {
         _root = root;
+        _landmarks = new GameObject(RootName, root).Transform;
         _palette = palette;
         _materialOf = materialOf;
         _courseTopAt = courseTopAt;
@@ -75,8 +80,9 @@ internal sealed class CourseScenery
                 break;
             case LandmarkKind.CanyonWall:
                 var cliff = reach + 6f;
-                Part("Cliff", Box(), Stone, at + new Vector3(0f, cliff * 0.5f, 0f), new Vector3(9f, cliff, s), turn);
-                Part("CliffBand", Box(), Sandstone, at + new Vector3(0f, cliff * 0.62f, 0f), new Vector3(9.4f, cliff * 0.12f, s * 1.01f), turn);
+                // A cliff on the +x side shows the course its shaded face: a lighter rock keeps it warm.
+                Part("Cliff", Box(), landmark.X > 0f ? Sandstone : Stone, at + new Vector3(0f, cliff * 0.5f, 0f), new Vector3(9f, cliff, s), turn);
+                Part("CliffBand", Box(), landmark.X > 0f ? RockTop : Sandstone, at + new Vector3(0f, cliff * 0.62f, 0f), new Vector3(9.4f, cliff * 0.12f, s * 1.01f), turn);
                 Part("CliffCrest", Box(), RockTop, at + new Vector3(0f, cliff + 1.2f, 0f), new Vector3(6.5f, 2.4f, s * 0.85f), turn);
                 break;
             case LandmarkKind.Bumper:
@@ -93,7 +99,9 @@ internal sealed class CourseScenery
             case LandmarkKind.Apple:
                 Part("Apple", Sphere(), AppleRed, at + new Vector3(0f, 0.85f * s, 0f), new Vector3(s, 0.92f * s, s));
                 Part("Stalk", Cylinder(), Bark, at + new Vector3(0f, 1.85f * s, 0f), new Vector3(0.1f * s, 0.5f * s, 0.1f * s));
-                Part("Leaf", Sphere(), Leaves, at + Vector3.Transform(new Vector3(0.35f * s, 1.85f * s, 0f), turn), new Vector3(0.4f * s, 0.08f * s, 0.2f * s), turn);
+                // The leaf springs from the stalk and tilts up, so it does not read as a lid.
+                var leaf = turn * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);
+                Part("Leaf", Sphere(), Leaves, at + Vector3.Transform(new Vector3(0.4f * s, 2.05f * s, 0f), turn), new Vector3(0.42f * s, 0.07f * s, 0.2f * s), leaf);
                 break;
             case LandmarkKind.Orange:
                 Part("Orange", Sphere(), OrangePeel, at + new Vector3(0f, 0.9f * s, 0f), new Vector3(s, 0.95f * s, s));
@@ -121,7 +129,7 @@ internal sealed class CourseScenery
 
     /// <summary>A plain support under the course from the ground, so no floor hangs in the air.</summary>
     public void Pillar(Vector3 top, float radius) =>
-        Part("Pillar", Cylinder(), _palette.Trim, new Vector3(top.X, (top.Y + _ground) * 0.5f, top.Z), new Vector3(radius, top.Y - _ground, radius));
+        Part("Pillar", Cylinder(), _palette.Trim, new Vector3(top.X, (top.Y + _ground) * 0.5f, top.Z), new Vector3(radius, top.Y - _ground, radius), parent: _root);
 
     private void Windmill(Vector3 at, float s, float reach)
     {
@@ -131,7 +139,7 @@ internal sealed class CourseScenery
 
         // The sails face the course and turn on a hub on the tower's course side.
         var facing = at.X > 0f ? -1f : 1f;
-        var hub = new GameObject("MillHub", _root);
+        var hub = new GameObject("MillHub", _landmarks);
         hub.Transform.Position = at + new Vector3(facing * 3.6f * s, tower - (1.2f * s), 0f);
         var spin = hub.AddComponent<RotationObject>();
         spin.VectorRotation = Vector3.UnitX;
@@ -155,10 +163,11 @@ internal sealed class CourseScenery
         _ => _palette.FloorA,
     };
 
+    /// <summary>A shape of a landmark, placed in the world; under <paramref name="parent"/> its place is in the parent's frame.</summary>
     private GameObject Part(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, Quaternion? rotation = null, Transform? parent = null)
     {
-        var part = new GameObject(name, parent ?? _root);
-        if (parent is null)
+        var part = new GameObject(name, parent ?? _landmarks);
+        if (parent is null || parent == _root)
         {
             part.Transform.Position = position;
             part.Transform.Rotation = rotation ?? Quaternion.Identity;
