@@ -40,8 +40,10 @@ public static class BumperBridge
 
     private static readonly Landmark[] Scenery =
     [
-        Bumper(x: -22, z: 36, size: 1.6f), Bumper(x: 24, z: 80, size: 2f), Bumper(x: -26, z: 130, size: 1.8f),
-        Bumper(x: 22, z: 180), Bumper(x: -23, z: 230, size: 2.2f), Bumper(x: 25, z: 280, size: 1.5f),
+        Bumper(x: -14, z: 30, size: 2f), Bumper(x: 12, z: 58, size: 2.4f), Bumper(x: -4, z: 96, size: 2.2f),
+        Bumper(x: 16, z: 120, size: 2.6f), Bumper(x: -18, z: 160, size: 2.4f), Bumper(x: 6, z: 200, size: 2f),
+        Bumper(x: -12, z: 240, size: 2.6f), Bumper(x: 15, z: 280, size: 2.2f), Bumper(x: -26, z: 70, size: 3f),
+        Bumper(x: 28, z: 190, size: 3f),
         Balloon(x: 18, z: 20, radius: 2.2f), Balloon(x: -17, z: 66), Balloon(x: 20, z: 120, radius: 2.6f),
         Balloon(x: -18, z: 170, radius: 2.2f), Balloon(x: 17, z: 214), Balloon(x: -20, z: 262, radius: 2.5f),
         Balloon(x: 19, z: 306, radius: 2.2f), Balloon(x: -34, z: 100, radius: 3f), Balloon(x: 36, z: 250, radius: 3f),

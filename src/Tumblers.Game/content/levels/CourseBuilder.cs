@@ -263,7 +263,9 @@ public sealed class CourseBuilder
     public CourseBuilder Cannons(float length, int count)
     {
         Waypoints(length);
-        Floor(length, railed: true);
+        // No rails here: a fruit that lands on the floor rolls on over the far edge into the drop volume,
+        // which hands it back to its cannon; rails would keep every one of them on the course.
+        Floor(length);
         var fruits = new Cannon.Settings { Fruits = { Fruit("Apple", 0.35f, _palette.Hazard), Fruit("Melon", 0.55f, _palette.Accent) } };
         for (var i = 0; i < count; i++)
         {

@@ -86,10 +86,11 @@ internal sealed class CourseScenery
                 Part("CliffCrest", Box(), RockTop, at + new Vector3(0f, cliff + 1.2f, 0f), new Vector3(6.5f, 2.4f, s * 0.85f), turn);
                 break;
             case LandmarkKind.Bumper:
-                var column = MathF.Max(reach - 3f, 4f);
-                Part("BumperColumn", Cylinder(), _palette.Accent, at + new Vector3(0f, column * 0.5f, 0f), new Vector3(1.6f * s, column, 1.6f * s));
-                Part("BumperRing", Cylinder(), _palette.Hazard, at + new Vector3(0f, column + (0.5f * s), 0f), new Vector3(2.6f * s, 1f * s, 2.6f * s));
-                Part("BumperCap", Sphere(), _palette.Trim, at + new Vector3(0f, column + (1f * s), 0f), new Vector3(2.2f * s, 1.1f * s, 2.2f * s));
+                // A squat drum on the ground, well below the bridge: a pinball table seen from above.
+                var drum = 3f * s;
+                Part("BumperDrum", Cylinder(), _palette.Accent, at + new Vector3(0f, drum * 0.5f, 0f), new Vector3(2f * s, drum, 2f * s));
+                Part("BumperRing", Cylinder(), _palette.Hazard, at + new Vector3(0f, drum * 0.7f, 0f), new Vector3(2.5f * s, 0.8f * s, 2.5f * s));
+                Part("BumperCap", Sphere(), _palette.Trim, at + new Vector3(0f, drum, 0f), new Vector3(1.8f * s, 0.9f * s, 1.8f * s));
                 break;
             case LandmarkKind.Balloon:
                 var rise = reach + 5f + s;

@@ -21,7 +21,7 @@ public enum LandmarkKind
     /// <summary>A length of cliff running along the course; <c>Size</c> is its length in metres.</summary>
     CanyonWall,
 
-    /// <summary>A pinball bumper as big as a tower, rising from the ground; <c>Size</c> 1 is 4 m across.</summary>
+    /// <summary>A giant pinball bumper on the ground below the course; <c>Size</c> 1 is 5 m across and 4 m tall.</summary>
     Bumper,
 
     /// <summary>A balloon tethered to the ground, floating a little above the course; <c>Size</c> is its radius.</summary>
