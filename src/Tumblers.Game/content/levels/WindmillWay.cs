@@ -16,7 +16,7 @@ public static class WindmillWay
         .Checkpoint()
         .Ramp(length: 16, rise: 3)
         .Straight(length: 12)
-        .Hammers(length: 30, count: 5, swingSeconds: 1.8f)
+        .Hammers(length: 30, count: 4, swingSeconds: 1.8f)
         .Checkpoint()
         .Straight(length: 12)
         .Gap(width: 1.8f)
