@@ -89,9 +89,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         _world.Gravity = EarthGravity.ToJ();
         _world.AllowDeactivation = true;
-        var filter = new ContactFilter(this, _world.NarrowPhaseFilter);
-        _world.NarrowPhaseFilter = filter;
-        _world.BroadPhaseFilter = filter;
+        _world.BroadPhaseFilter = new ContactFilter(this);
         _world.PostSubStep += SumContactImpulses;
         _mainFilter = new QueryFilter(this);
         _onBeginCollide = OnBeginCollide;
