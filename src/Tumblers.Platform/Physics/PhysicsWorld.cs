@@ -401,8 +401,14 @@ public sealed class PhysicsWorld : IDisposable
         var unit = (command.Direction / length).ToJ();
         var origin = command.Origin.ToJ();
         filter.LayerMask = command.LayerMask;
-        if (!_world.DynamicTree.SweepCastSphere(command.Radius, origin, unit, command.Distance, filter.SweepPre, filter.SweepPost,
-                out var proxy, out _, out var pointOnHit, out var normal, out var lambda) || proxy is not RigidBodyShape shape)
+        filter.Ignored = command.Ignore?.Link?.Body;
+        var end = origin + unit * command.Distance;
+        var reach = new JVector(command.Radius * 1.01f + 1e-3f);
+        filter.SweptBounds = new JBoundingBox(JVector.Min(origin, end) - reach, JVector.Max(origin, end) + reach);
+        var found = _world.DynamicTree.SweepCastSphere(command.Radius, origin, unit, command.Distance, filter.SweepPre, filter.SweepPost,
+            out var proxy, out _, out var pointOnHit, out var normal, out var lambda);
+        filter.Ignored = null;
+        if (!found || proxy is not RigidBodyShape shape)
         {
             return false;
         }

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Tumblers.Platform.Physics;
@@ -17,11 +18,17 @@ internal sealed class QueryFilter
         _world = world;
         RayPre = Accepts;
         RayPost = AcceptsRay;
-        SweepPre = Accepts;
+        SweepPre = AcceptsSweepCandidate;
         SweepPost = AcceptsSweep;
     }
 
     public int LayerMask { get; set; }
+
+    /// <summary>A body the query passes through, or null.</summary>
+    public RigidBody? Ignored { get; set; }
+
+    /// <summary>The box the sphere of the current sweep passes through.</summary>
+    public JBoundingBox SweptBounds { get; set; }
 
     public DynamicTree.RayCastFilterPre RayPre { get; }
 
@@ -32,7 +39,13 @@ internal sealed class QueryFilter
     public DynamicTree.SweepCastFilterPost SweepPost { get; }
 
     public bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && _world.ColliderOf(shape) is { } collider && Accepts(collider);
+        proxy is RigidBodyShape shape && !ReferenceEquals(shape.RigidBody, Ignored) &&
+        _world.ColliderOf(shape) is { } collider && Accepts(collider);
+
+    // The tree keeps moving shapes in boxes enlarged ahead of their motion, so a sweep meets neighbours
+    // that are nowhere near it; a shape's own box rules most of them out before the dear exact sweep.
+    private bool AcceptsSweepCandidate(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, SweptBounds) && Accepts(proxy);
 
     public bool Accepts(Collider collider) =>
         (LayerMask & (1 << collider.GameObject.Layer)) != 0 && (_world.QueriesHitTriggers || !collider.IsTrigger);

@@ -77,6 +77,42 @@ public sealed class QueryTests
     }
 
     [Theory]
+    [InlineData(null, "Crate")]
+    [InlineData("Crate", "Ground")]
+    [InlineData("Runner", "Crate")]
+    public void A_sphere_cast_passes_through_the_body_it_ignores(string? ignored, string expected)
+    {
+        using var kit = new PhysicsTestKit();
+        kit.Ground(top: 0f);
+        var crate = kit.Crate(new Vector3(0f, 0.5f, 0f), Vector3.One, kinematic: true);
+        var runner = kit.Capsule(new Vector3(5f, 0.85f, 0f), name: "Runner");
+        kit.Frame();
+        var bodies = new Dictionary<string, Rigidbody> { ["Crate"] = crate, ["Runner"] = runner };
+        var ignore = ignored is null ? null : bodies[ignored];
+        var commands = new[] { new SphereCastCommand(new Vector3(0f, 3f, 0f), 0.2f, -Vector3.UnitY, 5f, ignore: ignore) };
+        var results = new RaycastHit[1];
+
+        kit.World.SphereCastBatch(commands, results, 1, multiThreaded: false);
+
+        Assert.Equal(expected, results[0].Collider?.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_sphere_cast_sees_a_body_moved_under_it_since_the_last_step()
+    {
+        using var kit = new PhysicsTestKit();
+        kit.Ground(top: 0f);
+        var crate = kit.Crate(new Vector3(8f, 0.5f, 0f), Vector3.One);
+        kit.Frame();
+
+        crate.Position = new Vector3(0f, 0.5f, 0f);
+
+        Assert.True(kit.World.SphereCast(new Vector3(0f, 3f, 0f), 0.2f, -Vector3.UnitY, 5f, PhysicsLayers.AllLayers, out var hit));
+        Assert.Same(crate.GameObject.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Equal(1.8f, hit.Distance, 0.01f);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_batch_of_sphere_casts_gives_what_the_casts_give_one_by_one(bool multiThreaded)
