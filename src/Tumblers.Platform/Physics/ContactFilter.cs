@@ -5,8 +5,8 @@ using Jitter2.Dynamics;
 namespace Tumblers.Platform.Physics;
 
 /// <summary>
-/// Keeps the layer matrix and turns pairs with a trigger into recorded overlaps with no push, before Jitter
-/// works out a contact for them. Jitter asks it about every pair whose bounds overlap, every step, from
+/// Keeps the layer matrix, turns pairs with a trigger into recorded overlaps with no push, and makes the
+/// contacts of round pairs itself, all before Jitter works out a contact for them. Jitter asks it about every pair whose bounds overlap, every step, from
 /// worker threads in a multithreaded step.
 /// </summary>
 internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter
@@ -32,7 +32,8 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter
 
         if (!a.IsTrigger && !b.IsTrigger)
         {
-            return true;
+            // Capsules and spheres get their contacts here, the cheap way; Jitter searches for the rest.
+            return !RoundContact.TryCollide(world.Simulation, shapeA, shapeB);
         }
 
         // A trigger only needs to know whether the shapes meet. Jitter's contact search also finds how

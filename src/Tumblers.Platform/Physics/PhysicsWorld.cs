@@ -386,6 +386,9 @@ public sealed class PhysicsWorld : IDisposable
         _colliderByShape.Clear();
     }
 
+    /// <summary>The Jitter world underneath.</summary>
+    internal World Simulation => _world;
+
     internal Collider? ColliderOf(RigidBodyShape shape) =>
         _colliderByShape.TryGetValue(shape.ShapeId, out var collider) ? collider : null;
 
