@@ -401,17 +401,29 @@ public sealed class PhysicsWorld : IDisposable
             return false;
         }
 
-        var unit = (command.Direction / length).ToJ();
+        var direction = command.Direction / length;
+        var unit = direction.ToJ();
         var origin = command.Origin.ToJ();
         filter.LayerMask = command.LayerMask;
         filter.Ignored = command.Ignore?.Link?.Body;
+        filter.BeginSweep(command, direction);
         var end = origin + unit * command.Distance;
         var reach = new JVector(command.Radius * 1.01f + 1e-3f);
         filter.SweptBounds = new JBoundingBox(JVector.Min(origin, end) - reach, JVector.Max(origin, end) + reach);
         var found = _world.DynamicTree.SweepCastSphere(command.Radius, origin, unit, command.Distance, filter.SweepPre, filter.SweepPost,
             out var proxy, out _, out var pointOnHit, out var normal, out var lambda);
         filter.Ignored = null;
-        if (!found || proxy is not RigidBodyShape shape)
+        var shape = found ? proxy as RigidBodyShape : null;
+        if (filter.BoxHit is { } box && (shape is null || filter.BoxHitDistance <= lambda))
+        {
+            hit.Collider = ColliderOf(box);
+            hit.Distance = filter.BoxHitDistance;
+            hit.Point = filter.BoxHitPoint;
+            hit.Normal = filter.BoxHitNormal;
+            return hit.Collider is not null;
+        }
+
+        if (shape is null)
         {
             return false;
         }

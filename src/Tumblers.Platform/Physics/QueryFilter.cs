@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -44,8 +45,57 @@ internal sealed class QueryFilter
 
     // The tree keeps moving shapes in boxes enlarged ahead of their motion, so a sweep meets neighbours
     // that are nowhere near it; a shape's own box rules most of them out before the dear exact sweep.
-    private bool AcceptsSweepCandidate(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && !JBoundingBox.Disjoint(shape.WorldBoundingBox, SweptBounds) && Accepts(proxy);
+    private bool AcceptsSweepCandidate(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || JBoundingBox.Disjoint(shape.WorldBoundingBox, SweptBounds) || !Accepts(proxy))
+        {
+            return false;
+        }
+
+        if (!BoxSweep.IsBox(shape))
+        {
+            return true;
+        }
+
+        // Boxes met face on are swept here and kept aside; Jitter sweeps whatever else the sphere may meet.
+        switch (BoxSweep.Cast(shape, Sweep.Origin, Sweep.Direction, Sweep.Radius, Sweep.Distance, out var distance, out var normal, out var point))
+        {
+            case BoxSweep.Outcome.FaceHit:
+                if (BoxHit is null || distance < BoxHitDistance)
+                {
+                    BoxHit = shape;
+                    BoxHitDistance = distance;
+                    BoxHitNormal = normal;
+                    BoxHitPoint = point;
+                }
+
+                return false;
+            case BoxSweep.Outcome.Miss:
+                return false;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>Starts a sphere sweep: the cast the candidates are tried against, with no box hit yet.</summary>
+    public void BeginSweep(in SphereCastCommand command, Vector3 direction)
+    {
+        Sweep = command with { Direction = direction };
+        BoxHit = null;
+        BoxHitDistance = float.PositiveInfinity;
+    }
+
+    /// <summary>The sphere sweep under way, with a unit direction.</summary>
+    public SphereCastCommand Sweep { get; private set; }
+
+    /// <summary>The nearest box the sweep met face on, or null; with where and how.</summary>
+    public RigidBodyShape? BoxHit { get; private set; }
+
+    public float BoxHitDistance { get; private set; }
+
+    public Vector3 BoxHitNormal { get; private set; }
+
+    public Vector3 BoxHitPoint { get; private set; }
 
     public bool Accepts(Collider collider) =>
         (LayerMask & (1 << collider.GameObject.Layer)) != 0 && (_world.QueriesHitTriggers || !collider.IsTrigger);
