@@ -23,6 +23,10 @@ public static class DevArenaBuilder
     public const string JumpButtonName = "JumpButton";
     public const string PlayerName = "Player";
 
+    /// <summary>The paces of the bots, slowest to fastest, as shares of the player's top speed.</summary>
+    public const float SlowestBotPace = 0.8f;
+    public const float FastestBotPace = 0.95f;
+
     /// <summary>The scene's builder for <paramref name="characters"/> characters, the player among them.</summary>
     public static Action<Scene> For(int characters) => scene => Build(scene, characters);
 
@@ -33,7 +37,10 @@ public static class DevArenaBuilder
         for (var i = 1; i < characters; i++)
         {
             var spot = i < spots.Count ? spots[i] : spots[i % spots.Count] + new Vector3(0f, 2f * (i / spots.Count), 0f);
-            CharacterBuilder.Create(scene, "Bot" + i, isPlayer: false, spot, CharacterBuilder.BodyColors[i % CharacterBuilder.BodyColors.Length]);
+            var bot = CharacterBuilder.Create(scene, "Bot" + i, isPlayer: false, spot, CharacterBuilder.BodyColors[i % CharacterBuilder.BodyColors.Length]);
+            // Spread evenly, so any crowd the level keeps holds quick and slow runners alike.
+            var share = characters > 2 ? (i - 1) % 10 / 9f : 1f;
+            bot.AddComponent<Tumblers.Character.Bots.BotPace>().SpeedFactor = SlowestBotPace + ((FastestBotPace - SlowestBotPace) * share);
         }
 
         var input = new GameObject("PlayerInput", scene).AddComponent<InputPlayer>();

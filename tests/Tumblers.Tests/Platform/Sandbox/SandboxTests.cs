@@ -57,6 +57,27 @@ public class SandboxTests
     }
 
     [Fact]
+    public void Bots_run_at_paces_spread_below_the_players_top_speed()
+    {
+        var (game, _) = Opened();
+        var roster = game.Resolve<CharactersManager>();
+        var top = roster.Player!.Char.gameObject.GetComponent<CharacterMovement>()!.maxSpeed;
+
+        var paces = new SortedSet<float>();
+        foreach (var entry in roster.GetActiveCharacters)
+        {
+            if (!entry.IsPlayer)
+            {
+                paces.Add(MathF.Round(entry.Char.gameObject.GetComponent<CharacterMovement>()!.maxSpeed / top, 3));
+            }
+        }
+
+        Assert.Equal(10, paces.Count);
+        Assert.Equal(DevArenaBuilder.SlowestBotPace, paces.Min, 3);
+        Assert.Equal(DevArenaBuilder.FastestBotPace, paces.Max, 3);
+    }
+
+    [Fact]
     public void A_character_that_falls_before_the_first_checkpoint_is_put_back_on_a_start_spot()
     {
         var (game, level) = Opened();
