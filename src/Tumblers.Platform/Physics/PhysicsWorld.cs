@@ -1073,7 +1073,9 @@ public sealed class PhysicsWorld : IDisposable
         for (var i = 0; i < _begun.Count; i++)
         {
             var begun = _begun[i];
-            if (begun.Ended)
+            // A body taken out of the world since the last step loses its arbiters without an end notice;
+            // the next dispatch forgets the contact.
+            if (begun.Ended || begun.Pair.A?.Link is null || begun.Pair.B?.Link is null || begun.Arbiter.Handle.IsZero)
             {
                 continue;
             }

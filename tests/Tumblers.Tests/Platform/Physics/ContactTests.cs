@@ -70,6 +70,32 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_body_destroyed_while_its_first_touch_is_still_being_measured_leaves_the_world_stepping()
+    {
+        // A blow is measured over a few steps before it is reported; a fruit or character removed in that
+        // window takes its contacts with it.
+        for (var lifetime = 0; lifetime < 40; lifetime++)
+        {
+            using var kit = new PhysicsTestKit();
+            kit.Ground();
+            var ball = kit.Ball(new Vector3(0f, 1.5f, 0f));
+            ball.Velocity = new Vector3(0f, -25f, 0f);
+            var crate = kit.Ball(new Vector3(3f, 0.5f, 0f), name: "Crate");
+            crate.Velocity = new Vector3(-30f, 0f, 0f);
+            var other = kit.Ball(new Vector3(-3f, 0.5f, 0f), name: "Other");
+            kit.Frames(lifetime % 8);
+            ball.GameObject.Destroy();
+            if (lifetime >= 8)
+            {
+                crate.GameObject.Destroy();
+            }
+
+            kit.Frames(30);
+            Assert.True(other.GameObject.Transform.Position.Y > 0f);
+        }
+    }
+
+    [Fact]
     public void Both_sides_hear_of_a_contact_and_of_its_end()
     {
         using var kit = new PhysicsTestKit();
