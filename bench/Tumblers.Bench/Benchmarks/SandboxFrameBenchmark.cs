@@ -62,6 +62,14 @@ internal sealed class SandboxFrameBenchmark : IBenchmark
             Frame();
         }
 
+        // Twenty seconds in, much of the frame's code still runs below the JIT's optimised tier: measured as
+        // such, then played on so that the figures below are of warm code.
+        context.Measure("st-cold", 20, Frame);
+        for (var i = 0; i < 3600; i++)
+        {
+            Frame();
+        }
+
         context.Measure("st", 20, Frame);
         context.MeasureAllocations("alloc", 20, Frame);
 
