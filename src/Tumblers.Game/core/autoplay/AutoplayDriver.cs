@@ -38,6 +38,9 @@ public sealed class AutoplayDriver
     /// <summary>The warning logged when a level is left for running past <see cref="LevelTimeLimit"/>.</summary>
     public const string TimeLimitMessage = "Autoplay: level {0} ran {1} s without an end; the player leaves it";
 
+    /// <summary>The beat a windowed run waits before each press: about the time a person takes to read a screen.</summary>
+    public const double WindowPressBeatSeconds = 1.5;
+
     /// <summary>Frames left for a press to land and its screen to react before the next press.</summary>
     private const int FramesAfterPress = 20;
 
@@ -65,6 +68,12 @@ public sealed class AutoplayDriver
     // The game-clock time the current run of a level started; negative while no run is going.
     private double _runStartTime = -1;
 
+    // The button waiting out its beat, and the real time it was first seen shown.
+    private string? _waiting;
+    private double _seenAt;
+    private bool _beatOver;
+    private bool _askedThisFrame;
+
     /// <param name="container">The project container once "Main" is reached; null before.</param>
     public AutoplayDriver(Engine engine, Func<DiContainer?> container)
     {
@@ -83,6 +92,12 @@ public sealed class AutoplayDriver
 
     /// <summary>Game-clock seconds a run of a level may last, from its start to its finish, before the player leaves it.</summary>
     public double LevelTimeLimit { get; init; } = 300;
+
+    /// <summary>
+    /// Real seconds a button stays shown before it is pressed, so someone watching a window sees each screen;
+    /// 0 (the default, for headless runs) presses it on the frame it shows. Measured on the unscaled clock.
+    /// </summary>
+    public double PressBeatSeconds { get; init; }
 
     public AutoplayReport Report { get; } = new();
 
@@ -125,10 +140,61 @@ public sealed class AutoplayDriver
     /// <summary>Presses whatever the screen asks for now; false when nothing needed a press.</summary>
     private bool PressNext()
     {
+        _askedThisFrame = false;
+        var pressed = PressWanted();
+        if (!_askedThisFrame)
+        {
+            // A button that went away before its beat ran out starts a fresh beat when it shows again.
+            _waiting = null;
+        }
+
+        return pressed;
+    }
+
+    /// <summary>
+    /// True once <paramref name="button"/> has stood uncovered for <see cref="PressBeatSeconds"/> (a window
+    /// sliding in, or the loading screen still over the level, holds the beat back); asked every frame while
+    /// it is the button wanted. A press that did not land is tried again without a new beat.
+    /// </summary>
+    private bool BeatDone(string button)
+    {
+        _askedThisFrame = true;
+        if (PressBeatSeconds <= 0)
+        {
+            return true;
+        }
+
+        var now = _engine.Clock.UnscaledTime;
+        if (!string.Equals(_waiting, button, StringComparison.Ordinal))
+        {
+            _waiting = button;
+            _beatOver = false;
+            _seenAt = now;
+        }
+
+        if (_beatOver)
+        {
+            return true;
+        }
+
+        if (!_engine.Ui.IsUncovered(button))
+        {
+            _seenAt = now;
+            return false;
+        }
+
+        _beatOver = now - _seenAt >= PressBeatSeconds;
+        return _beatOver;
+    }
+
+    private bool Press(string button) => BeatDone(button) && _engine.Ui.Click(button);
+
+    private bool PressWanted()
+    {
         var ui = _engine.Ui;
         if (ui.IsShown(SkipAdvertButton))
         {
-            return ui.Click(SkipAdvertButton);
+            return Press(SkipAdvertButton);
         }
 
         if (_session is not null)
@@ -138,7 +204,7 @@ public sealed class AutoplayDriver
             if (!_sessionRunning)
             {
                 // A press that something on top swallowed (a full-screen advert) is made again.
-                return ++_framesWithoutStart >= FramesBeforeNewPress && InMenu() && PressPlay();
+                return ++_framesWithoutStart >= FramesBeforeNewPress && InMenu() && BeatDone(PlayButton) && PressPlay();
             }
 
             if (_runStartTime >= 0 && _engine.Clock.Time - _runStartTime > LevelTimeLimit)
@@ -149,17 +215,22 @@ public sealed class AutoplayDriver
 
             if (ui.IsShown(ResultMenuButton))
             {
-                return ui.Click(ResultMenuButton);
+                return Press(ResultMenuButton);
             }
 
             if (ui.IsShown(RestartPanel))
             {
                 var button = Restarts == RestartChoice.Accept && ui.IsShown(RestartAcceptButton) ? RestartAcceptButton : RestartDeclineButton;
-                return ui.IsShown(button) && ui.Click(button);
+                return ui.IsShown(button) && Press(button);
             }
 
             if (ui.IsShown(StartLevelButton))
             {
+                if (!BeatDone(StartLevelButton))
+                {
+                    return false;
+                }
+
                 TakeOverPlayer();
                 return ui.Click(StartLevelButton);
             }
@@ -172,7 +243,7 @@ public sealed class AutoplayDriver
             return false;
         }
 
-        if (Report.Sessions.Count < Sessions && InMenu())
+        if (Report.Sessions.Count < Sessions && InMenu() && BeatDone(PlayButton))
         {
             BeginSession();
             return PressPlay();

@@ -117,6 +117,33 @@ public sealed class AutoplayTests
         Assert.True(game.Engine.Ui.IsShown(AutoplayDriver.PlayButton));
     }
 
+    [Fact]
+    public void With_a_beat_each_button_stays_shown_that_long_before_it_is_pressed()
+    {
+        var game = Game(FlowGame.SmallCatalogue(countLevelInSession: 1));
+        var driver = new AutoplayDriver(game.Engine, () => game.Game.Container) { Sessions = 1, PressBeatSeconds = 1.5 };
+        var clock = game.Engine.Clock;
+        var ui = game.Engine.Ui;
+        var levels = game.Resolve<LevelManager>();
+        var startPressedAt = -1.0;
+        game.Resolve<EventManager>().Subscribe<LevelReady>(() => startPressedAt = clock.UnscaledTime);
+        Assert.True(game.Host.RunUntil(() => ui.IsShown(AutoplayDriver.PlayButton), maxFrames: 600));
+        driver.Start();
+
+        var playShownAt = clock.UnscaledTime;
+        Assert.True(game.Host.RunUntil(() => levels.IsSessionStart, maxFrames: 600));
+        Assert.InRange(clock.UnscaledTime - playShownAt, 1.5, 1.6);
+
+        // The rules window opens under the loading screen; its beat counts once nothing covers its start.
+        Assert.True(game.Host.RunUntil(() => ui.IsShown(AutoplayDriver.StartLevelButton), maxFrames: 60 * 60));
+        Assert.False(ui.IsUncovered(AutoplayDriver.StartLevelButton));
+        Assert.True(game.Host.RunUntil(() => ui.IsUncovered(AutoplayDriver.StartLevelButton), maxFrames: 60 * 60));
+        var startShownAt = clock.UnscaledTime;
+        Assert.True(game.Host.RunUntil(() => startPressedAt >= 0, maxFrames: 600));
+        Assert.InRange(startPressedAt - startShownAt, 1.5, 1.6);
+        Assert.True(game.Host.RunUntil(() => driver.IsDone, maxFrames: MaxFrames));
+    }
+
     private static TestGame Game(LevelConfig levels)
     {
         Tumblers.Utils.RandUtils.Seed(11);
