@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Tumblers.Character;
+using Tumblers.Content;
 using Tumblers.Character.Bots;
 using Tumblers.Economy;
 using Tumblers.Event;
@@ -17,9 +18,9 @@ using Tumblers.Skins;
 namespace Tumblers.Autoplay;
 
 /// <summary>
-/// Plays series sessions with nobody at the screen: it presses the buttons a player would press, through the
-/// UI's own input path (play, the rules window's start, the restart offer's answer, the result window's main
-/// menu), and hands the player's character to the bots' steering. It watches the level events to fill its
+/// Plays series sessions (or one solo level of the map per session) with nobody at the screen: it presses the
+/// buttons a player would press, through the UI's own input path (play, or the map and a card's play; the
+/// rules window's start, the restart offer's answer, the result window's main menu), and hands the player's character to the bots' steering. It watches the level events to fill its
 /// <see cref="Report"/>. Runs as a frame task on the main thread; once <see cref="Sessions"/> sessions have
 /// ended and the menu is back it is done, and asks the engine to quit when <see cref="QuitWhenDone"/>.
 /// A race ends only when the player crosses or its quota fills, so a course on which the crowd gets stuck
@@ -28,12 +29,16 @@ namespace Tumblers.Autoplay;
 public sealed class AutoplayDriver
 {
     public const string PlayButton = "BtnPlay";
+    public const string MapButton = "BtnMap";
     public const string StartLevelButton = "BtnStartLevel";
     public const string RestartPanel = "RestartLevelPanel";
     public const string RestartAcceptButton = "BtnRestartApply";
     public const string RestartDeclineButton = "BtnRestartClose";
     public const string ResultMenuButton = "BtnResultMainMenu";
     public const string SkipAdvertButton = "BtnSkipAdvert";
+
+    /// <summary>The error logged when the map has no card for <see cref="MapLevel"/>; the autoplay then stops.</summary>
+    public const string NoMapCardMessage = "Autoplay: the map has no card for level {0}";
 
     /// <summary>The warning logged when a level is left for running past <see cref="LevelTimeLimit"/>.</summary>
     public const string TimeLimitMessage = "Autoplay: level {0} ran {1} s without an end; the player leaves it";
@@ -72,6 +77,8 @@ public sealed class AutoplayDriver
     private string? _waiting;
     private double _seenAt;
     private bool _beatOver;
+    private bool _stuck;
+    private string? _mapCard;
     private bool _askedThisFrame;
 
     /// <param name="container">The project container once "Main" is reached; null before.</param>
@@ -86,6 +93,12 @@ public sealed class AutoplayDriver
 
     /// <summary>The answer to every restart offer.</summary>
     public RestartChoice Restarts { get; init; } = RestartChoice.Decline;
+
+    /// <summary>
+    /// The solo level every session plays, started from its card on the menu's map (the map button, then the
+    /// card's play); null plays series sessions from the menu's play button.
+    /// </summary>
+    public string? MapLevel { get; init; }
 
     /// <summary>Ask the engine to quit once every session has ended.</summary>
     public bool QuitWhenDone { get; init; }
@@ -112,9 +125,10 @@ public sealed class AutoplayDriver
         var ui = _engine.Ui;
         yield return Wait.Until(() => _container() is not null && ui.IsShown(PlayButton));
         Bind(_container()!);
-        Log.Info($"Autoplay: {Sessions} series sessions, restarts {Restarts.ToString().ToLowerInvariant()}");
+        var sessions = MapLevel is null ? "series sessions" : $"sessions of level {MapLevel} from the map";
+        Log.Info($"Autoplay: {Sessions} {sessions}, restarts {Restarts.ToString().ToLowerInvariant()}");
 
-        while (Report.Sessions.Count < Sessions || _session is not null)
+        while ((Report.Sessions.Count < Sessions || _session is not null) && !_stuck)
         {
             yield return Wait.NextFrame;
             if (!PressNext())
@@ -204,7 +218,7 @@ public sealed class AutoplayDriver
             if (!_sessionRunning)
             {
                 // A press that something on top swallowed (a full-screen advert) is made again.
-                return ++_framesWithoutStart >= FramesBeforeNewPress && InMenu() && BeatDone(PlayButton) && PressPlay();
+                return ++_framesWithoutStart >= FramesBeforeNewPress && InMenu() && BeatDone(StartButton) && PressStart();
             }
 
             if (_runStartTime >= 0 && _engine.Clock.Time - _runStartTime > LevelTimeLimit)
@@ -243,10 +257,18 @@ public sealed class AutoplayDriver
             return false;
         }
 
-        if (Report.Sessions.Count < Sessions && InMenu() && BeatDone(PlayButton))
+        if (Report.Sessions.Count < Sessions && InMenu())
         {
-            BeginSession();
-            return PressPlay();
+            if (MapLevel is not null && !ui.IsShown(StartButton))
+            {
+                return OpenMap();
+            }
+
+            if (BeatDone(StartButton))
+            {
+                BeginSession();
+                return PressStart();
+            }
         }
 
         return false;
@@ -265,14 +287,37 @@ public sealed class AutoplayDriver
         _flow.Leave();
     }
 
-    private bool PressPlay()
+    /// <summary>The button that starts a session: the menu's play, or the map card of <see cref="MapLevel"/>.</summary>
+    private string StartButton =>
+        _mapCard ??= MapLevel is null ? PlayButton : $"{MapPanelBuilder.PanelName}/Maps/SelectMapUnit_{MapLevel}/Card/Face/BtnMapPlay";
+
+    private bool PressStart()
     {
         _framesWithoutStart = 0;
-        return _engine.Ui.Click(PlayButton);
+        return _engine.Ui.Click(StartButton);
+    }
+
+    private bool OpenMap()
+    {
+        var ui = _engine.Ui;
+        if (!ui.IsShown(MapPanelBuilder.PanelName))
+        {
+            return ui.IsShown(MapButton) && Press(MapButton);
+        }
+
+        // The map is up and lays its cards out as it opens: a card still missing is not on it.
+        if (ui.Find(MapPanelBuilder.PanelName)?.GameObject.GetComponent<SelectMapPanel>() is { Maps.Count: > 0 })
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, NoMapCardMessage, MapLevel));
+            _stuck = true;
+        }
+
+        return false;
     }
 
     private bool InMenu() =>
-        _engine.Ui.IsShown(PlayButton) && _engine.Scenes.IsSceneLoaded(GameManager.MAIN_SCENE) && !_engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE);
+        (_engine.Ui.IsShown(PlayButton) || (MapLevel is not null && _engine.Ui.IsShown(MapPanelBuilder.PanelName))) &&
+        _engine.Scenes.IsSceneLoaded(GameManager.MAIN_SCENE) && !_engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE);
 
     private void BeginSession()
     {

@@ -4,6 +4,7 @@ using Tumblers.Character;
 using Tumblers.Character.Bots;
 using Tumblers.Economy;
 using Tumblers.Event;
+using Tumblers.Game;
 using Tumblers.Level;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Sdk;
@@ -115,6 +116,40 @@ public sealed class AutoplayTests
         Assert.Null(level.PlayerPlace);
         Assert.Equal(restarts, level.Restarts);
         Assert.True(game.Engine.Ui.IsShown(AutoplayDriver.PlayButton));
+    }
+
+    [Fact]
+    public void A_map_session_opens_the_map_plays_the_cards_level_alone_and_comes_back_to_the_menu()
+    {
+        var game = Game(FlowGame.SmallCatalogue());
+        var flow = game.Resolve<GameManager>();
+        var modes = new List<GameManager.GameMode>();
+        game.Resolve<EventManager>().Subscribe<LevelLoad>(() => modes.Add(flow.CurrentGameMode));
+        var driver = new AutoplayDriver(game.Engine, () => game.Game.Container) { Sessions = 1, MapLevel = FlowGame.Crown };
+        driver.Start();
+
+        Assert.True(game.Host.RunUntil(() => driver.IsDone, maxFrames: MaxFrames));
+
+        var session = Assert.Single(driver.Report.Sessions);
+        var level = Assert.Single(session.Levels);
+        Assert.Equal(FlowGame.Crown, level.Id);
+        Assert.Equal([GameManager.GameMode.SoloMap], modes);
+        Assert.Contains(session.Result, new[] { LevelManager.StatusSession.Win, LevelManager.StatusSession.Lose });
+        Assert.True(game.Engine.Ui.IsShown(AutoplayDriver.PlayButton));
+    }
+
+    [Fact]
+    public void A_map_level_without_a_card_stops_the_autoplay_with_an_error()
+    {
+        using var capture = Log.Capture();
+        var game = Game(FlowGame.SmallCatalogue());
+        var driver = new AutoplayDriver(game.Engine, () => game.Game.Container) { Sessions = 1, MapLevel = "99" };
+        driver.Start();
+
+        Assert.True(game.Host.RunUntil(() => driver.IsDone, maxFrames: 600));
+
+        Assert.Empty(driver.Report.Sessions);
+        Assert.True(capture.Contains(LogLevel.Error, "Autoplay: the map has no card for level 99"));
     }
 
     [Fact]
