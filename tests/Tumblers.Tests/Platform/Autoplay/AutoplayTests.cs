@@ -153,6 +153,30 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void While_a_race_runs_the_picture_is_the_follow_camera_behind_the_player()
+    {
+        var game = Game(FlowGame.SmallCatalogue(countLevelInSession: 1));
+        var started = false;
+        game.Resolve<EventManager>().Subscribe<StartLevel>(() => started = true);
+        Driver(game, sessions: 1);
+        Assert.True(game.Host.RunUntil(() => started, maxFrames: 60 * 60));
+        game.Host.RunSeconds(1f);
+
+        var cameras = new List<Tumblers.Platform.Rendering.Camera>();
+        game.Engine.Scenes.FindObjectsOfType(cameras);
+        var follow = Assert.Single(cameras, camera => camera.GameObject.GetComponent<CameraController>() is not null);
+        Assert.True(follow.IsActiveAndEnabled);
+        // Cameras draw in order of depth: the last one on the screen is the picture.
+        Assert.All(cameras, camera =>
+        {
+            if (camera != follow && camera.IsActiveAndEnabled && camera.TargetTexture is null)
+            {
+                Assert.True(camera.Depth < follow.Depth, $"{camera.GameObject.Name} draws over the follow camera");
+            }
+        });
+    }
+
+    [Fact]
     public void With_a_beat_each_button_stays_shown_that_long_before_it_is_pressed()
     {
         var game = Game(FlowGame.SmallCatalogue(countLevelInSession: 1));
