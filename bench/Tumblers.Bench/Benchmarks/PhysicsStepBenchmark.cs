@@ -47,7 +47,8 @@ internal sealed class PhysicsStepBenchmark : IBenchmark
         {
             for (var i = 0; i < bodies.Count; i++)
             {
-                commands[i] = new SphereCastCommand(bodies[i].Position, 0.21f, -Vector3.UnitY, 1.02f);
+                // As the game probes: from inside the runner, passing through its own capsule.
+                commands[i] = new SphereCastCommand(bodies[i].Position, 0.21f, -Vector3.UnitY, 1.02f, ignore: bodies[i]);
             }
 
             world.SphereCastBatch(commands, results, Runners, multiThreaded);

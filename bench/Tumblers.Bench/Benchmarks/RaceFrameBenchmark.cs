@@ -14,7 +14,8 @@ namespace Tumblers.Bench.Benchmarks;
 /// <summary>
 /// One frame of a race in the real game with 60 characters running (the player on a bot's guide): headless
 /// and single-threaded, then, when there is an X display (Xvfb will do), in a 1280×720 window with drawing
-/// and no frame-rate cap. The autoplay drives the menu and the rules window to the start.
+/// and no frame-rate cap. The autoplay drives the menu and the rules window to the start. The headless
+/// figures come from a second race of the run, on code the first race has warmed; frame-cold is the first.
 /// </summary>
 internal sealed class RaceFrameBenchmark : IBenchmark
 {
@@ -22,12 +23,25 @@ internal sealed class RaceFrameBenchmark : IBenchmark
 
     private const float Step = 1f / 60f;
 
+    // Half a minute of racing: long enough for the JIT to settle on what the measured stretch runs.
+    private const int WarmupFrames = 1800;
+
     public string Name => "race-frame";
 
     public string Description => "a frame of a 60-character race: headless single-threaded, and in a window with drawing (needs a display)";
 
     public void Run(BenchContext context)
     {
+        using (var race = RaceGame.Start(window: false))
+        {
+            // The first race of a run is played while the JIT is still compiling the race's code up to its
+            // optimised tier, so its frames cost several times a warm frame: measured as such, then played
+            // on so that the race measured below runs on warm code.
+            race.SingleThreaded();
+            context.Measure("frame-cold", 10, race.Step);
+            race.Play(WarmupFrames);
+        }
+
         using (var race = RaceGame.Start(window: false))
         {
             race.SingleThreaded();
@@ -127,6 +141,17 @@ internal sealed class RaceFrameBenchmark : IBenchmark
 
             race.Running = race._game.Container.Resolve<CharactersManager>().GetActiveCharacters.Count;
             return race;
+        }
+
+        /// <summary>Runs <paramref name="frames"/> frames, or fewer when the race ends first.</summary>
+        public void Play(int frames)
+        {
+            var ended = false;
+            _game.Container!.Resolve<EventManager>().Subscribe<FinishLevel>(() => ended = true);
+            for (var i = 0; i < frames && !ended; i++)
+            {
+                Step();
+            }
         }
 
         public void SingleThreaded()

@@ -102,44 +102,43 @@ internal sealed class SandboxFrameBenchmark : IBenchmark
         engine.Shutdown();
     }
 
-    /// <summary>A Jitter2 world holding what the sandbox's physics world holds, shape for shape.</summary>
+    /// <summary>
+    /// A Jitter2 world holding the solid bodies of the sandbox's physics world, shape for shape and with the
+    /// same body settings (characters turn freely, with the platform's damping and mass); triggers are left
+    /// out, as a bare world has none. What the platform adds on top of this is its own cost.
+    /// </summary>
     private static World BareWorldLike(Engine engine, out List<RigidBody> runners)
     {
-        var world = new World();
+        var world = new World { SubstepCount = engine.Physics.SubstepCount, AllowDeactivation = engine.Physics.AllowSleeping };
         runners = [];
         var colliders = new List<Collider>();
+        var shapes = new List<RigidBodyShape>();
         engine.Scenes.FindObjectsOfType(colliders);
         foreach (var collider in colliders)
         {
-            var transform = collider.Transform;
-            var scale = Vector3.Abs(transform.LossyScale);
-            RigidBodyShape shape;
-            switch (collider)
+            if (collider.IsTrigger || collider.Link is null)
             {
-                case BoxCollider box:
-                    var size = box.Size * scale;
-                    shape = new BoxShape(size.X, size.Y, size.Z);
-                    break;
-                case SphereCollider sphere:
-                    shape = new SphereShape(sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
-                    break;
-                case CapsuleCollider capsule:
-                    shape = new CapsuleShape(capsule.Radius, capsule.Height - 2f * capsule.Radius);
-                    break;
-                default:
-                    // Mesh solids (ramps, the turntable) stand in as boxes of their bounds.
-                    shape = new BoxShape(4f, 1f, 4f);
-                    break;
+                continue;
+            }
+
+            var transform = collider.Transform;
+            shapes.Clear();
+            collider.CreateShapes(Vector3.Abs(transform.LossyScale), shapes);
+            if (shapes.Count == 0)
+            {
+                continue;
             }
 
             var body = world.CreateRigidBody();
-            body.AddShape(shape, MassInertiaUpdateMode.Update);
-            var position = collider.WorldCenter;
+            body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+            var position = transform.Position;
             body.Position = new JVector(position.X, position.Y, position.Z);
-            var rotation = transform.Rotation;
+            var rotation = Quaternion.Normalize(transform.Rotation);
             body.Orientation = new JQuaternion(rotation.X, rotation.Y, rotation.Z, rotation.W);
+            body.Friction = collider.Material?.Friction ?? 0.2f;
+            body.Restitution = collider.Material?.Bounciness ?? 0f;
             var owner = collider.AttachedRigidbody;
-            if (owner is null || collider.IsTrigger)
+            if (owner is null)
             {
                 body.MotionType = MotionType.Static;
             }
@@ -149,16 +148,22 @@ internal sealed class SandboxFrameBenchmark : IBenchmark
                 var spin = owner.AngularVelocity;
                 body.AngularVelocity = new JVector(0f, spin.Y == 0f ? 1.2f : spin.Y, 0f);
             }
-            else if (collider is CapsuleCollider)
-            {
-                body.SetMassInertia(1f);
-                body.AllowedMotion = MotionAxes.Linear;
-                body.DeactivationTime = TimeSpan.MaxValue;
-                runners.Add(body);
-            }
             else
             {
+                var real = collider.Link.Body;
                 body.SetMassInertia(owner.Mass);
+                body.Damping = real.Damping;
+                body.AllowedMotion = real.AllowedMotion;
+                body.AffectedByGravity = real.AffectedByGravity;
+                if (owner.NeverSleep)
+                {
+                    body.DeactivationTime = TimeSpan.MaxValue;
+                }
+
+                if (collider is CapsuleCollider)
+                {
+                    runners.Add(body);
+                }
             }
         }
 

@@ -37,7 +37,9 @@ public sealed class SoundsManager : IInitializable, IDisposable
     [Inject] private GameClock _clock = null!;
 
     private readonly Dictionary<AudioSource, FrameTask> _fades = [];
-    private readonly Dictionary<AudioSource, FrameTask> _releases = [];
+    // Sources hand themselves back when their clip has played: one schedule checked each frame, so a sound
+    // played mid-race costs no task of its own.
+    private readonly List<PendingRelease> _releases = [];
     private readonly Dictionary<string, AudioPool> _audio_pool = new(StringComparer.Ordinal);
     private readonly List<AudioSource> _staleSources = [];
     private readonly Action<Game_PlayMusic> _onPlayMusic;
@@ -52,6 +54,7 @@ public sealed class SoundsManager : IInitializable, IDisposable
     private AudioSource? _music_source;
     private string? _last_music_played;
     private FrameTask? _musicStartTask;
+    private FrameTask? _releaseLoop;
     private bool _subscribed;
 
     public SoundsManager()
@@ -235,6 +238,8 @@ public sealed class SoundsManager : IInitializable, IDisposable
         }
 
         _subscribed = false;
+        _releaseLoop?.Stop();
+        _releaseLoop = null;
         _events.Unsubscribe(_onPlayMusic);
         _events.Unsubscribe<Game_StopMusic>(_onStopMusic);
         _events.Unsubscribe(_onFadeMusic);
@@ -440,14 +445,14 @@ public sealed class SoundsManager : IInitializable, IDisposable
         }
 
         // A source handed out again before its last clip ended must not be cut off by the old release.
-        if (_releases.Remove(source, out var previous))
-        {
-            previous.Stop();
-        }
-
+        ForgetRelease(source);
         if (autoDestroy)
         {
-            _releases[source] = _tasks.Start(ReleaseAfter(emitter, source, pool, source.Clip!.Length / source.Pitch), owner: emitter);
+            _releases.Add(new PendingRelease(emitter, source, pool, _clock.UnscaledTime + (source.Clip!.Length / source.Pitch)));
+            if (_releaseLoop is not { IsRunning: true })
+            {
+                _releaseLoop = _tasks.Start(ReleaseWhenPlayed());
+            }
         }
 
         return source;
@@ -530,8 +535,7 @@ public sealed class SoundsManager : IInitializable, IDisposable
             }
         }
 
-        // Release and fade tasks die with their source's object; forget the sources that went.
-        ForgetDestroyed(_releases);
+        // Fade tasks die with their source's object; forget the sources that went.
         ForgetDestroyed(_fades);
     }
 
@@ -554,19 +558,51 @@ public sealed class SoundsManager : IInitializable, IDisposable
         _staleSources.Clear();
     }
 
-    private IEnumerator ReleaseAfter(AudioEmitter emitter, AudioSource source, AudioPool? pool, float seconds)
+    private void ForgetRelease(AudioSource source)
     {
-        yield return Wait.Realtime(seconds);
-        _releases.Remove(source);
-
-        // A source outside the current pools is never handed out again: destroy it rather than keep it.
-        if (pool is null || pool.IsRetired)
+        for (var i = 0; i < _releases.Count; i++)
         {
-            emitter.GameObject.Destroy();
+            if (ReferenceEquals(_releases[i].Source, source))
+            {
+                _releases.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    private IEnumerator ReleaseWhenPlayed()
+    {
+        while (true)
+        {
+            yield return null;
+            var now = _clock.UnscaledTime;
+            for (var i = _releases.Count - 1; i >= 0; i--)
+            {
+                var release = _releases[i];
+                if (release.Source.IsDestroyed)
+                {
+                    // The object it followed went with its scene.
+                    _releases.RemoveAt(i);
+                }
+                else if (now >= release.At)
+                {
+                    _releases.RemoveAt(i);
+                    Release(release);
+                }
+            }
+        }
+    }
+
+    private void Release(in PendingRelease release)
+    {
+        // A source outside the current pools is never handed out again: destroy it rather than keep it.
+        if (release.Pool is null || release.Pool.IsRetired)
+        {
+            release.Emitter.GameObject.Destroy();
         }
         else
         {
-            StopSound(source);
+            StopSound(release.Source);
         }
     }
 
@@ -715,4 +751,6 @@ public sealed class SoundsManager : IInitializable, IDisposable
             fade.Stop();
         }
     }
+
+    private readonly record struct PendingRelease(AudioEmitter Emitter, AudioSource Source, AudioPool? Pool, double At);
 }

@@ -17,7 +17,10 @@ public sealed class AudioSystem : IDisposable
     private readonly AudioBackend _backend;
     private readonly List<AudioSource> _sources = [];
     private readonly List<AudioSource> _active = [];
-    private readonly List<AudioLogEntry> _playbackLog = [];
+
+    // Full size from the start: growing it while sounds play would allocate in the frames that play them.
+    private readonly List<AudioLogEntry> _playbackLog = new(PlaybackLogCapacity);
+
     private float _masterVolume = 1f;
     private double _time;
     private bool _disposed;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Tumblers.Platform.Updates;
 
 namespace Tumblers.Platform.Navigation;
@@ -24,6 +26,12 @@ public sealed class NavCrowd : IUpdatable
     private const int SampleRings = 2;
     private const int SampleDepth = 3;
 
+    // The pattern and the desired velocity, rounded up to whole vectors.
+    private const int SampleLanes = 16;
+
+    // A lane mask of all ones, stored as a float so it loads with the positions.
+    private static readonly float AllBits = BitConverter.Int32BitsToSingle(-1);
+
     private static readonly Vector2[] SamplePattern = MakePattern();
 
     private readonly List<NavMeshAgent> _agents = [];
@@ -31,6 +39,18 @@ public sealed class NavCrowd : IUpdatable
     private int[] _neighbours = new int[MaxNeighbours * 16];
     private int[] _neighbourCount = new int[16];
     private Vector3[] _moveTo = new Vector3[16];
+    private AgentSnapshot[] _snapshots = new AgentSnapshot[16];
+    private readonly Obstacle[] _obstacles = new Obstacle[MaxNeighbours];
+    private float[] _flatX = new float[16];
+    private float[] _flatY = new float[16];
+    private float[] _flatZ = new float[16];
+    private float[] _flatRadius = new float[16];
+    private float[] _flatHeight = new float[16];
+    private float[] _flatOnMesh = new float[16];
+    private readonly float[] _candidateX = new float[SampleLanes];
+    private readonly float[] _candidateY = new float[SampleLanes];
+    private readonly float[] _penalties = new float[SampleLanes];
+    private int _obstacleCount;
     private NavMesh _mesh;
     private int _meshVersion;
 
@@ -126,6 +146,7 @@ public sealed class NavCrowd : IUpdatable
 
         if (AvoidanceEnabled)
         {
+            TakeSnapshots();
             FindNeighbours();
             for (var i = 0; i < _agents.Count; i++)
             {
@@ -493,63 +514,126 @@ public sealed class NavCrowd : IUpdatable
         }
     }
 
-    private void FindNeighbours()
+    /// <summary>
+    /// Copies what neighbour search and avoidance read of every agent into one array: the sampling reads
+    /// each neighbour dozens of times per agent, and nothing it reads changes until the agents move.
+    /// </summary>
+    private void TakeSnapshots()
     {
-        Span<float> distances = stackalloc float[MaxNeighbours];
+        var snapshots = _snapshots;
         for (var i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];
-            var count = 0;
-            var range = agent.Radius * 12f;
-            for (var j = 0; j < _agents.Count; j++)
+            var position = agent.NextPosition;
+            var velocity = agent.Velocity;
+            snapshots[i] = new AgentSnapshot
             {
-                var other = _agents[j];
-                if (j == i || !other.IsOnNavMesh)
+                Position = new Vector2(position.X, position.Z),
+                Velocity = new Vector2(velocity.X, velocity.Z),
+                Radius = agent.Radius,
+                Priority = agent.AvoidancePriority,
+                IsOnOffMeshLink = agent.IsOnOffMeshLink,
+            };
+            _flatX[i] = position.X;
+            _flatY[i] = position.Y;
+            _flatZ[i] = position.Z;
+            _flatRadius[i] = agent.Radius;
+            _flatHeight[i] = agent.Height;
+            _flatOnMesh[i] = agent.IsOnNavMesh ? AllBits : 0f;
+        }
+
+        // The lanes past the last agent are off the mesh, so they are never anyone's neighbour.
+        for (var i = _agents.Count; i < _flatOnMesh.Length; i++)
+        {
+            _flatOnMesh[i] = 0f;
+        }
+    }
+
+    /// <summary>
+    /// Keeps, for every agent, the nearest few others within its range and height, nearest first (ties in
+    /// crowd order). Eight others are tested at a time from flat copies of their positions and sizes.
+    /// </summary>
+    // Vector code left to the first, unoptimised tier runs each lane operation as a call: compiled
+    // optimised from the first update, a level's opening seconds are not slower than plain arithmetic.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FindNeighbours()
+    {
+        Span<float> distances = stackalloc float[MaxNeighbours];
+        Span<float> squares = stackalloc float[Vector256<float>.Count];
+        var count = _agents.Count;
+        var padded = (count + Vector256<float>.Count - 1) & ~(Vector256<float>.Count - 1);
+        var xs = _flatX.AsSpan(0, padded);
+        var ys = _flatY.AsSpan(0, padded);
+        var zs = _flatZ.AsSpan(0, padded);
+        var radii = _flatRadius.AsSpan(0, padded);
+        var heights = _flatHeight.AsSpan(0, padded);
+        var onMesh = _flatOnMesh.AsSpan(0, padded);
+        var half = Vector256.Create(0.5f);
+        for (var i = 0; i < count; i++)
+        {
+            var found = 0;
+            var agentX = Vector256.Create(xs[i]);
+            var agentY = Vector256.Create(ys[i]);
+            var agentZ = Vector256.Create(zs[i]);
+            var agentHeight = Vector256.Create(heights[i]);
+            var range = Vector256.Create(radii[i] * 12f);
+            for (var block = 0; block < padded; block += Vector256<float>.Count)
+            {
+                var dx = Vector256.Create(xs[block..]) - agentX;
+                var dz = Vector256.Create(zs[block..]) - agentZ;
+                var distanceSquared = (dx * dx) + (dz * dz);
+                var reach = range + Vector256.Create(radii[block..]);
+                var tooHigh = Vector256.GreaterThan(Vector256.Abs(Vector256.Create(ys[block..]) - agentY), (agentHeight + Vector256.Create(heights[block..])) * half);
+                var tooFar = Vector256.GreaterThan(distanceSquared, reach * reach);
+                var near = Vector256.AndNot(Vector256.Create(onMesh[block..]).AsInt32(), (tooHigh | tooFar).AsInt32());
+                var bits = near.ExtractMostSignificantBits();
+                if (i >= block && i < block + Vector256<float>.Count)
+                {
+                    bits &= ~(1u << (i - block));
+                }
+
+                if (bits == 0)
                 {
                     continue;
                 }
 
-                var d = other.NextPosition - agent.NextPosition;
-                if (MathF.Abs(d.Y) > (agent.Height + other.Height) * 0.5f)
+                distanceSquared.CopyTo(squares);
+                while (bits != 0)
                 {
-                    continue;
-                }
+                    var lane = BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    var square = squares[lane];
 
-                var distanceSquared = (d.X * d.X) + (d.Z * d.Z);
-                var reach = range + other.Radius;
-                if (distanceSquared > reach * reach)
-                {
-                    continue;
-                }
+                    // Keep the nearest few, sorted by distance.
+                    var slot = found;
+                    while (slot > 0 && distances[slot - 1] > square)
+                    {
+                        slot--;
+                    }
 
-                // Keep the nearest few, sorted by distance.
-                var slot = count;
-                while (slot > 0 && distances[slot - 1] > distanceSquared)
-                {
-                    slot--;
-                }
+                    if (slot >= MaxNeighbours)
+                    {
+                        continue;
+                    }
 
-                if (slot >= MaxNeighbours)
-                {
-                    continue;
-                }
+                    for (var k = Math.Min(found, MaxNeighbours - 1); k > slot; k--)
+                    {
+                        distances[k] = distances[k - 1];
+                        _neighbours[(i * MaxNeighbours) + k] = _neighbours[(i * MaxNeighbours) + k - 1];
+                    }
 
-                for (var k = Math.Min(count, MaxNeighbours - 1); k > slot; k--)
-                {
-                    distances[k] = distances[k - 1];
-                    _neighbours[(i * MaxNeighbours) + k] = _neighbours[(i * MaxNeighbours) + k - 1];
+                    distances[slot] = square;
+                    _neighbours[(i * MaxNeighbours) + slot] = block + lane;
+                    found = Math.Min(found + 1, MaxNeighbours);
                 }
-
-                distances[slot] = distanceSquared;
-                _neighbours[(i * MaxNeighbours) + slot] = j;
-                count = Math.Min(count + 1, MaxNeighbours);
             }
 
-            _neighbourCount[i] = count;
+            _neighbourCount[i] = found;
         }
     }
 
     /// <summary>Replaces the agent's desired velocity with the sampled velocity of least penalty.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Avoid(int index)
     {
         var agent = _agents[index];
@@ -558,19 +642,25 @@ public sealed class NavCrowd : IUpdatable
             return;
         }
 
+        PrepareObstacles(index);
+        var current = _snapshots[index].Velocity;
         var desired = new Vector2(agent.DesiredVelocity.X, agent.DesiredVelocity.Z);
         var maxSpeed = MathF.Max(agent.Speed, 0.01f);
         var best = desired;
-        var bestPenalty = Penalty(index, desired, desired, maxSpeed, float.MaxValue);
+        var bestPenalty = float.MaxValue;
         var centre = desired;
         var radius = maxSpeed;
         // The pattern is laid out around the desired direction: (1, 0) in the pattern points along it.
         var along = desired.LengthSquared() > 1e-6f ? Vector2.Normalize(desired) : Vector2.UnitX;
         var across = new Vector2(-along.Y, along.X);
+        var pattern = SamplePattern;
+        var xs = _candidateX;
+        var ys = _candidateY;
         for (var depth = 0; depth < SampleDepth; depth++)
         {
-            foreach (var offset in SamplePattern)
+            for (var k = 0; k < pattern.Length; k++)
             {
+                var offset = pattern[k];
                 var candidate = centre + (((along * offset.X) + (across * offset.Y)) * radius);
                 var length = candidate.Length();
                 if (length > maxSpeed)
@@ -578,11 +668,29 @@ public sealed class NavCrowd : IUpdatable
                     candidate *= maxSpeed / length;
                 }
 
-                var penalty = Penalty(index, candidate, desired, maxSpeed, bestPenalty);
-                if (penalty < bestPenalty)
+                xs[k] = candidate.X;
+                ys[k] = candidate.Y;
+            }
+
+            // The lanes after the pattern hold the desired velocity itself, scored first in the first round.
+            for (var k = pattern.Length; k < SampleLanes; k++)
+            {
+                xs[k] = desired.X;
+                ys[k] = desired.Y;
+            }
+
+            ScoreCandidates(desired, current, maxSpeed);
+            if (depth == 0)
+            {
+                bestPenalty = _penalties[pattern.Length];
+            }
+
+            for (var k = 0; k < pattern.Length; k++)
+            {
+                if (_penalties[k] < bestPenalty)
                 {
-                    bestPenalty = penalty;
-                    best = candidate;
+                    bestPenalty = _penalties[k];
+                    best = new Vector2(xs[k], ys[k]);
                 }
             }
 
@@ -593,80 +701,109 @@ public sealed class NavCrowd : IUpdatable
         agent.DesiredVelocity = new Vector3(best.X, 0f, best.Y);
     }
 
-    private float Penalty(int index, Vector2 candidate, Vector2 desired, float maxSpeed, float giveUpAbove)
+    /// <summary>
+    /// Lays out, for every neighbour the agent has to avoid, what stays the same over all the sampled
+    /// velocities: where it stands relative to the agent and how it moves.
+    /// </summary>
+    private void PrepareObstacles(int index)
     {
-        var agent = _agents[index];
-        var current = new Vector2(agent.Velocity.X, agent.Velocity.Z);
-        var penalty = (DesiredWeight * Vector2.Distance(candidate, desired) / maxSpeed)
-            + (CurrentWeight * Vector2.Distance(candidate, current) / maxSpeed);
-
-        // Everyone prefers to pass on the same hand, so two agents meeting head on do not mirror each other.
-        var side = ((desired.X * candidate.Y) - (desired.Y * candidate.X)) / (maxSpeed * maxSpeed);
-        if (side > 0f)
-        {
-            penalty += SideWeight * side;
-        }
-
-        if (penalty + (ImpactWeight / (0.1f + 1f)) >= giveUpAbove)
-        {
-            return float.MaxValue;
-        }
-
-        var soonest = Horizon;
-        var position = new Vector2(agent.NextPosition.X, agent.NextPosition.Z);
+        ref readonly var agent = ref _snapshots[index];
         var baseIndex = index * MaxNeighbours;
+        var count = 0;
         for (var n = 0; n < _neighbourCount[index]; n++)
         {
-            var other = _agents[_neighbours[baseIndex + n]];
-            if (other.AvoidancePriority > agent.AvoidancePriority && !other.IsOnOffMeshLink)
+            ref readonly var other = ref _snapshots[_neighbours[baseIndex + n]];
+            if (other.Priority > agent.Priority && !other.IsOnOffMeshLink)
             {
                 // Less important agents give way to this one.
                 continue;
             }
 
-            var otherVelocity = new Vector2(other.Velocity.X, other.Velocity.Z);
-            var relative = other.AvoidancePriority == agent.AvoidancePriority && !other.IsOnOffMeshLink
-                ? (2f * candidate) - current - otherVelocity
-                : candidate - otherVelocity;
-            var offset = new Vector2(other.NextPosition.X, other.NextPosition.Z) - position;
+            var offset = other.Position - agent.Position;
             var reach = agent.Radius + other.Radius;
-            var c = offset.LengthSquared() - (reach * reach);
-            var b = Vector2.Dot(relative, offset);
-            float time;
-            if (c < 0f)
+            _obstacles[count++] = new Obstacle
             {
-                // Already touching: only moving further in counts as a collision.
-                if (b <= 0f)
-                {
-                    continue;
-                }
-
-                time = 0f;
-            }
-            else
-            {
-                var a = relative.LengthSquared();
-                var discriminant = (b * b) - (a * c);
-                if (b <= 0f || discriminant <= 0f || a < 1e-8f)
-                {
-                    continue;
-                }
-
-                time = (b - MathF.Sqrt(discriminant)) / a;
-            }
-
-            if (time < soonest)
-            {
-                soonest = time;
-                if (penalty + (ImpactWeight / (0.1f + (soonest / Horizon))) >= giveUpAbove)
-                {
-                    return float.MaxValue;
-                }
-            }
+                Offset = offset,
+                Velocity = other.Velocity,
+                Clearance = offset.LengthSquared() - (reach * reach),
+                SharesTheWay = other.Priority == agent.Priority && !other.IsOnOffMeshLink,
+            };
         }
 
-        return penalty + (ImpactWeight / (0.1f + (soonest / Horizon)));
+        _obstacleCount = count;
     }
+
+    /// <summary>
+    /// Scores every sampled velocity in <see cref="_candidateX"/> and <see cref="_candidateY"/> into
+    /// <see cref="_penalties"/>, lower is better: far from the desired velocity, far from the current one,
+    /// passing on the wrong hand and a collision within the horizon all cost, the sooner the more. Eight
+    /// candidates at a time, each lane doing exactly the arithmetic one candidate alone would.
+    /// </summary>
+    // Optimised from the first call, as FindNeighbours is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ScoreCandidates(Vector2 desired, Vector2 current, float maxSpeed)
+    {
+        var desiredX = Vector256.Create(desired.X);
+        var desiredY = Vector256.Create(desired.Y);
+        var currentX = Vector256.Create(current.X);
+        var currentY = Vector256.Create(current.Y);
+        var speed = Vector256.Create(maxSpeed);
+        var speedSquared = Vector256.Create(maxSpeed * maxSpeed);
+        var horizon = Vector256.Create(Horizon);
+        var impact = Vector256.Create(ImpactWeight);
+        var nearest = Vector256.Create(0.1f);
+        var tiny = Vector256.Create(1e-8f);
+        var two = Vector256.Create(2f);
+        var obstacles = _obstacles.AsSpan(0, _obstacleCount);
+        for (var lane = 0; lane < SampleLanes; lane += Vector256<float>.Count)
+        {
+            var x = Vector256.Create(_candidateX.AsSpan(lane));
+            var y = Vector256.Create(_candidateY.AsSpan(lane));
+            var penalty = (Vector256.Create(DesiredWeight) * Distance(x - desiredX, y - desiredY) / speed)
+                + (Vector256.Create(CurrentWeight) * Distance(x - currentX, y - currentY) / speed);
+
+            // Everyone prefers to pass on the same hand, so two agents meeting head on do not mirror each other.
+            var side = ((desiredX * y) - (desiredY * x)) / speedSquared;
+            penalty += Vector256.ConditionalSelect(Vector256.GreaterThan(side, Vector256<float>.Zero), Vector256.Create(SideWeight) * side, Vector256<float>.Zero);
+
+            // Equals each take half the turn to give way (reciprocal velocity obstacles).
+            var sharedX = (two * x) - currentX;
+            var sharedY = (two * y) - currentY;
+            var soonest = horizon;
+            for (var n = 0; n < obstacles.Length; n++)
+            {
+                ref readonly var obstacle = ref obstacles[n];
+                var velocityX = Vector256.Create(obstacle.Velocity.X);
+                var velocityY = Vector256.Create(obstacle.Velocity.Y);
+                var relativeX = obstacle.SharesTheWay ? sharedX - velocityX : x - velocityX;
+                var relativeY = obstacle.SharesTheWay ? sharedY - velocityY : y - velocityY;
+                var b = (relativeX * Vector256.Create(obstacle.Offset.X)) + (relativeY * Vector256.Create(obstacle.Offset.Y));
+                var approaching = Vector256.GreaterThan(b, Vector256<float>.Zero);
+                Vector256<float> time;
+                Vector256<float> hits;
+                if (obstacle.Clearance < 0f)
+                {
+                    // Already touching: only moving further in counts as a collision.
+                    time = Vector256<float>.Zero;
+                    hits = approaching;
+                }
+                else
+                {
+                    var a = (relativeX * relativeX) + (relativeY * relativeY);
+                    var discriminant = (b * b) - (a * Vector256.Create(obstacle.Clearance));
+                    time = (b - Vector256.Sqrt(discriminant)) / a;
+                    hits = approaching & Vector256.GreaterThan(discriminant, Vector256<float>.Zero) & Vector256.GreaterThanOrEqual(a, tiny);
+                }
+
+                soonest = Vector256.ConditionalSelect(hits & Vector256.LessThan(time, soonest), time, soonest);
+            }
+
+            (penalty + (impact / (nearest + (soonest / horizon)))).CopyTo(_penalties.AsSpan(lane));
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Distance(Vector256<float> x, Vector256<float> y) => Vector256.Sqrt((x * x) + (y * y));
 
     /// <summary>Pushes overlapping agents apart; the less important one of a pair moves, equals move halfway each.</summary>
     private void Separate()
@@ -740,7 +877,40 @@ public sealed class NavCrowd : IUpdatable
 
         var size = Math.Max(agents, _moveTo.Length * 2);
         Array.Resize(ref _moveTo, size);
+        Array.Resize(ref _snapshots, size);
+
+        // Room for whole vectors of agents.
+        var lanes = (size + Vector256<float>.Count - 1) & ~(Vector256<float>.Count - 1);
+        Array.Resize(ref _flatX, lanes);
+        Array.Resize(ref _flatY, lanes);
+        Array.Resize(ref _flatZ, lanes);
+        Array.Resize(ref _flatRadius, lanes);
+        Array.Resize(ref _flatHeight, lanes);
+        Array.Resize(ref _flatOnMesh, lanes);
         Array.Resize(ref _neighbourCount, size);
         Array.Resize(ref _neighbours, size * MaxNeighbours);
+    }
+
+    /// <summary>What the avoidance reads of one agent, taken once per update.</summary>
+    private struct AgentSnapshot
+    {
+        public Vector2 Position;
+        public Vector2 Velocity;
+        public float Radius;
+        public int Priority;
+        public bool IsOnOffMeshLink;
+    }
+
+    /// <summary>A neighbour as one agent's sampling sees it.</summary>
+    private struct Obstacle
+    {
+        public Vector2 Offset;
+        public Vector2 Velocity;
+
+        /// <summary>Squared distance minus squared touching distance: below zero when they already touch.</summary>
+        public float Clearance;
+
+        /// <summary>Of the same priority, so both sides give way.</summary>
+        public bool SharesTheWay;
     }
 }

@@ -1,14 +1,15 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
+using Jitter2.Dynamics;
 
 namespace Tumblers.Platform.Physics;
 
 /// <summary>
-/// Keeps the layer matrix (broad phase) and turns contacts with triggers into recorded overlaps with no
-/// push (narrow phase). Jitter calls both from worker threads in a multithreaded step.
+/// Keeps the layer matrix, turns pairs with a trigger into recorded overlaps with no push, and makes the
+/// contacts of round pairs itself, all before Jitter works out a contact for them. Jitter asks it about every pair whose bounds overlap, every step, from
+/// worker threads in a multithreaded step.
 /// </summary>
-internal sealed class ContactFilter(PhysicsWorld world, INarrowPhaseFilter? inner) : IBroadPhaseFilter, INarrowPhaseFilter
+internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -19,19 +20,38 @@ internal sealed class ContactFilter(PhysicsWorld world, INarrowPhaseFilter? inne
 
         var a = world.ColliderOf(shapeA);
         var b = world.ColliderOf(shapeB);
-        return a is null || b is null || world.Layers.Collide(a.GameObject.Layer, b.GameObject.Layer);
-    }
-
-    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
-    {
-        var a = world.ColliderOf(shapeA);
-        var b = world.ColliderOf(shapeB);
-        if (a is not null && b is not null && (a.IsTrigger || b.IsTrigger))
+        if (a is null || b is null)
         {
-            world.RecordOverlap(a, b);
+            return true;
+        }
+
+        if (!world.Layers.Collide(a.GameObject.Layer, b.GameObject.Layer))
+        {
             return false;
         }
 
-        return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+        if (!a.IsTrigger && !b.IsTrigger)
+        {
+            // Capsules and spheres get their contacts here, the cheap way; Jitter searches for the rest.
+            return !RoundContact.TryCollide(world.Simulation, shapeA, shapeB);
+        }
+
+        // A trigger only needs to know whether the shapes meet. Jitter's contact search also finds how
+        // deep they are, and for a body deep inside a large volume that is the dearest part of a step.
+        // Jitter skips the same pairs as here: two resting sides, and two sides that do not move by forces.
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        if ((!bodyA.IsActive && !bodyB.IsActive) ||
+            (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic))
+        {
+            return false;
+        }
+
+        if (NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+        {
+            world.RecordOverlap(a, b);
+        }
+
+        return false;
     }
 }

@@ -89,9 +89,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         _world.Gravity = EarthGravity.ToJ();
         _world.AllowDeactivation = true;
-        var filter = new ContactFilter(this, _world.NarrowPhaseFilter);
-        _world.NarrowPhaseFilter = filter;
-        _world.BroadPhaseFilter = filter;
+        _world.BroadPhaseFilter = new ContactFilter(this);
         _world.PostSubStep += SumContactImpulses;
         _mainFilter = new QueryFilter(this);
         _onBeginCollide = OnBeginCollide;
@@ -388,6 +386,9 @@ public sealed class PhysicsWorld : IDisposable
         _colliderByShape.Clear();
     }
 
+    /// <summary>The Jitter world underneath.</summary>
+    internal World Simulation => _world;
+
     internal Collider? ColliderOf(RigidBodyShape shape) =>
         _colliderByShape.TryGetValue(shape.ShapeId, out var collider) ? collider : null;
 
@@ -400,11 +401,29 @@ public sealed class PhysicsWorld : IDisposable
             return false;
         }
 
-        var unit = (command.Direction / length).ToJ();
+        var direction = command.Direction / length;
+        var unit = direction.ToJ();
         var origin = command.Origin.ToJ();
         filter.LayerMask = command.LayerMask;
-        if (!_world.DynamicTree.SweepCastSphere(command.Radius, origin, unit, command.Distance, filter.SweepPre, filter.SweepPost,
-                out var proxy, out _, out var pointOnHit, out var normal, out var lambda) || proxy is not RigidBodyShape shape)
+        filter.Ignored = command.Ignore?.Link?.Body;
+        filter.BeginSweep(command, direction);
+        var end = origin + unit * command.Distance;
+        var reach = new JVector(command.Radius * 1.01f + 1e-3f);
+        filter.SweptBounds = new JBoundingBox(JVector.Min(origin, end) - reach, JVector.Max(origin, end) + reach);
+        var found = _world.DynamicTree.SweepCastSphere(command.Radius, origin, unit, command.Distance, filter.SweepPre, filter.SweepPost,
+            out var proxy, out _, out var pointOnHit, out var normal, out var lambda);
+        filter.Ignored = null;
+        var shape = found ? proxy as RigidBodyShape : null;
+        if (filter.BoxHit is { } box && (shape is null || filter.BoxHitDistance <= lambda))
+        {
+            hit.Collider = ColliderOf(box);
+            hit.Distance = filter.BoxHitDistance;
+            hit.Point = filter.BoxHitPoint;
+            hit.Normal = filter.BoxHitNormal;
+            return hit.Collider is not null;
+        }
+
+        if (shape is null)
         {
             return false;
         }

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Tumblers.Platform.Physics;
@@ -17,11 +19,17 @@ internal sealed class QueryFilter
         _world = world;
         RayPre = Accepts;
         RayPost = AcceptsRay;
-        SweepPre = Accepts;
+        SweepPre = AcceptsSweepCandidate;
         SweepPost = AcceptsSweep;
     }
 
     public int LayerMask { get; set; }
+
+    /// <summary>A body the query passes through, or null.</summary>
+    public RigidBody? Ignored { get; set; }
+
+    /// <summary>The box the sphere of the current sweep passes through.</summary>
+    public JBoundingBox SweptBounds { get; set; }
 
     public DynamicTree.RayCastFilterPre RayPre { get; }
 
@@ -32,7 +40,62 @@ internal sealed class QueryFilter
     public DynamicTree.SweepCastFilterPost SweepPost { get; }
 
     public bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && _world.ColliderOf(shape) is { } collider && Accepts(collider);
+        proxy is RigidBodyShape shape && !ReferenceEquals(shape.RigidBody, Ignored) &&
+        _world.ColliderOf(shape) is { } collider && Accepts(collider);
+
+    // The tree keeps moving shapes in boxes enlarged ahead of their motion, so a sweep meets neighbours
+    // that are nowhere near it; a shape's own box rules most of them out before the dear exact sweep.
+    private bool AcceptsSweepCandidate(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || JBoundingBox.Disjoint(shape.WorldBoundingBox, SweptBounds) || !Accepts(proxy))
+        {
+            return false;
+        }
+
+        if (!BoxSweep.IsBox(shape))
+        {
+            return true;
+        }
+
+        // Boxes met face on are swept here and kept aside; Jitter sweeps whatever else the sphere may meet.
+        switch (BoxSweep.Cast(shape, Sweep.Origin, Sweep.Direction, Sweep.Radius, Sweep.Distance, out var distance, out var normal, out var point))
+        {
+            case BoxSweep.Outcome.FaceHit:
+                if (BoxHit is null || distance < BoxHitDistance)
+                {
+                    BoxHit = shape;
+                    BoxHitDistance = distance;
+                    BoxHitNormal = normal;
+                    BoxHitPoint = point;
+                }
+
+                return false;
+            case BoxSweep.Outcome.Miss:
+                return false;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>Starts a sphere sweep: the cast the candidates are tried against, with no box hit yet.</summary>
+    public void BeginSweep(in SphereCastCommand command, Vector3 direction)
+    {
+        Sweep = command with { Direction = direction };
+        BoxHit = null;
+        BoxHitDistance = float.PositiveInfinity;
+    }
+
+    /// <summary>The sphere sweep under way, with a unit direction.</summary>
+    public SphereCastCommand Sweep { get; private set; }
+
+    /// <summary>The nearest box the sweep met face on, or null; with where and how.</summary>
+    public RigidBodyShape? BoxHit { get; private set; }
+
+    public float BoxHitDistance { get; private set; }
+
+    public Vector3 BoxHitNormal { get; private set; }
+
+    public Vector3 BoxHitPoint { get; private set; }
 
     public bool Accepts(Collider collider) =>
         (LayerMask & (1 << collider.GameObject.Layer)) != 0 && (_world.QueriesHitTriggers || !collider.IsTrigger);

@@ -108,6 +108,11 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
     private bool _stunSubscribed;
     private CharacterAnimationType? _startAnim;
 
+    // The requests never change for a character, so each is made once and sent again and again.
+    private Game_PlaySound _jumpSound = null!;
+    private Game_PlaySound _voiceSound = null!;
+    private Game_PlaySound _fallSound = null!;
+
     public bool IsInJump => _isInJump;
 
     public bool IsDashing => _isDashing;
@@ -176,7 +181,7 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
         SetAnimation(jumpStartAnimation, 1f);
         _isGrounded = false;
         _isInJump = true;
-        PlaySound("jump");
+        _event_manager.Send(_jumpSound);
     }
 
     /// <summary>Knocks the character out for at least <see cref="knockoutDuration"/> from now.</summary>
@@ -308,8 +313,8 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
 
         if (impulsePerMass > hitParticleSpawnTreshold)
         {
-            PlaySound("voice");
-            PlaySound("bodyFall");
+            _event_manager.Send(_voiceSound);
+            _event_manager.Send(_fallSound);
             SetAnimation(hitAnimation, 1f);
         }
 
@@ -354,6 +359,9 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
         _event_manager.Subscribe<LevelLoad>(OnLevelLoad);
         _event_manager.Subscribe<RestartLevelEvent>(OnLevelLoad);
         _is_player = GameObject.GetComponent<CharacterPlayer>() is not null;
+        _jumpSound = SoundRequest("jump");
+        _voiceSound = SoundRequest("voice");
+        _fallSound = SoundRequest("bodyFall");
         _movement_system.AddCharacter(this);
     }
 
@@ -491,8 +499,7 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
         return ground is null ? null : ground.GameObject.GetComponentInParent<IPlatform>();
     }
 
-    private void PlaySound(string name) =>
-        _event_manager.Send(new Game_PlaySound(name, GameObject) { MaxPriority = _is_player });
+    private Game_PlaySound SoundRequest(string name) => new(name, GameObject) { MaxPriority = _is_player };
 
     private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {

@@ -67,7 +67,9 @@ public sealed class CharacterMovementSystem : ITickable
 
             // A hidden character is out of the world; a probe of no length reports a miss for it.
             var distance = movement.IsActiveAndEnabled ? capsule.Height * ProbeLengthFactor : 0f;
-            _commands[i] = new SphereCastCommand(capsule.WorldCenter, capsule.Radius * ProbeRadiusFactor, -Vector3.UnitY, distance);
+            // The probe starts inside the character's own capsule, which a sweep would only find overlapping and discard.
+            _commands[i] = new SphereCastCommand(capsule.WorldCenter, capsule.Radius * ProbeRadiusFactor, -Vector3.UnitY, distance,
+                ignore: movement.Rigidbody);
         }
 
         _physics.SphereCastBatch(_commands, _results, count, UseWorkerThreads);

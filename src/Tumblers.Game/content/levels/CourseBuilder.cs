@@ -19,10 +19,17 @@ namespace Tumblers.Content;
 /// </summary>
 public sealed class CourseBuilder
 {
-    /// <summary>The width of the running surface, in metres.</summary>
-    public const float Width = 14f;
-
     private const float Thickness = 1f;
+    // Rails are low enough to hop and to see over, high enough to stop a bot that a hazard shoves sideways.
+    private const float RailHeight = 0.6f;
+    private const float RailWidth = 0.3f;
+    private const float FinishDepth = 14f;
+    // A piece's waypoint volume is its first metre; aiming this far into the next piece walks a bot through it.
+    private const float NextVolumeReach = 1.8f;
+    // Four running lanes fill the middle six-sevenths of the course, clear of the rails.
+    private const float LaneWidth = 0.214f;
+    // The ground lies below the drop volume, so a faller is caught before it could seem to land.
+    private const float GroundBelowLowest = 15f;
     private const float Spacing = 1.3f;
     // Start and respawn points are where a character's feet go, a little above the floor so it lands.
     private const float CentreLift = 0.2f;
@@ -34,20 +41,28 @@ public sealed class CourseBuilder
     private readonly List<Transform> _starts = [];
     private readonly CheckpointController.CheckpointInfoCollection _checkpoints = new();
     private readonly LevelNavMesh _navMesh;
-    private readonly Random _props;
+    private readonly List<(float Z, float Top)> _tops = [];
+    private readonly List<Vector3> _pillars = [];
     private float _z;
     private float _top;
     private float _lowest;
     private int _piece;
 
-    public CourseBuilder(Scene scene, string name, CoursePalette palette)
+    /// <param name="scene">The scene the course is built in.</param>
+    /// <param name="name">The course's name, given to its root object.</param>
+    /// <param name="palette">The course's colours and sky.</param>
+    /// <param name="width">The width of the running surface, in metres.</param>
+    public CourseBuilder(Scene scene, string name, CoursePalette palette, float width = 14f)
     {
         _scene = scene;
         _palette = palette;
+        Width = width;
         _root = new GameObject(name, scene);
         _navMesh = new GameObject("Navigation", _root.Transform).AddComponent<LevelNavMesh>();
-        _props = new Random(name.Length * 7919 + name[0]);
     }
+
+    /// <summary>The width of the running surface, in metres.</summary>
+    public float Width { get; }
 
     /// <summary>The start area: <paramref name="rows"/> × <paramref name="columns"/> start points, the course's first respawn area.</summary>
     public CourseBuilder Start(int rows, int columns)
@@ -70,9 +85,7 @@ public sealed class CourseBuilder
 
         // Characters are placed inside this volume, so bots know where to run from the first step.
         var volume = Volume("StartWaypoints", new Vector3(0f, _top + 1.5f, _z + (depth * 0.5f)), new Vector3(Width, 3f, depth));
-        var aim = _z + depth + 2f;
-        volume.AddComponent<BotPointsCloud>().points =
-            [new Vector3(-4.5f, _top, aim), new Vector3(-1.5f, _top, aim), new Vector3(1.5f, _top, aim), new Vector3(4.5f, _top, aim)];
+        volume.AddComponent<BotPointsCloud>().points = Lanes(_top, _z + depth + 2f);
         Advance(depth);
         return this;
     }
@@ -89,11 +102,19 @@ public sealed class CourseBuilder
     /// <summary>A floor swept by a bar spinning round a post in its middle.</summary>
     public CourseBuilder RotatingBar(float length, float degreesPerSecond)
     {
-        Waypoints(length);
-        Floor(length);
+        // Bots cross on the half where the bar sweeps the way they run: a hit there shoves them on. On the
+        // other half each hit throws them back against the bar's next pass, and some never get through.
+        var withTheBar = degreesPerSecond > 0f ? -1f : 1f;
+        var volume = Volume("Waypoints", new Vector3(0f, _top + 1.5f, _z + 0.5f), new Vector3(Width, 3f, 1f));
+        var lane = Width * LaneWidth;
+        var aim = _z + length + NextVolumeReach;
+        volume.AddComponent<BotPointsCloud>().points =
+            [new Vector3(withTheBar * 0.5f * lane, _top, aim), new Vector3(withTheBar * 1.5f * lane, _top, aim)];
+        Floor(length, railed: true);
         var centre = new Vector3(0f, _top, _z + (length * 0.5f));
-        Solid("Post", Primitives.Cylinder(0.5f, 1.4f, 20), _palette.Trim, centre + new Vector3(0f, 0.7f, 0f), new Vector3(1f, 1.4f, 1f));
-        var bar = Moving("RotatingBar", Primitives.RoundedBox(new Vector3(Width - 1f, 0.45f, 0.45f), 0.15f), _palette.Hazard, centre + new Vector3(0f, 0.75f, 0f), new Vector3(Width - 1f, 0.45f, 0.45f));
+        Solid("Post", Primitives.Cylinder(0.5f, 1.4f, 10), _palette.Trim, centre + new Vector3(0f, 0.7f, 0f), new Vector3(1f, 1.4f, 1f));
+        var reach = Width - (2f * RailWidth) - 0.4f;
+        var bar = Moving("RotatingBar", Primitives.RoundedBox(new Vector3(reach, 0.45f, 0.45f), 0.15f, 1), _palette.Hazard, centre + new Vector3(0f, 0.75f, 0f), new Vector3(reach, 0.45f, 0.45f));
         var spin = bar.AddComponent<RotationObject>();
         spin.VectorRotation = Vector3.UnitY;
         spin.Speed = degreesPerSecond;
@@ -105,11 +126,11 @@ public sealed class CourseBuilder
     public CourseBuilder Hammers(float length, int count, float swingSeconds)
     {
         Waypoints(length);
-        Floor(length);
+        Floor(length, railed: true);
         for (var i = 0; i < count; i++)
         {
             var z = _z + ((i + 0.5f) * length / count);
-            var x = ((i % 3) - 1) * 4f;
+            var x = ((i % 3) - 1) * Width * 0.28f;
             var pivot = new GameObject("Hammer", _root.Transform);
             pivot.Transform.Position = new Vector3(x, _top + 5.5f, z);
             pivot.SetActive(false);
@@ -117,8 +138,8 @@ public sealed class CourseBuilder
             head.Size = new Vector3(1.8f, 1.3f, 1.3f);
             head.Center = new Vector3(0f, -4.6f, 0f);
             pivot.AddComponent<Rigidbody>().IsKinematic = true;
-            Visual(pivot.Transform, "Arm", Primitives.Cylinder(0.15f, 4f, 10), _palette.Trim, new Vector3(0f, -2f, 0f));
-            Visual(pivot.Transform, "Head", Primitives.RoundedBox(head.Size, 0.25f), _palette.Hazard, head.Center);
+            Visual(pivot.Transform, "Arm", Primitives.Cylinder(0.15f, 4f, 6), _palette.Trim, new Vector3(0f, -2f, 0f));
+            Visual(pivot.Transform, "Head", Primitives.RoundedBox(head.Size, 0.25f, 1), _palette.Hazard, head.Center);
             var swing = pivot.AddComponent<RotationAngleObject>();
             swing.StartAngle = new Vector3(0f, 0f, -65f);
             swing.EndAngle = new Vector3(0f, 0f, 65f);
@@ -136,14 +157,16 @@ public sealed class CourseBuilder
     public CourseBuilder SlidingWalls(float length, int count, float seconds)
     {
         Waypoints(length);
-        Floor(length);
+        Floor(length, railed: true);
         var size = new Vector3(Width * 0.45f, 1.5f, 0.7f);
+        // At either end of its run a wall stops against a rail, leaving the far side open.
+        var travel = (Width * 0.5f) - RailWidth - (size.X * 0.5f);
         for (var i = 0; i < count; i++)
         {
             var z = _z + ((i + 0.5f) * length / count);
-            var from = new Vector3(-Width * 0.3f, _top + 0.75f, z);
-            var to = new Vector3(Width * 0.3f, _top + 0.75f, z);
-            var wall = Moving("SlidingWall", Primitives.RoundedBox(size, 0.2f), i % 2 == 0 ? _palette.Hazard : _palette.Accent, i % 2 == 0 ? from : to, size, active: false);
+            var from = new Vector3(-travel, _top + 0.75f, z);
+            var to = new Vector3(travel, _top + 0.75f, z);
+            var wall = Moving("SlidingWall", Primitives.RoundedBox(size, 0.2f, 1), i % 2 == 0 ? _palette.Hazard : _palette.Accent, i % 2 == 0 ? from : to, size, active: false);
             var slide = wall.AddComponent<MovePoints>();
             slide.StartPoint = i % 2 == 0 ? from : to;
             slide.EndPoint = i % 2 == 0 ? to : from;
@@ -167,6 +190,7 @@ public sealed class CourseBuilder
         var renderer = belt.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Box(new Vector3(Width, Thickness, length));
         renderer.SharedMaterial = MaterialOf(_palette.Accent);
+        _pillars.Add(new Vector3(0f, _top - Thickness, _z + (length * 0.5f)));
         var platform = belt.AddComponent<MovePlatform>();
         // The belt's authored velocity is sixty times what it carries.
         platform.moveVelocity = new Vector3(0f, 0f, speed * 60f);
@@ -185,9 +209,9 @@ public sealed class CourseBuilder
     {
         var length = size + 4f;
         Waypoints(length);
-        Floor(length);
+        Floor(length, railed: true);
         var extent = new Vector3(size, 0.3f, size);
-        var pad = Moving("Turntable", Primitives.RoundedBox(extent, 0.12f), _palette.Accent, new Vector3(0f, _top + 0.05f, _z + (length * 0.5f)), extent, active: false);
+        var pad = Moving("Turntable", Primitives.RoundedBox(extent, 0.12f, 1), _palette.Accent, new Vector3(0f, _top + 0.05f, _z + (length * 0.5f)), extent, active: false);
         pad.AddComponent<RotatingPlatform>().angularVelocity = new Vector3(0f, degreesPerSecond, 0f);
         pad.SetActive(true);
         Advance(length);
@@ -207,7 +231,8 @@ public sealed class CourseBuilder
 
         var jump = Volume("JumpVolume", new Vector3(0f, _top + 1f, _z - 0.9f), new Vector3(Width, 2f, 0.6f));
         jump.AddComponent<BotJumpCollider>();
-        WaypointsAt(_z - 3f, _z + width + 2.5f, _top);
+        // After the volume of a piece as short as a checkpoint, which takes the first metre of it.
+        WaypointsAt(_z - 2f, _z + width + 2.5f, _top);
         Advance(width);
         return this;
     }
@@ -227,6 +252,7 @@ public sealed class CourseBuilder
         renderer.Mesh = Primitives.Box(new Vector3(Width, Thickness, slope));
         renderer.SharedMaterial = MaterialOf(NextFloor());
         renderer.IsStatic = true;
+        _pillars.Add(new Vector3(0f, _top + (rise * 0.5f) - Thickness, _z + (length * 0.5f)));
         Advance(length);
         _top += rise;
         _lowest = MathF.Min(_lowest, _top);
@@ -237,6 +263,8 @@ public sealed class CourseBuilder
     public CourseBuilder Cannons(float length, int count)
     {
         Waypoints(length);
+        // No rails here: a fruit that lands on the floor rolls on over the far edge into the drop volume,
+        // which hands it back to its cannon; rails would keep every one of them on the course.
         Floor(length);
         var fruits = new Cannon.Settings { Fruits = { Fruit("Apple", 0.35f, _palette.Hazard), Fruit("Melon", 0.55f, _palette.Accent) } };
         for (var i = 0; i < count; i++)
@@ -244,13 +272,15 @@ public sealed class CourseBuilder
             var side = i % 2 == 0 ? -1f : 1f;
             var z = _z + ((i + 0.5f) * length / count);
             var mount = new GameObject("CannonMount", _root.Transform);
-            mount.Transform.Position = new Vector3(side * ((Width * 0.5f) + 2f), _top + 0.6f, z);
+            // The base is built onto the course's edge, level with the rail: a bot thrown onto it walks back.
+            mount.Transform.Position = new Vector3(side * ((Width * 0.5f) + 1.5f), _top + 0.6f, z);
             mount.Transform.Forward = new Vector3(-side, 0f, 0f);
-            Solid("CannonBase", Primitives.Box(new Vector3(3f, 1.2f, 3f)), _palette.Trim, mount.Transform.Position - new Vector3(0f, 0.6f + (Thickness * 0.5f), 0f), new Vector3(3f, 1.2f, 3f));
+            var baseSize = new Vector3(3f, RailHeight + Thickness, 3f);
+            Solid("CannonBase", Primitives.Box(baseSize), _palette.Trim, new Vector3(mount.Transform.Position.X, _top + RailHeight - (baseSize.Y * 0.5f), z), baseSize);
             var barrel = new GameObject("Cannon", mount.Transform);
             barrel.SetActive(false);
             barrel.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
-            Visual(barrel.Transform, "Barrel", Primitives.Capsule(0.45f, 2f, 12), _palette.Prop, Vector3.Zero).Transform.LocalRotation =
+            Visual(barrel.Transform, "Barrel", Primitives.Capsule(0.45f, 2f, 8, 2), _palette.Prop, Vector3.Zero).Transform.LocalRotation =
                 Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
             var muzzle = new GameObject("Muzzle", barrel.Transform);
             muzzle.Transform.LocalPosition = new Vector3(0f, 0.3f, -1.3f);
@@ -271,24 +301,37 @@ public sealed class CourseBuilder
         return this;
     }
 
-    /// <summary>A checkpoint across the course here; whoever falls after passing it comes back just beyond it.</summary>
+    /// <summary>
+    /// A checkpoint across the course here; whoever falls after passing it comes back just beyond it. Put a
+    /// run-up after it before a gap: a bot put back on the checkpoint jumps from where it stands.
+    /// </summary>
     public CourseBuilder Checkpoint()
     {
         CheckpointAt(_z - 0.5f, 1f, _z + 1.5f, $"Checkpoint{_checkpoints.CheckpointInfos.Count}");
+        Waypoints(3f);
         Arch(_palette.Accent);
-        Floor(3f);
+        // Railed, so a bot put back here is not shoved off again by whoever runs past.
+        Floor(3f, railed: true);
         Advance(3f);
         return this;
     }
 
-    /// <summary>The finish platform and line; then the drop volume, the race controller and the scenery. Returns the controller.</summary>
-    public RaceLevelController Finish()
+    /// <summary>
+    /// The finish platform and line, walled at its far end; then the drop volume, the race controller and the
+    /// scenery: the sky and the sun, the ground, the supports under the course and <paramref name="landmarks"/>.
+    /// Returns the controller.
+    /// </summary>
+    public RaceLevelController Finish(params ReadOnlySpan<Landmark> landmarks)
     {
-        Waypoints(10f);
-        Floor(10f, _palette.Trim);
+        // Finishers head for the middle of the platform and gather there, clear of the line and the back wall.
+        WaypointsAt(_z, _z + (FinishDepth * 0.5f), _top);
+        Floor(FinishDepth, _palette.Trim, railed: true);
         Arch(_palette.Hazard);
+        var back = new Vector3(Width, 2.4f, 0.6f);
+        Solid("FinishWall", Primitives.Box(back), _palette.Hazard, new Vector3(0f, _top + (back.Y * 0.5f), _z + FinishDepth - (back.Z * 0.5f)), back);
         var line = Volume("FinishLine", new Vector3(0f, _top + 1.5f, _z + 1.5f), new Vector3(Width, 3f, 1f)).AddComponent<FinishLine>();
-        Advance(10f);
+        Visual(_root.Transform, "FinishStripe", Primitives.Box(new Vector3(Width - (2f * RailWidth), 0.04f, 0.8f)), _palette.Hazard, new Vector3(0f, _top + 0.02f, _z + 1.5f));
+        Advance(FinishDepth);
 
         var drop = Volume("DropVolume", new Vector3(0f, _lowest - 10f, _z * 0.5f), new Vector3(Width + 80f, 4f, _z + 80f));
         drop.AddComponent<DropTrigger>();
@@ -300,26 +343,59 @@ public sealed class CourseBuilder
         controller.FinishLine = line;
         controller.StartPositions.AddRange(_starts);
         controller.LevelUI = LevelHudBuilder.Build(_scene);
-        Scenery();
+        Scenery(landmarks);
         return controller;
     }
 
     private void Advance(float length)
     {
+        _tops.Add((_z, _top));
         _z += length;
         _piece++;
     }
 
     private Color NextFloor() => _piece % 2 == 0 ? _palette.FloorA : _palette.FloorB;
 
-    private void Floor(float length, Color? color = null)
+    /// <summary>The height of the running surface where a piece begins at or before <paramref name="z"/>.</summary>
+    private float TopAt(float z)
+    {
+        var top = _tops.Count > 0 ? _tops[0].Top : 0f;
+        foreach (var (start, height) in _tops)
+        {
+            if (start > z)
+            {
+                break;
+            }
+
+            top = height;
+        }
+
+        return top;
+    }
+
+    private void Floor(float length, Color? color = null, bool railed = false)
     {
         var size = new Vector3(Width, Thickness, length);
-        Solid("Floor", Primitives.Box(size), color ?? NextFloor(), new Vector3(0f, _top - (Thickness * 0.5f), _z + (length * 0.5f)), size);
-        // Trim along both edges, drawn only: the edge is an edge.
+        Solid("Floor", Primitives.Box(size), color ?? NextFloor(), new Vector3(0f, _top - (Thickness * 0.5f), _z + (length * 0.5f)), size, isStatic: true);
+        if (length >= 6f)
+        {
+            _pillars.Add(new Vector3(0f, _top - Thickness, _z + (length * 0.5f)));
+        }
+
         for (var side = -1; side <= 1; side += 2)
         {
-            Visual(_root.Transform, "Edge", Primitives.Box(new Vector3(0.3f, 0.12f, length)), _palette.Trim, new Vector3(side * ((Width * 0.5f) - 0.15f), _top + 0.06f, _z + (length * 0.5f)));
+            var x = side * ((Width - RailWidth) * 0.5f);
+            if (railed)
+            {
+                var rail = new Vector3(RailWidth, RailHeight, length);
+                Solid("Rail", Primitives.Box(rail), _palette.Trim, new Vector3(x, _top + (RailHeight * 0.5f), _z + (length * 0.5f)), rail, isStatic: true);
+            }
+            else
+            {
+                // Trim along an open edge, drawn only: the edge is an edge.
+                Visual(_root.Transform, "Edge", Primitives.Box(new Vector3(RailWidth, 0.12f, length)), _palette.Trim, new Vector3(x, _top + 0.06f, _z + (length * 0.5f)))
+                    .GetComponent<MeshRenderer>()!.IsStatic = true;
+            }
         }
     }
 
@@ -330,21 +406,31 @@ public sealed class CourseBuilder
         for (var i = 0; i < 5; i++)
         {
             var point = new GameObject("Respawn", volume.Transform);
-            point.Transform.Position = new Vector3((i - 2) * 2.4f, _top + CentreLift + 0.5f, respawnZ);
+            point.Transform.Position = new Vector3((i - 2) * (Width - 4f) * 0.25f, _top + CentreLift + 0.5f, respawnZ);
             info.SpamPoints.Add(point.Transform);
         }
 
         _checkpoints.CheckpointInfos.Add(info);
     }
 
-    private void Waypoints(float length, float rise = 0f) => WaypointsAt(_z, _z + length, _top + rise);
+    /// <summary>
+    /// Waypoints for a piece: its bots aim a little into the next piece, past the next volume, so a bot that
+    /// was slowed or knocked down on the way still walks into that volume instead of stopping short of it.
+    /// </summary>
+    private void Waypoints(float length, float rise = 0f) => WaypointsAt(_z, _z + length + NextVolumeReach, _top + rise);
 
     /// <summary>A volume across the course at <paramref name="at"/> that sends bots to points across it at <paramref name="aim"/>.</summary>
     private void WaypointsAt(float at, float aim, float top)
     {
         var volume = Volume("Waypoints", new Vector3(0f, _top + 1.5f, at + 0.5f), new Vector3(Width, 3f, 1f));
-        var cloud = volume.AddComponent<BotPointsCloud>();
-        cloud.points = [new Vector3(-4.5f, top, aim), new Vector3(-1.5f, top, aim), new Vector3(1.5f, top, aim), new Vector3(4.5f, top, aim)];
+        volume.AddComponent<BotPointsCloud>().points = Lanes(top, aim);
+    }
+
+    /// <summary>Four points across the course at <paramref name="z"/>, one per running lane, so a crowd spreads out.</summary>
+    private Vector3[] Lanes(float top, float z)
+    {
+        var lane = Width * LaneWidth;
+        return [new Vector3(-1.5f * lane, top, z), new Vector3(-0.5f * lane, top, z), new Vector3(0.5f * lane, top, z), new Vector3(1.5f * lane, top, z)];
     }
 
     private GameObject Volume(string name, Vector3 centre, Vector3 size)
@@ -361,15 +447,16 @@ public sealed class CourseBuilder
     {
         for (var side = -1; side <= 1; side += 2)
         {
-            Visual(_root.Transform, "ArchPost", Primitives.Cylinder(0.35f, 4f, 16), _palette.Trim, new Vector3(side * ((Width * 0.5f) + 0.4f), _top + 2f, _z));
+            Visual(_root.Transform, "ArchPost", Primitives.Cylinder(0.35f, 4f, 8), _palette.Trim, new Vector3(side * ((Width * 0.5f) + 0.4f), _top + 2f, _z));
         }
 
-        Visual(_root.Transform, "ArchBanner", Primitives.RoundedBox(new Vector3(Width + 1.6f, 0.9f, 0.4f), 0.2f), banner, new Vector3(0f, _top + 4.2f, _z));
+        Visual(_root.Transform, "ArchBanner", Primitives.RoundedBox(new Vector3(Width + 1.6f, 0.9f, 0.4f), 0.2f, 1), banner, new Vector3(0f, _top + 4.2f, _z));
     }
 
-    private void Solid(string name, Mesh mesh, Color color, Vector3 centre, Vector3 size)
+    private void Solid(string name, Mesh mesh, Color color, Vector3 centre, Vector3 size, bool isStatic = false)
     {
         var part = Visual(_root.Transform, name, mesh, color, centre);
+        part.GetComponent<MeshRenderer>()!.IsStatic = isStatic;
         part.AddComponent<BoxCollider>().Size = size;
     }
 
@@ -403,7 +490,7 @@ public sealed class CourseBuilder
         template.AddComponent<Rigidbody>().Mass = 2f;
         template.AddComponent<CannonFruit>();
         var renderer = template.AddComponent<MeshRenderer>();
-        renderer.Mesh = Primitives.Sphere(radius, 14, 10);
+        renderer.Mesh = Primitives.Sphere(radius, 10, 7);
         renderer.SharedMaterial = MaterialOf(color);
         return template;
     }
@@ -419,8 +506,8 @@ public sealed class CourseBuilder
         return material;
     }
 
-    /// <summary>The sky, the sun, a ground far below and toys scattered beside the course.</summary>
-    private void Scenery()
+    /// <summary>The sky, the sun, the ground far below, the supports under the course and its landmarks.</summary>
+    private void Scenery(ReadOnlySpan<Landmark> landmarks)
     {
         var camera = new GameObject("CourseCamera", _root.Transform);
         camera.Tag = Camera.MainCameraTag;
@@ -436,26 +523,18 @@ public sealed class CourseBuilder
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
         sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
 
-        var ground = _lowest - 24f;
-        Visual(_root.Transform, "Ground", Primitives.Plane(_z + 200f, _z + 200f), _palette.Prop, new Vector3(0f, ground, _z * 0.5f));
-        for (var i = 0; i < (int)(_z / 4f); i++)
+        var ground = _lowest - GroundBelowLowest;
+        Visual(_root.Transform, "Ground", Primitives.Plane(_z + 300f, _z + 300f), _palette.Prop, new Vector3(0f, ground, _z * 0.5f))
+            .GetComponent<MeshRenderer>()!.IsStatic = true;
+        var scenery = new CourseScenery(_root.Transform, _palette, MaterialOf, TopAt, ground);
+        foreach (var top in _pillars)
         {
-            var side = i % 2 == 0 ? -1f : 1f;
-            var x = side * (12f + ((float)_props.NextDouble() * 22f));
-            var z = (float)_props.NextDouble() * _z;
-            var y = _lowest - 6f + ((float)_props.NextDouble() * 12f);
-            var color = (i % 3) switch { 0 => _palette.Hazard, 1 => _palette.Accent, _ => _palette.FloorA };
-            var mesh = (i % 4) switch
-            {
-                0 => Primitives.Sphere(1f + (float)_props.NextDouble(), 18, 12),
-                1 => Primitives.HexagonPrism(1.2f, 0.6f),
-                2 => Primitives.RoundedBox(new Vector3(1.6f, 1.6f, 1.6f), 0.3f),
-                _ => Primitives.Cylinder(0.8f, 2.5f, 18),
-            };
-            Visual(_root.Transform, "Prop", mesh, color, new Vector3(x, y, z));
-            // Every toy stands on a post from the ground, so nothing hangs in the sky.
-            var post = y - ground;
-            Visual(_root.Transform, "PropPost", Primitives.Cylinder(0.35f, post, 10), _palette.Trim, new Vector3(x, ground + (post * 0.5f), z));
+            scenery.Pillar(top, MathF.Min(1.6f, Width * 0.1f));
+        }
+
+        foreach (var landmark in landmarks)
+        {
+            scenery.Add(landmark);
         }
     }
 }

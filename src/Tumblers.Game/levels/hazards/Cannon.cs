@@ -51,6 +51,9 @@ public sealed class Cannon : Component
     private Action? _onRestart;
     private Action<FruitDropEvent>? _onFruitDrop;
 
+    /// <summary>The shot's sound request: the same every time, so it is made once.</summary>
+    private Game_PlaySound? _shotSound;
+
     [Inject] private EventManager _eventManager = null!;
     [Inject] private FrameTaskRunner _tasks = null!;
     [Inject] private SceneManager _scenes = null!;
@@ -82,6 +85,7 @@ public sealed class Cannon : Component
         _onFinish = OnFinishLevel;
         _onRestart = OnRestartLevel;
         _onFruitDrop = OnFruitDrop;
+        _shotSound = new Game_PlaySound(ShotSound, GameObject);
         _eventManager.Subscribe<StartLevel>(_onStart);
         _eventManager.Subscribe<FruitDropEvent>(_onFruitDrop);
         _eventManager.Subscribe<FinishLevel>(_onFinish);
@@ -193,7 +197,7 @@ public sealed class Cannon : Component
         _fruits.Add(fruit);
         var body = fruit.Rigidbody;
         body.AddForce(fruit.Transform.Forward * (force * body.Mass), ForceMode.Impulse);
-        _eventManager.Send(new Game_PlaySound(ShotSound, GameObject));
+        _eventManager.Send(_shotSound ??= new Game_PlaySound(ShotSound, GameObject));
     }
 
     private CannonFruit? TakeFruit()

@@ -185,6 +185,55 @@ public class NavCrowdTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 1, 2)]
+    [InlineData(7, 8, 9)]
+    [InlineData(0, 16, 17)]
+    [InlineData(23, 2, 24)]
+    public void Agents_anywhere_in_a_large_crowd_see_and_avoid_each_other(int firstIndex, int secondIndex, int crowdSize)
+    {
+        var source = new NavMeshSource();
+        source.AddFloor(0f, 0f, 40f, 20f);
+        var mesh = NavMeshBuilder.Build(source, NavTestWorlds.Agent);
+        var crowd = new NavCrowd(mesh);
+        NavMeshAgent? first = null;
+        NavMeshAgent? second = null;
+        for (var i = 0; i < crowdSize; i++)
+        {
+            // Everyone else stands idle on the far side, well out of the pair's range.
+            var position = i == firstIndex ? new Vector3(3f, 0f, 2f)
+                : i == secondIndex ? new Vector3(3f, 0f, 18f)
+                : new Vector3(30f + (1.5f * (i % 6)), 0f, 2f + (1.5f * (i / 6)));
+            var agent = crowd.AddAgent(position, Runner);
+            if (i == firstIndex)
+            {
+                first = agent;
+            }
+            else if (i == secondIndex)
+            {
+                second = agent;
+            }
+        }
+
+        first!.SetDestination(new Vector3(3f, 0f, 18f));
+        second!.SetDestination(new Vector3(3f, 0f, 2f));
+        var closest = float.MaxValue;
+        var firstSwerve = 0f;
+        var secondSwerve = 0f;
+        for (var frame = 0; frame < 60 * 8; frame++)
+        {
+            crowd.Update(Step);
+            closest = MathF.Min(closest, Vector3.Distance(first.NextPosition, second.NextPosition));
+            firstSwerve = MathF.Max(firstSwerve, MathF.Abs(first.NextPosition.X - 3f));
+            secondSwerve = MathF.Max(secondSwerve, MathF.Abs(second.NextPosition.X - 3f));
+        }
+
+        Assert.True(closest > 0.65f, $"came within {closest} m");
+        Assert.True(firstSwerve > 0.2f && secondSwerve > 0.2f, $"swerves {firstSwerve} and {secondSwerve}");
+        Assert.True(Vector3.Distance(first.NextPosition, new Vector3(3f, 0f, 18f)) < 0.1f, $"first at {first.NextPosition}");
+        Assert.True(Vector3.Distance(second.NextPosition, new Vector3(3f, 0f, 2f)) < 0.1f, $"second at {second.NextPosition}");
+    }
+
     [Fact]
     public void Agents_re_plan_when_the_mesh_is_rebuilt_under_them()
     {

@@ -257,6 +257,53 @@ public sealed class ContactTests
         Assert.True(kit.World.Layers.GetIgnoreLayerCollision(9, 8));
     }
 
+    [Theory]
+    [InlineData("capsule", "capsule")]
+    [InlineData("capsule", "ball")]
+    [InlineData("ball", "capsule")]
+    [InlineData("ball", "ball")]
+    public void A_round_body_sliding_into_a_round_post_stops_against_it_and_hears_the_contact(string mover, string post)
+    {
+        using var kit = new PhysicsTestKit();
+        kit.Ground();
+        var postObject = kit.Object("Post", new Vector3(0f, post == "capsule" ? 0.85f : 0.5f, 0f));
+        var postRadius = post == "capsule" ? 0.35f : 0.5f;
+        if (post == "capsule")
+        {
+            var capsule = postObject.AddComponent<CapsuleCollider>();
+            capsule.Radius = postRadius;
+            capsule.Height = 1.7f;
+        }
+        else
+        {
+            postObject.AddComponent<SphereCollider>().Radius = postRadius;
+        }
+
+        var body = mover == "capsule" ? kit.Capsule(new Vector3(-2f, 0.85f, 0f)) : kit.Ball(new Vector3(-2f, 0.5f, 0f));
+        var moverRadius = mover == "capsule" ? 0.35f : 0.5f;
+        var journal = body.GameObject.AddComponent<NoticeJournal>();
+        kit.Frames(10);
+        journal.Lines.Clear();
+        journal.Enters.Clear();
+        body.Velocity = new Vector3(3f, 0f, 0f);
+
+        var closest = float.MaxValue;
+        for (var i = 0; i < 90; i++)
+        {
+            kit.Frame();
+            closest = MathF.Min(closest, MathF.Abs(body.Transform.Position.X));
+        }
+
+        var touching = moverRadius + postRadius;
+        Assert.InRange(closest, touching - 0.05f, touching + 0.01f);
+        Assert.InRange(MathF.Abs(body.Transform.Position.X), touching - 0.05f, touching + 0.05f);
+        // A rolling ball hops off the floor as it stops; only the post's notices matter here.
+        Assert.Equal(["CollisionEnter:Post"], journal.Lines.FindAll(line => line.EndsWith(":Post", StringComparison.Ordinal)));
+        Assert.Equal("CollisionEnter:Post", journal.Lines[0]);
+        Assert.Equal(-Vector3.UnitX, journal.Enters[0].Normal, new NormalTolerance());
+        Assert.True(journal.Enters[0].Impulse.X < 0f, "the post pushes the mover back");
+    }
+
     private sealed class NormalTolerance : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Dot(Vector3.Normalize(x), Vector3.Normalize(y)) > 0.99f;

@@ -77,6 +77,42 @@ public sealed class QueryTests
     }
 
     [Theory]
+    [InlineData(null, "Crate")]
+    [InlineData("Crate", "Ground")]
+    [InlineData("Runner", "Crate")]
+    public void A_sphere_cast_passes_through_the_body_it_ignores(string? ignored, string expected)
+    {
+        using var kit = new PhysicsTestKit();
+        kit.Ground(top: 0f);
+        var crate = kit.Crate(new Vector3(0f, 0.5f, 0f), Vector3.One, kinematic: true);
+        var runner = kit.Capsule(new Vector3(5f, 0.85f, 0f), name: "Runner");
+        kit.Frame();
+        var bodies = new Dictionary<string, Rigidbody> { ["Crate"] = crate, ["Runner"] = runner };
+        var ignore = ignored is null ? null : bodies[ignored];
+        var commands = new[] { new SphereCastCommand(new Vector3(0f, 3f, 0f), 0.2f, -Vector3.UnitY, 5f, ignore: ignore) };
+        var results = new RaycastHit[1];
+
+        kit.World.SphereCastBatch(commands, results, 1, multiThreaded: false);
+
+        Assert.Equal(expected, results[0].Collider?.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_sphere_cast_sees_a_body_moved_under_it_since_the_last_step()
+    {
+        using var kit = new PhysicsTestKit();
+        kit.Ground(top: 0f);
+        var crate = kit.Crate(new Vector3(8f, 0.5f, 0f), Vector3.One);
+        kit.Frame();
+
+        crate.Position = new Vector3(0f, 0.5f, 0f);
+
+        Assert.True(kit.World.SphereCast(new Vector3(0f, 3f, 0f), 0.2f, -Vector3.UnitY, 5f, PhysicsLayers.AllLayers, out var hit));
+        Assert.Same(crate.GameObject.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Equal(1.8f, hit.Distance, 0.01f);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_batch_of_sphere_casts_gives_what_the_casts_give_one_by_one(bool multiThreaded)
@@ -114,6 +150,53 @@ public sealed class QueryTests
         }
 
         Assert.InRange(hits, 5, 60);
+    }
+
+    [Fact]
+    public void Sphere_casts_against_turned_and_offset_boxes_find_what_a_general_sweep_finds()
+    {
+        using var kit = new PhysicsTestKit();
+        var random = new Random(11);
+        for (var i = 0; i < 40; i++)
+        {
+            var tile = kit.Object("Tile" + i, new Vector3(random.Next(-12, 12), random.Next(0, 6) * 0.5f, random.Next(-12, 12)));
+            tile.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6f, (random.NextSingle() - 0.5f) * 0.8f, (random.NextSingle() - 0.5f) * 0.8f);
+            var box = tile.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.5f + random.NextSingle() * 3f, 0.2f + random.NextSingle(), 0.5f + random.NextSingle() * 3f);
+            box.Center = i % 3 == 0 ? new Vector3(0.3f, 0.1f, -0.2f) : Vector3.Zero;
+        }
+
+        kit.Frame();
+        var tree = kit.World.Simulation.DynamicTree;
+        Jitter2.Collision.DynamicTree.SweepCastFilterPre any = _ => true;
+        Jitter2.Collision.DynamicTree.SweepCastFilterPost hitAhead = result => result.Normal != Jitter2.LinearMath.JVector.Zero && result.Lambda > 0f;
+        var hits = 0;
+        for (var i = 0; i < 400; i++)
+        {
+            var origin = new Vector3(random.NextSingle() * 28f - 14f, random.NextSingle() * 5f, random.NextSingle() * 28f - 14f);
+            var direction = i % 2 == 0
+                ? -Vector3.UnitY
+                : Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.8f, random.NextSingle() - 0.5f));
+            var radius = 0.1f + random.NextSingle() * 0.4f;
+
+            var found = kit.World.SphereCast(origin, radius, direction, 4f, PhysicsLayers.AllLayers, out var hit);
+            var general = tree.SweepCastSphere(radius, origin.ToJ(), direction.ToJ(), 4f, any, hitAhead,
+                out var proxy, out _, out var point, out var normal, out var distance);
+
+            Assert.Equal(general, found);
+            if (!general)
+            {
+                continue;
+            }
+
+            hits++;
+            Assert.Same(kit.World.ColliderOf((Jitter2.Collision.Shapes.RigidBodyShape)proxy!), hit.Collider);
+            Assert.Equal(distance, hit.Distance, 0.002f);
+            Assert.True(Vector3.Dot(-Vector3.Normalize(normal.ToNumerics()), hit.Normal) > 0.999f, $"cast {i}: normal {hit.Normal} against {-normal.ToNumerics()}");
+            Assert.True(Vector3.Distance(point.ToNumerics(), hit.Point) < 0.005f, $"cast {i}: point {hit.Point} against {point.ToNumerics()}");
+        }
+
+        Assert.InRange(hits, 50, 400);
     }
 
     [Fact]

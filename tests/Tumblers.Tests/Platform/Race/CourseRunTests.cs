@@ -1,55 +1,53 @@
-using Tumblers.Character;
-using Tumblers.Character.Bots;
-using Tumblers.Event;
-using Tumblers.Game;
-using Tumblers.Level;
 using Tumblers.Platform.Logging;
 using Tumblers.Tests.Startup;
-using Tumblers.Utils;
 using Xunit.Abstractions;
 
 namespace Tumblers.Tests.Platform.Race;
 
-/// <summary>Each course opened as a launched solo round, and run by one bot alone to the line.</summary>
+/// <summary>
+/// Each course opened as a launched solo round and run by the bots: one bot alone, then a full crowd. A run's
+/// game seconds are a property of the course, not a speed measurement.
+/// </summary>
 [Collection(TestGame.Collection)]
 public sealed class CourseRunTests(ITestOutputHelper output)
 {
+    private const int RaceSeconds = 150;
+
     [Theory]
     [InlineData("RollingHills")]
+    [InlineData("WindmillWay")]
     [InlineData("ConveyorCanyon")]
     [InlineData("BumperBridge")]
     [InlineData("FruitFrenzy")]
-    public void A_launched_course_starts_by_itself_and_a_lone_bot_reaches_the_line(string course)
+    public void A_launched_course_starts_by_itself_and_a_lone_bot_reaches_the_line_within_150_seconds(string course)
     {
-        var game = TestGame.Started(level: course);
-        var started = false;
-        game.Resolve<EventManager>().Subscribe<StartLevel>(() => started = true);
-        Assert.True(game.Host.RunUntil(() => started, maxFrames: 60 * 30), $"{course} did not start");
-        Assert.Equal(GameManager.GameMode.SoloMap, game.Resolve<GameManager>().CurrentGameMode);
-        Assert.Equal(course, game.Resolve<LevelManager>().GetCurLevelInfo()!.ScenePath);
+        var run = CourseRun.Started(course, characters: 30, seed: 5);
+        var runner = run.Alone();
 
-        var controllers = new List<RaceLevelController>();
-        game.Engine.Scenes.FindObjectsOfType(controllers);
-        var race = Assert.Single(controllers);
-        BotController? runner = null;
-        foreach (var entry in game.Resolve<CharactersManager>().GetActiveCharacters)
-        {
-            if (!entry.IsPlayer && runner is null && entry.Char.gameObject.ActiveSelf)
-            {
-                runner = entry.Char.gameObject.GetComponent<BotController>();
-            }
-            else if (!entry.IsPlayer)
-            {
-                entry.Char.SetActive(false);
-            }
-        }
-
-        Assert.NotNull(runner);
-        var start = game.Engine.Clock.Time;
-        Assert.True(game.Host.RunUntil(() => race.FinishCharacters.Count > 0, maxFrames: 60 * 150), $"the bot did not finish {course}");
-        var seconds = game.Engine.Clock.Time - start;
+        var start = run.Game.Engine.Clock.Time;
+        Assert.True(run.Game.Host.RunUntil(() => run.Race.FinishCharacters.Count > 0, maxFrames: 60 * RaceSeconds), $"the bot did not finish {course}");
+        var seconds = run.Game.Engine.Clock.Time - start;
         output.WriteLine($"{course}: a lone bot crossed the line after {seconds:0.0} s");
         Log.Info($"{course}: a lone bot crossed the line after {seconds:0.0} s");
-        Assert.Same(runner!.GameObject, race.FinishCharacters[0].gameObject);
+        Assert.Same(runner.GameObject, run.Race.FinishCharacters[0].gameObject);
+    }
+
+    [Theory]
+    [InlineData("RollingHills")]
+    [InlineData("WindmillWay")]
+    [InlineData("ConveyorCanyon")]
+    [InlineData("BumperBridge")]
+    [InlineData("FruitFrenzy")]
+    public void Four_in_five_of_a_crowd_of_59_bots_reach_the_line_within_150_seconds(string course)
+    {
+        // A quota of the whole crowd: the round goes on until the test has seen everybody run.
+        var run = CourseRun.Started(course, characters: 60, seed: 5);
+        Assert.Equal(59, run.Bots.Count);
+
+        run.Game.Host.RunSeconds(RaceSeconds);
+
+        var finished = run.Race.FinishCharacters.Count;
+        output.WriteLine($"{course}: {finished} of {run.Bots.Count} bots crossed the line within {RaceSeconds} s");
+        Assert.True(finished >= run.Bots.Count * 0.8f, $"{course}: only {finished} of {run.Bots.Count} bots crossed the line within {RaceSeconds} s");
     }
 }
