@@ -132,6 +132,11 @@ public sealed class DropoutStageTests
         var player = camera.WorldToScreenPoint(show.DropoutElements[13].PosChar!.Position + show.LookHeight);
         Assert.InRange(player.X, 600f, 680f);
         Assert.InRange(player.Y, 320f, 400f);
+
+        // Seen whole, over the head of the character on the cell in front.
+        var feet = camera.WorldToScreenPoint(show.DropoutElements[13].PosChar!.Position);
+        var headInFront = camera.WorldToScreenPoint(show.DropoutElements[3].PosChar!.Position + new Vector3(0f, 1.45f, 0f));
+        Assert.True(headInFront.Y > feet.Y, $"the head in front at {headInFront.Y} px hides the player's feet at {feet.Y} px");
     }
 
     private static (TestGame Game, DropoutController Show, List<ICharacter> Crowd) ShowFor(int characters, int dropped, int? playerIndex = null)
