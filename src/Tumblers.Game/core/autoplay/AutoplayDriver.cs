@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Tumblers.Character;
-using Tumblers.Content;
 using Tumblers.Character.Bots;
+using Tumblers.Content;
 using Tumblers.Economy;
 using Tumblers.Event;
 using Tumblers.Game;
@@ -20,9 +20,11 @@ namespace Tumblers.Autoplay;
 /// <summary>
 /// Plays series sessions (or one solo level of the map per session) with nobody at the screen: it presses the
 /// buttons a player would press, through the UI's own input path (play, or the map and a card's play; the
-/// rules window's start, the restart offer's answer, the result window's main menu), and hands the player's character to the bots' steering. It watches the level events to fill its
-/// <see cref="Report"/>. Runs as a frame task on the main thread; once <see cref="Sessions"/> sessions have
-/// ended and the menu is back it is done, and asks the engine to quit when <see cref="QuitWhenDone"/>.
+/// rules window's start, the restart offer's answer, the result window's main menu), and hands the player's
+/// character to the bots' steering. It watches the level events to fill its <see cref="Report"/>. Runs as a
+/// frame task on the main thread; once <see cref="Sessions"/> sessions have ended and the menu is back it is
+/// done, and asks the engine to quit when <see cref="QuitWhenDone"/>. In a window it waits a beat
+/// (<see cref="PressBeatSeconds"/>) before each press, so a watcher sees every screen.
 /// A race ends only when the player crosses or its quota fills, so a course on which the crowd gets stuck
 /// would run for ever: a run that goes past <see cref="LevelTimeLimit"/> is left, with a warning.
 /// </summary>
@@ -73,13 +75,15 @@ public sealed class AutoplayDriver
     // The game-clock time the current run of a level started; negative while no run is going.
     private double _runStartTime = -1;
 
-    // The button waiting out its beat, and the real time it was first seen shown.
+    // The button waiting out its beat, the real time it has stood uncovered since, and whether its beat is over.
     private string? _waiting;
     private double _seenAt;
     private bool _beatOver;
-    private bool _stuck;
-    private string? _mapCard;
     private bool _askedThisFrame;
+
+    // The path of the button that starts a session, and whether the map turned out to have no card for it.
+    private string? _mapCard;
+    private bool _stuck;
 
     /// <param name="container">The project container once "Main" is reached; null before.</param>
     public AutoplayDriver(Engine engine, Func<DiContainer?> container)
@@ -143,6 +147,12 @@ public sealed class AutoplayDriver
         }
 
         Unbind();
+        if (PressBeatSeconds > 0)
+        {
+            // The menu the last session came back to stays up for a beat too before a run that ends here quits.
+            yield return Wait.Realtime((float)PressBeatSeconds);
+        }
+
         IsDone = true;
         Log.Info($"Autoplay done: {Report.CompletedSessions} sessions played");
         if (QuitWhenDone)
