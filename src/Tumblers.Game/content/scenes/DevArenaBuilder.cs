@@ -67,6 +67,7 @@ public static class DevArenaBuilder
         follow.distance = 8.5f;
         follow.pitch = 26f;
         follow.zoomByMouse = true;
+        gameObject.AddComponent<Tumblers.Level.FollowCameraAim>();
         gameObject.AddComponent<CameraPlayer>().PlayerControlUI = controls;
         return follow;
     }

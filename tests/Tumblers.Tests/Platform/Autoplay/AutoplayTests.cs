@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Tumblers.Autoplay;
 using Tumblers.Character;
@@ -166,6 +167,13 @@ public sealed class AutoplayTests
         game.Engine.Scenes.FindObjectsOfType(cameras);
         var follow = Assert.Single(cameras, camera => camera.GameObject.GetComponent<CameraController>() is not null);
         Assert.True(follow.IsActiveAndEnabled);
+        // Behind the player, looking down the course: the finish lies ahead of the camera.
+        var lines = new List<FinishLine>();
+        game.Engine.Scenes.FindObjectsOfType(lines);
+        var finish = Assert.Single(lines).Transform.Position;
+        var ahead = finish - follow.Transform.Position;
+        Assert.True(Vector3.Dot(Vector3.Normalize(ahead with { Y = 0f }), Vector3.Normalize(follow.Transform.Forward with { Y = 0f })) > 0.9f,
+            $"the camera looks along {follow.Transform.Forward}, the finish lies along {ahead}");
         // Cameras draw in order of depth: the last one on the screen is the picture.
         Assert.All(cameras, camera =>
         {
