@@ -90,7 +90,10 @@ internal static class GameRun
                 {
                     Sessions = options.Sessions ?? int.MaxValue,
                     Restarts = options.Restarts,
+                    MapLevel = options.MapLevel,
                     QuitWhenDone = options.Sessions is not null,
+                    // A window has a watcher who should see each screen; a headless run presses at once.
+                    PressBeatSeconds = options.Headless ? 0 : AutoplayDriver.WindowPressBeatSeconds,
                 }
                 : null;
             autoplay?.Start();

@@ -34,6 +34,8 @@ internal sealed record LaunchOptions
           --autoplay          play series sessions unattended: the player runs like a bot and the
                               buttons are pressed for it (adverts end at once; headless runs go flat out)
           --sessions N        with --autoplay: play N series sessions, then quit (default: keep playing)
+          --map ID            with --autoplay: every session plays level ID alone, started from its card
+                              on the menu's map, instead of a series
           --restarts accept|decline
                               with --autoplay: the answer to every restart offer (default: decline)
           --report FILE       with --autoplay: write what was played as JSON to FILE at the end
@@ -66,6 +68,9 @@ internal sealed record LaunchOptions
 
     /// <summary>How many sessions the autoplay plays before the run ends; null keeps playing.</summary>
     public int? Sessions { get; init; }
+
+    /// <summary>With the autoplay: the solo level each session plays from the menu's map; null plays series.</summary>
+    public string? MapLevel { get; init; }
 
     public Tumblers.Autoplay.RestartChoice Restarts { get; init; } = Tumblers.Autoplay.RestartChoice.Decline;
 
@@ -158,6 +163,15 @@ internal sealed record LaunchOptions
                     {
                         Restarts = restartsText == "accept" ? Tumblers.Autoplay.RestartChoice.Accept : Tumblers.Autoplay.RestartChoice.Decline,
                     };
+                    break;
+                case "--map":
+                    if (!TryValue(args, ref i, out var mapLevel, out error) || string.IsNullOrWhiteSpace(mapLevel))
+                    {
+                        error ??= "--map needs a level id such as 3";
+                        return null;
+                    }
+
+                    options = options with { MapLevel = mapLevel.Trim() };
                     break;
                 case "--report":
                     if (!TryValue(args, ref i, out var report, out error) || string.IsNullOrWhiteSpace(report))
@@ -302,9 +316,9 @@ internal sealed record LaunchOptions
             return null;
         }
 
-        if (!options.Autoplay && (options.Sessions is not null || options.ReportPath is not null || args.Contains("--restarts")))
+        if (!options.Autoplay && (options.Sessions is not null || options.ReportPath is not null || options.MapLevel is not null || args.Contains("--restarts")))
         {
-            error = "--sessions, --restarts and --report belong with --autoplay";
+            error = "--sessions, --map, --restarts and --report belong with --autoplay";
             return null;
         }
 

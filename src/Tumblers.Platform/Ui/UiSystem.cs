@@ -195,6 +195,14 @@ public sealed class UiSystem
     public bool IsShown(string path) => Find(path) is { } rect && rect.GameObject.ActiveInHierarchy;
 
     /// <summary>
+    /// True when the element at <paramref name="path"/> is shown and a press at the centre of its drawn
+    /// rectangle would reach it or one of its children, nothing drawn over it; as of the last <see cref="Update"/>.
+    /// </summary>
+    public bool IsUncovered(string path) =>
+        Find(path) is { } rect && rect.GameObject.ActiveInHierarchy &&
+        Raycast(rect.ScreenRect.Center) is { } top && top.Transform.IsChildOf(rect.Transform);
+
+    /// <summary>
     /// Presses the element at <paramref name="path"/> through the pointer path, as a player would: the
     /// pointer goes down at the centre of its drawn rectangle at the next <see cref="Update"/> and up at the
     /// one after (so a click lands after two updates; queued clicks follow one another). Whatever lies on

@@ -330,7 +330,7 @@ public sealed class CourseBuilder
         var back = new Vector3(Width, 2.4f, 0.6f);
         Solid("FinishWall", Primitives.Box(back), _palette.Hazard, new Vector3(0f, _top + (back.Y * 0.5f), _z + FinishDepth - (back.Z * 0.5f)), back);
         var line = Volume("FinishLine", new Vector3(0f, _top + 1.5f, _z + 1.5f), new Vector3(Width, 3f, 1f)).AddComponent<FinishLine>();
-        Visual(_root.Transform, "FinishStripe", Primitives.Box(new Vector3(Width - (2f * RailWidth), 0.04f, 0.8f)), _palette.Hazard, new Vector3(0f, _top + 0.02f, _z + 1.5f));
+        FinishChequer();
         Advance(FinishDepth);
 
         var drop = Volume("DropVolume", new Vector3(0f, _lowest - 10f, _z * 0.5f), new Vector3(Width + 80f, 4f, _z + 80f));
@@ -451,6 +451,43 @@ public sealed class CourseBuilder
         }
 
         Visual(_root.Transform, "ArchBanner", Primitives.RoundedBox(new Vector3(Width + 1.6f, 0.9f, 0.4f), 0.2f, 1), banner, new Vector3(0f, _top + 4.2f, _z));
+    }
+
+    /// <summary>
+    /// The chequered flag's pattern, so the end reads as a finish from far down the course: two rows of
+    /// squares across the floor over the line, and two along the front of the arch's banner.
+    /// </summary>
+    private void FinishChequer()
+    {
+        var dark = Color.FromRgba(34, 30, 48);
+        var light = Color.FromRgba(255, 255, 255);
+        var floorWidth = Width - (2f * RailWidth);
+        Chequer(new Vector3(0f, _top + 0.015f, _z + 1.5f), new Vector2(floorWidth, 1f), columns: 20, onFloor: true, dark, light);
+        // Just in front of the banner (which is 0.4 deep), facing the runners.
+        Chequer(new Vector3(0f, _top + 4.2f, _z - 0.22f), new Vector2(Width + 1.2f, 0.7f), columns: 40, onFloor: false, dark, light);
+    }
+
+    /// <summary>A dark board of <paramref name="size"/> with light squares on every other cell of two rows.</summary>
+    private void Chequer(Vector3 centre, Vector2 size, int columns, bool onFloor, Color dark, Color light)
+    {
+        const float Thin = 0.03f;
+        var board = onFloor ? new Vector3(size.X, Thin, size.Y) : new Vector3(size.X, size.Y, Thin);
+        Visual(_root.Transform, "FinishChequer", Primitives.Box(board), dark, centre).GetComponent<MeshRenderer>()!.IsStatic = true;
+        var cell = new Vector2(size.X / columns, size.Y * 0.5f);
+        var square = onFloor ? new Vector3(cell.X, Thin, cell.Y) : new Vector3(cell.X, cell.Y, Thin);
+        // The squares stand a hair proud of the board, so the two never fight over the same depth.
+        var proud = onFloor ? new Vector3(0f, 0.01f, 0f) : new Vector3(0f, 0f, -0.01f);
+        var mesh = Primitives.Box(square);
+        for (var row = 0; row < 2; row++)
+        {
+            for (var column = row; column < columns; column += 2)
+            {
+                var across = (-size.X * 0.5f) + ((column + 0.5f) * cell.X);
+                var along = (row - 0.5f) * cell.Y;
+                var at = centre + proud + (onFloor ? new Vector3(across, 0f, along) : new Vector3(across, -along, 0f));
+                Visual(_root.Transform, "FinishSquare", mesh, light, at).GetComponent<MeshRenderer>()!.IsStatic = true;
+            }
+        }
     }
 
     private void Solid(string name, Mesh mesh, Color color, Vector3 centre, Vector3 size, bool isStatic = false)

@@ -62,6 +62,9 @@ public static class DevArenaBuilder
         var lens = gameObject.AddComponent<Camera>();
         lens.FieldOfView = 55f;
         lens.FarClipPlane = 400f;
+        // A course brings its own overview camera; while the level plays this one follows the player and
+        // must draw after it, or the picture stays parked at the start line.
+        lens.Depth = 1f;
         lens.ClearFlags = CameraClearFlags.Sky;
         lens.SkyTopColor = SandboxPalette.SkyTop;
         lens.SkyBottomColor = SandboxPalette.SkyBottom;
@@ -71,6 +74,7 @@ public static class DevArenaBuilder
         follow.distance = 8.5f;
         follow.pitch = 26f;
         follow.zoomByMouse = true;
+        gameObject.AddComponent<Tumblers.Level.FollowCameraAim>();
         gameObject.AddComponent<CameraPlayer>().PlayerControlUI = controls;
         return follow;
     }

@@ -58,7 +58,9 @@ public static class DropoutShowBuilder
         camera.Transform.LocalPosition = new Vector3(0f, 4f, 8f);
         camera.Transform.Rotation = LookDown(32f);
         controller.Camera = lens;
-        controller.DistanceToChar = new Vector3(0f, 2.1f, 4.4f);
+        // High enough that the sight line clears the heads on the row in front: from lower, the neighbour in
+        // front filled the bottom of the opening shot and hid the player down to the shoulders.
+        controller.DistanceToChar = new Vector3(0f, 3.2f, 3.4f);
         var end = new GameObject("EndPosCamera", show.Transform);
         end.Transform.LocalPosition = new Vector3(0f, 9.5f, 7.5f);
         controller.EndPosCamera = end.Transform;

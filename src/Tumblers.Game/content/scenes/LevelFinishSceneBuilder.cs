@@ -18,17 +18,35 @@ public static class LevelFinishSceneBuilder
     // of the level shows at its edges while it moves.
     private static readonly Vector2 BackSize = new(3200f, 1900f);
 
-    private static readonly Color[] Confetti = [UiKit.Pink, UiKit.Yellow, UiKit.Blue, UiKit.Green, UiKit.Purple];
+    private static readonly Color[] Confetti = [UiKit.Pink, UiKit.Yellow, UiKit.Blue, UiKit.Green, UiKit.White];
+
+    private const int ConfettiPieces = 48;
+
+    private const int ArmJoints = 6;
 
     /// <summary>The champion drawn in the game's shapes: an outlined bean with its arms up, eyes, cheeks and a grin.</summary>
     private static Transform CheeringFigure(Transform parent)
     {
         var figure = UiKit.Stretched("Figure", parent);
-        foreach (var (name, x) in new[] { ("ArmLeft", 0.04f), ("ArmRight", 0.96f) })
+        // Arms up in a V: rectangles are not drawn turned, so each arm is a row of round joints from the
+        // shoulder out to the hand, all their ink laid before any face so no seam shows. Drawn before the
+        // body, the shoulders tuck in behind it.
+        foreach (var side in new[] { -1f, 1f })
         {
-            var arm = UiKit.Placed(name, figure.Transform, new Vector2(x, 0.2f), new Vector2(58f, 130f));
-            UiKit.Fill(arm, UiKit.Ink, 29f);
-            UiKit.Fill(UiKit.Stretched("Face", arm.Transform, 6f), UiKit.YellowEdge, 23f);
+            var arm = UiKit.Stretched(side < 0f ? "ArmLeft" : "ArmRight", figure.Transform);
+            var shoulder = new Vector2(0.5f + (side * 0.4f), 0.44f);
+            var hand = new Vector2(0.5f + (side * 0.84f), -0.04f);
+            for (var layer = 0; layer < 2; layer++)
+            {
+                for (var joint = 0; joint <= ArmJoints; joint++)
+                {
+                    var at = Vector2.Lerp(shoulder, hand, joint / (float)ArmJoints);
+                    var size = joint == ArmJoints ? 78f : 60f;
+                    var inset = layer == 0 ? 0f : 6f;
+                    var dot = UiKit.Placed($"Joint{layer}{joint}", arm.Transform, at, new Vector2(size - (2f * inset), size - (2f * inset)));
+                    UiKit.Fill(dot, layer == 0 ? UiKit.Ink : joint == ArmJoints ? UiKit.Yellow : UiKit.YellowEdge, (size * 0.5f) - inset);
+                }
+            }
         }
 
         UiKit.Fill(UiKit.Stretched("Outline", figure.Transform, -8f), UiKit.Ink, 138f);
@@ -69,12 +87,14 @@ public static class LevelFinishSceneBuilder
         controller.UpPosBack = UiKit.Placed("UpPosBack", win.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, 120f));
 
         var particle = UiKit.Stretched("Particle", win.Transform);
-        for (var i = 0; i < 24; i++)
+        var rain = particle.GameObject.AddComponent<ConfettiRain>();
+        for (var i = 0; i < ConfettiPieces; i++)
         {
-            var x = 0.04f + (0.92f * ((i * 7) % 24) / 23f);
-            var y = 0.08f + (0.5f * ((i * 5) % 11) / 10f);
-            var piece = UiKit.Placed($"Confetti{i}", particle.Transform, new Vector2(x, y), new Vector2(26f + (i % 3 * 8f), 40f));
-            UiKit.Fill(piece, Confetti[i % Confetti.Length], 6f);
+            // Even steps across the width, shuffled by a stride, so neighbours in the list fall apart.
+            var x = 0.02f + (0.96f * ((i * 17) % ConfettiPieces) / (ConfettiPieces - 1f));
+            var piece = UiKit.Placed($"Confetti{i}", particle.Transform, new Vector2(x, 0f), new Vector2(22f + (i % 3 * 8f), 34f + (i % 4 * 6f)));
+            UiKit.Fill(piece, Confetti[i % Confetti.Length], 5f);
+            rain.Pieces.Add(piece);
         }
 
         controller.Particle = particle.GameObject;

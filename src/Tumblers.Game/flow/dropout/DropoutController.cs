@@ -62,10 +62,13 @@ public sealed class DropoutController : Component
     [Inject] private GameManager _gameManager = null!;
     [Inject] private LevelManager _levelManager = null!;
     [Inject] private TweenRunner _tweens = null!;
+    [Inject] private SceneManager _scenes = null!;
 
     private readonly Action<CompleteLevelEvent> _onComplete;
     private readonly List<DropoutElement> _drops = [];
     private readonly List<DropoutElement> _winChars = [];
+    private readonly List<CharacterMovement> _held = [];
+    private readonly List<IndicationPlayer> _markers = [];
     private List<CharactersManager.Character> _characters = [];
     private int _countChars;
     private bool _isWin;
@@ -86,6 +89,7 @@ public sealed class DropoutController : Component
     protected override void OnDisable()
     {
         _eventManager.Unsubscribe(_onComplete);
+        ReleaseStatues();
         SequenceHelper.ResetSequence(_sequence, complete: true);
         _sequence = null;
     }
@@ -132,6 +136,7 @@ public sealed class DropoutController : Component
             DropoutElements[i].GameObject.SetActive(false);
         }
 
+        HidePlayerMarker();
         FrameShownCells();
         DropObj?.SetActive(true);
         BuildSequence();
@@ -139,10 +144,18 @@ public sealed class DropoutController : Component
 
     /// <summary>
     /// Characters come from a level still in motion: they stop on their cells as statues, or they would keep
-    /// their run, fall through the stage and tumble where the level left them.
+    /// their run, fall through the stage and tumble where the level left them. Their movement rests for the
+    /// show too: it still steers by what the level left under their feet (a belt, a turning floor) and
+    /// would walk a statue off its cell.
     /// </summary>
-    private static void Stand(ICharacter character, Transform spot)
+    private void Stand(ICharacter character, Transform spot)
     {
+        if (character.gameObject.GetComponent<CharacterMovement>() is { Enabled: true } movement)
+        {
+            movement.Enabled = false;
+            _held.Add(movement);
+        }
+
         if (character.Rigidbody is { } body)
         {
             body.IsKinematic = true;
@@ -295,6 +308,7 @@ public sealed class DropoutController : Component
 
     private void HandOver()
     {
+        ReleaseStatues();
         if (_isWin)
         {
             _gameManager.WinLevel();
@@ -308,6 +322,36 @@ public sealed class DropoutController : Component
         {
             PostGameBack?.SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// The bobbing marker over the player's head reappears as a level completes; on the stage, seen from the
+    /// show's camera, it floats as a loose cube, and the camera's opening close-up already says who the player is.
+    /// </summary>
+    private void HidePlayerMarker()
+    {
+        _markers.Clear();
+        _scenes.FindObjectsOfType(_markers);
+        foreach (var marker in _markers)
+        {
+            marker.GameObject.SetActive(false);
+        }
+
+        _markers.Clear();
+    }
+
+    /// <summary>The characters move again for the next level (or the menu's crowd).</summary>
+    private void ReleaseStatues()
+    {
+        foreach (var movement in _held)
+        {
+            if (movement.IsAlive)
+            {
+                movement.Enabled = true;
+            }
+        }
+
+        _held.Clear();
     }
 
     private void ShowCounter(string term)

@@ -12,15 +12,21 @@ public sealed class RouletteElement : Component
 
     private string? _picture;
 
-    /// <summary>The picture shown (a level picture's name; null or empty for none).</summary>
+    /// <summary>The picture shown (a level picture's name; null or empty for none), with the level's name across it.</summary>
     public string? Picture
     {
         get => _picture;
-        set
-        {
-            _picture = value;
-            LevelPictures.Paint(Icon, Emblem, value);
-        }
+        set => Show(value, named: true);
+    }
+
+    /// <summary>
+    /// Shows <paramref name="picture"/>; with <paramref name="named"/> false only the level's emblem is written
+    /// on it, for a picture whose caption beside it already names the level.
+    /// </summary>
+    public void Show(string? picture, bool named)
+    {
+        _picture = picture;
+        LevelPictures.Paint(Icon, Emblem, picture, named);
     }
 
     public RectTransform Rect => GameObject.GetComponent<RectTransform>()!;

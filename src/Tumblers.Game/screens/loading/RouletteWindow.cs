@@ -222,7 +222,8 @@ public sealed class RouletteWindow : Component, IUpdatable
         _seqUpdateImage = null;
         if (Icon is { } icon)
         {
-            icon.Picture = level.Preview;
+            // The caption names the level from now on; the name across the picture as well would say it twice.
+            icon.Show(level.Preview, named: Caption is null);
             Pop(icon);
         }
 

@@ -37,6 +37,9 @@ public sealed class WinSesionController : Component
     /// <summary>The cheering figure; it jumps for the win.</summary>
     public Transform? Cheer;
 
+    // Canvas units run downwards: the jump goes to a smaller y.
+    private static readonly Vector3 JumpHeight = new(0f, -44f, 0f);
+
     private Sequence? _seq;
     private Tween? _cheer;
     private readonly Action<CompleteLevelEvent> _onComplete;
@@ -134,7 +137,7 @@ public sealed class WinSesionController : Component
 
         var rest = cheer.LocalPosition;
         _cheer?.Kill();
-        _cheer = (_tweens.To(() => cheer.LocalPosition, p => cheer.LocalPosition = p, rest + new Vector3(0f, 0.6f, 0f), 0.3f)
+        _cheer = (_tweens.To(() => cheer.LocalPosition, p => cheer.LocalPosition = p, rest + JumpHeight, 0.3f)
             .SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo));
     }
 }

@@ -1,9 +1,11 @@
+using System.Numerics;
 using System.Text.Json;
 using Tumblers.Autoplay;
 using Tumblers.Character;
 using Tumblers.Character.Bots;
 using Tumblers.Economy;
 using Tumblers.Event;
+using Tumblers.Game;
 using Tumblers.Level;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Sdk;
@@ -115,6 +117,98 @@ public sealed class AutoplayTests
         Assert.Null(level.PlayerPlace);
         Assert.Equal(restarts, level.Restarts);
         Assert.True(game.Engine.Ui.IsShown(AutoplayDriver.PlayButton));
+    }
+
+    [Fact]
+    public void A_map_session_opens_the_map_plays_the_cards_level_alone_and_comes_back_to_the_menu()
+    {
+        var game = Game(FlowGame.SmallCatalogue());
+        var flow = game.Resolve<GameManager>();
+        var modes = new List<GameManager.GameMode>();
+        game.Resolve<EventManager>().Subscribe<LevelLoad>(() => modes.Add(flow.CurrentGameMode));
+        var driver = new AutoplayDriver(game.Engine, () => game.Game.Container) { Sessions = 1, MapLevel = FlowGame.Crown };
+        driver.Start();
+
+        Assert.True(game.Host.RunUntil(() => driver.IsDone, maxFrames: MaxFrames));
+
+        var session = Assert.Single(driver.Report.Sessions);
+        var level = Assert.Single(session.Levels);
+        Assert.Equal(FlowGame.Crown, level.Id);
+        Assert.Equal([GameManager.GameMode.SoloMap], modes);
+        Assert.Contains(session.Result, new[] { LevelManager.StatusSession.Win, LevelManager.StatusSession.Lose });
+        Assert.True(game.Engine.Ui.IsShown(AutoplayDriver.PlayButton));
+    }
+
+    [Fact]
+    public void A_map_level_without_a_card_stops_the_autoplay_with_an_error()
+    {
+        using var capture = Log.Capture();
+        var game = Game(FlowGame.SmallCatalogue());
+        var driver = new AutoplayDriver(game.Engine, () => game.Game.Container) { Sessions = 1, MapLevel = "99" };
+        driver.Start();
+
+        Assert.True(game.Host.RunUntil(() => driver.IsDone, maxFrames: 600));
+
+        Assert.Empty(driver.Report.Sessions);
+        Assert.True(capture.Contains(LogLevel.Error, "Autoplay: the map has no card for level 99"));
+    }
+
+    [Fact]
+    public void While_a_race_runs_the_picture_is_the_follow_camera_behind_the_player()
+    {
+        var game = Game(FlowGame.SmallCatalogue(countLevelInSession: 1));
+        var started = false;
+        game.Resolve<EventManager>().Subscribe<StartLevel>(() => started = true);
+        Driver(game, sessions: 1);
+        Assert.True(game.Host.RunUntil(() => started, maxFrames: 60 * 60));
+        game.Host.RunSeconds(1f);
+
+        var cameras = new List<Tumblers.Platform.Rendering.Camera>();
+        game.Engine.Scenes.FindObjectsOfType(cameras);
+        var follow = Assert.Single(cameras, camera => camera.GameObject.GetComponent<CameraController>() is not null);
+        Assert.True(follow.IsActiveAndEnabled);
+        // Behind the player, looking down the course: the finish lies ahead of the camera.
+        var lines = new List<FinishLine>();
+        game.Engine.Scenes.FindObjectsOfType(lines);
+        var finish = Assert.Single(lines).Transform.Position;
+        var ahead = finish - follow.Transform.Position;
+        Assert.True(Vector3.Dot(Vector3.Normalize(ahead with { Y = 0f }), Vector3.Normalize(follow.Transform.Forward with { Y = 0f })) > 0.9f,
+            $"the camera looks along {follow.Transform.Forward}, the finish lies along {ahead}");
+        // Cameras draw in order of depth: the last one on the screen is the picture.
+        Assert.All(cameras, camera =>
+        {
+            if (camera != follow && camera.IsActiveAndEnabled && camera.TargetTexture is null)
+            {
+                Assert.True(camera.Depth < follow.Depth, $"{camera.GameObject.Name} draws over the follow camera");
+            }
+        });
+    }
+
+    [Fact]
+    public void With_a_beat_each_button_stays_shown_that_long_before_it_is_pressed()
+    {
+        var game = Game(FlowGame.SmallCatalogue(countLevelInSession: 1));
+        var driver = new AutoplayDriver(game.Engine, () => game.Game.Container) { Sessions = 1, PressBeatSeconds = 1.5 };
+        var clock = game.Engine.Clock;
+        var ui = game.Engine.Ui;
+        var levels = game.Resolve<LevelManager>();
+        var startPressedAt = -1.0;
+        game.Resolve<EventManager>().Subscribe<LevelReady>(() => startPressedAt = clock.UnscaledTime);
+        Assert.True(game.Host.RunUntil(() => ui.IsShown(AutoplayDriver.PlayButton), maxFrames: 600));
+        driver.Start();
+
+        var playShownAt = clock.UnscaledTime;
+        Assert.True(game.Host.RunUntil(() => levels.IsSessionStart, maxFrames: 600));
+        Assert.InRange(clock.UnscaledTime - playShownAt, 1.5, 1.6);
+
+        // The rules window opens under the loading screen; its beat counts once nothing covers its start.
+        Assert.True(game.Host.RunUntil(() => ui.IsShown(AutoplayDriver.StartLevelButton), maxFrames: 60 * 60));
+        Assert.False(ui.IsUncovered(AutoplayDriver.StartLevelButton));
+        Assert.True(game.Host.RunUntil(() => ui.IsUncovered(AutoplayDriver.StartLevelButton), maxFrames: 60 * 60));
+        var startShownAt = clock.UnscaledTime;
+        Assert.True(game.Host.RunUntil(() => startPressedAt >= 0, maxFrames: 600));
+        Assert.InRange(startPressedAt - startShownAt, 1.5, 1.6);
+        Assert.True(game.Host.RunUntil(() => driver.IsDone, maxFrames: MaxFrames));
     }
 
     private static TestGame Game(LevelConfig levels)

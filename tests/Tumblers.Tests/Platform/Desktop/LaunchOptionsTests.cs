@@ -113,13 +113,14 @@ public class AutoplayLaunchOptionsTests
     public void Autoplay_takes_its_sessions_restart_answer_and_report()
     {
         var options = LaunchOptions.Parse(
-            ["--headless", "--autoplay", "--sessions", "3", "--seed", "7", "--restarts", "accept", "--report", "r.json"], out var error)!;
+            ["--headless", "--autoplay", "--sessions", "3", "--seed", "7", "--restarts", "accept", "--report", "r.json", "--map", "5"], out var error)!;
 
         Assert.Null(error);
         Assert.True(options.Autoplay);
         Assert.Equal(3, options.Sessions);
         Assert.Equal(Tumblers.Autoplay.RestartChoice.Accept, options.Restarts);
         Assert.Equal("r.json", options.ReportPath);
+        Assert.Equal("5", options.MapLevel);
     }
 
     [Fact]
@@ -130,6 +131,7 @@ public class AutoplayLaunchOptionsTests
         Assert.Null(options.Sessions);
         Assert.Equal(Tumblers.Autoplay.RestartChoice.Decline, options.Restarts);
         Assert.Null(options.ReportPath);
+        Assert.Null(options.MapLevel);
     }
 
     [Theory]
@@ -137,9 +139,11 @@ public class AutoplayLaunchOptionsTests
     [InlineData("--autoplay --sessions many", "--sessions needs a positive whole number, not 'many'")]
     [InlineData("--autoplay --restarts sometimes", "--restarts needs accept or decline, not 'sometimes'")]
     [InlineData("--autoplay --report", "--report needs a value")]
-    [InlineData("--sessions 2", "--sessions, --restarts and --report belong with --autoplay")]
-    [InlineData("--restarts accept", "--sessions, --restarts and --report belong with --autoplay")]
-    [InlineData("--report r.json", "--sessions, --restarts and --report belong with --autoplay")]
+    [InlineData("--sessions 2", "--sessions, --map, --restarts and --report belong with --autoplay")]
+    [InlineData("--restarts accept", "--sessions, --map, --restarts and --report belong with --autoplay")]
+    [InlineData("--report r.json", "--sessions, --map, --restarts and --report belong with --autoplay")]
+    [InlineData("--map 4", "--sessions, --map, --restarts and --report belong with --autoplay")]
+    [InlineData("--autoplay --map", "--map needs a value")]
     public void Autoplay_mistakes_are_named(string line, string expected)
     {
         Assert.Null(LaunchOptions.Parse(line.Split(' '), out var error));

@@ -42,6 +42,53 @@ public sealed class DropoutStageTests
         }
     }
 
+    [Fact]
+    public void After_a_real_race_every_character_still_in_the_session_stands_on_its_own_cell_through_the_show()
+    {
+        Tumblers.Utils.RandUtils.Seed(5);
+        var settings = Tumblers.Content.GameSettings.Create();
+        settings.LevelConfig = FlowGame.SmallCatalogue();
+        var game = TestGame.Started(settings: settings, sdk: engine => new Tumblers.Platform.Sdk.DesktopPublisherSdk(engine, Tumblers.Platform.Sdk.DesktopSdkSettings.Instant));
+        var driver = new Tumblers.Autoplay.AutoplayDriver(game.Engine, () => game.Game.Container) { Sessions = 1 };
+        var completed = false;
+        game.Resolve<EventManager>().Subscribe<CompleteLevelEvent>(_ => completed = true, SubscribeTypeEnum.Post);
+        driver.Start();
+        Assert.True(game.Host.RunUntil(() => completed, maxFrames: 60 * 60 * 10));
+        var shows = new List<DropoutController>();
+        game.Engine.Scenes.FindObjectsOfType(shows);
+        var show = Assert.Single(shows);
+        var roster = game.Resolve<CharactersManager>().GetAllCharacters;
+        var markers = new List<IndicationPlayer>();
+        game.Engine.Scenes.FindObjectsOfType(markers, includeInactive: true);
+        Assert.NotEmpty(markers);
+
+        // Through the camera's travel and until the first floor drops.
+        foreach (var wait in new[] { 0.1f, 1.6f, 1.2f })
+        {
+            game.Host.RunSeconds(wait);
+            var standing = 0;
+            for (var i = 0; i < roster.Count; i++)
+            {
+                var cell = show.DropoutElements[i];
+                Assert.Equal(roster[i].IsActive, cell.GameObject.ActiveSelf);
+                if (!roster[i].IsActive)
+                {
+                    continue;
+                }
+
+                var character = roster[i].Char;
+                Assert.Same(character, cell.Character);
+                Assert.True(character.gameObject.ActiveInHierarchy, $"character {i} is hidden");
+                var offset = character.gameObject.Transform.Position - cell.PosChar!.Position;
+                Assert.True(offset.Length() < 0.05f, $"character {i} (player {roster[i].IsPlayer}, dropped {roster[i].IsDropped}) is {offset} off its cell");
+                standing++;
+            }
+
+            Assert.Equal(game.Resolve<CharactersManager>().GetActiveCharacters.Count, standing);
+            Assert.DoesNotContain(markers, marker => marker.GameObject.ActiveInHierarchy);
+        }
+    }
+
     [Theory]
     [InlineData(10)]
     [InlineData(30)]
@@ -85,6 +132,11 @@ public sealed class DropoutStageTests
         var player = camera.WorldToScreenPoint(show.DropoutElements[13].PosChar!.Position + show.LookHeight);
         Assert.InRange(player.X, 600f, 680f);
         Assert.InRange(player.Y, 320f, 400f);
+
+        // Seen whole, over the head of the character on the cell in front.
+        var feet = camera.WorldToScreenPoint(show.DropoutElements[13].PosChar!.Position);
+        var headInFront = camera.WorldToScreenPoint(show.DropoutElements[3].PosChar!.Position + new Vector3(0f, 1.45f, 0f));
+        Assert.True(headInFront.Y > feet.Y, $"the head in front at {headInFront.Y} px hides the player's feet at {feet.Y} px");
     }
 
     private static (TestGame Game, DropoutController Show, List<ICharacter> Crowd) ShowFor(int characters, int dropped, int? playerIndex = null)

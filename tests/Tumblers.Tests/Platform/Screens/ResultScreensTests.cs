@@ -56,6 +56,8 @@ public sealed class ResultScreensTests
         Assert.True(roulette.IsLanded);
         Assert.Equal(coming.Preview, roulette.Icon!.Picture);
         Assert.Equal(LocalizationWrapper.GetLoc(coming.LevelName), roulette.Caption!.Value);
+        // Named once: the landed picture carries only the emblem under the caption.
+        Assert.Equal(LevelPictures.EmblemOf(coming.Preview), roulette.Icon.Emblem!.Value);
 
         game.WaitForLevel();
         Assert.True(roulette.IsClosing || !game.Engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE));
@@ -145,10 +147,28 @@ public sealed class ResultScreensTests
         Assert.True(win.IsOpen);
         Assert.Contains("win_salute", sounds);
 
-        game.Host.RunSeconds(2.5f);
+        // The confetti bursts at half a second and rains: down (or round again from the top), swaying, turning over.
+        var rain = Find<ConfettiRain>(game, GameManager.LEVEL_FINISH_SCENE);
+        game.Host.RunSeconds(0.6f);
+        Assert.True(rain.IsFalling);
+        var before = rain.Pieces.Select(piece => piece.Transform.LocalPosition).ToList();
+        game.Host.RunSeconds(0.5f);
+        var after = rain.Pieces.Select(piece => piece.Transform.LocalPosition).ToList();
+        for (var i = 0; i < before.Count; i++)
+        {
+            Assert.True(after[i].Y > before[i].Y || after[i].Y < before[i].Y - 500f, $"piece {i} did not fall");
+            Assert.InRange(after[i].X, -rain.Sway, rain.Sway);
+        }
+
+        Assert.Contains(rain.Pieces, piece => piece.Transform.LocalScale.X < 0.6f);
+        Assert.Contains(rain.Pieces, piece => piece.Transform.LocalScale.X > 0.9f);
+
+        game.Host.RunSeconds(1.4f);
         Assert.Equal(LevelManager.StatusSession.Progress, levels.Status);
         game.Host.RunSeconds(0.1f);
         Assert.Equal(LevelManager.StatusSession.Win, levels.Status);
+        game.Host.RunSeconds(0.3f);
+        Assert.False(rain.IsFalling);
     }
 
     [Fact]

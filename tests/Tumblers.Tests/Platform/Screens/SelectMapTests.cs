@@ -53,6 +53,74 @@ public sealed class SelectMapTests
     }
 
     [Fact]
+    public void Every_card_is_painted_whole_on_screen_with_its_name_picture_and_play_button()
+    {
+        var menu = MenuGame.Started();
+        menu.Click("BtnMap");
+        menu.Game.Host.Step();
+        var panel = menu.Ui.Find<SelectMapPanel>(MapPanelBuilder.PanelName)!;
+        var painted = new UiDrawList();
+        menu.Ui.Paint(painted);
+        var screen = new UiRect(0f, 0f, menu.Ui.Screen.Width, menu.Ui.Screen.Height);
+
+        Assert.NotEmpty(panel.Maps);
+        foreach (var unit in panel.Maps)
+        {
+            var card = unit.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(card.Width > 100f && card.Height > 100f, $"card {unit.IdLevel} is {card.Width}x{card.Height} px");
+            Assert.True(Inside(card, screen), $"card {unit.IdLevel} at {card} is off the screen");
+            foreach (var part in new Graphic[] { unit.image!, unit.lable!.GameObject.GetComponent<Text>()!, unit.playBtn!.GameObject.GetComponentInChildren<Image>()! })
+            {
+                var rect = part.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+                Assert.True(Inside(rect, card), $"{part.GameObject.Name} of card {unit.IdLevel} sticks out of it");
+                Assert.True(IsPaintedUnclipped(painted, rect, screen), $"{part.GameObject.Name} of card {unit.IdLevel} is not painted");
+            }
+        }
+    }
+
+    /// <summary>Whether a command paints <paramref name="rect"/> inside the clip in force at the time.</summary>
+    private static bool IsPaintedUnclipped(UiDrawList painted, UiRect rect, UiRect screen)
+    {
+        var clips = new Stack<UiRect>();
+        clips.Push(screen);
+        foreach (var command in painted.Commands)
+        {
+            var at = new UiRect(command.Position.X, command.Position.Y, command.Size.X, command.Size.Y);
+            switch (command.Kind)
+            {
+                case UiDrawKind.PushClip:
+                    clips.Push(Intersect(clips.Peek(), at));
+                    break;
+                case UiDrawKind.PopClip:
+                    clips.Pop();
+                    break;
+                default:
+                    if (Near(at, rect) && command.Color.A > 0 && Inside(at, clips.Peek()))
+                    {
+                        return true;
+                    }
+
+                    break;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Inside(UiRect inner, UiRect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
+
+    private static bool Near(UiRect a, UiRect b) =>
+        MathF.Abs(a.X - b.X) < 1f && MathF.Abs(a.Y - b.Y) < 1f && MathF.Abs(a.Width - b.Width) < 1f && MathF.Abs(a.Height - b.Height) < 1f;
+
+    private static UiRect Intersect(UiRect a, UiRect b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        return new UiRect(x, y, MathF.Max(0f, MathF.Min(a.Right, b.Right) - x), MathF.Max(0f, MathF.Min(a.Bottom, b.Bottom) - y));
+    }
+
+    [Fact]
     public void A_card_starts_its_level_alone_through_the_loading_scene_and_reports_the_choice()
     {
         var sink = new RecordingAnalyticsSink();

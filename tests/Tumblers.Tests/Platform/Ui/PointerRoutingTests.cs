@@ -43,6 +43,27 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_button_is_uncovered_only_while_it_is_shown_and_nothing_lies_over_its_centre()
+    {
+        var rig = new UiRig();
+        var button = UiRig.Button("Play", rig.Canvas(), new Vector2(0.5f, 0.5f), new Vector2(200f, 100f));
+        UiRig.Stretched("Label", button).GameObject.AddComponent<Text>().RaycastTarget = true;
+        var cover = UiRig.Stretched("Cover", rig.Canvas("Top", sortOrder: 3));
+        cover.GameObject.AddComponent<Image>();
+        rig.Frame();
+        Assert.False(rig.Ui.IsUncovered("Play"));
+
+        cover.GameObject.SetActive(false);
+        rig.Frame();
+        Assert.True(rig.Ui.IsUncovered("Play"));
+
+        button.GameObject.SetActive(false);
+        rig.Frame();
+        Assert.False(rig.Ui.IsUncovered("Play"));
+        Assert.False(rig.Ui.IsUncovered("Nowhere"));
+    }
+
+    [Fact]
     public void The_topmost_target_wins_by_canvas_order_then_by_sibling_order()
     {
         var rig = new UiRig();
