@@ -32,6 +32,10 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
     public const float StunUpwardsModifier = 1f;
     public const float TippedVelocityKept = 0.7f;
 
+    // The pull to upright of a character lying on its head, as for one lying on its side: the usual pull
+    // fades there to nothing.
+    private const float UpsideDownPull = 1f;
+
     private static readonly float CosStandingAngle = MathF.Cos(StandingAngle * MathF.PI / 180f);
 
     /// <summary>Ground speed at full input, metres per second.</summary>
@@ -467,7 +471,17 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
             predictedUp = Vector3.Transform(up, Quaternion.CreateFromAxisAngle(spin / speed, degrees * MathF.PI / 180f));
         }
 
-        _rb.AddTorque(Vector3.Cross(predictedUp, Vector3.UnitY) * (stabilitySpeed * stabilitySpeed));
+        var pull = Vector3.Cross(predictedUp, Vector3.UnitY);
+
+        // Past lying flat the pull to upright would fade, to nothing on its head, where the capsule balances
+        // until something knocks it: it keeps the strength it has lying flat, and tips over a side.
+        if (predictedUp.Y < 0f)
+        {
+            var axis = pull.LengthSquared() > 1e-8f ? Vector3.Normalize(pull) : _cachedTransform.Right;
+            pull = axis * UpsideDownPull;
+        }
+
+        _rb.AddTorque(pull * (stabilitySpeed * stabilitySpeed));
     }
 
     private void Face(Vector3 wish, float deltaTime)

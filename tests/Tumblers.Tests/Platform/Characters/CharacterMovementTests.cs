@@ -205,6 +205,29 @@ public class CharacterMovementTests
         Assert.True(hero.Rigidbody.Velocity.X > 0.8f * hero.maxSpeed);
     }
 
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(150f)]
+    [InlineData(180f)]
+    public void A_character_laid_on_its_side_or_its_head_gets_up_within_five_seconds(float tipDegrees)
+    {
+        using var rig = new CharacterRig();
+        var hero = rig.Character();
+        var body = hero.Rigidbody;
+        // Resting on the floor: the capsule's lowest point just above it, whichever way it lies.
+        var tip = tipDegrees * MathF.PI / 180f;
+        var centreHeight = 0.42f + (0.4f * MathF.Abs(MathF.Cos(tip)));
+        body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, tip);
+        body.Position = new Vector3(0f, centreHeight - (CharacterBuilder.CentreAboveFeet * MathF.Cos(tip)), 0f);
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        rig.Frames(2);
+        Assert.False(hero.IsStanding);
+
+        Assert.True(rig.Host.RunUntil(() => hero.IsStanding && !hero.IsKnockedOut, maxFrames: 5 * 60),
+            $"still down, up is {hero.GameObject.Transform.Up}");
+    }
+
     [Fact]
     public void With_the_game_paused_characters_neither_steer_nor_change_clip()
     {
