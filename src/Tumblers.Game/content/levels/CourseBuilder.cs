@@ -555,6 +555,7 @@ public sealed class CourseBuilder
         lens.ClearFlags = CameraClearFlags.Sky;
         lens.SkyTopColor = _palette.SkyTop;
         lens.SkyBottomColor = _palette.SkyBottom;
+        camera.AddComponent<CourseCamera>();
 
         var sun = new GameObject("Sun", _root.Transform);
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
