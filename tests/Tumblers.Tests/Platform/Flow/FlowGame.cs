@@ -3,6 +3,7 @@ using Tumblers.Event;
 using Tumblers.Game;
 using Tumblers.Level;
 using Tumblers.Platform.Core;
+using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Storage;
 using Tumblers.Player;
 using Tumblers.Skins;
@@ -111,6 +112,22 @@ internal static class FlowGame
 
     /// <summary>Records the places the session's levels were settled with, as the roster does at each level's end.</summary>
     public static void Place(this TestGame game, int place) => game.Resolve<PlayerManager>().SetPlace(place);
+
+    /// <summary>The first <typeparamref name="T"/> under the roots of the loaded scene <paramref name="scene"/>, shown or not.</summary>
+    public static T FindInScene<T>(this TestGame game, string scene) where T : Component
+    {
+        var roots = new List<GameObject>();
+        game.Engine.Scenes.GetSceneByName(scene)!.GetRootGameObjects(roots);
+        foreach (var root in roots)
+        {
+            if (root.GetComponentInChildren<T>(includeInactive: true) is { } found)
+            {
+                return found;
+            }
+        }
+
+        throw new InvalidOperationException($"No {typeof(T).Name} in {scene}");
+    }
 
     /// <summary>The scene of the level being played (its course), which the flow loads and unloads.</summary>
     public static string SceneOfCurrentLevel(this TestGame game) => game.Resolve<LevelManager>().GetCurLevelInfo()!.ScenePath;

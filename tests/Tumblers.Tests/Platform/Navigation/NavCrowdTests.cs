@@ -157,19 +157,7 @@ public class NavCrowdTests
         var crowd = new NavCrowd(mesh);
         var first = crowd.AddAgent(new Vector3(3f, 0f, 2f), Runner with { AvoidancePriority = firstPriority });
         var second = crowd.AddAgent(new Vector3(3f, 0f, 18f), Runner with { AvoidancePriority = secondPriority });
-        first.SetDestination(new Vector3(3f, 0f, 18f));
-        second.SetDestination(new Vector3(3f, 0f, 2f));
-
-        var closest = float.MaxValue;
-        var firstSwerve = 0f;
-        var secondSwerve = 0f;
-        for (var frame = 0; frame < 60 * 8; frame++)
-        {
-            crowd.Update(Step);
-            closest = MathF.Min(closest, Vector3.Distance(first.NextPosition, second.NextPosition));
-            firstSwerve = MathF.Max(firstSwerve, MathF.Abs(first.NextPosition.X - 3f));
-            secondSwerve = MathF.Max(secondSwerve, MathF.Abs(second.NextPosition.X - 3f));
-        }
+        var (closest, firstSwerve, secondSwerve) = PassHeadOn(crowd, first, second);
 
         Assert.True(closest > 0.65f, $"came within {closest} m");
         Assert.True(Vector3.Distance(first.NextPosition, new Vector3(3f, 0f, 18f)) < 0.1f, $"first at {first.NextPosition}");
@@ -183,6 +171,28 @@ public class NavCrowdTests
         {
             Assert.True(firstSwerve > 0.2f && secondSwerve > 0.2f, $"swerves {firstSwerve} and {secondSwerve}");
         }
+    }
+
+    /// <summary>
+    /// Sends two agents standing on x = 3 at z = 2 and z = 18 to each other's place for 8 s: how close they
+    /// came and how far each swerved off the line.
+    /// </summary>
+    private static (float Closest, float FirstSwerve, float SecondSwerve) PassHeadOn(NavCrowd crowd, NavMeshAgent first, NavMeshAgent second)
+    {
+        first.SetDestination(new Vector3(3f, 0f, 18f));
+        second.SetDestination(new Vector3(3f, 0f, 2f));
+        var closest = float.MaxValue;
+        var firstSwerve = 0f;
+        var secondSwerve = 0f;
+        for (var frame = 0; frame < 60 * 8; frame++)
+        {
+            crowd.Update(Step);
+            closest = MathF.Min(closest, Vector3.Distance(first.NextPosition, second.NextPosition));
+            firstSwerve = MathF.Max(firstSwerve, MathF.Abs(first.NextPosition.X - 3f));
+            secondSwerve = MathF.Max(secondSwerve, MathF.Abs(second.NextPosition.X - 3f));
+        }
+
+        return (closest, firstSwerve, secondSwerve);
     }
 
     [Theory]
@@ -215,23 +225,12 @@ public class NavCrowdTests
             }
         }
 
-        first!.SetDestination(new Vector3(3f, 0f, 18f));
-        second!.SetDestination(new Vector3(3f, 0f, 2f));
-        var closest = float.MaxValue;
-        var firstSwerve = 0f;
-        var secondSwerve = 0f;
-        for (var frame = 0; frame < 60 * 8; frame++)
-        {
-            crowd.Update(Step);
-            closest = MathF.Min(closest, Vector3.Distance(first.NextPosition, second.NextPosition));
-            firstSwerve = MathF.Max(firstSwerve, MathF.Abs(first.NextPosition.X - 3f));
-            secondSwerve = MathF.Max(secondSwerve, MathF.Abs(second.NextPosition.X - 3f));
-        }
+        var (closest, firstSwerve, secondSwerve) = PassHeadOn(crowd, first!, second!);
 
         Assert.True(closest > 0.65f, $"came within {closest} m");
         Assert.True(firstSwerve > 0.2f && secondSwerve > 0.2f, $"swerves {firstSwerve} and {secondSwerve}");
-        Assert.True(Vector3.Distance(first.NextPosition, new Vector3(3f, 0f, 18f)) < 0.1f, $"first at {first.NextPosition}");
-        Assert.True(Vector3.Distance(second.NextPosition, new Vector3(3f, 0f, 2f)) < 0.1f, $"second at {second.NextPosition}");
+        Assert.True(Vector3.Distance(first!.NextPosition, new Vector3(3f, 0f, 18f)) < 0.1f, $"first at {first.NextPosition}");
+        Assert.True(Vector3.Distance(second!.NextPosition, new Vector3(3f, 0f, 2f)) < 0.1f, $"second at {second.NextPosition}");
     }
 
     [Fact]

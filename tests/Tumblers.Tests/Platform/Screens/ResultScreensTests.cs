@@ -14,21 +14,6 @@ namespace Tumblers.Tests.Platform.Screens;
 [Collection(TestGame.Collection)]
 public sealed class ResultScreensTests
 {
-    private static T Find<T>(TestGame game, string scene) where T : Component
-    {
-        var roots = new List<GameObject>();
-        game.Engine.Scenes.GetSceneByName(scene)!.GetRootGameObjects(roots);
-        foreach (var root in roots)
-        {
-            if (root.GetComponentInChildren<T>(includeInactive: true) is { } found)
-            {
-                return found;
-            }
-        }
-
-        throw new InvalidOperationException($"No {typeof(T).Name} in {scene}");
-    }
-
     [Fact]
     public void The_roulette_cycles_the_level_pictures_then_lands_on_the_coming_level_and_names_it()
     {
@@ -43,7 +28,7 @@ public sealed class ResultScreensTests
         flow.StartSession();
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE)));
         game.Host.RunFrames(2);
-        var roulette = Find<RouletteWindow>(game, GameManager.LOADING_SCENE);
+        var roulette = game.FindInScene<RouletteWindow>(GameManager.LOADING_SCENE);
         var levels = game.Resolve<LevelConfig>().CommonLevelInfos;
 
         Assert.True(roulette.IsOpen);
@@ -75,7 +60,7 @@ public sealed class ResultScreensTests
         game.PlayLevel(place: 5, qualified: false);
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE)));
         game.Host.RunFrames(2);
-        var result = Find<ResultWindow>(game, GameManager.LOADING_SCENE);
+        var result = game.FindInScene<ResultWindow>(GameManager.LOADING_SCENE);
 
         Assert.True(result.GameObject.ActiveSelf);
         Assert.Equal((wallet.SoftMoney - 80 - game.Resolve<LevelManager>().CountAddicationSoft).ToString(), result.SoftText!.Value);
@@ -114,7 +99,7 @@ public sealed class ResultScreensTests
         game.PlayLevel(place: 3, qualified: false);
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE)));
         game.Host.RunFrames(2);
-        var result = Find<ResultWindow>(game, GameManager.LOADING_SCENE);
+        var result = game.FindInScene<ResultWindow>(GameManager.LOADING_SCENE);
 
         result.OnMainMenu();
 
@@ -140,7 +125,7 @@ public sealed class ResultScreensTests
         game.WaitForLevel();
         flow.IsLevelLoadComplete = true;
         game.Host.Step();
-        var win = Find<WinSesionController>(game, GameManager.LEVEL_FINISH_SCENE);
+        var win = game.FindInScene<WinSesionController>(GameManager.LEVEL_FINISH_SCENE);
 
         game.Place(0);
         game.Resolve<EventManager>().Send(new CompleteLevelEvent(true));
@@ -148,7 +133,7 @@ public sealed class ResultScreensTests
         Assert.Contains("win_salute", sounds);
 
         // The confetti bursts at half a second and rains: down (or round again from the top), swaying, turning over.
-        var rain = Find<ConfettiRain>(game, GameManager.LEVEL_FINISH_SCENE);
+        var rain = game.FindInScene<ConfettiRain>(GameManager.LEVEL_FINISH_SCENE);
         game.Host.RunSeconds(0.6f);
         Assert.True(rain.IsFalling);
         var before = rain.Pieces.Select(piece => piece.Transform.LocalPosition).ToList();
@@ -178,7 +163,7 @@ public sealed class ResultScreensTests
         var flow = game.Resolve<GameManager>();
         flow.StartSession();
         game.WaitForLevel();
-        var win = Find<WinSesionController>(game, GameManager.LEVEL_FINISH_SCENE);
+        var win = game.FindInScene<WinSesionController>(GameManager.LEVEL_FINISH_SCENE);
 
         game.Resolve<EventManager>().Send(new CompleteLevelEvent(true));
 

@@ -14,21 +14,6 @@ namespace Tumblers.Tests.Platform.Screens;
 [Collection(TestGame.Collection)]
 public sealed class ScreenShowcaseTests
 {
-    private static T Find<T>(TestGame game, string scene) where T : Component
-    {
-        var roots = new List<GameObject>();
-        game.Engine.Scenes.GetSceneByName(scene)!.GetRootGameObjects(roots);
-        foreach (var root in roots)
-        {
-            if (root.GetComponentInChildren<T>(includeInactive: true) is { } found)
-            {
-                return found;
-            }
-        }
-
-        throw new InvalidOperationException($"No {typeof(T).Name} in {scene}");
-    }
-
     private static TestGame Showing(ShowcaseScreen screen) => Show(FlowGame.Start(), screen);
 
     private static TestGame Show(TestGame game, ShowcaseScreen screen)
@@ -43,7 +28,7 @@ public sealed class ScreenShowcaseTests
     {
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE)));
         game.Host.RunFrames(2);
-        var result = Find<ResultWindow>(game, GameManager.LOADING_SCENE);
+        var result = game.FindInScene<ResultWindow>(GameManager.LOADING_SCENE);
         Assert.True(result.GameObject.ActiveSelf);
         return result;
     }
@@ -56,7 +41,7 @@ public sealed class ScreenShowcaseTests
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE)));
         game.Host.RunFrames(2);
 
-        Assert.True(Find<RouletteWindow>(game, GameManager.LOADING_SCENE).IsOpen);
+        Assert.True(game.FindInScene<RouletteWindow>(GameManager.LOADING_SCENE).IsOpen);
         Assert.Equal(LevelManager.StatusSession.Progress, game.Resolve<LevelManager>().Status);
         Assert.Empty(game.Resolve<LevelManager>().WinLevels);
     }
@@ -67,9 +52,9 @@ public sealed class ScreenShowcaseTests
         var game = Showing(ShowcaseScreen.Map);
         game.Host.RunFrames(3);
 
-        var map = Find<SelectMapPanel>(game, GameManager.MAIN_SCENE);
+        var map = game.FindInScene<SelectMapPanel>(GameManager.MAIN_SCENE);
         Assert.True(map.GameObject.ActiveInHierarchy);
-        Assert.False(Find<TopPanel>(game, GameManager.MAIN_SCENE).GameObject.ActiveSelf);
+        Assert.False(game.FindInScene<TopPanel>(GameManager.MAIN_SCENE).GameObject.ActiveSelf);
         Assert.Equal(game.Resolve<LevelConfig>().LevelSoloInfos.Count, map.Maps.Count);
         Assert.Equal(GameManager.GameMode.SoloMap, game.Resolve<GameManager>().CurrentGameMode);
     }
@@ -115,7 +100,7 @@ public sealed class ScreenShowcaseTests
 
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(GameManager.LEVEL_FINISH_SCENE)));
         game.Host.RunFrames(2);
-        var win = Find<WinSesionController>(game, GameManager.LEVEL_FINISH_SCENE);
+        var win = game.FindInScene<WinSesionController>(GameManager.LEVEL_FINISH_SCENE);
         Assert.True(win.IsOpen);
         Assert.True(game.Resolve<LevelManager>().IsLastLevel);
 
