@@ -62,9 +62,7 @@ public static class DevArenaBuilder
         var lens = gameObject.AddComponent<Camera>();
         lens.FieldOfView = 55f;
         lens.FarClipPlane = 400f;
-        // A course brings its own overview camera; while the level plays this one follows the player and
-        // must draw after it, or the picture stays parked at the start line.
-        lens.Depth = 1f;
+        // A course's own camera stands down for this one when the level loads (and lends it its sky).
         lens.ClearFlags = CameraClearFlags.Sky;
         lens.SkyTopColor = SandboxPalette.SkyTop;
         lens.SkyBottomColor = SandboxPalette.SkyBottom;
