@@ -5,6 +5,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Tumblers.Character;
 using Tumblers.Level;
+using Tumblers.Level.Checkpoint;
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Physics;
@@ -16,11 +17,15 @@ namespace Tumblers.Bench.Benchmarks;
 /// One frame of the developer sandbox with its 60 characters all running (each steering round its own
 /// slow circle), on the headless host: the physics step, the batched ground probes, the movement updates
 /// and the hazards, with everything else the game runs in a frame. Beside it, a bare Jitter2 world with
-/// the same bodies (the course's solids, the moving hazards at their speeds, 60 upright capsules) stepped alone.
+/// the same bodies (the course's solids, the moving hazards at their speeds, 60 upright capsules) stepped alone,
+/// its capsules kept upright and put back on the course when they fall off, as the game's characters are.
 /// </summary>
 internal sealed class SandboxFrameBenchmark : IBenchmark
 {
     private const float Step = 1f / 60f;
+
+    // How fast a bare capsule's tilt is taken back, per second.
+    private const float UprightRate = 10f;
 
     public string Name => "sandbox-frame";
 
@@ -87,11 +92,25 @@ internal sealed class SandboxFrameBenchmark : IBenchmark
         context.Measure("mt", 20, Frame);
 
         var bare = BareWorldLike(engine, out var runners);
+        var homes = runners.ConvertAll(runner => runner.Position + new JVector(0f, SandboxLevel.RespawnHeight, 0f));
+        var dropHeight = DropVolumeTop(engine);
         var bareFrame = 0;
         void BareStep()
         {
             for (var i = 0; i < runners.Count; i++)
             {
+                // The sandbox's drop volume puts fallers back on the course; without it here, a capsule that
+                // ran off the edge would fall on for good, touching nothing, and make the bare world cheap.
+                if (runners[i].Position.Y < dropHeight)
+                {
+                    runners[i].Position = homes[i];
+                    runners[i].Orientation = JQuaternion.Identity;
+                }
+
+                // The characters' righting keeps them upright; here a plain spring on the tilt does.
+                var up = JVector.Transform(JVector.UnitY, runners[i].Orientation);
+                runners[i].AngularVelocity = JVector.Cross(up, JVector.UnitY) * UprightRate;
+
                 var angle = bareFrame * 0.03f + i;
                 var v = runners[i].Velocity;
                 runners[i].Velocity = new JVector(MathF.Sin(angle) * 6f, v.Y, MathF.Cos(angle) * 6f);
@@ -108,6 +127,14 @@ internal sealed class SandboxFrameBenchmark : IBenchmark
 
         context.Measure("bare", 20, BareStep);
         engine.Shutdown();
+    }
+
+    private static float DropVolumeTop(Engine engine)
+    {
+        var drops = new List<DropTrigger>();
+        engine.Scenes.FindObjectsOfType(drops);
+        var volume = drops[0].GameObject.GetComponent<BoxCollider>()!;
+        return volume.Transform.Position.Y + (volume.Center.Y + volume.Size.Y / 2f) * volume.Transform.LossyScale.Y;
     }
 
     /// <summary>
