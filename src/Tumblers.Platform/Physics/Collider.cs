@@ -75,13 +75,25 @@ public abstract class Collider : Component
 
     internal BodyLink? Link { get; set; }
 
-    internal List<RigidBodyShape> Shapes { get; private set; } = [];
+    internal List<RigidBodyShape> Shapes { get; set; } = [];
+
+    /// <summary>The world scale <see cref="Shapes"/> were made for.</summary>
+    internal Vector3 ShapesScale { get; set; }
+
+    /// <summary>
+    /// The shapes of the collider's last time in the world, made for <see cref="SpareScale"/>: a collider
+    /// switched on again unchanged (a pooled object coming back) takes them instead of making new ones.
+    /// </summary>
+    internal List<RigidBodyShape> SpareShapes { get; set; } = [];
+
+    internal Vector3 SpareScale { get; set; }
 
     internal override void ForgetRuntimeState()
     {
         // A copy shares nothing of its original's presence in the world.
         Link = null;
         Shapes = [];
+        SpareShapes = [];
     }
 
     /// <summary>Order of joining the world; pairs are reported in this order.</summary>
@@ -106,6 +118,8 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shapes after a size or setting changed, while in the world.</summary>
     protected void Refresh()
     {
+        // Shapes kept from an earlier time in the world no longer fit.
+        SpareShapes.Clear();
         if (Link is not null)
         {
             _world?.RefreshCollider(this);

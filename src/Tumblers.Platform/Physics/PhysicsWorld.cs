@@ -533,6 +533,14 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var owner = collider.GameObject.GetComponent<Rigidbody>();
+
+        // An object switched on enables its components in order, and a collider before its rigid body
+        // would first become a static body of its own: the rigid body joins first instead.
+        if (owner is { Link: null, IsActiveAndEnabled: true } && owner.BelongsTo(this))
+        {
+            AddRigidbody(owner);
+        }
+
         var link = owner?.Link;
         if (link is null)
         {
@@ -568,6 +576,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void RefreshCollider(Collider collider)
     {
         RemoveCollider(collider);
+        collider.SpareShapes.Clear();
         AddCollider(collider);
     }
 
@@ -717,7 +726,17 @@ public sealed class PhysicsWorld : IDisposable
     {
         var scale = Vector3.Abs(collider.Transform.LossyScale);
         collider.Shapes.Clear();
-        collider.CreateShapes(scale, collider.Shapes);
+        if (collider.SpareShapes.Count > 0 && collider.SpareScale == scale)
+        {
+            (collider.Shapes, collider.SpareShapes) = (collider.SpareShapes, collider.Shapes);
+        }
+        else
+        {
+            collider.SpareShapes.Clear();
+            collider.CreateShapes(scale, collider.Shapes);
+        }
+
+        collider.ShapesScale = scale;
         if (collider is MeshCollider && link.Owner is { IsKinematic: false } owner)
         {
             Log.Error($"A MeshCollider cannot move with the dynamic body of '{owner.GameObject.Name}'; it is left out.");
@@ -753,6 +772,9 @@ public sealed class PhysicsWorld : IDisposable
             _colliderByShape.Remove(shape.ShapeId);
         }
 
+        // Kept for the collider's next time in the world.
+        (collider.Shapes, collider.SpareShapes) = (collider.SpareShapes, collider.Shapes);
+        collider.SpareScale = collider.ShapesScale;
         collider.Shapes.Clear();
         link.Colliders.Remove(collider);
         collider.Link = null;

@@ -348,6 +348,8 @@ public sealed class Rigidbody : Component
 
     internal float StepOrDefault => _world?.LastStep ?? (1f / 60f);
 
+    internal bool BelongsTo(PhysicsWorld world) => ReferenceEquals(_world, world);
+
     internal void ApplySettings(RigidBody body)
     {
         body.AllowedMotion = AllowedMotionOf(_constraints);

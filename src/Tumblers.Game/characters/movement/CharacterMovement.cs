@@ -171,7 +171,13 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
 
         if (_isInJump || _isDashing)
         {
-            _tasks.Start(Dive(), this);
+            // Only a character still on its feet in a jump dives; other presses in the air do nothing, and
+            // start no task (bots press again every frame they fall).
+            if (_isInJump && _isStanding)
+            {
+                _tasks.Start(Dive(), this);
+            }
+
             return;
         }
 
@@ -435,11 +441,6 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
 
     private IEnumerator Dive()
     {
-        if (!(_isInJump && _isStanding))
-        {
-            yield break;
-        }
-
         _isInJump = false;
         _isDashing = true;
         _knockoutEndTime = Now + dashKnockoutDuration;

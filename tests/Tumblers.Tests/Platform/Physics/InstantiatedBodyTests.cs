@@ -37,4 +37,38 @@ public class InstantiatedBodyTests
         Assert.Equal(2, kit.World.BodyCount);
         Assert.InRange(third.Transform.Position.Y, 0.25f, 0.35f);
     }
+
+    [Fact]
+    public void A_pooled_body_switched_on_again_falls_and_rests_in_the_size_it_has_then()
+    {
+        using var capture = Log.Capture();
+        using var kit = new PhysicsTestKit();
+        kit.Ground();
+        var fruit = kit.Object("Fruit", new Vector3(0f, 1f, 0f));
+        var sphere = fruit.AddComponent<SphereCollider>();
+        sphere.Radius = 0.3f;
+        fruit.AddComponent<Rigidbody>();
+
+        float RestingHeightAfterComingBack(Action whileOff)
+        {
+            fruit.SetActive(false);
+            whileOff();
+            fruit.Transform.Position = new Vector3(0f, 2f, 0f);
+            fruit.SetActive(true);
+            kit.Seconds(1.5f);
+            return fruit.Transform.Position.Y;
+        }
+
+        kit.Seconds(1f);
+        Assert.InRange(RestingHeightAfterComingBack(() => { }), 0.25f, 0.35f);
+        Assert.InRange(RestingHeightAfterComingBack(() => sphere.Radius = 0.6f), 0.55f, 0.65f);
+        Assert.InRange(RestingHeightAfterComingBack(() =>
+        {
+            sphere.Radius = 0.3f;
+            fruit.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        }), 0.55f, 0.65f);
+
+        Assert.Equal(2, kit.World.BodyCount);
+        Assert.DoesNotContain(capture.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+    }
 }

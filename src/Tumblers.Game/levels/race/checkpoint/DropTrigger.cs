@@ -14,17 +14,38 @@ public sealed class DropTrigger : Component, ITriggerEnterHandler
 {
     [Inject] private EventManager _eventManager = null!;
 
+    // Characters fall in all the time; the volume fills in one notice of each kind per fall instead of
+    // making a new one. Handlers read it while it is sent, and it is emptied again afterwards.
+    private readonly CharacterDropEvent _characterDrop = new();
+    private readonly FruitDropEvent _fruitDrop = new();
+
     public void OnTriggerEnter(Collider other)
     {
         var entering = other.GameObject;
         if (entering.TryGetComponent<ICharacter>(out var character))
         {
-            _eventManager.Send(new CharacterDropEvent(character));
+            _characterDrop.Character = character;
+            try
+            {
+                _eventManager.Send(_characterDrop);
+            }
+            finally
+            {
+                _characterDrop.Character = null;
+            }
         }
 
         if (entering.TryGetComponent<CannonFruit>(out var fruit))
         {
-            _eventManager.Send(new FruitDropEvent(fruit));
+            _fruitDrop.Fruit = fruit;
+            try
+            {
+                _eventManager.Send(_fruitDrop);
+            }
+            finally
+            {
+                _fruitDrop.Fruit = null;
+            }
         }
     }
 }
