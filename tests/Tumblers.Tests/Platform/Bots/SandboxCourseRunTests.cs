@@ -58,9 +58,12 @@ public sealed class SandboxCourseRunTests
             for (var i = 0; i < bots.Count; i++)
             {
                 // Stuck means standing somewhere the guides cannot reach; a bot in the air (jumping, thrown,
-                // or falling to the drop volume) is on its way somewhere.
+                // or falling to the drop volume) is on its way somewhere, and one past the goal line has
+                // finished, even standing on the heads of the crowd that stopped there.
                 var movement = bots[i].characterMovement;
-                if (movement is { IsGrounded: false } || mesh.SamplePosition(bots[i].Transform.Position, 2f, NavMesh.AllAreas, out _))
+                var position = bots[i].Transform.Position;
+                if (movement is { IsGrounded: false } || position.Z < SandboxBuilder.GoalZ ||
+                    mesh.SamplePosition(position, 2f, NavMesh.AllAreas, out _))
                 {
                     lastOnMesh[i] = time;
                 }
