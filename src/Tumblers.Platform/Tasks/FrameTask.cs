@@ -68,10 +68,10 @@ public sealed class FrameTask : IAsyncOperation
     }
 
     /// <summary>The tag given at start, for <see cref="FrameTaskRunner.StopByTag"/>.</summary>
-    public string? Tag { get; }
+    public string? Tag { get; private set; }
 
     /// <summary>The lifetime the task dies with, if any.</summary>
-    public ILifetime? Owner { get; }
+    public ILifetime? Owner { get; private set; }
 
     /// <summary>True until the task ends.</summary>
     public bool IsRunning => _state == State.Running;
@@ -108,6 +108,28 @@ public sealed class FrameTask : IAsyncOperation
     }
 
     internal bool WaitsForEndOfFrame => _wait == WaitKind.EndOfFrame;
+
+    /// <summary>Whether the runner's list holds this task (an ended one stays there until the pass is over).</summary>
+    internal bool Listed { get; set; }
+
+    internal bool BelongsTo(FrameTaskRunner runner) => ReferenceEquals(_runner, runner);
+
+    /// <summary>Makes an ended task a new one for <paramref name="routine"/>, not yet stepped.</summary>
+    internal void Rearm(IEnumerator routine, ILifetime? owner, string? tag)
+    {
+        _routine = routine;
+        _callers?.Clear();
+        Owner = owner;
+        Tag = tag;
+        Fault = null;
+        _state = State.Running;
+        _wait = WaitKind.NextFrame;
+        _waitFrame = 0;
+        _waitSeconds = 0f;
+        _resumeAt = 0d;
+        _condition = null;
+        _operation = null;
+    }
 
     internal bool IsOwnerDead => Owner is { IsAlive: false };
 

@@ -42,6 +42,38 @@ public sealed class FrameTaskRunner
         ArgumentNullException.ThrowIfNull(routine);
         var task = new FrameTask(this, routine, owner, tag);
         _tasks.Add(task);
+        task.Listed = true;
+        return Begin(task);
+    }
+
+    /// <summary>
+    /// Starts <paramref name="routine"/> as <see cref="Start"/> does, reusing <paramref name="ended"/> when it
+    /// is a task of this runner that has ended, so that work begun again and again (a character's dive) makes
+    /// no new task each time. Whoever still holds <paramref name="ended"/> sees it running again, so pass
+    /// only a task no one else keeps. A task still running, or null, gets a new task beside it.
+    /// </summary>
+    public FrameTask Restart(FrameTask? ended, IEnumerator routine, ILifetime? owner = null, string? tag = null)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (ended is null || !ended.IsDone || !ended.BelongsTo(this))
+        {
+            return Start(routine, owner, tag);
+        }
+
+        ended.Rearm(routine, owner, tag);
+
+        // An ended task keeps its slot until the pass it ended in is over; then it is let go.
+        if (!ended.Listed)
+        {
+            _tasks.Add(ended);
+            ended.Listed = true;
+        }
+
+        return Begin(ended);
+    }
+
+    private FrameTask Begin(FrameTask task)
+    {
         _running++;
         if (task.IsOwnerDead)
         {
@@ -204,6 +236,10 @@ public sealed class FrameTaskRunner
             if (task.IsRunning)
             {
                 _tasks[kept++] = task;
+            }
+            else
+            {
+                task.Listed = false;
             }
         }
 

@@ -93,6 +93,9 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
     [Inject] private GameClock _clock = null!;
     [Inject] private UpdateDispatcher _updates = null!;
     [Inject] private FrameTaskRunner _tasks = null!;
+
+    private DiveRoutine? _dive;
+    private FrameTask? _diveTask;
     [Inject(Optional = true)] private ICharacterLevelRules? _level_manager = null;
     [Inject(Optional = true)] private Settings? _settings = null;
 
@@ -175,7 +178,9 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
             // start no task (bots press again every frame they fall).
             if (_isInJump && _isStanding)
             {
-                _tasks.Start(Dive(), this);
+                // One dive at a time: a dive still steering from an earlier jump gives way to this one.
+                _diveTask?.Stop();
+                _diveTask = _tasks.Restart(_diveTask, (_dive ??= new DiveRoutine(this)).Begin(), this);
             }
 
             return;
@@ -439,7 +444,40 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
         Stun();
     }
 
-    private IEnumerator Dive()
+    /// <summary>
+    /// The dive, a frame task: a burst forward along the facing and a belly flop, steered each frame until
+    /// the knock-out time runs out or the character lands. One routine per character, begun anew for
+    /// each dive, so a dive allocates nothing.
+    /// </summary>
+    private sealed class DiveRoutine(CharacterMovement movement) : IEnumerator
+    {
+        private bool _begun;
+        private Quaternion _target;
+
+        public object? Current => Wait.NextFrame;
+
+        public DiveRoutine Begin()
+        {
+            _begun = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                _target = movement.BeginDive();
+            }
+
+            return movement.SteerDive(_target);
+        }
+
+        public void Reset() => _begun = false;
+    }
+
+    /// <summary>Starts a dive; returns the pose it pitches towards.</summary>
+    private Quaternion BeginDive()
     {
         _isInJump = false;
         _isDashing = true;
@@ -449,14 +487,20 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
         SetAnimation(deshAnimation, 1f);
 
         // A belly flop: pitched 90° forward about the character's own right axis.
-        var target = Quaternion.Normalize(_cachedTransform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f));
-        while (Now < _knockoutEndTime && !_isGrounded)
+        return Quaternion.Normalize(_cachedTransform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f));
+    }
+
+    /// <summary>One frame of a dive; false once it is over.</summary>
+    private bool SteerDive(Quaternion target)
+    {
+        if (Now < _knockoutEndTime && !_isGrounded)
         {
             _rb.Rotation = Quaternion.Slerp(_cachedTransform.Rotation, target, MathF.Min(1f, Responsiveness * _clock.DeltaTime));
-            yield return Wait.NextFrame;
+            return true;
         }
 
         _isDashing = false;
+        return false;
     }
 
     /// <summary>Tips the body back towards upright, leading a spin by its angular velocity.</summary>

@@ -414,6 +414,51 @@ public class FrameTaskRunnerTests
         yield return wait;
     }
 
+    [Fact]
+    public void A_restarted_task_is_the_ended_one_run_anew_and_is_stepped_once_a_frame()
+    {
+        IEnumerator Steps(string name, int count, WaitInstruction? wait = null)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                _steps.Add(name + i);
+                yield return wait;
+            }
+        }
+
+        // The first task ends in the second frame's pass, and a later task of that same pass restarts it,
+        // while its old slot is still in the runner's list.
+        FrameTask? again = null;
+        IEnumerator Restarter(FrameTask ended)
+        {
+            yield return null;
+            yield return null;
+            again = _runner.Restart(ended, Steps("b", 3, Wait.EndOfFrame));
+        }
+
+        var endings = 0;
+        var first = _runner.Start(Steps("a", 2));
+        first.Ended += _ => endings++;
+        _runner.Start(Steps("c", 1));
+        _runner.Start(Restarter(first));
+        RunFrames(2);
+        var afterTwoFrames = string.Join(" ", _steps);
+        first.Ended += _ => endings++;
+        RunFrames(4);
+
+        Assert.Same(first, again);
+        Assert.True(first.IsCompleted);
+        Assert.Equal(2, endings);
+        Assert.Equal("a0 c0 a1 b0 b1", afterTwoFrames);
+        Assert.Equal(["a0", "c0", "a1", "b0", "b1", "b2"], _steps);
+        Assert.Equal(0, _runner.Count);
+
+        // A task still running is left running, and the routine gets a task of its own.
+        var running = _runner.Start(Forever("d"));
+        Assert.NotSame(running, _runner.Restart(running, Steps("e", 1)));
+        Assert.True(running.IsRunning);
+    }
+
     private IEnumerator Forever(string name)
     {
         try
