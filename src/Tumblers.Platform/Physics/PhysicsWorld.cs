@@ -55,6 +55,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> _standingTriggers = [];
     private readonly QueryFilter _mainFilter;
     private QueryFilter[] _batchFilters = [];
+    private readonly List<Arbiter> _arbiterScratch = [];
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
 
@@ -460,10 +461,12 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
-        var link = CreateLink(rigidbody.Transform, rigidbody);
+        var link = rigidbody.ParkedLink is { } parked ? Unpark(parked) : CreateLink(rigidbody.Transform, rigidbody);
+        rigidbody.ParkedLink = null;
         rigidbody.Link = link;
-        rigidbody.ApplySettings(link.Body);
         link.Body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        link.Body.SetActivationState(true);
+        rigidbody.ApplySettings(link.Body);
 
         rigidbody.GameObject.GetComponents(_colliderScratch);
         for (var i = 0; i < _colliderScratch.Count; i++)
@@ -505,7 +508,17 @@ public sealed class PhysicsWorld : IDisposable
             Detach(_colliderScratch[i]);
         }
 
-        DestroyLink(link);
+        // A body switched off (a pooled object) keeps its Jitter body for its return; one destroyed does not.
+        if (rigidbody.IsAlive)
+        {
+            Park(link);
+            rigidbody.ParkedLink = link;
+        }
+        else
+        {
+            DestroyLink(link);
+        }
+
         rigidbody.Link = null;
 
         // Colliders that stay on without their rigid body become static, as if it had never been there.
@@ -654,6 +667,67 @@ public sealed class PhysicsWorld : IDisposable
         Place(link);
         link.PreviousPosition = transform.Position;
         link.PreviousRotation = transform.Rotation;
+        _links.Add(link);
+        return link;
+    }
+
+    /// <summary>Lets go of the Jitter body kept for a rigid body that is switched off, once it is destroyed.</summary>
+    internal void ReleaseParked(Rigidbody rigidbody)
+    {
+        if (rigidbody.ParkedLink is { } parked && !_world.IsDisposed)
+        {
+            _world.Remove(parked.Body);
+        }
+
+        rigidbody.ParkedLink = null;
+    }
+
+    /// <summary>
+    /// Takes a rigid body's emptied Jitter body out of the simulation without removing it from the world:
+    /// its contacts go, and it rests as a static body with no shapes, which nothing meets or steps.
+    /// </summary>
+    private void Park(BodyLink link)
+    {
+        _links.Remove(link);
+        var body = link.Body;
+        _arbiterScratch.Clear();
+        foreach (var arbiter in body.Contacts)
+        {
+            _arbiterScratch.Add(arbiter);
+        }
+
+        for (var i = 0; i < _arbiterScratch.Count; i++)
+        {
+            _world.Remove(_arbiterScratch[i]);
+        }
+
+        _arbiterScratch.Clear();
+        body.EnableCcd = false;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.Force = JVector.Zero;
+        body.Torque = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        if (link.Owner is { } owner)
+        {
+            owner.FastSweeping = false;
+        }
+    }
+
+    /// <summary>Brings a parked body back as it would be made new, at its transform's pose.</summary>
+    private BodyLink Unpark(BodyLink link)
+    {
+        var body = link.Body;
+        body.AffectedByGravity = link.Owner?.UseGravity ?? false;
+        link.SyncedVersion = long.MinValue;
+        link.DampingStep = 0f;
+        link.VelocityBeforeStep = Vector3.Zero;
+        link.ShowsInterpolated = false;
+        link.DrawnPosition = Vector3.Zero;
+        link.DrawnRotation = Quaternion.Identity;
+        Place(link);
+        link.PreviousPosition = link.Transform.Position;
+        link.PreviousRotation = link.Transform.Rotation;
         _links.Add(link);
         return link;
     }

@@ -231,8 +231,12 @@ public sealed class Rigidbody : Component
 
     internal bool FastSweeping { get; set; }
 
+    /// <summary>The Jitter body kept, emptied, while this rigid body is switched off, for its return.</summary>
+    internal BodyLink? ParkedLink { get; set; }
+
     internal override void ForgetRuntimeState()
     {
+        ParkedLink = null;
         // A copy of a running body starts outside the world, with the velocities its original had.
         if (Link is { } link)
         {
@@ -345,6 +349,8 @@ public sealed class Rigidbody : Component
     }
 
     protected override void OnDisable() => _world?.RemoveRigidbody(this);
+
+    protected override void OnDestroy() => _world?.ReleaseParked(this);
 
     internal float StepOrDefault => _world?.LastStep ?? (1f / 60f);
 

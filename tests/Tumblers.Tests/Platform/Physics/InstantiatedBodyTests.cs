@@ -39,7 +39,7 @@ public class InstantiatedBodyTests
     }
 
     [Fact]
-    public void A_pooled_body_switched_on_again_falls_and_rests_in_the_size_it_has_then()
+    public void A_pooled_body_switched_on_again_falls_and_rests_in_the_size_it_has_then_and_is_let_go_when_destroyed()
     {
         using var capture = Log.Capture();
         using var kit = new PhysicsTestKit();
@@ -69,6 +69,14 @@ public class InstantiatedBodyTests
         }), 0.55f, 0.65f);
 
         Assert.Equal(2, kit.World.BodyCount);
+
+        // Switched off, the fruit keeps its body aside for its return; destroyed, it lets it go.
+        fruit.SetActive(false);
+        kit.Frames(1);
+        var keptAside = kit.World.Simulation.RigidBodies.Count;
+        fruit.Destroy();
+        kit.Frames(1);
+        Assert.Equal((1, keptAside - 1), (kit.World.BodyCount, kit.World.Simulation.RigidBodies.Count));
         Assert.DoesNotContain(capture.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
     }
 }
