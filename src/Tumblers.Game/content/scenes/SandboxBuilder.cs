@@ -72,7 +72,9 @@ public static class SandboxBuilder
         bar.GetComponent<MeshRenderer>()!.CastBlobShadow = false;
         var spinner = bar.AddComponent<RotationObject>();
         spinner.VectorRotation = Vector3.UnitY;
-        spinner.Speed = 70f;
+
+        // Fast enough that its outer metre (about 10 m/s) knocks a character over; nearer the post it pushes.
+        spinner.Speed = 100f;
         Waypoints(course, at: -8f, depth: 1f, aimZ: -20.5f, -3.5f, -1.2f, 1.2f, 3.5f);
 
         // A hammer swinging across the path from a gantry.

@@ -137,4 +137,40 @@ public class SandboxTests
         Assert.InRange(carried.Z, 2.2f, 2.8f);
         Assert.True(bot.gameObject.GetComponent<CharacterMovement>()!.OnMovedPlatform);
     }
+
+    [Theory]
+    [InlineData(4f, false)]
+    [InlineData(6f, true)]
+    public void The_rotating_bar_pushes_a_character_near_its_post_and_knocks_one_at_its_end_over_who_gets_up_again(float reach, bool knockedOver)
+    {
+        var (game, _) = Opened();
+        var bot = Bot(game, 0).Char;
+        var movement = bot.gameObject.GetComponent<CharacterMovement>()!;
+        var start = new Vector3(reach, 0.05f, -14f);
+        bot.SetPosition(start);
+        var knockedAt = -1f;
+        var upAgainAt = -1f;
+        var time = 0f;
+        for (var frame = 0; frame < 60 * 8; frame++)
+        {
+            game.Host.Step();
+            time += game.Host.FrameSeconds;
+            var up = bot.gameObject.Transform.Up;
+            if (knockedAt < 0f && up.Y < 0.5f)
+            {
+                knockedAt = time;
+            }
+            else if (knockedAt >= 0f && upAgainAt < 0f && movement is { IsKnockedOut: false, IsStanding: true } && up.Y > 0.95f)
+            {
+                upAgainAt = time;
+            }
+        }
+
+        Assert.True(Vector3.Distance(start, bot.gameObject.Transform.Position) > 2f, "the bar went past without touching");
+        Assert.Equal(knockedOver, knockedAt >= 0f);
+        if (knockedOver)
+        {
+            Assert.InRange(upAgainAt - knockedAt, 0.5f, 5f);
+        }
+    }
 }
