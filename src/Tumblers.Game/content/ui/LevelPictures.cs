@@ -35,6 +35,9 @@ public static class LevelPictures
         _ => Tiles[StableIndex(LevelOf(picture), Tiles.Length)],
     };
 
+    /// <summary>Whether <paramref name="picture"/> is the icon of a lost level, a cross on red.</summary>
+    public static bool IsLoss(string? picture) => picture is "ResultIconLose" or "LoseIcon";
+
     /// <summary>The emblem written on <paramref name="picture"/>: the level's initials, a cross for a loss.</summary>
     public static string EmblemOf(string? picture)
     {
@@ -43,7 +46,7 @@ public static class LevelPictures
             return "?";
         }
 
-        if (picture is "ResultIconLose" or "LoseIcon")
+        if (IsLoss(picture))
         {
             return "X";
         }
@@ -68,7 +71,7 @@ public static class LevelPictures
     /// </summary>
     public static string CaptionOf(string? picture)
     {
-        if (string.IsNullOrEmpty(picture) || picture is "ResultIconLose" or "LoseIcon")
+        if (string.IsNullOrEmpty(picture) || IsLoss(picture))
         {
             return EmblemOf(picture);
         }

@@ -71,6 +71,11 @@ public sealed class ResultScreensTests
         Assert.Equal("LoseIcon", result.SummaryElements[2].IconPicture);
         Assert.Equal("80", result.SoftReward!.CountText!.Value);
 
+        // The lost level's cross fills its tile; the names keep a name's size.
+        game.Host.RunFrames(1);
+        var crossSize = result.SummaryElements[2].Emblem!.DrawnFontSize;
+        Assert.True(crossSize > 2f * result.SummaryElements[0].Emblem!.DrawnFontSize, $"the cross is drawn at {crossSize}");
+
         Assert.True(game.Host.RunUntil(() => result.AdButton!.GameObject.ActiveSelf, maxFrames: 600));
         Assert.Equal(wallet.SoftMoney.ToString(), result.SoftText.Value);
 
