@@ -3,6 +3,7 @@ using Tumblers.Platform.Core;
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Localisation;
+using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Storage;
 using Tumblers.Tests.Support;
@@ -107,6 +108,14 @@ internal sealed class TestGame
     }
 
     public T Resolve<T>() where T : class => Game.Container!.Resolve<T>();
+
+    /// <summary>Loads the scene <paramref name="name"/> beside the open ones and runs until it has been up two frames.</summary>
+    public void LoadSceneBeside(string name)
+    {
+        Engine.Scenes.LoadSceneAsync(name, LoadSceneMode.Additive);
+        Assert.True(Host.RunUntil(() => Engine.Scenes.IsSceneLoaded(name), maxFrames: 30));
+        Host.RunFrames(2);
+    }
 }
 
 /// <summary>

@@ -19,9 +19,7 @@ public class CourseNavigationTests
     public void Each_course_bakes_a_navigation_mesh_that_leads_from_every_start_row_to_the_finish(string course)
     {
         var game = TestGame.Started();
-        game.Engine.Scenes.LoadSceneAsync(course, LoadSceneMode.Additive);
-        game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(course), maxFrames: 30);
-        game.Host.RunFrames(2);
+        game.LoadSceneBeside(course);
 
         var mesh = game.Resolve<NavMeshManager>().Mesh;
         Assert.NotNull(mesh);

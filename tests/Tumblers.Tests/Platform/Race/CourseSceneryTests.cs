@@ -23,9 +23,7 @@ public sealed class CourseSceneryTests
     public void Each_course_has_landmarks_and_none_stands_in_the_air_around_the_course(string course)
     {
         var game = TestGame.Started();
-        game.Engine.Scenes.LoadSceneAsync(course, LoadSceneMode.Additive);
-        game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(course), maxFrames: 30);
-        game.Host.RunFrames(2);
+        game.LoadSceneBeside(course);
 
         var controllers = new List<RaceLevelController>();
         game.Engine.Scenes.FindObjectsOfType(controllers, includeInactive: true);

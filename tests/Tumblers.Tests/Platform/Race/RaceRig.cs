@@ -63,9 +63,7 @@ internal sealed class RaceRig
                 Controller.StartPositions.Add(start.Transform);
             }
         });
-        Game.Engine.Scenes.LoadSceneAsync(SceneName, LoadSceneMode.Additive);
-        Assert.True(Game.Host.RunUntil(() => Game.Engine.Scenes.IsSceneLoaded(SceneName), maxFrames: 30));
-        Game.Host.RunFrames(2);
+        Game.LoadSceneBeside(SceneName);
     }
 
     public TestGame Game { get; }
