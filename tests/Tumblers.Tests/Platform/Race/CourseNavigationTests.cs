@@ -11,11 +11,7 @@ namespace Tumblers.Tests.Platform.Race;
 public class CourseNavigationTests
 {
     [Theory]
-    [InlineData("RollingHills")]
-    [InlineData("WindmillWay")]
-    [InlineData("ConveyorCanyon")]
-    [InlineData("BumperBridge")]
-    [InlineData("FruitFrenzy")]
+    [MemberData(nameof(Courses.All), MemberType = typeof(Courses))]
     public void Each_course_bakes_a_navigation_mesh_that_leads_from_every_start_row_to_the_finish(string course)
     {
         var game = TestGame.Started();

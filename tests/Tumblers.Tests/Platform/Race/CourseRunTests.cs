@@ -14,11 +14,7 @@ public sealed class CourseRunTests(ITestOutputHelper output)
     private const int RaceSeconds = 150;
 
     [Theory]
-    [InlineData("RollingHills")]
-    [InlineData("WindmillWay")]
-    [InlineData("ConveyorCanyon")]
-    [InlineData("BumperBridge")]
-    [InlineData("FruitFrenzy")]
+    [MemberData(nameof(Courses.All), MemberType = typeof(Courses))]
     public void A_launched_course_starts_by_itself_and_a_lone_bot_reaches_the_line_within_150_seconds(string course)
     {
         var run = CourseRun.Started(course, characters: 30, seed: 5);
@@ -33,11 +29,7 @@ public sealed class CourseRunTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("RollingHills")]
-    [InlineData("WindmillWay")]
-    [InlineData("ConveyorCanyon")]
-    [InlineData("BumperBridge")]
-    [InlineData("FruitFrenzy")]
+    [MemberData(nameof(Courses.All), MemberType = typeof(Courses))]
     public void Four_in_five_of_a_crowd_of_59_bots_reach_the_line_within_150_seconds(string course)
     {
         // A quota of the whole crowd: the round goes on until the test has seen everybody run.

@@ -15,11 +15,7 @@ public sealed class CourseSceneryTests
     private const float Clearance = 5f;
 
     [Theory]
-    [InlineData("RollingHills")]
-    [InlineData("WindmillWay")]
-    [InlineData("ConveyorCanyon")]
-    [InlineData("BumperBridge")]
-    [InlineData("FruitFrenzy")]
+    [MemberData(nameof(Courses.All), MemberType = typeof(Courses))]
     public void Each_course_has_landmarks_and_none_stands_in_the_air_around_the_course(string course)
     {
         var game = TestGame.Started();
