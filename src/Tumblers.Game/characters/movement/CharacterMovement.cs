@@ -93,11 +93,11 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
     [Inject] private GameClock _clock = null!;
     [Inject] private UpdateDispatcher _updates = null!;
     [Inject] private FrameTaskRunner _tasks = null!;
+    [Inject(Optional = true)] private ICharacterLevelRules? _level_manager = null;
+    [Inject(Optional = true)] private Settings? _settings = null;
 
     private DiveRoutine? _dive;
     private FrameTask? _diveTask;
-    [Inject(Optional = true)] private ICharacterLevelRules? _level_manager = null;
-    [Inject(Optional = true)] private Settings? _settings = null;
 
     private CapsuleCollider _capsuleCollider = null!;
     private Rigidbody _rb = null!;
