@@ -14,6 +14,25 @@ internal sealed class BenchContext(string benchmark, TextWriter output)
 
     public int WarmupSamples { get; init; } = 5;
 
+    /// <summary>The words given after the benchmark's name on the command line (a count, for example).</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = [];
+
+    /// <summary>The first argument as a positive count, or <paramref name="fallback"/> when none is given.</summary>
+    public int CountArgument(int fallback)
+    {
+        if (Arguments.Count == 0)
+        {
+            return fallback;
+        }
+
+        if (int.TryParse(Arguments[0], NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count > 0)
+        {
+            return count;
+        }
+
+        throw new ArgumentException($"{benchmark}: '{Arguments[0]}' is not a positive count");
+    }
+
     /// <summary>Reports the median and 95th percentile time of one run of <paramref name="work"/>, in microseconds.</summary>
     public void Measure(string figure, int runsPerSample, Action work)
     {

@@ -30,8 +30,10 @@ if (args.Length == 0 || args[0] is "--list" or "-l")
 }
 
 var failed = false;
-foreach (var name in args)
+// Each name may be followed by its own arguments (`fuzz 100000`): the words up to the next name.
+for (var index = 0; index < args.Length; index++)
 {
+    var name = args[index];
     var chosen = Array.Find(benchmarks, b => b.Name == name);
     if (chosen is null)
     {
@@ -40,7 +42,13 @@ foreach (var name in args)
         continue;
     }
 
-    chosen.Run(new BenchContext(chosen.Name, Console.Out));
+    var arguments = new List<string>();
+    while (index + 1 < args.Length && !Array.Exists(benchmarks, b => b.Name == args[index + 1]))
+    {
+        arguments.Add(args[++index]);
+    }
+
+    chosen.Run(new BenchContext(chosen.Name, Console.Out) { Arguments = arguments });
 }
 
 return failed ? 2 : 0;
