@@ -18,4 +18,7 @@ public sealed class ResurrectionSaveData : BaseSaveData<ResurrectionSaveData>
             }
         }
     }
+
+    protected override void MendLoaded() =>
+        _tokenResurrection = Mended(nameof(_tokenResurrection), _tokenResurrection, 0, int.MaxValue);
 }

@@ -11,11 +11,19 @@ namespace Tumblers.Platform.Storage;
 /// members are text (JSON strings) or integers (JSON numbers), written indented with the keys sorted.
 /// Values live in memory; a background thread writes the file through <see cref="AtomicFile"/> at most
 /// one write delay (one second by default) after the first unwritten change, so a crash loses at most
-/// that much. Calls are safe from any thread and never wait for the disk, except <see cref="Flush"/> and
-/// <see cref="Dispose"/>. A damaged file found at start is set aside and reported, never overwritten.
+/// that much. Calls are safe from any thread and never wait for the disk, except <see cref="Flush"/>,
+/// <see cref="KeepAside"/> and <see cref="Dispose"/>. A damaged file found at start is set aside and
+/// reported, never overwritten: one that is not JSON, names a key twice, holds a value that is neither text
+/// nor a 32-bit integer, or is larger than <see cref="MaxFileBytes"/>.
 /// </summary>
 public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 {
+    /// <summary>
+    /// The largest file the store reads. The game's saves take a few kilobytes; a file far beyond that is
+    /// not one it wrote, and reading it would make every later write as large.
+    /// </summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
@@ -174,6 +182,52 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
                 Monitor.PulseAll(_gate);
             }
         }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="text"/> to a file of its own beside the store, PATH.KEY.damaged-YYYYMMDD-HHMMSS
+    /// (characters of the key that do not belong in a file name become '_'; a counter follows when the name
+    /// is taken), flushed to the disk before it returns. Returns the file's path, or null (with an error in
+    /// the log) when it could not be written.
+    /// </summary>
+    public string? KeepAside(string key, string text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(text);
+        var stem = $"{Path}.{FileNamePart(key)}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+        for (var attempt = 1; ; attempt++)
+        {
+            var aside = attempt == 1 ? stem : $"{stem}-{attempt}";
+            try
+            {
+                // CreateNew: a name taken meanwhile fails instead of being replaced.
+                using var stream = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
+                stream.Flush(flushToDisk: true);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
+            {
+                // Taken: try the next name.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Key-value store {Path}: the value of \"{key}\" could not be kept aside ({e.Message})");
+                return null;
+            }
+        }
+    }
+
+    private static string FileNamePart(string key)
+    {
+        var part = new char[Math.Min(key.Length, 64)];
+        for (var i = 0; i < part.Length; i++)
+        {
+            var c = key[i];
+            part[i] = char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_';
+        }
+
+        return part.Length == 0 ? "_" : new string(part);
     }
 
     /// <summary>
@@ -474,12 +528,17 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         byte[]? bytes;
         try
         {
+            if (new FileInfo(file) is { Exists: true, Length: > MaxFileBytes } large)
+            {
+                return Damaged(file, $"it holds {large.Length} bytes, more than the {MaxFileBytes} a store may");
+            }
+
             bytes = AtomicFile.TryReadBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable is treated like damaged: set aside with its contents intact, never written over.
-            return LoadOutcome.Damaged;
+            return Damaged(file, e.Message);
         }
 
         if (bytes is null)
@@ -494,17 +553,23 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         }
 
         var loaded = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-        var skipped = new List<(string Key, JsonValueKind Kind)>();
         try
         {
             using var document = JsonDocument.Parse(json);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                return LoadOutcome.Damaged;
+                return Damaged(file, "it is not a JSON object");
             }
 
             foreach (var member in document.RootElement.EnumerateObject())
             {
+                // The store never writes these: a file that holds them was written by something else, and
+                // keeping only the readable part would lose the rest with the next write.
+                if (loaded.ContainsKey(member.Name))
+                {
+                    return Damaged(file, $"it names \"{member.Name}\" twice");
+                }
+
                 var value = member.Value;
                 if (value.ValueKind == JsonValueKind.String)
                 {
@@ -516,27 +581,14 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
                 }
                 else
                 {
-                    skipped.Add((member.Name, value.ValueKind));
+                    return Damaged(file, $"\"{member.Name}\" holds {KindOf(value.ValueKind)}, not text or a 32-bit integer");
                 }
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             // InvalidOperationException: text that is not valid UTF-8, found only when a string is read.
-            return LoadOutcome.Damaged;
-        }
-
-        foreach (var (key, kind) in skipped)
-        {
-            var what = kind switch
-            {
-                JsonValueKind.Number => "a number that is not a 32-bit integer",
-                JsonValueKind.Array => "an array",
-                JsonValueKind.Object => "an object",
-                JsonValueKind.Null => "null",
-                _ => "a boolean",
-            };
-            Log.Warning($"Key-value store {file}: skipped \"{key}\", which holds {what}");
+            return Damaged(file, e.Message);
         }
 
         foreach (var (key, value) in loaded)
@@ -546,6 +598,21 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
         return LoadOutcome.Loaded;
     }
+
+    private static LoadOutcome Damaged(string file, string reason)
+    {
+        Log.Error($"Key-value store {file} cannot be read: {reason}");
+        return LoadOutcome.Damaged;
+    }
+
+    private static string KindOf(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Number => "a number",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Null => "null",
+        _ => "a boolean",
+    };
 
     /// <summary>
     /// Renames a damaged file to FILE.damaged-YYYYMMDD-HHMMSS (with a counter when that name is taken) and

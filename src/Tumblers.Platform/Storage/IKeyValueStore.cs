@@ -23,4 +23,12 @@ public interface IKeyValueStore
 
     /// <summary>Asks for the current values to be written to permanent storage soon (not on this call).</summary>
     void Save();
+
+    /// <summary>
+    /// Keeps <paramref name="text"/>, a value of <paramref name="key"/> that could not be used, in a place of
+    /// its own that later writes of the store never touch, before the caller replaces the value. Returns
+    /// where it went (for the log), or null when it could not be kept: the caller must then leave the value
+    /// as it is. Written at once, not in the background.
+    /// </summary>
+    string? KeepAside(string key, string text);
 }

@@ -41,4 +41,15 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     }
 
     public void Save() => SaveRequests++;
+
+    /// <summary>The values kept aside with <see cref="KeepAside"/>, in order.</summary>
+    public List<(string Key, string Text)> KeptAside { get; } = [];
+
+    public string? KeepAside(string key, string text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(text);
+        KeptAside.Add((key, text));
+        return $"memory:{key}#{KeptAside.Count}";
+    }
 }

@@ -254,32 +254,91 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("}", File.ReadAllText(backupAside));
     }
 
-    [Fact]
-    public void Members_of_other_kinds_are_skipped_with_a_warning_and_the_rest_loads()
+    // The store writes only text and 32-bit integers, each key once: a file that holds anything else was
+    // written by something else, and keeping only its readable members would lose the rest at the next write.
+    [Theory]
+    [InlineData("{\"SaveDatas\": {\"SaveDatas\": {\"EconomySaveData\": \"{}\"}}, \"FirstPlay\": 1}", "\"SaveDatas\" holds an object, not text or a 32-bit integer")]
+    [InlineData("{\"SaveDatas\": \"real\", \"FirstPlay\": 1, \"SaveDatas\": \"stale\"}", "it names \"SaveDatas\" twice")]
+    [InlineData("{\"list\": [1, 2]}", "\"list\" holds an array, not text or a 32-bit integer")]
+    [InlineData("{\"ratio\": 1.5}", "\"ratio\" holds a number, not text or a 32-bit integer")]
+    [InlineData("{\"huge\": 12345678901}", "\"huge\" holds a number, not text or a 32-bit integer")]
+    [InlineData("{\"flag\": true}", "\"flag\" holds a boolean, not text or a 32-bit integer")]
+    [InlineData("{\"nothing\": null}", "\"nothing\" holds null, not text or a 32-bit integer")]
+    public void A_file_with_foreign_members_or_a_key_twice_is_set_aside_whole_and_the_previous_copy_restored(string contents, string reason)
     {
-        File.WriteAllText(StorePath, """
-            {
-              "list": [1, 2],
-              "ratio": 1.5,
-              "huge": 12345678901,
-              "flag": true,
-              "nothing": null,
-              "nested": {},
-              "coins": 7,
-              "name": "Ann"
-            }
-            """);
+        File.WriteAllText(StorePath, contents);
+        File.WriteAllText(BackupPath, "{\"FirstPlay\": 1, \"SaveDatas\": \"previous\"}");
         using var logs = Log.Capture();
 
-        using var store = new FileKeyValueStore(StorePath, Never);
+        using (var store = new FileKeyValueStore(StorePath, Never))
+        {
+            Assert.Equal("previous", store.GetString("SaveDatas"));
+            store.SetString("SaveDatas", "next");
+        }
 
-        Assert.Equal(7, store.GetInt("coins"));
-        Assert.Equal("Ann", store.GetString("name"));
-        Assert.False(store.HasKey("ratio"));
-        Assert.Equal(6, logs.Messages(LogLevel.Warning).Count);
-        Assert.True(logs.Contains(LogLevel.Warning, $"Key-value store {StorePath}: skipped \"ratio\", which holds a number that is not a 32-bit integer"));
-        Assert.True(logs.Contains(LogLevel.Warning, $"Key-value store {StorePath}: skipped \"list\", which holds an array"));
-        Assert.Empty(Directory.GetFiles(_directory, "*.damaged-*"));
+        var aside = Assert.Single(Directory.GetFiles(_directory, "prefs.json.damaged-*"));
+        Assert.Equal(contents, File.ReadAllText(aside));
+        Assert.True(logs.Contains(LogLevel.Error, $"Key-value store {StorePath} cannot be read: {reason}"));
+        Assert.True(logs.Contains(LogLevel.Warning, $"Key-value store {StorePath} is damaged; set aside as {aside}; restored the previous copy {BackupPath}"));
+        Assert.Contains("\"SaveDatas\": \"next\"", File.ReadAllText(StorePath));
+    }
+
+    [Fact]
+    public void A_file_beyond_the_size_bound_is_set_aside_unread()
+    {
+        var contents = $"{{\"SaveDatas.damaged\": \"{new string('x', FileKeyValueStore.MaxFileBytes)}\", \"FirstPlay\": 1}}";
+        File.WriteAllText(StorePath, contents);
+        using var logs = Log.Capture();
+
+        using (var store = new FileKeyValueStore(StorePath, Never))
+        {
+            Assert.False(store.HasKey("FirstPlay"));
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(_directory, "prefs.json.damaged-*"));
+        Assert.Equal(contents.Length, new FileInfo(aside).Length);
+        Assert.True(logs.Contains(LogLevel.Error,
+            $"Key-value store {StorePath} cannot be read: it holds {contents.Length} bytes, more than the {FileKeyValueStore.MaxFileBytes} a store may"));
+    }
+
+    [Fact]
+    public void A_value_kept_aside_goes_to_a_file_of_its_own_that_later_writes_leave_alone()
+    {
+        string? first, second;
+        using (var store = new FileKeyValueStore(StorePath, Never))
+        {
+            store.SetString("SaveDatas", "{broken");
+            first = store.KeepAside("SaveDatas", "{broken");
+            second = store.KeepAside("../Save Datas/", "{broken again");
+            store.SetString("SaveDatas", "{}");
+        }
+
+        Assert.NotNull(first);
+        Assert.NotNull(second);
+        Assert.Matches(@"prefs\.json\.SaveDatas\.damaged-\d{8}-\d{6}$", first);
+        // Nothing of the key leaves the store's directory.
+        Assert.Equal(_directory, Path.GetDirectoryName(second));
+        Assert.Matches(@"prefs\.json\.___Save_Datas_\.damaged-\d{8}-\d{6}$", second);
+        Assert.Equal("{broken", File.ReadAllText(first));
+        Assert.Equal("{broken again", File.ReadAllText(second));
+        Assert.DoesNotContain("broken", File.ReadAllText(StorePath));
+        using var reopened = new FileKeyValueStore(StorePath, Never);
+        Assert.Equal("{}", reopened.GetString("SaveDatas"));
+    }
+
+    [Fact]
+    public void A_value_that_cannot_be_kept_aside_is_reported_as_not_kept()
+    {
+        var gone = Path.Combine(_directory, "gone");
+        Directory.CreateDirectory(gone);
+        var path = Path.Combine(gone, "prefs.json");
+        using var store = new FileKeyValueStore(path, Never);
+        using var logs = Log.Capture();
+        Directory.Delete(gone);
+
+        Assert.Null(store.KeepAside("SaveDatas", "{broken"));
+        Assert.Contains(logs.Messages(LogLevel.Error),
+            m => m.StartsWith($"Key-value store {path}: the value of \"SaveDatas\" could not be kept aside (", StringComparison.Ordinal));
     }
 
     [Fact]

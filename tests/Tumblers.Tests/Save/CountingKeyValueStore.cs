@@ -34,6 +34,18 @@ internal sealed class CountingKeyValueStore : IKeyValueStore
         _inner.DeleteKey(key);
     }
 
+    /// <summary>The values kept aside, in order.</summary>
+    public List<(string Key, string Text)> KeptAside => _inner.KeptAside;
+
+    /// <summary>Makes <see cref="KeepAside"/> fail, as a full or read-only disk would.</summary>
+    public bool RefuseKeepAside { get; set; }
+
+    public string? KeepAside(string key, string text)
+    {
+        Calls.Add("KeepAside " + key);
+        return RefuseKeepAside ? null : _inner.KeepAside(key, text);
+    }
+
     public void Save()
     {
         Calls.Add("Save");

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Tumblers.Economy;
 using Tumblers.Level;
 using Tumblers.Platform.Logging;
+using Tumblers.Platform.Storage;
 using Tumblers.Save;
 using Tumblers.Setting;
 using Tumblers.Shop;
@@ -129,20 +130,107 @@ public class SaveManagerTests
         Assert.Equal(string.Empty, settings.LanguageCode);
     }
 
-    [Fact]
-    public void An_unreadable_container_is_kept_aside_before_the_next_write_replaces_it()
+    [Theory]
+    [InlineData("{\"SaveDatas\": {\"EconomySaveData\": ", "Save container SaveDatas is damaged")]
+    [InlineData("{\"SaveDatas\": {\"EconomySaveData\": \"{\\\"_softMoney\\\": 48250}\", \"EconomySaveData\": \"{}\"}}", "Save container SaveDatas is damaged")]
+    [InlineData("{\"SaveDatas\": [\"EconomySaveData\"]}", "Save container SaveDatas is damaged")]
+    [InlineData("{\"SaveDatas\": {\"EconomySaveData\": \"{\\\"_softMoney\\\": 48250, \\\"_softMoney\\\": 0}\"}}", "Save Exception ")]
+    public void An_unreadable_container_or_record_is_kept_aside_before_the_next_write_replaces_it(string stored, string error)
     {
         var store = new CountingKeyValueStore();
-        store.SetString(SaveManager.MainEntry, "{\"SaveDatas\": {\"EconomySaveData\": ");
+        store.SetString(SaveManager.MainEntry, stored);
         using var capture = Log.Capture();
 
         var saves = Started(store);
         saves.Save();
         saves.Tick();
 
-        Assert.Equal("{\"SaveDatas\": {\"EconomySaveData\": ", store.GetString(SaveManager.MainEntry + SaveManager.DamagedSuffix));
+        Assert.Equal([(SaveManager.MainEntry, stored)], store.KeptAside);
+        Assert.Equal(["KeepAside SaveDatas", "SetString SaveDatas", "SetString LocalSaveDatas"], store.Calls[1..]);
         Assert.Equal(0, saves.GetSaveData<EconomySaveData>()!.SoftMoney);
-        Assert.Contains(capture.Messages(LogLevel.Error), m => m.StartsWith("Save container SaveDatas is damaged", StringComparison.Ordinal));
+        Assert.Contains(capture.Messages(LogLevel.Error), m => m.StartsWith(error, StringComparison.Ordinal));
+        Assert.True(capture.Contains(LogLevel.Error, "Save container SaveDatas kept aside as memory:SaveDatas#1"));
+        Assert.False(store.HasKey(SaveManager.MainEntry + SaveManager.DamagedSuffix));
+    }
+
+    [Fact]
+    public void A_record_that_cannot_be_read_is_kept_aside_with_its_container_while_the_others_load()
+    {
+        var store = new CountingKeyValueStore();
+        var stored = "{\"SaveDatas\": {\"EconomySaveData\": \"{\\\"_softMoney\\\": 48250}\", \"ShopSaveData\": \"{\\\"BoughtPackIds\\\": 5}\"}}";
+        store.SetString(SaveManager.MainEntry, stored);
+
+        var saves = Started(store);
+
+        Assert.Equal(48_250, saves.GetSaveData<EconomySaveData>()!.SoftMoney);
+        Assert.Empty(saves.GetSaveData<ShopSaveData>()!.BoughtPackIds);
+        Assert.Equal([(SaveManager.MainEntry, stored)], store.KeptAside);
+    }
+
+    [Fact]
+    public void A_large_damaged_container_goes_to_its_own_file_and_the_store_stays_small()
+    {
+        var directory = Directory.CreateTempSubdirectory("tumblers-save-");
+        try
+        {
+            var path = Path.Combine(directory.FullName, "prefs.json");
+            var damaged = "{\"SaveDatas\": {\"EconomySaveData\": \"" + new string('7', 2 * 1024 * 1024);
+            using (var store = new FileKeyValueStore(path, TimeSpan.FromHours(1)))
+            {
+                store.SetString(SaveManager.MainEntry, damaged);
+                store.Flush();
+            }
+
+            using (var store = new FileKeyValueStore(path, TimeSpan.FromHours(1)))
+            {
+                var saves = new SaveManager(store);
+                saves.Initialize();
+                saves.GetSaveData<EconomySaveData>()!.SoftMoney = 10;
+                saves.Save();
+                saves.Tick();
+                store.Flush();
+            }
+
+            Assert.InRange(new FileInfo(path).Length, 1, 16 * 1024);
+            var aside = Assert.Single(Directory.GetFiles(directory.FullName, "prefs.json.SaveDatas.damaged-*"));
+            Assert.Equal(damaged, File.ReadAllText(aside));
+        }
+        finally
+        {
+            directory.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_container_that_cannot_be_kept_aside_is_never_written_over_in_that_run()
+    {
+        var store = new CountingKeyValueStore { RefuseKeepAside = true };
+        store.SetString(SaveManager.MainEntry, "{\"SaveDatas\": {");
+        using var capture = Log.Capture();
+
+        var saves = Started(store);
+        saves.GetSaveData<SettingSaveDate>()!.IsMusic = false;
+        saves.Save();
+        saves.Tick();
+
+        Assert.Equal("{\"SaveDatas\": {", store.GetString(SaveManager.MainEntry));
+        Assert.Contains("SetString LocalSaveDatas", store.Calls);
+        Assert.DoesNotContain("SetString SaveDatas", store.Calls[1..]);
+        Assert.True(capture.Contains(LogLevel.Error, "Save container SaveDatas could not be kept aside; it will not be written over in this run"));
+    }
+
+    [Fact]
+    public void A_damaged_copy_kept_in_the_store_by_an_earlier_version_moves_to_a_file_of_its_own()
+    {
+        var store = new CountingKeyValueStore();
+        store.SetString(SaveManager.MainEntry + SaveManager.DamagedSuffix, "{\"SaveDatas\": {\"Economy");
+        using var capture = Log.Capture();
+
+        Started(store);
+
+        Assert.Equal([(SaveManager.MainEntry, "{\"SaveDatas\": {\"Economy")], store.KeptAside);
+        Assert.False(store.HasKey(SaveManager.MainEntry + SaveManager.DamagedSuffix));
+        Assert.True(capture.Contains(LogLevel.Warning, "Save container SaveDatas kept in the store as SaveDatas.damaged moved to memory:SaveDatas#1"));
     }
 
     [Fact]

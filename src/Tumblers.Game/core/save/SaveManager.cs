@@ -28,7 +28,8 @@ public sealed class SaveManager : IInitializable, ITickable
     public const string MainEntry = "SaveDatas";
     public const string LocalEntry = "LocalSaveDatas";
 
-    // A container that cannot be read is copied here before the next write replaces it.
+    // Earlier versions kept a container that could not be read inside the store, under its entry's name
+    // and this suffix; such a copy is moved to a file of its own at start.
     public const string DamagedSuffix = ".damaged";
 
     private const float WarningSizeKiB = 512f;
@@ -39,6 +40,9 @@ public sealed class SaveManager : IInitializable, ITickable
     private readonly OrderedDictionary<string, ISaveData> _saveDates = new(StringComparer.Ordinal);
     private readonly OrderedDictionary<string, ISaveData> _localSaveDates = new(StringComparer.Ordinal);
     private readonly HelpSaveDatas _writeBuffer = new() { SaveDatas = new(StringComparer.Ordinal) };
+
+    // Entries whose stored text could not be kept aside: writing them would destroy the only copy.
+    private readonly HashSet<string> _heldEntries = new(StringComparer.Ordinal);
     private bool _isNeedSave;
 
     public SaveManager()
@@ -56,6 +60,7 @@ public sealed class SaveManager : IInitializable, ITickable
 
     public void Initialize()
     {
+        _heldEntries.Clear();
         _saveDates.Clear();
         Register(_saveDates, new EconomySaveData());
         Register(_saveDates, new SkinsSaveData());
@@ -129,6 +134,7 @@ public sealed class SaveManager : IInitializable, ITickable
 
     private void LoadGroup(string entry, OrderedDictionary<string, ISaveData> group)
     {
+        MoveOldDamagedCopyOut(entry);
         var text = _store.GetString(entry);
         if (string.IsNullOrEmpty(text))
         {
@@ -139,20 +145,58 @@ public sealed class SaveManager : IInitializable, ITickable
         if (stored is null)
         {
             // The group keeps its defaults, and the next write would replace the only copy of the progress.
-            _store.SetString(entry + DamagedSuffix, text);
+            KeepAside(entry, text);
             return;
         }
 
+        var failed = false;
         foreach (var (name, recordText) in stored)
         {
             if (group.TryGetValue(name, out var record))
             {
-                group[name] = record.Load(recordText ?? string.Empty);
+                var loaded = record.Load(recordText ?? string.Empty);
+                // Load hands back the record itself when the text could not be read.
+                failed |= ReferenceEquals(loaded, record) && !string.IsNullOrEmpty(recordText);
+                group[name] = loaded;
             }
             else
             {
                 Log.Warning(string.Format(CultureInfo.InvariantCulture, "Unknow key {0}, value : {1}", name, recordText));
             }
+        }
+
+        if (failed)
+        {
+            // The other records loaded; the unreadable one starts over, so the text it came from is kept.
+            KeepAside(entry, text);
+        }
+    }
+
+    private void KeepAside(string entry, string text)
+    {
+        if (_store.KeepAside(entry, text) is { } where)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Save container {0} kept aside as {1}", entry, where));
+            return;
+        }
+
+        _heldEntries.Add(entry);
+        Log.Error(string.Format(
+            CultureInfo.InvariantCulture, "Save container {0} could not be kept aside; it will not be written over in this run", entry));
+    }
+
+    private void MoveOldDamagedCopyOut(string entry)
+    {
+        var key = entry + DamagedSuffix;
+        if (!_store.HasKey(key))
+        {
+            return;
+        }
+
+        if (_store.KeepAside(entry, _store.GetString(key)) is { } where)
+        {
+            _store.DeleteKey(key);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "Save container {0} kept in the store as {1} moved to {2}", entry, key, where));
         }
     }
 
@@ -169,7 +213,7 @@ public sealed class SaveManager : IInitializable, ITickable
 
             problem = "the member \"SaveDatas\" is missing";
         }
-        catch (JsonException exception)
+        catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException)
         {
             problem = exception.Message;
         }
@@ -180,6 +224,11 @@ public sealed class SaveManager : IInitializable, ITickable
 
     private void Write(string entry, OrderedDictionary<string, ISaveData> group)
     {
+        if (_heldEntries.Contains(entry))
+        {
+            return;
+        }
+
         var records = _writeBuffer.SaveDatas!;
         records.Clear();
         foreach (var (name, record) in group)

@@ -86,4 +86,12 @@ public sealed class BattlePassSaveData : BaseSaveData<BattlePassSaveData>
         _battlePassSeasonDatas.Add(_curSeasonData);
         return _curSeasonData;
     }
+
+    protected override void MendLoaded()
+    {
+        foreach (var season in _battlePassSeasonDatas)
+        {
+            season.ExpCount = Mended("ExpCount", season.ExpCount, 0, int.MaxValue);
+        }
+    }
 }

@@ -7,6 +7,9 @@ public sealed class EconomySaveData : BaseSaveData<EconomySaveData>
     [SaveField] private int _softMoney;
     [SaveField] private int _hardMoney;
 
+    /// <summary>The most the wallet holds of either money.</summary>
+    public const int MaxMoney = int.MaxValue;
+
     /// <summary>Never negative: a negative value, such as an overflowed sum, is ignored.</summary>
     public int SoftMoney
     {
@@ -31,5 +34,11 @@ public sealed class EconomySaveData : BaseSaveData<EconomySaveData>
                 _hardMoney = value;
             }
         }
+    }
+
+    protected override void MendLoaded()
+    {
+        _softMoney = Mended(nameof(_softMoney), _softMoney, 0, MaxMoney);
+        _hardMoney = Mended(nameof(_hardMoney), _hardMoney, 0, MaxMoney);
     }
 }

@@ -23,6 +23,14 @@ public sealed class SkinsSaveData : BaseSaveData<SkinsSaveData>
         }
     }
 
+    protected override void MendLoaded()
+    {
+        if (SkinBonusOpen is { } bonus)
+        {
+            bonus.Progress = Mended("SkinBonusOpen.Progress", bonus.Progress, 0f, 1f);
+        }
+    }
+
     public sealed class SkinBonusOpenData
     {
         public string SkinId = string.Empty;

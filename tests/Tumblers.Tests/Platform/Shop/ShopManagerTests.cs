@@ -279,4 +279,21 @@ public sealed class ShopManagerTests : IDisposable
         [.. _analytics.Events
             .Where(e => e.Name == "skin_unlock" && (string?)e.Parameters.Single(p => p.Key == "unlock_type").Value == place)
             .Select(e => (string)e.Parameters.Single(p => p.Key == "skin_name").Value!)];
+
+    [Fact]
+    public void A_stored_null_slot_loads_as_an_empty_slot_and_the_shop_runs_on_without_an_exception()
+    {
+        var store = new MemoryKeyValueStore();
+        var shopText = """{"SkinRewardDatas": [null, {"SkinId": "Ghost", "IsReady": true}]}""";
+        store.SetString(Tumblers.Save.SaveManager.MainEntry,
+            System.Text.Json.JsonSerializer.Serialize(new { SaveDatas = new { ShopSaveData = shopText } }));
+        using var capture = Log.Capture();
+
+        using var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 2), store);
+        rig.Host.RunSeconds(5f);
+
+        Assert.Empty(capture.Messages(LogLevel.Exception));
+        Assert.Equal(["", "Ghost"], SlotSkins(rig));
+        Assert.False(rig.Shop.TryShowRewardSkin(0));
+    }
 }
