@@ -159,7 +159,10 @@ public sealed class DailyQuestsManagerTests
         var second = game.Quests.GetDailyQuests().Single();
         Assert.NotSame(first, second);
         Assert.Equal(0, second.Count);
-        Assert.Equal(NineOClock.AddHours(16), game.Quests.DateTimeUpdate);
+
+        // An expiry already reached completes its countdown on the next frame, and the new set's 8 hours
+        // count from then.
+        Assert.InRange(game.Quests.DateTimeUpdate, NineOClock.AddHours(16), NineOClock.AddHours(16).AddSeconds(1.5 / 60));
     }
 
     [Fact]
