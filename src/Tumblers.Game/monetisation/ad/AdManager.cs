@@ -121,8 +121,20 @@ public sealed class AdManager : IInitializable
     /// <summary>The soft-reward advert of the shop's button.</summary>
     public void ShowRewardSoft()
     {
-        TryShowReward(SoftRewardPlacement, _ => GetRewardSoft(), null);
-        _sdk?.ShowReward(SoftRewardBridgePosition, GetRewardSoft);
+        // The bridge runs its stored action on every reward callback until the next request replaces it,
+        // and the network has a success path of its own: one advert pays once.
+        var paid = false;
+        void Pay()
+        {
+            if (!paid)
+            {
+                paid = true;
+                GetRewardSoft();
+            }
+        }
+
+        TryShowReward(SoftRewardPlacement, _ => Pay(), null);
+        _sdk?.ShowReward(SoftRewardBridgePosition, Pay);
     }
 
     /// <summary>Turns adverts off for good (the no-ads offer).</summary>
