@@ -21,10 +21,12 @@ public static class RenewalTime
             return start;
         }
 
-        var ticks = start.Ticks + seconds * TimeSpan.TicksPerSecond;
-        return ticks >= DateTime.MaxValue.Ticks ? new DateTime(DateTime.MaxValue.Ticks, start.Kind)
-            : ticks <= DateTime.MinValue.Ticks ? new DateTime(DateTime.MinValue.Ticks, start.Kind)
-            : new DateTime((long)ticks, start.Kind);
+        // The move is measured against the room left on either side, and only then added in whole ticks,
+        // so that a date keeps its precision.
+        var move = seconds * TimeSpan.TicksPerSecond;
+        return move >= DateTime.MaxValue.Ticks - start.Ticks ? new DateTime(DateTime.MaxValue.Ticks, start.Kind)
+            : move <= DateTime.MinValue.Ticks - start.Ticks ? new DateTime(DateTime.MinValue.Ticks, start.Kind)
+            : new DateTime(start.Ticks + (long)Math.Round(move), start.Kind);
     }
 
     /// <summary>
