@@ -7,7 +7,9 @@ namespace Tumblers.TimeUtils;
 /// <summary>
 /// A countdown to a moment on the trusted clock. Every frame it reports the seconds left through
 /// <see cref="OnUpdateTime"/>; when none are left it calls <see cref="OnComplite"/> once. One countdown at a
-/// time: starting it again replaces the running one. Made by <see cref="Factory"/>; main thread only.
+/// time: starting it again replaces the running one. It never completes inside <see cref="StartTimer"/>, so
+/// a completion that starts the timer again waits for the next frame. Made by <see cref="Factory"/>; main
+/// thread only.
 /// </summary>
 /// <remarks>
 /// In files that also see System.Threading (every file, through the implicit usings) the name is
@@ -48,7 +50,7 @@ public sealed class Timer
 
     /// <summary>
     /// Counts down to <paramref name="endDateTime"/> (UTC), replacing any running countdown. An end already
-    /// passed completes at once, without an <see cref="OnUpdateTime"/> call.
+    /// passed completes on the next frame, without an <see cref="OnUpdateTime"/> call.
     /// </summary>
     public void StartTimer(DateTime endDateTime)
     {
@@ -71,6 +73,13 @@ public sealed class Timer
     private IEnumerator Countdown(int generation)
     {
         var remaining = SecondsLeft;
+        if (remaining <= 0)
+        {
+            // A completion run from inside StartTimer would let one that renews to a moment already
+            // passed start the timer again and again within one call, until the stack runs out.
+            yield return null;
+        }
+
         while (remaining > 0)
         {
             yield return null;

@@ -1,9 +1,11 @@
 using System.Collections;
+using System.Globalization;
 using Nox;
 using Tumblers.Analytics;
 using Tumblers.Economy;
 using Tumblers.Event;
 using Tumblers.Platform.Core;
+using Tumblers.Platform.Logging;
 using Tumblers.Platform.Tasks;
 using Tumblers.Save;
 using Tumblers.TimeUtils;
@@ -22,6 +24,7 @@ public sealed class AdManager : IInitializable
     public const string SoftRewardBridgePosition = "1";
     private const string InterstitialPlacement = "BetweenRounds";
     private const int AnalyticsDelayFrames = 5;
+    private const double DailyRenewalSeconds = 86400;
 
     [Inject] private SaveManager _saveManager = null!;
     [Inject] private TimeManager _timeManager = null!;
@@ -118,8 +121,20 @@ public sealed class AdManager : IInitializable
     /// <summary>The soft-reward advert of the shop's button.</summary>
     public void ShowRewardSoft()
     {
-        TryShowReward(SoftRewardPlacement, _ => GetRewardSoft(), null);
-        _sdk?.ShowReward(SoftRewardBridgePosition, GetRewardSoft);
+        // The bridge runs its stored action on every reward callback until the next request replaces it,
+        // and the network has a success path of its own: one advert pays once.
+        var paid = false;
+        void Pay()
+        {
+            if (!paid)
+            {
+                paid = true;
+                GetRewardSoft();
+            }
+        }
+
+        TryShowReward(SoftRewardPlacement, _ => Pay(), null);
+        _sdk?.ShowReward(SoftRewardBridgePosition, Pay);
     }
 
     /// <summary>Turns adverts off for good (the no-ads offer).</summary>
@@ -149,6 +164,15 @@ public sealed class AdManager : IInitializable
     {
         if (_adSaveData.SoftRewardAd is { } reward)
         {
+            // A renewal saved by a clock that ran ahead (or under a longer period) would hold the reward
+            // back past the next moment of today's schedule, years on for a date near the calendar's end.
+            var next = NextRenewal();
+            if (reward.DataUpdate > next)
+            {
+                reward.DataUpdate = next;
+                _saveManager.Save();
+            }
+
             RenewalTimer().StartTimer(reward.DataUpdate);
             return;
         }
@@ -161,7 +185,7 @@ public sealed class AdManager : IInitializable
     {
         var reward = _adSaveData.SoftRewardAd ??= new SoftRewardAd();
         reward.IsReceived = false;
-        reward.DataUpdate = _timeManager.GetDate.AddSeconds(_adConfig.TimeUpdateSoftReward);
+        reward.DataUpdate = NextRenewal();
         _saveManager.Save();
         RenewalTimer().StartTimer(reward.DataUpdate);
         _eventManager.Send(new SoftRewardUpdateEvent());
@@ -172,6 +196,23 @@ public sealed class AdManager : IInitializable
     {
         _tasks.StopByTag(InterstitialPauseTag);
         _tasks.Start(PauseInterstitials(), tag: InterstitialPauseTag);
+    }
+
+    /// <summary>
+    /// The first moment after now of the schedule that starts at the trusted day's 00:00 and repeats every
+    /// renewal period: with a period of half a day, noon before noon and the next midnight after it.
+    /// </summary>
+    private DateTime NextRenewal()
+    {
+        double period = _adConfig.TimeUpdateSoftReward;
+        if (!RenewalTime.IsPeriod(period))
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "Soft reward renewal period {0} isn't a number of seconds above zero, the reward renews daily!!!", period));
+            period = DailyRenewalSeconds;
+        }
+
+        return RenewalTime.NextAfter(_timeManager.GetDate, period, _timeManager.GetDateTime);
     }
 
     private TimeUtils.Timer RenewalTimer()
@@ -189,7 +230,7 @@ public sealed class AdManager : IInitializable
     {
         _isShowInterstitial = false;
         yield return null;
-        var stopTime = _timeManager.GetDateTime.AddSeconds(_adConfig.Cooldown);
+        var stopTime = RenewalTime.AddSeconds(_timeManager.GetDateTime, _adConfig.Cooldown);
         while (stopTime >= _timeManager.GetDateTime)
         {
             yield return null;
@@ -253,7 +294,15 @@ public sealed class AdManager : IInitializable
         // free reward of nothing; only the values the sheet really gave replace the authored ones.
         if (online.IsFilled(nameof(AdOnlineConfig.Cooldown)))
         {
-            _adConfig.Cooldown = online.Cooldown;
+            if (float.IsFinite(online.Cooldown) && online.Cooldown >= 0f)
+            {
+                _adConfig.Cooldown = online.Cooldown;
+            }
+            else
+            {
+                Log.Error(string.Format(CultureInfo.InvariantCulture,
+                    "Ad sheet: Cooldown {0} isn't a number of seconds, {1} is kept!!!", online.Cooldown, _adConfig.Cooldown));
+            }
         }
 
         if (online.IsFilled(nameof(AdOnlineConfig.CountSoftRewardAd)))
@@ -263,7 +312,17 @@ public sealed class AdManager : IInitializable
 
         if (online.IsFilled(nameof(AdOnlineConfig.TimeUpdateSoftReward)))
         {
-            _adConfig.TimeUpdateSoftReward = online.TimeUpdateSoftReward;
+            // A period of zero or less would renew the reward at a moment already passed, every time.
+            if (RenewalTime.IsPeriod(online.TimeUpdateSoftReward))
+            {
+                _adConfig.TimeUpdateSoftReward = online.TimeUpdateSoftReward;
+            }
+            else
+            {
+                Log.Error(string.Format(CultureInfo.InvariantCulture,
+                    "Ad sheet: Reward_Soft_Cooldown {0} isn't a number of seconds above zero, {1} is kept!!!",
+                    online.TimeUpdateSoftReward, _adConfig.TimeUpdateSoftReward));
+            }
         }
     }
 }

@@ -27,6 +27,8 @@ public sealed class DailyQuestsManager : IInitializable
     [Inject] private DailyQuestsConfig _config = null!;
     [Inject] private TimeUtils.Timer.Factory _timerFactory = null!;
 
+    private const double DefaultSetSeconds = 28800;
+
     // Sent every frame of the countdown: one instance, refilled.
     private readonly DailyQuestTimeEvent _timeEvent = new();
     private DailyQuestsSaveData? _saveData;
@@ -144,7 +146,16 @@ public sealed class DailyQuestsManager : IInitializable
 
         if (_saveData.DailyQuests is not null)
         {
-            // A set already past its time is replaced at once by the countdown's completion.
+            // A set dealt by a clock that ran ahead would outlast its period, years on for an expiry near the
+            // calendar's end: it lasts one period from now at most.
+            var latest = RenewalTime.AddSeconds(_timeManager.GetDateTime, SetSeconds());
+            if (_saveData.DateTimeUpdate > latest)
+            {
+                _saveData.DateTimeUpdate = latest;
+                _saveManager.Save();
+            }
+
+            // A set already past its time is replaced on the next frame by the countdown's completion.
             _timer.StartTimer(_saveData.DateTimeUpdate);
         }
         else
@@ -178,9 +189,25 @@ public sealed class DailyQuestsManager : IInitializable
         }
 
         _saveData.DailyQuests = set;
-        _saveData.DateTimeUpdate = _timeManager.GetDateTime.AddSeconds(_config.TimeUpdate);
+        _saveData.DateTimeUpdate = RenewalTime.AddSeconds(_timeManager.GetDateTime, SetSeconds());
         _timer.StartTimer(_saveData.DateTimeUpdate);
         _saveManager.Save();
+    }
+
+    /// <summary>
+    /// Seconds a set lasts. A set of no length would expire as it is dealt and a new one would be dealt every
+    /// frame, so a time that is not above zero is reported and the usual eight hours are used.
+    /// </summary>
+    private double SetSeconds()
+    {
+        if (RenewalTime.IsPeriod(_config.TimeUpdate))
+        {
+            return _config.TimeUpdate;
+        }
+
+        Log.Error(string.Format(CultureInfo.InvariantCulture,
+            "Daily quests time update {0} isn't a number of seconds above zero, {1} is used!!!", _config.TimeUpdate, DefaultSetSeconds));
+        return DefaultSetSeconds;
     }
 
     /// <summary>Advances every quest of the set of kind <paramref name="type"/> by one, up to its count.</summary>

@@ -59,12 +59,17 @@ public sealed class ShopManager : IInitializable, ITickable
         _shopSaveData = _saveManager.GetSaveData<ShopSaveData>()
                         ?? throw new InvalidOperationException("The shop initialised before the save store had loaded.");
         _shopSaveData.BoughtPackIds ??= [];
+        if (_timeManager.IsTimeValidate)
+        {
+            BringBackStampsAhead();
+        }
+
         if (_timeManager.IsTimeValidate || _shopSaveData.SkinRewardDatas is not { Count: > 0 })
         {
             BeginSettingRewardSkins();
         }
 
-        _eventManager.Subscribe<DateTimeSettingEvent>(BeginSettingRewardSkins);
+        _eventManager.Subscribe<DateTimeSettingEvent>(OnDateTimeSetting);
         _eventManager.Subscribe<NewSkinOpenedEvent>(OnNewSkinOpened);
     }
 
@@ -290,6 +295,40 @@ public sealed class ShopManager : IInitializable, ITickable
         _saveManager.Save();
     }
 
+    private void OnDateTimeSetting()
+    {
+        BringBackStampsAhead();
+        BeginSettingRewardSkins();
+    }
+
+    // A collection or a win stamped by a clock that ran ahead (or was set back since) would hold its offer
+    // back until that moment and a whole cooldown more, years on for a stamp near the calendar's end: it
+    // counts as made now, so the offer waits one cooldown at most. The clock only jumps at a settlement.
+    private void BringBackStampsAhead()
+    {
+        var now = _timeManager.GetDateTime;
+        var changed = false;
+        if (_shopSaveData.StartCooldownFreeSoft > now)
+        {
+            _shopSaveData.StartCooldownFreeSoft = now;
+            changed = true;
+        }
+
+        foreach (var slot in _shopSaveData.SkinRewardDatas ?? [])
+        {
+            if (slot.StartCooldown > now)
+            {
+                slot.StartCooldown = now;
+                changed = true;
+            }
+        }
+
+        if (changed)
+        {
+            _saveManager.Save();
+        }
+    }
+
     private void UpdateFreeSoft()
     {
         var remaining = FreeSoftRemaining();
@@ -406,19 +445,11 @@ public sealed class ShopManager : IInitializable, ITickable
         return null;
     }
 
-    private TimeSpan FreeSoftRemaining() =>
-        AddSeconds(_shopSaveData.StartCooldownFreeSoft, _productConfig.FreeSoft.Cooldown) - _timeManager.GetDateTime;
-
-    private DateTime CooldownEnd(ShopSaveData.SkinRewardData slot) => AddSeconds(slot.StartCooldown, _productConfig.CooldownRewardSkin);
-
     // A stored moment near either end of the calendar must not throw when the cooldown is added.
-    private static DateTime AddSeconds(DateTime start, float seconds)
-    {
-        var ticks = (double)start.Ticks + seconds * (double)TimeSpan.TicksPerSecond;
-        return ticks >= DateTime.MaxValue.Ticks ? DateTime.MaxValue
-            : ticks <= DateTime.MinValue.Ticks ? DateTime.MinValue
-            : new DateTime((long)ticks, start.Kind);
-    }
+    private TimeSpan FreeSoftRemaining() =>
+        RenewalTime.AddSeconds(_shopSaveData.StartCooldownFreeSoft, _productConfig.FreeSoft.Cooldown) - _timeManager.GetDateTime;
+
+    private DateTime CooldownEnd(ShopSaveData.SkinRewardData slot) => RenewalTime.AddSeconds(slot.StartCooldown, _productConfig.CooldownRewardSkin);
 
     private void ReportUnlock(string id, AppMetricaWrapper.PlaceUnlockSkin place)
     {

@@ -82,6 +82,7 @@ public sealed class VipManager : IInitializable, IDisposable
         _saveData = _saveManager.GetSaveData<VipSaveData>()
                     ?? throw new InvalidOperationException("The VIP service initialised before the save store had loaded.");
 
+        BringBackStampAhead();
         if (CanGetDailyReward)
         {
             _eventManager.Send(new OpenVipRewardPopUp());
@@ -148,9 +149,28 @@ public sealed class VipManager : IInitializable, IDisposable
 
     private void OfferRewardIfDue()
     {
+        BringBackStampAhead();
         if (CanGetDailyReward)
         {
             _eventManager.Send(new OpenVipRewardPopUp());
+        }
+    }
+
+    // A collection stamped by a clock that ran ahead (or was set back since) would hold the next reward back
+    // until that moment and a whole day more, years on for a stamp near the calendar's end: it counts as
+    // collected now, so the next reward waits one day at most.
+    private void BringBackStampAhead()
+    {
+        if (!_timeManager.IsTimeValidate)
+        {
+            return;
+        }
+
+        var now = _timeManager.GetDateTime;
+        if (_saveData.LastRewardDay > now)
+        {
+            _saveData.LastRewardDay = now;
+            _saveManager.Save();
         }
     }
 }

@@ -159,7 +159,10 @@ public sealed class DailyQuestsManagerTests
         var second = game.Quests.GetDailyQuests().Single();
         Assert.NotSame(first, second);
         Assert.Equal(0, second.Count);
-        Assert.Equal(NineOClock.AddHours(16), game.Quests.DateTimeUpdate);
+
+        // An expiry already reached completes its countdown on the next frame, and the new set's 8 hours
+        // count from then.
+        Assert.InRange(game.Quests.DateTimeUpdate, NineOClock.AddHours(16), NineOClock.AddHours(16).AddSeconds(1.5 / 60));
     }
 
     [Fact]
@@ -175,6 +178,46 @@ public sealed class DailyQuestsManagerTests
 
         Assert.Equal(1, second.Quests.GetDailyQuestData("Ads")!.Count);
         Assert.Equal(NineOClock.AddHours(8), second.Quests.DateTimeUpdate);
+    }
+
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(-3600f, "-3600")]
+    [InlineData(float.NaN, "NaN")]
+    [InlineData(float.PositiveInfinity, "Infinity")]
+    public void A_set_time_that_is_no_period_is_reported_and_a_set_lasts_eight_hours(float timeUpdate, string shown)
+    {
+        using var capture = Log.Capture();
+        var clock = new FakeDeviceClock(NineOClock);
+        var config = new DailyQuestsConfig { CountDailyQuests = 1, DailyQuests = [Quest("Ads", TypeDailyQuest.WatchAd)], TimeUpdate = timeUpdate };
+        var game = FlowStart(config, clock);
+        var first = game.Quests.GetDailyQuests().Single();
+        game.Game.Host.RunFrames(30);
+
+        Assert.Same(first, game.Quests.GetDailyQuests().Single());
+        Assert.Equal(NineOClock.AddHours(8), game.Quests.DateTimeUpdate);
+        Assert.Contains(
+            $"Daily quests time update {shown} isn't a number of seconds above zero, 28800 is used!!!",
+            capture.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(9999)]
+    [InlineData(2030)]
+    public void A_set_saved_by_a_clock_far_ahead_expires_at_most_eight_hours_after_the_next_settlement(int year)
+    {
+        var clock = new FakeDeviceClock(NineOClock);
+        var game = Start(clock, 1, Quest("Ads", TypeDailyQuest.WatchAd));
+        var first = game.Quests.GetDailyQuests().Single();
+        game.Saves.GetSaveData<DailyQuestsSaveData>()!.DateTimeUpdate =
+            year == 9999 ? DateTime.MaxValue : new DateTime(year, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+        SettleAt(game, clock, NineOClock.AddHours(1));
+        Assert.Same(first, game.Quests.GetDailyQuests().Single());
+        Assert.InRange(game.Quests.DateTimeUpdate, NineOClock.AddHours(9), NineOClock.AddHours(9).AddSeconds(0.1));
+
+        SettleAt(game, clock, NineOClock.AddHours(9).AddMinutes(1));
+        Assert.NotSame(first, game.Quests.GetDailyQuests().Single());
     }
 
     private static void SendEventOf(QuestGame game, TypeDailyQuest type)

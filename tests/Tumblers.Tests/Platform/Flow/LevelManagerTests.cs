@@ -292,6 +292,28 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void One_restart_advert_restarts_the_level_once_however_often_the_sdk_reports_its_reward()
+    {
+        var sdk = new Tumblers.Tests.Support.RecordingPublisherSdk();
+        var settings = GameSettings.Create();
+        settings.LevelConfig = FlowGame.SmallCatalogue();
+        var game = TestGame.Started(settings: settings, sdk: _ => sdk);
+        var levels = game.Resolve<LevelManager>();
+        var restarts = 0;
+        game.Resolve<EventManager>().Subscribe<RestartLevelEvent>(() => restarts++);
+        levels.StartSession();
+        game.Resolve<GameManager>().IsLevelLoadComplete = true;
+
+        levels.RestartLevel(null);
+        sdk.Answer(EconomyRig.Reward);
+        sdk.Answer(EconomyRig.Reward);
+        game.Host.RunFrames(10);
+
+        Assert.Equal(1, restarts);
+        Assert.True(levels.CanRestartLevel);
+    }
+
+    [Fact]
     public void Session_results_are_refused_with_their_messages_until_the_session_ends()
     {
         using var capture = Log.Capture();

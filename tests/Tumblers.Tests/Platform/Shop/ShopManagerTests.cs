@@ -62,6 +62,34 @@ public sealed class ShopManagerTests : IDisposable
         Assert.False(rig.Shop.IsFreeSoftReady);
     }
 
+    [Theory]
+    [InlineData(9999)]
+    [InlineData(2030)]
+    public void Offers_stamped_by_a_clock_far_ahead_wait_one_cooldown_from_the_next_start(int year)
+    {
+        var store = new MemoryKeyValueStore();
+        var ahead = year == 9999 ? DateTime.MaxValue : new DateTime(year, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        using (var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 1, slotCooldown: 10f, freeSoftCooldown: 10f), store))
+        {
+            Assert.True(rig.Shop.TryShowRewardSkin(0));
+            rig.Sdk.Answer(EconomyRig.Reward);
+            rig.ShopRecord.StartCooldownFreeSoft = ahead;
+            rig.ShopRecord.SkinRewardDatas![0].StartCooldown = ahead;
+            rig.Saves.Save();
+        }
+
+        using (var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 1, slotCooldown: 10f, freeSoftCooldown: 10f), store))
+        {
+            Assert.False(rig.Shop.IsFreeSoftReady);
+            Assert.False(rig.Shop.GetRewardSkins[0].IsReady);
+
+            rig.Host.RunSeconds(12f);
+
+            Assert.True(rig.Shop.IsFreeSoftReady);
+            Assert.True(rig.Shop.GetRewardSkins[0].IsReady);
+        }
+    }
+
     [Fact]
     public void With_three_slots_and_two_skins_left_two_slots_offer_them_the_rarer_first()
     {

@@ -38,14 +38,55 @@ public sealed class TimerTests : IDisposable
         Assert.True(_updates[^2] > 0f);
     }
 
-    [Fact]
-    public void An_end_already_passed_completes_at_once_without_an_update()
+    [Theory]
+    [InlineData(-5.0)]
+    [InlineData(0.0)]
+    [InlineData(-1e10)]
+    public void An_end_already_passed_completes_once_a_frame_later_without_an_update(double secondsAhead)
     {
         var timer = NewTimer();
 
-        timer.StartTimer(_rig.Time.GetDateTime.AddSeconds(-5));
+        timer.StartTimer(_rig.Time.GetDateTime.AddSeconds(secondsAhead));
 
+        Assert.Equal(0, _completions);
+        Assert.True(timer.IsRunning);
+        _rig.Host.Step();
         Assert.Equal(1, _completions);
+        Assert.False(timer.IsRunning);
+        _rig.Host.RunFrames(10);
+        Assert.Equal(1, _completions);
+        Assert.Empty(_updates);
+    }
+
+    [Fact]
+    public void A_completion_that_starts_the_timer_again_at_a_passed_end_waits_a_frame_each_time()
+    {
+        var timer = NewTimer();
+        var past = _rig.Time.GetDateTime.AddHours(-1);
+        var depth = 0;
+        var deepest = 0;
+        timer.OnComplite = () =>
+        {
+            _completions++;
+            depth++;
+            deepest = Math.Max(deepest, depth);
+
+            // Bounded, so that a timer that completes inside StartTimer fails here instead of overflowing.
+            if (_completions < 50)
+            {
+                timer.StartTimer(past);
+            }
+
+            depth--;
+        };
+
+        timer.StartTimer(past);
+        Assert.Equal(0, _completions);
+        _rig.Host.RunFrames(3);
+
+        Assert.Equal(3, _completions);
+        Assert.Equal(1, deepest);
+        Assert.True(timer.IsRunning);
         Assert.Empty(_updates);
     }
 

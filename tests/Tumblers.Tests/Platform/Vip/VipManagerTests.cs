@@ -193,6 +193,22 @@ public sealed class VipManagerTests
         Assert.Equal(2, rig.PopUpRequests);
     }
 
+    [Theory]
+    [InlineData("9999-12-31T23:59:59")]
+    [InlineData("2030-01-01T00:00:00")]
+    public void A_collection_stamped_by_a_clock_far_ahead_holds_the_next_reward_back_one_day_at_most(string stamp)
+    {
+        var store = StoreWith($"{{\n  \"_last_reward_day_string\": \"{stamp}\",\n  \"_is_bought_vip\": true\n}}");
+
+        using var rig = new VipRig(store, deviceUtc: TenOClock).Started();
+
+        Assert.False(rig.Vip.CanGetDailyReward);
+        Assert.InRange(rig.Vip.TimeBeforeReward, TimeSpan.FromDays(1) - TimeSpan.FromSeconds(1), TimeSpan.FromDays(1));
+        rig.SettleAt(TenOClock.AddDays(1).AddMinutes(1));
+        Assert.True(rig.Vip.CanGetDailyReward);
+        Assert.Equal(1, rig.PopUpRequests);
+    }
+
     private static MemoryKeyValueStore StoreWith(string vipRecordJson)
     {
         var store = new MemoryKeyValueStore();
