@@ -136,6 +136,29 @@ public sealed class TimeOnlineTests : IDisposable
             capture.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData("redirect", "Redirected to file:///etc/passwd, which is not an http or https address")]
+    [InlineData("unpackable", null)]
+    public void An_answer_the_request_cannot_take_is_a_network_error_tried_three_times(string kind, string? error)
+    {
+        using var capture = Log.Capture();
+        _server.Then(kind == "redirect"
+            ? Answer.Redirect("file:///etc/passwd")
+            : Answer.Written("200 OK", "Content-Encoding: br\r\n", "{\"dateTime\":\"2024-05-01T10:00:00Z\"}"u8.ToArray()));
+
+        TryAndWait();
+
+        Assert.Equal(["fail"], _outcomes);
+        Assert.Equal(3, _server.Requests.Count);
+        var errors = capture.Messages(LogLevel.Error);
+        Assert.Equal(3, errors.Count);
+        Assert.All(errors, message => Assert.StartsWith("TimeOnline: Error download:", message, StringComparison.Ordinal));
+        if (error is not null)
+        {
+            Assert.All(errors, message => Assert.Equal("TimeOnline: Error download:" + error, message));
+        }
+    }
+
     [Fact]
     public void A_network_error_followed_by_a_good_answer_succeeds_on_the_second_attempt()
     {
