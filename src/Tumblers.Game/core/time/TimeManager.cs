@@ -70,8 +70,14 @@ public sealed class TimeManager : IInitializable, IDisposable
         IsTimeValidate = false;
 
         _onlineConfigs.Clear();
-        foreach (var service in _onlineSettings.TimeServices)
+        // Settings made in code are not checked like the settings file: a missing list or entry is no service.
+        foreach (var service in _onlineSettings.TimeServices ?? [])
         {
+            if (service is null)
+            {
+                continue;
+            }
+
             _onlineConfigs.Add(new TimeConfig(service.URL, service.FieldDateTime, service.FieldError));
         }
 

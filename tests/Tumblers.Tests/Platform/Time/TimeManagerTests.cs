@@ -30,6 +30,20 @@ public sealed class TimeManagerTests
         Assert.Empty(capture.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Settings_made_in_code_without_a_service_list_or_with_a_null_entry_settle_on_the_device_clock(bool nullEntry)
+    {
+        var online = new OnlineSettings { TimeServices = nullEntry ? [null!] : null! };
+        using var rig = new TimeRig(deviceUtc: Device, online: online).Started();
+
+        Assert.True(rig.Time.IsTimeValidate);
+        Assert.Equal(Device, rig.Time.GetDateTime);
+        Assert.Equal(1, rig.Settlements);
+        Assert.IsType<TimeSystemUnasleep>(Assert.Single(rig.Time.Sources));
+    }
+
     [Fact]
     public void The_clock_moves_with_real_frame_time_even_when_the_game_is_paused()
     {
