@@ -94,6 +94,11 @@ public sealed class TimeOnlineTests : IDisposable
     [InlineData("{\"dateTime\":\"yesterday\"}")]
     [InlineData("{\"time\":\"2024-05-01T10:00:00Z\"}")]
     [InlineData("{\"dateTime\":1714557600}")]
+    [InlineData("{\"dateTime\":\"9999-12-31T23:59:59Z\"}")]
+    [InlineData("{\"dateTime\":\"9999-12-31T23:59:59.9999999-14:00\"}")]
+    [InlineData("{\"dateTime\":\"0001-01-01T00:00:00+14:00\"}")]
+    [InlineData("{\"dateTime\":\"2201-01-01T00:00:00Z\"}")]
+    [InlineData("{\"dateTime\":\"1970-01-01T00:00:00Z\"}")]
     public void A_date_time_that_cannot_be_read_is_logged_as_an_exception_and_fails(string body)
     {
         using var capture = Log.Capture();
