@@ -32,15 +32,19 @@ internal static class GameRun
         try
         {
             dataDirectory = DataPaths.Resolve(options.DataDirectory);
-            Directory.CreateDirectory(dataDirectory);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception exception) when (IsRefusal(exception))
         {
-            Console.Error.WriteLine($"Tumblers: cannot use the data directory: {exception.Message}");
+            Console.Error.WriteLine(CannotUse(options.DataDirectory ?? "(the default)", exception));
             return 1;
         }
 
-        using var logFile = new FileLogSink(Path.Combine(dataDirectory, LogFileName));
+        using var logFile = OpenLog(dataDirectory);
+        if (logFile is null)
+        {
+            return 1;
+        }
+
         var console = new ConsoleLogSink();
         Log.AddSink(logFile);
         Log.AddSink(console);
@@ -121,6 +125,29 @@ internal static class GameRun
             Log.RemoveSink(logFile);
         }
     }
+
+    // Without a log a run would fail where nobody sees why: a directory that cannot hold one ends the run here.
+    private static FileLogSink? OpenLog(string dataDirectory)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            return new FileLogSink(Path.Combine(dataDirectory, LogFileName));
+        }
+        catch (Exception exception) when (IsRefusal(exception))
+        {
+            Console.Error.WriteLine(CannotUse(dataDirectory, exception));
+            return null;
+        }
+    }
+
+    /// <summary>The one line a run that cannot use its data directory ends with, on stderr.</summary>
+    internal static string CannotUse(string directory, Exception exception) =>
+        $"Tumblers: cannot use the data directory {directory}: {exception.Message.ReplaceLineEndings(" ")}";
+
+    // What the file system says when a directory or file cannot be made or written.
+    private static bool IsRefusal(Exception exception) =>
+        exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
 
     private static bool WriteReport(AutoplayDriver autoplay, string path)
     {

@@ -40,20 +40,24 @@ public sealed class DesktopHost : IDisposable
         _screenshots.Sort((a, b) => a.AtSeconds.CompareTo(b.AtSeconds));
         _settings = WindowSettings.Load(options.SettingsPath);
 
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // The window opens hidden at a size any monitor takes: the monitor can only be asked once a window is
+        // open, and a remembered size larger than the display can kill the window (an X error) as it opens.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         if (options.Multisample)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
 
+        var opening = _settings.FittedTo(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_settings.Width, _settings.Height, options.Title);
+        Raylib.InitWindow(opening.Width, opening.Height, options.Title);
         _open = true;
 
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        FitToMonitor();
+        FitToMonitor(_settings);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (_settings.Fullscreen)
         {
             EnterFullscreen();
@@ -174,8 +178,7 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
             IsFullscreen = false;
-            Raylib.SetWindowSize(_settings.Width, _settings.Height);
-            FitToMonitor();
+            FitToMonitor(_settings);
         }
         else
         {
@@ -308,17 +311,14 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    // A remembered size from a bigger monitor must not open a window larger than this one.
-    private static void FitToMonitor()
+    // A remembered size from a bigger monitor must not give a window larger than this one.
+    private static void FitToMonitor(WindowSettings settings)
     {
         var monitor = Raylib.GetCurrentMonitor();
-        var maxWidth = Raylib.GetMonitorWidth(monitor);
-        var maxHeight = Raylib.GetMonitorHeight(monitor);
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
-        if (maxWidth > 0 && maxHeight > 0 && (width > maxWidth || height > maxHeight))
+        var fitted = settings.FittedTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (Raylib.GetScreenWidth() != fitted.Width || Raylib.GetScreenHeight() != fitted.Height)
         {
-            Raylib.SetWindowSize(Math.Min(width, maxWidth), Math.Min(height, maxHeight));
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Tumblers.Platform.Logging;
+using Tumblers.Platform.Settings;
 using Tumblers.Platform.Storage;
 
 namespace Tumblers.Platform.Desktop;
@@ -20,6 +20,12 @@ public sealed record WindowSettings
     /// <summary>Smallest window side remembered, in pixels; smaller stored values fall back to the defaults.</summary>
     public const int MinimumSide = 200;
 
+    /// <summary>
+    /// Largest window side remembered, in pixels (beyond any monitor's); larger stored values fall back to the
+    /// defaults, since a window that size cannot be opened at all.
+    /// </summary>
+    public const int MaximumSide = 16384;
+
     /// <summary>The windowed size in screen pixels (kept while fullscreen, so leaving fullscreen restores it).</summary>
     public int Width { get; init; } = DefaultWidth;
 
@@ -29,41 +35,65 @@ public sealed record WindowSettings
 
     /// <summary>
     /// Reads the "Window" member of the file at <paramref name="path"/>. A missing file or member gives the
-    /// defaults; a damaged file or out-of-range values give the defaults and a warning. Never throws for file content.
+    /// defaults; a damaged file, a member named twice, values of the wrong kind or out of range give the
+    /// defaults (member by member) and a warning. Never throws for file content.
     /// </summary>
     public static WindowSettings Load(string? path)
     {
         var defaults = new WindowSettings();
-        if (path is null || ReadRoot(path, out var root) is not true || root is null)
+        if (path is null || ReadRoot(path, out var document) is not true)
         {
             return defaults;
         }
 
-        if (root[MemberName] is not JsonObject window)
+        using (document)
         {
-            return defaults;
-        }
-
-        var width = IntOf(window, nameof(Width));
-        var height = IntOf(window, nameof(Height));
-        var settings = defaults with { Fullscreen = window[nameof(Fullscreen)] is JsonValue f && f.TryGetValue<bool>(out var full) && full };
-        if (width is { } w && height is { } h)
-        {
-            if (w >= MinimumSide && h >= MinimumSide)
+            var root = new SettingsObject(document!.RootElement, $"Settings file {path}", StringComparer.Ordinal);
+            if (root.Object(MemberName, StringComparer.Ordinal) is not { } window)
             {
-                return settings with { Width = w, Height = h };
+                return defaults;
             }
 
-            Log.Warning($"Window size {w}x{h} in {path} is too small; using {DefaultWidth}x{DefaultHeight}");
-        }
+            var width = window.Integer(nameof(Width));
+            var height = window.Integer(nameof(Height));
+            var settings = defaults with { Fullscreen = window.Flag(nameof(Fullscreen)) };
+            if (width is { } w && height is { } h)
+            {
+                if (w < MinimumSide || h < MinimumSide)
+                {
+                    Log.Warning($"Window size {w}x{h} in {path} is too small; using {DefaultWidth}x{DefaultHeight}");
+                }
+                else if (w > MaximumSide || h > MaximumSide)
+                {
+                    Log.Warning($"Window size {w}x{h} in {path} is too large; using {DefaultWidth}x{DefaultHeight}");
+                }
+                else
+                {
+                    return settings with { Width = w, Height = h };
+                }
+            }
 
-        return settings;
+            return settings;
+        }
     }
 
     /// <summary>
+    /// These values with the windowed size made to fit a monitor of <paramref name="monitorWidth"/> by
+    /// <paramref name="monitorHeight"/> pixels: a side larger than the monitor's is cut to it. A monitor that
+    /// reports no size (0 or less) leaves the size alone, which <see cref="Load"/> has kept within
+    /// <see cref="MaximumSide"/>.
+    /// </summary>
+    public WindowSettings FittedTo(int monitorWidth, int monitorHeight) => this with
+    {
+        Width = Math.Max(1, Math.Min(Math.Min(Width, MaximumSide), monitorWidth > 0 ? monitorWidth : MaximumSide)),
+        Height = Math.Max(1, Math.Min(Math.Min(Height, MaximumSide), monitorHeight > 0 ? monitorHeight : MaximumSide)),
+    };
+
+    /// <summary>
     /// Writes these values as the "Window" member of the file at <paramref name="path"/>, keeping its other
-    /// members; creates the file when missing. A file that is not a JSON object is left untouched (the
-    /// player may be mending it) and false is returned; so it is when the disk refuses. Null path: nothing to do, true.
+    /// members as they are (a member given twice stays twice; only the comments are lost); creates the file
+    /// when missing. A file that is not a JSON object is left untouched (the player may be mending it) and
+    /// false is returned; so it is when the disk refuses. Null path: nothing to do, true.
     /// </summary>
     public bool Save(string? path)
     {
@@ -72,24 +102,22 @@ public sealed record WindowSettings
             return true;
         }
 
-        var read = ReadRoot(path, out var root);
+        var read = ReadRoot(path, out var document);
         if (read is false)
         {
             Log.Warning($"Window settings not saved: {path} is not a JSON object and is left as it is");
             return false;
         }
 
-        root ??= new JsonObject();
-        root[MemberName] = new JsonObject
+        string text;
+        using (document)
         {
-            [nameof(Width)] = Width,
-            [nameof(Height)] = Height,
-            [nameof(Fullscreen)] = Fullscreen,
-        };
+            text = WithWindow(document?.RootElement);
+        }
 
         try
         {
-            AtomicFile.Write(path, root.ToJsonString(WriteOptions));
+            AtomicFile.Write(path, text);
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -99,7 +127,52 @@ public sealed record WindowSettings
         }
     }
 
-    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+    // The file's object with "Window" set to these values, in the place of its first "Window" member.
+    private string WithWindow(JsonElement? root)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            var written = false;
+            if (root is { } members)
+            {
+                foreach (var member in members.EnumerateObject())
+                {
+                    if (member.NameEquals(MemberName))
+                    {
+                        if (!written)
+                        {
+                            WriteWindow(writer);
+                            written = true;
+                        }
+
+                        continue;
+                    }
+
+                    member.WriteTo(writer);
+                }
+            }
+
+            if (!written)
+            {
+                WriteWindow(writer);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    private void WriteWindow(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject(MemberName);
+        writer.WriteNumber(nameof(Width), Width);
+        writer.WriteNumber(nameof(Height), Height);
+        writer.WriteBoolean(nameof(Fullscreen), Fullscreen);
+        writer.WriteEndObject();
+    }
 
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
@@ -107,10 +180,10 @@ public sealed record WindowSettings
         AllowTrailingCommas = true,
     };
 
-    // Null: no file (root is null). True: an object was read. False: the file exists but is no JSON object.
-    private static bool? ReadRoot(string path, out JsonObject? root)
+    // Null: no file (no document). True: an object was read. False: the file exists but is no JSON object.
+    private static bool? ReadRoot(string path, out JsonDocument? document)
     {
-        root = null;
+        document = null;
         string text;
         try
         {
@@ -134,22 +207,21 @@ public sealed record WindowSettings
 
         try
         {
-            root = JsonNode.Parse(text, documentOptions: ReadOptions) as JsonObject;
+            document = JsonDocument.Parse(text, ReadOptions);
         }
         catch (JsonException)
         {
-            root = null;
+            document = null;
         }
 
-        if (root is null)
+        if (document?.RootElement.ValueKind != JsonValueKind.Object)
         {
+            document?.Dispose();
+            document = null;
             Log.Warning($"Settings file {path} is not a JSON object; window settings use the defaults");
             return false;
         }
 
         return true;
     }
-
-    private static int? IntOf(JsonObject window, string name) =>
-        window[name] is JsonValue value && value.TryGetValue<int>(out var number) ? number : null;
 }

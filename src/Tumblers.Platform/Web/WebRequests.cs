@@ -1,27 +1,36 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
+using Tumblers.Platform.Logging;
 
 namespace Tumblers.Platform.Web;
 
 /// <summary>
 /// HTTP GET requests with a time-out, for the game's online tables and time services. Only http and
-/// https addresses are fetched; anything else fails at once. Bodies are read up to
-/// <see cref="MaxBodyBytes"/> so a wrong address cannot fill the memory.
+/// https addresses are fetched; anything else fails at once, and so does a redirect to anything else
+/// (up to <see cref="MaxRedirects"/> redirects are followed, never from https down to http). Bodies are
+/// read up to <see cref="MaxBodyBytes"/> so a wrong address cannot fill the memory. Every request ends:
+/// whatever goes wrong while it runs ends it as a connection error.
 /// </summary>
 public sealed class WebRequests : IDisposable
 {
     public const int MaxBodyBytes = 4 * 1024 * 1024;
 
+    public const int MaxRedirects = 5;
+
+    /// <summary>The longest time-out a request is given, in seconds (a day).</summary>
+    public const float MaxTimeoutSeconds = 24 * 60 * 60;
+
     private readonly HttpClient _client;
     private readonly CancellationTokenSource _shutdown = new();
+    private int _disposed;
 
     public WebRequests(HttpMessageHandler? handler = null)
     {
         _client = new HttpClient(handler ?? new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Redirects are followed here, so that each new address is checked like the first one.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.All,
             UseCookies = false,
         })
@@ -42,7 +51,13 @@ public sealed class WebRequests : IDisposable
             return request;
         }
 
-        _ = RunAsync(request, address!, TimeSpan.FromSeconds(Math.Max(0.001f, timeoutSeconds)));
+        if (Volatile.Read(ref _disposed) != 0)
+        {
+            request.Complete(WebRequestResult.ConnectionError, 0, string.Empty, "Request aborted");
+            return request;
+        }
+
+        _ = RunAsync(request, address!, TimeoutOf(timeoutSeconds));
         return request;
     }
 
@@ -51,34 +66,67 @@ public sealed class WebRequests : IDisposable
         Uri.TryCreate(url, UriKind.Absolute, out address) &&
         (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps);
 
-    /// <summary>Cancels the requests in flight (they end as connection errors) and releases the connections.</summary>
+    /// <summary>
+    /// Cancels the requests in flight (they end as connection errors) and releases the connections; later
+    /// requests end at once the same way. Disposing twice does nothing more.
+    /// </summary>
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
+
         _shutdown.Cancel();
         _client.Dispose();
         _shutdown.Dispose();
     }
 
+    // NaN, negative or huge time-outs would throw from the timer; they get the nearest sane value.
+    private static TimeSpan TimeoutOf(float seconds) =>
+        TimeSpan.FromSeconds(seconds > 0.001f ? Math.Min(seconds, MaxTimeoutSeconds) : 0.001f);
+
     private async Task RunAsync(WebRequest request, Uri address, TimeSpan timeout)
     {
-        using var timer = new CancellationTokenSource(timeout);
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, _shutdown.Token);
+        CancellationTokenSource? timer = null;
+        CancellationTokenSource? linked = null;
         try
         {
-            using var response = await _client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, linked.Token)
-                .ConfigureAwait(false);
-            var body = await ReadBodyAsync(response, linked.Token).ConfigureAwait(false);
-            var status = (int)response.StatusCode;
-            if (response.IsSuccessStatusCode)
+            timer = new CancellationTokenSource(timeout);
+            linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, _shutdown.Token);
+            for (var redirects = 0; ; redirects++)
             {
-                request.Complete(WebRequestResult.Success, status, body, null);
-            }
-            else
-            {
-                request.Complete(WebRequestResult.ProtocolError, status, body, $"HTTP/1.1 {status} {response.ReasonPhrase}");
+                using var response = await _client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, linked.Token)
+                    .ConfigureAwait(false);
+                var status = (int)response.StatusCode;
+                if (IsRedirect(status) && response.Headers.Location is { } location)
+                {
+                    var next = location.IsAbsoluteUri ? location : new Uri(address, location);
+                    var refusal = RedirectRefusal(address, next, redirects);
+                    if (refusal is not null)
+                    {
+                        request.Complete(WebRequestResult.ProtocolError, status, string.Empty, refusal);
+                        return;
+                    }
+
+                    address = next;
+                    continue;
+                }
+
+                var body = await ReadBodyAsync(request, response, linked.Token).ConfigureAwait(false);
+                if (response.IsSuccessStatusCode)
+                {
+                    request.Complete(WebRequestResult.Success, status, body, null);
+                }
+                else
+                {
+                    request.Complete(WebRequestResult.ProtocolError, status, body, $"HTTP/1.1 {status} {response.ReasonPhrase}");
+                }
+
+                return;
             }
         }
-        catch (OperationCanceledException) when (timer.IsCancellationRequested)
+        catch (OperationCanceledException) when (timer?.IsCancellationRequested == true)
         {
             request.Complete(WebRequestResult.ConnectionError, 0, string.Empty, "Request timeout");
         }
@@ -90,9 +138,39 @@ public sealed class WebRequests : IDisposable
         {
             request.Complete(WebRequestResult.ConnectionError, 0, string.Empty, exception.Message);
         }
+        catch (Exception exception)
+        {
+            // An answer the runtime trips over in a way nobody foresaw (a decoder, an address in a header):
+            // the request must still end, or whoever waits for it waits for ever.
+            Log.Exception(exception, $"Web request to {request.Url} failed unexpectedly: {exception.Message}");
+            request.Complete(WebRequestResult.ConnectionError, 0, string.Empty, exception.Message);
+        }
+        finally
+        {
+            linked?.Dispose();
+            timer?.Dispose();
+        }
     }
 
-    private static async Task<string> ReadBodyAsync(HttpResponseMessage response, CancellationToken cancel)
+    private static bool IsRedirect(int status) => status is 301 or 302 or 303 or 307 or 308;
+
+    // Null when the redirect from <paramref name="from"/> to <paramref name="to"/> may be followed.
+    private static string? RedirectRefusal(Uri from, Uri to, int redirectsSoFar)
+    {
+        if (to.Scheme != Uri.UriSchemeHttp && to.Scheme != Uri.UriSchemeHttps)
+        {
+            return $"Redirected to {to.OriginalString}, which is not an http or https address";
+        }
+
+        if (from.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp)
+        {
+            return $"Redirected from https down to {to.OriginalString}";
+        }
+
+        return redirectsSoFar >= MaxRedirects ? $"More than {MaxRedirects} redirects" : null;
+    }
+
+    private static async Task<string> ReadBodyAsync(WebRequest request, HttpResponseMessage response, CancellationToken cancel)
     {
         await using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
         using var buffer = new MemoryStream();
@@ -115,9 +193,10 @@ public sealed class WebRequests : IDisposable
             {
                 encoding = Encoding.GetEncoding(charset.Trim('"'));
             }
-            catch (ArgumentException)
+            catch (Exception exception) when (exception is ArgumentException or NotSupportedException)
             {
-                // An unknown charset is read as UTF-8, which is what the tables and time services send.
+                // An unknown or disabled charset (UTF-7) is read as UTF-8, which is what the tables and time services send.
+                Log.Warning($"The answer from {request.Url} names the charset {charset}, which is not supported; it is read as UTF-8");
             }
         }
 

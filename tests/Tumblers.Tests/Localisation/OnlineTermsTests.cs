@@ -71,6 +71,24 @@ public sealed class OnlineTermsTests : IDisposable
     }
 
     [Fact]
+    public void A_sheet_that_does_not_unpack_keeps_the_texts_and_warns()
+    {
+        using var capture = Log.Capture();
+        var (game, updates) = Started(Answer.Written("200 OK", "Content-Encoding: br\r\n", "Key,English\n"u8.ToArray()));
+
+        IEnumerable<string> TermWarnings() =>
+            capture.Messages(LogLevel.Warning).Where(message => message.StartsWith("The online term table", StringComparison.Ordinal));
+
+        RunUntil(game, () => TermWarnings().Any());
+
+        Assert.Equal(0, updates());
+        Assert.Equal("Привет", LocalizationWrapper.GetLoc("Menu.Hello"));
+        var warning = Assert.Single(TermWarnings());
+        Assert.StartsWith($"The online term table could not be fetched from {_server.Url("/terms.csv")} (", warning, StringComparison.Ordinal);
+        Assert.EndsWith("); keeping the texts we have", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Without_an_address_the_game_stays_offline()
     {
         TestGame.Started(terms: LocalizationTable.FromCsv(LocalizationWrapperTests.Sheet)).Host.RunFrames(10);

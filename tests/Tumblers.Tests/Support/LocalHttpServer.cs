@@ -148,6 +148,19 @@ internal sealed class LocalHttpServer : IDisposable
 
         public static Answer Garbage(string bytes) => new(0, string.Empty, string.Empty) { Raw = Encoding.ASCII.GetBytes(bytes) };
 
+        /// <summary>
+        /// An answer written as given: the status (code and reason), extra header lines (each ending in CRLF) and
+        /// the body's bytes, whatever they are; the length and the closing of the connection are added.
+        /// </summary>
+        public static Answer Written(string status, string headers, byte[] body)
+        {
+            var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\n{headers}Content-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+            return new Answer(0, string.Empty, string.Empty) { Raw = [.. head, .. body] };
+        }
+
+        /// <summary>A redirect to <paramref name="location"/>.</summary>
+        public static Answer Redirect(string location, int status = 302) => Written($"{status} Found", $"Location: {location}\r\n", []);
+
         /// <summary>The connection closes before any answer.</summary>
         public static Answer Hangup() => new(0, string.Empty, string.Empty) { Raw = [] };
     }

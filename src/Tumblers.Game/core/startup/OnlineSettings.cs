@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tumblers.Platform.Logging;
+using Tumblers.Platform.Settings;
+using Tumblers.Platform.Web;
 
 namespace Tumblers;
 
@@ -38,16 +40,21 @@ public sealed class OnlineSettings
 
     private static readonly JsonSerializerOptions Json = new()
     {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
         WriteIndented = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
     };
 
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
     /// <summary>
     /// Reads the settings file; a missing file gives the defaults, and so does a damaged one, which is
-    /// reported and left as it is for the player to mend.
+    /// reported and left as it is for the player to mend. Members are read one by one (names in any case):
+    /// a member of the wrong kind or given twice, and a time service that is not an object or has no http
+    /// or https URL, is reported and left at its default, and the other members still load.
     /// </summary>
     public static OnlineSettings Load(string path)
     {
@@ -67,17 +74,67 @@ public sealed class OnlineSettings
             return new OnlineSettings();
         }
 
+        JsonDocument document;
         try
         {
-            var settings = JsonSerializer.Deserialize<OnlineSettings>(text, Json) ?? new OnlineSettings();
-            settings.TimeServices ??= [];
-            return settings;
+            document = JsonDocument.Parse(text, ReadOptions);
         }
         catch (JsonException exception)
         {
             Log.Error($"Settings file {path} is damaged ({exception.Message}); staying offline");
             return new OnlineSettings();
         }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error($"Settings file {path} is damaged (it holds no JSON object); staying offline");
+                return new OnlineSettings();
+            }
+
+            var members = new SettingsObject(document.RootElement, $"Settings file {path}", StringComparer.OrdinalIgnoreCase);
+            return new OnlineSettings
+            {
+                SpreadsheetUrl = members.Text(nameof(SpreadsheetUrl)),
+                LocalizationUrl = members.Text(nameof(LocalizationUrl)),
+                TimeServices = TimeServicesOf(members),
+                PrivacyPolicyUrl = members.Text(nameof(PrivacyPolicyUrl)),
+                SecondPrivacyPolicyUrl = members.Text(nameof(SecondPrivacyPolicyUrl)),
+            };
+        }
+    }
+
+    private static List<TimeService> TimeServicesOf(SettingsObject members)
+    {
+        var services = new List<TimeService>();
+        var items = members.List(nameof(TimeServices));
+        for (var i = 0; i < items.Count; i++)
+        {
+            var number = i + 1;
+            if (items[i].ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"{members.Source}: time service {number} is not an object; it is left out");
+                continue;
+            }
+
+            var fields = new SettingsObject(items[i], $"{members.Source}, time service {number}", StringComparer.OrdinalIgnoreCase);
+            var service = new TimeService
+            {
+                URL = fields.Text(nameof(TimeService.URL), string.Empty)!,
+                FieldDateTime = fields.Text(nameof(TimeService.FieldDateTime), string.Empty)!,
+                FieldError = fields.Text(nameof(TimeService.FieldError), string.Empty)!,
+            };
+            if (!WebRequests.IsAllowed(service.URL, out _))
+            {
+                Log.Warning($"{members.Source}: time service {number} has the URL \"{service.URL}\", which is not an http or https address; it is left out");
+                continue;
+            }
+
+            services.Add(service);
+        }
+
+        return services;
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);

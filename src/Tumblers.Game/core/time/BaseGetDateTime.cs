@@ -7,6 +7,15 @@ namespace Tumblers.TimeUtils;
 /// </summary>
 public abstract class BaseGetDateTime
 {
+    /// <summary>The earliest year a source may answer with; anything before is a broken clock or service.</summary>
+    public const int EarliestYear = 2000;
+
+    /// <summary>
+    /// The latest year a source may answer with. Far enough ahead for any real clock, and far enough from the
+    /// end of the calendar that the trusted clock can run on from it without overflowing.
+    /// </summary>
+    public const int LatestYear = 2200;
+
     /// <summary>Invoked when a try found the time; it is then in <see cref="DateTime"/>.</summary>
     public Action? OnSuccessTimeUpdate { get; set; }
 
@@ -34,6 +43,9 @@ public abstract class BaseGetDateTime
     public virtual void SetDataForSave(string rawData)
     {
     }
+
+    /// <summary>True for a time (UTC) within the years <see cref="EarliestYear"/> to <see cref="LatestYear"/>.</summary>
+    public static bool IsWithinTrustedYears(DateTime dateTime) => dateTime.Year is >= EarliestYear and <= LatestYear;
 
     protected void Succeed(DateTime dateTime)
     {

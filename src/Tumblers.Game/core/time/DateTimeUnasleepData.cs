@@ -8,4 +8,10 @@ public sealed class DateTimeUnasleepData
 
     /// <summary>The device uptime in seconds when the anchor was taken.</summary>
     public double Unasleep;
+
+    /// <summary>
+    /// True for an anchor that can be counted from: a time within the trusted years and an uptime that is a
+    /// finite number of seconds, 0 or more.
+    /// </summary>
+    public bool IsSound() => BaseGetDateTime.IsWithinTrustedYears(DateTime) && double.IsFinite(Unasleep) && Unasleep >= 0;
 }

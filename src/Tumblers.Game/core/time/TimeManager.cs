@@ -70,8 +70,14 @@ public sealed class TimeManager : IInitializable, IDisposable
         IsTimeValidate = false;
 
         _onlineConfigs.Clear();
-        foreach (var service in _onlineSettings.TimeServices)
+        // Settings made in code are not checked like the settings file: a missing list or entry is no service.
+        foreach (var service in _onlineSettings.TimeServices ?? [])
         {
+            if (service is null)
+            {
+                continue;
+            }
+
             _onlineConfigs.Add(new TimeConfig(service.URL, service.FieldDateTime, service.FieldError));
         }
 
@@ -222,7 +228,20 @@ public sealed class TimeManager : IInitializable, IDisposable
         while (true)
         {
             yield return null;
-            _dateTime = settled.AddSeconds(_clock.UnscaledTime - settledAt);
+            _dateTime = RunOn(settled, _clock.UnscaledTime - settledAt);
         }
+    }
+
+    // The settled time moved on by the seconds since; it stops at the end of the calendar instead of
+    // overflowing, which would end the advance task and freeze the clock.
+    private static DateTime RunOn(DateTime settled, double seconds)
+    {
+        if (!(seconds > 0))
+        {
+            return settled;
+        }
+
+        var room = (DateTime.MaxValue - settled).TotalSeconds;
+        return seconds < room - 1 ? settled.AddSeconds(seconds) : DateTime.SpecifyKind(DateTime.MaxValue, settled.Kind);
     }
 }

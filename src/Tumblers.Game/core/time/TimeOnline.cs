@@ -133,9 +133,15 @@ public sealed class TimeOnline : BaseGetDateTime
                 // A time without a zone is the service's view of local time, the device's own zone.
                 dateTime = DateTime.Parse(
                     text!, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal | DateTimeStyles.AdjustToUniversal);
+                if (!IsWithinTrustedYears(dateTime))
+                {
+                    // A clock set to the end of the calendar would overflow as soon as it ran on.
+                    throw new FormatException(string.Format(CultureInfo.InvariantCulture,
+                        "{0:yyyy-MM-dd} is not within the years {1} to {2}", dateTime, EarliestYear, LatestYear));
+                }
             }
             catch (Exception exception) when (exception is KeyNotFoundException or InvalidOperationException or
-                                                  FormatException or ArgumentNullException)
+                                                  FormatException or ArgumentException)
             {
                 Log.Exception(exception, string.Format(CultureInfo.InvariantCulture,
                     "TimeOnline: Format Exception Parse Date. String data: {0} and string for parse {1}",

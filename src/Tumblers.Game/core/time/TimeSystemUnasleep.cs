@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Tumblers.Platform.Logging;
 using Tumblers.Save;
@@ -57,6 +58,12 @@ public sealed class TimeSystemUnasleep : BaseGetDateTime
             return;
         }
 
+        if (!IsWithinTrustedYears(dateTime))
+        {
+            Fail();
+            return;
+        }
+
         Succeed(dateTime);
     }
 
@@ -64,8 +71,16 @@ public sealed class TimeSystemUnasleep : BaseGetDateTime
     public override string GetDataForSave(DateTime dateTime)
     {
         // Kept here as well, so a later settlement of this run counts from the fresh anchor.
-        _dateTimeUnasleep = new DateTimeUnasleepData { DateTime = dateTime, Unasleep = GetTimeUnasleep() };
-        return JsonSerializer.Serialize(_dateTimeUnasleep, SaveJson.Compact);
+        var anchor = new DateTimeUnasleepData { DateTime = dateTime, Unasleep = GetTimeUnasleep() };
+        if (!anchor.IsSound())
+        {
+            // No counter to anchor on (or no sane time): nothing is kept, and the old anchor no longer fits the clock.
+            _dateTimeUnasleep = null;
+            return string.Empty;
+        }
+
+        _dateTimeUnasleep = anchor;
+        return JsonSerializer.Serialize(anchor, SaveJson.Compact);
     }
 
     public override void SetDataForSave(string rawData)
@@ -74,9 +89,16 @@ public sealed class TimeSystemUnasleep : BaseGetDateTime
         {
             var anchor = JsonSerializer.Deserialize<DateTimeUnasleepData>(rawData, SaveJson.Compact) ?? new DateTimeUnasleepData();
             anchor.DateTime = ToUtc(anchor.DateTime);
+            // The empty anchor (no time yet) is what a fresh record holds; anything else must be countable from.
+            if (anchor.DateTime != DateTime.MinValue && !anchor.IsSound())
+            {
+                throw new FormatException(string.Format(CultureInfo.InvariantCulture,
+                    "the anchor {0:o} at {1} s of uptime cannot be counted from", anchor.DateTime, anchor.Unasleep));
+            }
+
             _dateTimeUnasleep = anchor;
         }
-        catch (JsonException exception)
+        catch (Exception exception) when (exception is JsonException or FormatException or ArgumentException)
         {
             Log.Exception(exception, "TimeSystemUnasleep: Parse Exception. String data: " + rawData);
             _dateTimeUnasleep = new DateTimeUnasleepData();

@@ -90,6 +90,22 @@ public class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_redirect_away_from_http_counts_as_a_failed_attempt()
+    {
+        _server.Then(Answer.Redirect("file:///etc/passwd"));
+        using var capture = Log.Capture();
+
+        RunToEnd(Loader(_server.Url("/sheet")).LoadAdConfigs());
+
+        Assert.False(Assert.Single(_heard).Success);
+        Assert.Equal(
+            [.. Enumerable.Repeat($"error request [{SheetUrl}, Redirected to file:///etc/passwd, which is not an http or https address]", 5),
+             Offline, $"Cant load online configs on {SheetUrl}"],
+            capture.Messages(LogLevel.Error));
+        Assert.Equal(5, _server.Requests.Count);
+    }
+
+    [Fact]
     public void An_attempt_that_outlasts_its_time_out_counts_as_failed()
     {
         _server.Then(Answer.Slow(TimeSpan.FromSeconds(4), Sheet)).Then(Answer.Ok(Sheet));

@@ -134,6 +134,22 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [WindowFact]
+    public void A_remembered_size_no_monitor_can_show_opens_a_window_that_fits_the_monitor()
+    {
+        var settings = Path.Combine(_directory, "settings.json");
+        File.WriteAllText(settings, """{ "Window": { "Width": 100000, "Height": 100000 } }""");
+
+        using var host = Open();
+        host.Step();
+
+        var monitor = Raylib.GetCurrentMonitor();
+        Assert.True(Raylib.IsWindowReady());
+        Assert.False(Raylib.IsWindowHidden());
+        Assert.True(host.Engine.Screen.Width <= Raylib.GetMonitorWidth(monitor), $"{host.Engine.Screen.Width} wide");
+        Assert.True(host.Engine.Screen.Height <= Raylib.GetMonitorHeight(monitor), $"{host.Engine.Screen.Height} high");
+    }
+
+    [WindowFact]
     public void A_run_stops_at_its_quit_time_and_warns_of_screenshots_never_taken()
     {
         using var capture = Log.Capture();

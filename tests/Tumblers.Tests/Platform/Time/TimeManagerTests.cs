@@ -30,6 +30,51 @@ public sealed class TimeManagerTests
         Assert.Empty(capture.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Settings_made_in_code_without_a_service_list_or_with_a_null_entry_settle_on_the_device_clock(bool nullEntry)
+    {
+        var online = new OnlineSettings { TimeServices = nullEntry ? [null!] : null! };
+        using var rig = new TimeRig(deviceUtc: Device, online: online).Started();
+
+        Assert.True(rig.Time.IsTimeValidate);
+        Assert.Equal(Device, rig.Time.GetDateTime);
+        Assert.Equal(1, rig.Settlements);
+        Assert.IsType<TimeSystemUnasleep>(Assert.Single(rig.Time.Sources));
+    }
+
+    [Fact]
+    public void A_service_answering_the_end_of_the_calendar_is_passed_over_and_the_clock_keeps_running()
+    {
+        using var server = new LocalHttpServer();
+        server.Then(Answer.Ok("{\"dateTime\":\"9999-12-31T23:59:59Z\",\"error\":\"\"}"));
+        using var capture = Log.Capture();
+        using var rig = new TimeRig(deviceUtc: Device, onlineUrls: [server.Url("/time")]).Started();
+
+        Assert.True(rig.RunUntilReal(() => capture.Contains(LogLevel.Info, "Trusted time settled at 2024-05-01 12:00:00 UTC from the device clock")));
+        rig.Host.RunFrames(60);
+
+        Assert.False(rig.Time.IsTimeOnline);
+        Assert.InRange(rig.Time.GetDateTime, Device.AddSeconds(0.5), Device.AddMinutes(1));
+        Assert.Single(capture.Entries, e => e.Level == LogLevel.Exception &&
+            e.Message == "TimeOnline: Format Exception Parse Date. String data: {\"dateTime\":\"9999-12-31T23:59:59Z\",\"error\":\"\"} and string for parse dateTime");
+    }
+
+    [Fact]
+    public void A_clock_settled_at_the_end_of_the_calendar_stops_there_instead_of_failing()
+    {
+        var end = DateTime.SpecifyKind(DateTime.MaxValue, DateTimeKind.Utc).AddSeconds(-0.5);
+        using var capture = Log.Capture();
+        using var rig = new TimeRig(deviceUtc: end).Started();
+
+        rig.Host.RunFrames(120);
+
+        Assert.Equal(DateTime.MaxValue, rig.Time.GetDateTime);
+        Assert.Empty(capture.Messages(LogLevel.Exception));
+        Assert.Empty(capture.Messages(LogLevel.Error));
+    }
+
     [Fact]
     public void The_clock_moves_with_real_frame_time_even_when_the_game_is_paused()
     {

@@ -94,6 +94,11 @@ public sealed class TimeOnlineTests : IDisposable
     [InlineData("{\"dateTime\":\"yesterday\"}")]
     [InlineData("{\"time\":\"2024-05-01T10:00:00Z\"}")]
     [InlineData("{\"dateTime\":1714557600}")]
+    [InlineData("{\"dateTime\":\"9999-12-31T23:59:59Z\"}")]
+    [InlineData("{\"dateTime\":\"9999-12-31T23:59:59.9999999-14:00\"}")]
+    [InlineData("{\"dateTime\":\"0001-01-01T00:00:00+14:00\"}")]
+    [InlineData("{\"dateTime\":\"2201-01-01T00:00:00Z\"}")]
+    [InlineData("{\"dateTime\":\"1970-01-01T00:00:00Z\"}")]
     public void A_date_time_that_cannot_be_read_is_logged_as_an_exception_and_fails(string body)
     {
         using var capture = Log.Capture();
@@ -134,6 +139,29 @@ public sealed class TimeOnlineTests : IDisposable
             ["TimeOnline: Error download:HTTP/1.1 503 Unavailable", "TimeOnline: Error download:Request timeout",
              "TimeOnline: Error download:HTTP/1.1 404 Not Found"],
             capture.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("redirect", "Redirected to file:///etc/passwd, which is not an http or https address")]
+    [InlineData("unpackable", null)]
+    public void An_answer_the_request_cannot_take_is_a_network_error_tried_three_times(string kind, string? error)
+    {
+        using var capture = Log.Capture();
+        _server.Then(kind == "redirect"
+            ? Answer.Redirect("file:///etc/passwd")
+            : Answer.Written("200 OK", "Content-Encoding: br\r\n", "{\"dateTime\":\"2024-05-01T10:00:00Z\"}"u8.ToArray()));
+
+        TryAndWait();
+
+        Assert.Equal(["fail"], _outcomes);
+        Assert.Equal(3, _server.Requests.Count);
+        var errors = capture.Messages(LogLevel.Error);
+        Assert.Equal(3, errors.Count);
+        Assert.All(errors, message => Assert.StartsWith("TimeOnline: Error download:", message, StringComparison.Ordinal));
+        if (error is not null)
+        {
+            Assert.All(errors, message => Assert.Equal("TimeOnline: Error download:" + error, message));
+        }
     }
 
     [Fact]

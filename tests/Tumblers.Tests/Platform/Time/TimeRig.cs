@@ -38,7 +38,8 @@ internal sealed class TimeRig : IDisposable
         DateTime? deviceUtc = null,
         double uptime = 1000,
         IEnumerable<string>? onlineUrls = null,
-        float requestTimeoutSeconds = 2f)
+        float requestTimeoutSeconds = 2f,
+        OnlineSettings? online = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         DeviceClock = new FakeDeviceClock(deviceUtc ?? new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
@@ -48,7 +49,7 @@ internal sealed class TimeRig : IDisposable
         Engine.Scenes.Register(TumblersGame.MainScene, _ => { });
         Engine.Scenes.Register(LevelScene, _ => { });
 
-        var online = new OnlineSettings();
+        online ??= new OnlineSettings();
         foreach (var url in onlineUrls ?? [])
         {
             online.TimeServices.Add(new OnlineSettings.TimeService { URL = url, FieldDateTime = "dateTime", FieldError = "error" });

@@ -62,6 +62,50 @@ public sealed class TimeSystemUnasleepTests
         Assert.Equal("TimeSystemUnasleep: Parse Exception. String data: {\"DateTime\":", logged.Message);
     }
 
+    [Theory]
+    [InlineData("{\"DateTime\":\"9999-12-31T23:59:59Z\",\"Unasleep\":5000}")]
+    [InlineData("{\"DateTime\":\"2201-01-01T00:00:00Z\",\"Unasleep\":5000}")]
+    [InlineData("{\"DateTime\":\"1999-12-31T23:59:59Z\",\"Unasleep\":5000}")]
+    [InlineData("{\"DateTime\":\"2024-05-01T10:00:00Z\",\"Unasleep\":\"NaN\"}")]
+    [InlineData("{\"DateTime\":\"2024-05-01T10:00:00Z\",\"Unasleep\":\"Infinity\"}")]
+    [InlineData("{\"DateTime\":\"2024-05-01T10:00:00Z\",\"Unasleep\":\"-Infinity\"}")]
+    public void An_anchor_that_cannot_be_counted_from_is_logged_like_a_damaged_one(string saved)
+    {
+        using var capture = Log.Capture();
+        var (source, outcomes) = Source(uptime: 8600, saved);
+
+        source.TryUpdateDateTime();
+
+        Assert.Equal(["fail"], outcomes);
+        var logged = Assert.Single(capture.Entries, e => e.Level == LogLevel.Exception);
+        Assert.Equal("TimeSystemUnasleep: Parse Exception. String data: " + saved, logged.Message);
+    }
+
+    [Fact]
+    public void An_anchor_near_the_end_of_the_trusted_years_does_not_count_past_them()
+    {
+        var (source, outcomes) = Source(uptime: 5000 + 2 * 86400, "{\"DateTime\":\"2200-12-31T00:00:00Z\",\"Unasleep\":5000}");
+
+        source.TryUpdateDateTime();
+
+        Assert.Equal(["fail"], outcomes);
+    }
+
+    [Theory]
+    [InlineData(double.NaN, 2024)]
+    [InlineData(double.PositiveInfinity, 2024)]
+    [InlineData(-1, 2024)]
+    [InlineData(8600, 9999)]
+    public void No_anchor_is_kept_without_a_countable_uptime_or_a_sane_time(double uptime, int year)
+    {
+        var (source, _) = Source(uptime);
+
+        var text = source.GetDataForSave(new DateTime(year, 5, 1, 11, 0, 0, DateTimeKind.Utc));
+
+        Assert.Equal(string.Empty, text);
+        Assert.Null(source.Anchor);
+    }
+
     [Fact]
     public void A_new_anchor_is_compact_json_of_the_given_time_and_the_uptime_now_and_is_used_at_once()
     {
