@@ -154,6 +154,21 @@ public class SaveManagerTests
     }
 
     [Fact]
+    public void A_container_that_is_not_valid_text_is_kept_aside()
+    {
+        var store = new CountingKeyValueStore();
+        // Half of a surrogate pair: text no JSON reader can take.
+        var stored = "{\"SaveDatas\": {\"EconomySaveData\": \"" + '\ud800' + "\"}}";
+        store.SetString(SaveManager.MainEntry, stored);
+        using var capture = Log.Capture();
+
+        Started(store);
+
+        Assert.Equal([(SaveManager.MainEntry, stored)], store.KeptAside);
+        Assert.Contains(capture.Messages(LogLevel.Error), m => m.StartsWith("Save container SaveDatas is damaged", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_record_that_cannot_be_read_is_kept_aside_with_its_container_while_the_others_load()
     {
         var store = new CountingKeyValueStore();

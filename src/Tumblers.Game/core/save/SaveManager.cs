@@ -213,8 +213,9 @@ public sealed class SaveManager : IInitializable, ITickable
 
             problem = "the member \"SaveDatas\" is missing";
         }
-        catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException)
+        catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
+            // ArgumentException: a text that is not valid UTF-16 (half of a surrogate pair).
             problem = exception.Message;
         }
 
