@@ -112,7 +112,17 @@ public sealed record WindowSettings
         string text;
         using (document)
         {
-            text = WithWindow(document?.RootElement);
+            try
+            {
+                text = WithWindow(document?.RootElement);
+            }
+            catch (InvalidOperationException exception)
+            {
+                // A member holding an escape no writer can copy (half of a surrogate pair): rewriting the file
+                // would lose it, so the file stays as the player wrote it.
+                Log.Warning($"Window settings not saved: {path} holds text that cannot be copied ({exception.Message}) and is left as it is");
+                return false;
+            }
         }
 
         try

@@ -30,9 +30,16 @@ public sealed class SettingsObject
         _repeated = new HashSet<string>(names);
         foreach (var member in element.EnumerateObject())
         {
-            if (!_members.TryAdd(member.Name, member.Value))
+            if (ReadableName(member) is not { } name)
             {
-                _repeated.Add(member.Name);
+                Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "{0}: a member whose name is not valid text is left out", Source));
+                continue;
+            }
+
+            if (!_members.TryAdd(name, member.Value))
+            {
+                _repeated.Add(name);
             }
         }
     }
@@ -59,7 +66,8 @@ public sealed class SettingsObject
 
     /// <summary>A text member, or <paramref name="fallback"/> when it is missing, null or not a text (reported).</summary>
     public string? Text(string name, string? fallback = null) =>
-        TryGet(name, out var value) ? value.ValueKind == JsonValueKind.String ? value.GetString() : WrongKind(name, "a text", fallback) : fallback;
+        TryGet(name, out var value) ? value.ValueKind == JsonValueKind.String && ReadableText(value) is { } text ? text
+            : WrongKind(name, "a text", fallback) : fallback;
 
     /// <summary>A whole-number member, or null when it is missing, null or not a whole number (reported).</summary>
     public int? Integer(string name) =>
@@ -81,6 +89,31 @@ public sealed class SettingsObject
     public IReadOnlyList<JsonElement> List(string name) =>
         TryGet(name, out var value) ? value.ValueKind == JsonValueKind.Array ? [.. value.EnumerateArray()]
             : WrongKind<IReadOnlyList<JsonElement>>(name, "a list", []) : [];
+
+    // JSON escapes can spell half of a surrogate pair, which no .NET string reader takes.
+    private static string? ReadableName(JsonProperty member)
+    {
+        try
+        {
+            return member.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static string? ReadableText(JsonElement value)
+    {
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     private T WrongKind<T>(string name, string kind, T fallback)
     {

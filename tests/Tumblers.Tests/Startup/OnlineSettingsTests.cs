@@ -69,6 +69,10 @@ public class OnlineSettingsTests : IDisposable
         "{0}: time service 1 has the URL \"\", which is not an http or https address; it is left out")]
     [InlineData("""{ "SpreadsheetUrl": 12 }""", 0,
         "{0}: \"SpreadsheetUrl\" is not a text; using its default")]
+    [InlineData("""{ "SpreadsheetUrl": "\ud800" }""", 0,
+        "{0}: \"SpreadsheetUrl\" is not a text; using its default")]
+    [InlineData("""{ "\udc00SpreadsheetUrl": "http://127.0.0.1/a" }""", 0,
+        "{0}: a member whose name is not valid text is left out")]
     [InlineData("""{ "SpreadsheetUrl": "http://127.0.0.1/a", "spreadsheetUrl": "http://127.0.0.1/b" }""", 0,
         "{0}: \"SpreadsheetUrl\" is given more than once; using its default")]
     public void A_bad_member_is_reported_and_left_at_its_default_while_the_others_load(string json, int services, params string[] warnings)

@@ -165,10 +165,23 @@ public sealed class TimeOnline : BaseGetDateTime
         // Services that always carry the member say "no error" with null or false.
         return error.ValueKind switch
         {
-            JsonValueKind.String => error.GetString(),
+            JsonValueKind.String => TextOrRaw(error),
             JsonValueKind.Null or JsonValueKind.False => null,
             _ => error.GetRawText(),
         };
+    }
+
+    // An escape that spells half of a surrogate pair cannot be read as a string; the raw text still says what the service said.
+    private static string TextOrRaw(JsonElement text)
+    {
+        try
+        {
+            return text.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            return text.GetRawText();
+        }
     }
 
     private void ParseIsNull(string result)

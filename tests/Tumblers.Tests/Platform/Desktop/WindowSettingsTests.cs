@@ -123,6 +123,20 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Equal(new WindowSettings { Width = 1600, Height = 900 }, WindowSettings.Load(SettingsPath));
     }
 
+    [Fact]
+    public void A_file_holding_text_no_writer_can_copy_is_left_as_it_is()
+    {
+        const string written = """{ "Note": "\ud800", "Window": { "Width": 640, "Height": 480 } }""";
+        File.WriteAllText(SettingsPath, written);
+        using var capture = Log.Capture();
+
+        Assert.False(new WindowSettings { Width = 1600, Height = 900 }.Save(SettingsPath));
+
+        Assert.Equal(written, File.ReadAllText(SettingsPath));
+        Assert.Contains(capture.Messages(LogLevel.Warning),
+            m => m.StartsWith($"Window settings not saved: {SettingsPath} holds text that cannot be copied", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(1280, 720, 1920, 1080, 1280, 720)]
     [InlineData(2560, 1440, 1920, 1080, 1920, 1080)]

@@ -60,17 +60,20 @@ public sealed class TimeOnlineTests : IDisposable
         Assert.Equal(new DateTime(2024, 5, 1, 10, 0, 0, DateTimeKind.Local).ToUniversalTime(), _source.DateTime);
     }
 
-    [Fact]
-    public void An_error_member_with_text_is_logged_and_fails_without_another_attempt()
+    [Theory]
+    [InlineData("\"rate limited\"", "rate limited")]
+    // Half of a surrogate pair cannot be read as text; the raw member still says what the service said.
+    [InlineData("\"\\ud800\"", "\"\\ud800\"")]
+    public void An_error_member_with_text_is_logged_and_fails_without_another_attempt(string error, string logged)
     {
         using var capture = Log.Capture();
-        _server.Then(Answer.Ok("{\"error\":\"rate limited\",\"dateTime\":\"2024-05-01T10:00:00Z\"}"));
+        _server.Then(Answer.Ok("{\"error\":" + error + ",\"dateTime\":\"2024-05-01T10:00:00Z\"}"));
 
         TryAndWait();
         RunFrames(10);
 
         Assert.Equal(["fail"], _outcomes);
-        Assert.True(capture.Contains(LogLevel.Error, "TimeOnline: Error download:rate limited"));
+        Assert.True(capture.Contains(LogLevel.Error, "TimeOnline: Error download:" + logged));
         Assert.Single(_server.Requests);
         Assert.False(_source.IsUpdateTime);
     }
