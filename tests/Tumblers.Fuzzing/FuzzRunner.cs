@@ -6,9 +6,10 @@ namespace Tumblers.Fuzzing;
 /// Runs the cases of a target one after another on a worker thread of its own, each under a watchdog and
 /// inside a log capture of its own (so a case's log lines neither reach the console nor pile up). A case
 /// that runs past <see cref="CaseTimeout"/> is reported as hung and left behind on its thread; the rest go
-/// on a new one. Runs of different targets may go side by side.
+/// on a new one. The first failing input of each kind of failure is kept. Runs of different targets may go
+/// side by side.
 /// </summary>
-public sealed class FuzzRunner(int seed, TimeSpan? caseTimeout = null, int keptFailures = 5)
+public sealed class FuzzRunner(int seed, TimeSpan? caseTimeout = null, int keptFailures = 8)
 {
     public int Seed => seed;
 
@@ -19,6 +20,7 @@ public sealed class FuzzRunner(int seed, TimeSpan? caseTimeout = null, int keptF
     {
         var failures = new List<FuzzFailure>();
         long failed = 0;
+        var kinds = new HashSet<string>(StringComparer.Ordinal);
         var worker = new CaseWorker();
         try
         {
@@ -35,7 +37,8 @@ public sealed class FuzzRunner(int seed, TimeSpan? caseTimeout = null, int keptF
                 if (problem is not null)
                 {
                     failed++;
-                    if (failures.Count < keptFailures)
+                    // One input per kind of failure: a hundred copies of the first fault would hide the second.
+                    if (failures.Count < keptFailures && kinds.Add(KindOf(problem)))
                     {
                         failures.Add(new FuzzFailure(target.Name, seed, index, problem, input));
                     }
@@ -48,6 +51,38 @@ public sealed class FuzzRunner(int seed, TimeSpan? caseTimeout = null, int keptF
         }
 
         return new FuzzOutcome(target.Name, cases, failed, failures);
+    }
+
+    /// <summary>
+    /// A failure's kind: for an escaped exception its type and the place it was thrown from, else the first
+    /// line without the numbers and quoted texts that vary from input to input.
+    /// </summary>
+    public static string KindOf(string problem)
+    {
+        var lines = problem.Split('\n');
+        var escaped = lines[0].IndexOf(" escaped", StringComparison.Ordinal);
+        if (escaped >= 0)
+        {
+            var frame = Array.Find(lines, line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+            return lines[0][..escaped] + " " + (frame?.Split(" in ")[0].Trim() ?? string.Empty);
+        }
+
+        var kind = new System.Text.StringBuilder(lines[0].Length);
+        var quoted = false;
+        foreach (var c in lines[0])
+        {
+            if (c is '\'' or '"')
+            {
+                quoted = !quoted;
+                kind.Append(c);
+            }
+            else if (!quoted && !char.IsAsciiDigit(c))
+            {
+                kind.Append(c);
+            }
+        }
+
+        return kind.ToString();
     }
 
     /// <summary>Runs one input through <paramref name="target"/> on the calling thread; null when it held.</summary>

@@ -5,7 +5,7 @@ namespace Tumblers.Bench.Benchmarks;
 /// <summary>
 /// The seeded fuzz cases of every parser and loader, N per target (the argument; 1000 without one), the
 /// targets side by side on all cores. Prints the cases and failures of each target, and the first failing
-/// inputs of each on stderr, so a failure can be replayed from its seed and case index.
+/// input of each kind of failure on stderr, so a failure can be replayed from its seed and case index.
 /// </summary>
 internal sealed class FuzzBenchmark : IBenchmark
 {
@@ -19,7 +19,7 @@ internal sealed class FuzzBenchmark : IBenchmark
     public void Run(BenchContext context)
     {
         var cases = context.CountArgument(1000);
-        var runner = new FuzzRunner(Seed, keptFailures: 3);
+        var runner = new FuzzRunner(Seed);
         var outcomes = new FuzzOutcome[FuzzTargets.All.Count];
         // Each target runs on a worker of its own; the logs are captured per case, so they never mix.
         Parallel.For(0, outcomes.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
