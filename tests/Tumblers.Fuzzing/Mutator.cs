@@ -351,16 +351,34 @@ public sealed class Mutator(IReadOnlyList<byte[]> samples, IReadOnlyList<string>
         {
             inner = JsonSerializer.Deserialize<string>(input.GetRange(value.Start, value.End - value.Start).ToArray())!;
         }
-        catch (JsonException)
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: an escaped lone surrogate, which no string read from JSON may hold.
             return false;
         }
 
         var innerBytes = new List<byte>(FuzzText.Encode(inner));
         MutateOnce(random, innerBytes, nestedDepth + 1);
-        var reencoded = JsonSerializer.Serialize(FuzzText.Decode(innerBytes.ToArray()));
-        Replace(input, value, Encoding.UTF8.GetBytes(reencoded));
+        // Escaped by hand: the serializer refuses the lone surrogates the inner mutation may have made.
+        Replace(input, value, Encoding.UTF8.GetBytes(JsonString(FuzzText.Decode(innerBytes.ToArray()))));
         return true;
+    }
+
+    private static string JsonString(string text)
+    {
+        var json = new StringBuilder(text.Length + 2).Append('"');
+        foreach (var c in text)
+        {
+            json.Append(c switch
+            {
+                '"' => "\\\"",
+                '\\' => "\\\\",
+                _ when c < ' ' || char.IsSurrogate(c) => $"\\u{(int)c:x4}",
+                _ => c.ToString(),
+            });
+        }
+
+        return json.Append('"').ToString();
     }
 
     private static void Replace(List<byte> input, JsonMap.Span span, byte[] bytes)

@@ -5,8 +5,6 @@ namespace Tumblers.Fuzzing.Targets;
 /// <summary>settings.json as a player may have edited it, written to a file of its own for each case.</summary>
 public abstract class SettingsFileTarget : FuzzTarget
 {
-    private static readonly string Root = Path.Combine(Path.GetTempPath(), $"tumblers-fuzz-{Environment.ProcessId}");
-
     private readonly byte[][] _samples =
     [
         Utf8("""
@@ -31,7 +29,7 @@ public abstract class SettingsFileTarget : FuzzTarget
 
     public override string? Check(byte[] input)
     {
-        var directory = Path.Combine(Root, Guid.NewGuid().ToString("N"));
+        var directory = Path.Combine(Path.GetTempPath(), "tumblers-fuzz-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
         try
         {

@@ -13,8 +13,6 @@ public sealed class StoreFileTarget : FuzzTarget
 {
     private const string ProbeKey = "fuzz-probe";
 
-    private static readonly string Root = Path.Combine(Path.GetTempPath(), $"tumblers-fuzz-{Environment.ProcessId}");
-
     private readonly Lazy<byte[][]> _samples = new(() =>
     [
         Utf8(StoreText(new Dictionary<string, object>
@@ -33,7 +31,7 @@ public sealed class StoreFileTarget : FuzzTarget
 
     public override string? Check(byte[] input)
     {
-        var directory = Path.Combine(Root, Guid.NewGuid().ToString("N"));
+        var directory = Path.Combine(Path.GetTempPath(), "tumblers-fuzz-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
         try
         {
