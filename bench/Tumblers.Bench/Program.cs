@@ -16,6 +16,7 @@ IBenchmark[] benchmarks =
     new SandboxFrameBenchmark(),
     new RaceFrameBenchmark(),
     new AutoplayBenchmark(),
+    new FuzzBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")

@@ -290,6 +290,12 @@ public sealed class LocalizationTable
             map[i] = index;
         }
 
+        // Every term keeps one slot per language, so the terms the other table lacks get slots for its new languages.
+        foreach (var term in _terms)
+        {
+            TextsOf(term);
+        }
+
         foreach (var term in other._terms)
         {
             var theirs = other._texts[term];

@@ -116,6 +116,24 @@ public class TXSDKManagerTests
     }
 
     [Fact]
+    public void A_callback_with_a_broken_surrogate_is_logged_and_ignored()
+    {
+        using var capture = Log.Capture();
+        Started();
+        var bridge = TXSDKManager.Instance!;
+        var rewards = 0;
+        bridge.ShowReward("1", () => rewards++);
+        // Java strings may carry a lone surrogate; such a text has no UTF-8 form to parse.
+        const string text = "{\"function\":\"onReward\",\"message\":\"\uD800\"}";
+
+        _sdk.Answer(text);
+
+        Assert.Equal(0, rewards);
+        Assert.Null(bridge.message);
+        Assert.True(capture.Contains(LogLevel.Warning, "SDK callback is not a message: " + text));
+    }
+
+    [Fact]
     public void A_callback_naming_an_unknown_function_or_method_is_logged_and_ignored()
     {
         using var capture = Log.Capture();

@@ -220,8 +220,9 @@ public sealed class TXSDKManager : Component, IUpdatable, IPublisherSdkReceiver
         {
             parsed = JsonSerializer.Deserialize<Message>(msg, Message.Json);
         }
-        catch (JsonException)
+        catch (Exception exception) when (exception is JsonException or ArgumentException)
         {
+            // ArgumentException: a lone surrogate, which a Java string may hold and no UTF-8 text can.
             parsed = null;
         }
 

@@ -150,6 +150,21 @@ public class LocalizationTableTests
     }
 
     [Fact]
+    public void A_language_the_online_copy_adds_shows_the_source_text_of_the_terms_it_lacks()
+    {
+        var table = Table();
+
+        table.Merge(LocalizationTable.FromCsv("Key,German\n@Code,de\nMenu.New,Neu\n"));
+
+        Assert.True(table.SetCurrentLanguage("de"));
+        Assert.Equal(new TermLookup(false, "Hello"), table.Lookup("Menu.Hello"));
+        Assert.Equal(new TermLookup(false, "Hello"), table.Lookup("Menu.Hello", "de"));
+        Assert.Equal(new TermLookup(true, "Neu"), table.Lookup("Menu.New"));
+        Assert.True(table.SetText("Font", "German", "Nunito"));
+        Assert.Equal(new TermLookup(true, "Nunito"), table.Lookup("Font"));
+    }
+
+    [Fact]
     public void Merging_away_the_current_language_moves_to_the_first_enabled_one()
     {
         var table = Table();
