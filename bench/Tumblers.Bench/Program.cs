@@ -16,6 +16,8 @@ IBenchmark[] benchmarks =
     new SandboxFrameBenchmark(),
     new RaceFrameBenchmark(),
     new AutoplayBenchmark(),
+    new SoakBenchmark(),
+    new KillBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")
