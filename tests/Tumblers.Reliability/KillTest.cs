@@ -70,6 +70,7 @@ public sealed partial class KillTest(string dataDirectory, int seed)
     private KillCycle RunCycle(int index, KillMoment moment, int runSeed, double runFor, SaveProgress lastWrite)
     {
         var lost = new List<string>();
+        var started = DateTime.UtcNow;
         var clock = Stopwatch.StartNew();
         using var game = GameProcess.Start(GamePath,
             ["--headless", "--autoplay", "--data-dir", dataDirectory, "--seed", runSeed.ToString(CultureInfo.InvariantCulture)]);
@@ -85,7 +86,7 @@ public sealed partial class KillTest(string dataDirectory, int seed)
         if (moment == KillMoment.InsideWrite)
         {
             var giveUp = runFor + WriteWaitSeconds;
-            while (!game.HasExited && !File.Exists(TemporaryPath) && clock.Elapsed.TotalSeconds < giveUp)
+            while (!game.HasExited && !WritingSince(started) && clock.Elapsed.TotalSeconds < giveUp)
             {
                 Thread.SpinWait(20);
                 LookAtStore(clock, ref nextLook, lastWrite, lost);
@@ -95,7 +96,7 @@ public sealed partial class KillTest(string dataDirectory, int seed)
         int? exited = game.HasExited ? game.ExitCode : null;
         game.Kill();
         var seconds = clock.Elapsed.TotalSeconds;
-        var insideWrite = File.Exists(TemporaryPath);
+        var insideWrite = WritingSince(started);
 
         var onDisk = ReadLastWrite(lastWrite, out var corrupted);
         lost.Add(onDisk.WentBackFrom(lastWrite));
@@ -112,6 +113,16 @@ public sealed partial class KillTest(string dataDirectory, int seed)
         var onDisk = ReadLastWrite(lastWrite, out var corrupted);
         var stopped = ended ? "" : "the closing start did not stop by itself";
         return (onDisk.WentBackFrom(lastWrite), Join(corrupted, DamageReported(game.DamagedLines), stopped));
+    }
+
+    /// <summary>
+    /// Whether the store's temporary file is there and was written by this run: one a kill left behind stays until
+    /// the next write opens it again.
+    /// </summary>
+    private bool WritingSince(DateTime started)
+    {
+        var temporary = new FileInfo(TemporaryPath);
+        return temporary.Exists && temporary.LastWriteTimeUtc >= started;
     }
 
     private void LookAtStore(Stopwatch clock, ref double nextLook, SaveProgress lastWrite, List<string> lost)
