@@ -18,6 +18,9 @@ internal sealed class SoakBenchmark : IBenchmark
 {
     private const int FirstSessions = 10;
 
+    // Five seconds of the fixed clock: long enough for the scenes of a session that ended to be unloaded.
+    private const int SettleFrames = 300;
+
     public string Name => "soak";
 
     public string Description => "N headless autoplay sessions (default 30) in one process: memory after the first and last ten, errors logged";
@@ -38,33 +41,22 @@ internal sealed class SoakBenchmark : IBenchmark
             var game = new TumblersGame(engine, sdk: new DesktopPublisherSdk(engine, DesktopSdkSettings.Instant));
             game.Start();
             var host = new HeadlessHost(engine);
-            var driver = new AutoplayDriver(engine, () => game.Container) { Sessions = sessions };
-            driver.Start();
 
-            // Both marks are taken on the frame the session's end is recorded, so they see the same screens.
-            var firstMark = Math.Min(FirstSessions, sessions);
-            (long Heap, long Rss)? first = null;
-            (long Heap, long Rss)? last = null;
-            while (!driver.IsDone)
+            // Both marks are taken on the idle menu after the sessions, once the last session's scenes are gone:
+            // on the frame a session ends, its level may still be loaded or not, which alone moves the heap by 10 %.
+            var firstSessions = Math.Min(FirstSessions, sessions);
+            var played = Play(engine, game, host, firstSessions);
+            var (heapFirst, rssFirst) = Memory();
+            var (heapLast, rssLast) = (heapFirst, rssFirst);
+            if (sessions > firstSessions)
             {
-                host.Step();
-                var completed = driver.Report.CompletedSessions;
-                if (first is null && completed >= firstMark)
-                {
-                    first = Memory();
-                }
-
-                if (last is null && completed >= sessions)
-                {
-                    last = Memory();
-                }
+                played += Play(engine, game, host, sessions - firstSessions);
+                (heapLast, rssLast) = Memory();
             }
 
             engine.Shutdown();
-            var (heapFirst, rssFirst) = first ?? Memory();
-            var (heapLast, rssLast) = last ?? Memory();
             const double MiB = 1024.0 * 1024.0;
-            context.Report("sessions", driver.Report.CompletedSessions, "sessions");
+            context.Report("sessions", played, "sessions");
             context.Report("heap-first", heapFirst / MiB, "MiB");
             context.Report("heap-last", heapLast / MiB, "MiB");
             context.Report("rss-first", rssFirst / MiB, "MiB");
@@ -81,6 +73,24 @@ internal sealed class SoakBenchmark : IBenchmark
             Log.RemoveSink(errors);
             Directory.Delete(directory, recursive: true);
         }
+    }
+
+    /// <summary>Plays <paramref name="sessions"/> autoplay sessions from the menu, then lets the menu stand for a few seconds.</summary>
+    private static int Play(Engine engine, TumblersGame game, HeadlessHost host, int sessions)
+    {
+        var driver = new AutoplayDriver(engine, () => game.Container) { Sessions = sessions };
+        driver.Start();
+        while (!driver.IsDone)
+        {
+            host.Step();
+        }
+
+        for (var frame = 0; frame < SettleFrames; frame++)
+        {
+            host.Step();
+        }
+
+        return driver.Report.CompletedSessions;
     }
 
     private static (long Heap, long Rss) Memory()
