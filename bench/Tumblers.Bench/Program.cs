@@ -17,6 +17,8 @@ IBenchmark[] benchmarks =
     new RaceFrameBenchmark(),
     new AutoplayBenchmark(),
     new FuzzBenchmark(),
+    new SoakBenchmark(),
+    new KillBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")
