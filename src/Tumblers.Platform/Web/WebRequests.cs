@@ -63,8 +63,9 @@ public sealed class WebRequests : IDisposable
 
     /// <summary>True for an absolute http or https address.</summary>
     public static bool IsAllowed(string? url, out Uri? address) =>
-        Uri.TryCreate(url, UriKind.Absolute, out address) &&
-        (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps);
+        Uri.TryCreate(url, UriKind.Absolute, out address) && IsHttp(address);
+
+    private static bool IsHttp(Uri address) => address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps;
 
     /// <summary>
     /// Cancels the requests in flight (they end as connection errors) and releases the connections; later
@@ -157,7 +158,7 @@ public sealed class WebRequests : IDisposable
     // Null when the redirect from <paramref name="from"/> to <paramref name="to"/> may be followed.
     private static string? RedirectRefusal(Uri from, Uri to, int redirectsSoFar)
     {
-        if (to.Scheme != Uri.UriSchemeHttp && to.Scheme != Uri.UriSchemeHttps)
+        if (!IsHttp(to))
         {
             return $"Redirected to {to.OriginalString}, which is not an http or https address";
         }

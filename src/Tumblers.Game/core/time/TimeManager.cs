@@ -228,20 +228,8 @@ public sealed class TimeManager : IInitializable, IDisposable
         while (true)
         {
             yield return null;
-            _dateTime = RunOn(settled, _clock.UnscaledTime - settledAt);
+            // Stops at the end of the calendar instead of overflowing, which would end this task and freeze the clock.
+            _dateTime = RenewalTime.AddSeconds(settled, Math.Max(0d, _clock.UnscaledTime - settledAt));
         }
-    }
-
-    // The settled time moved on by the seconds since; it stops at the end of the calendar instead of
-    // overflowing, which would end the advance task and freeze the clock.
-    private static DateTime RunOn(DateTime settled, double seconds)
-    {
-        if (!(seconds > 0))
-        {
-            return settled;
-        }
-
-        var room = (DateTime.MaxValue - settled).TotalSeconds;
-        return seconds < room - 1 ? settled.AddSeconds(seconds) : DateTime.SpecifyKind(DateTime.MaxValue, settled.Kind);
     }
 }
