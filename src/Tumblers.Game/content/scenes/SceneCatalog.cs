@@ -23,14 +23,15 @@ public static class SceneCatalog
 
     /// <summary>
     /// Registers the fixed scenes, then the scene of every level of <paramref name="levels"/>; a level whose
-    /// scene no builder makes is reported, and the flow cannot open it.
+    /// scene no builder makes is reported, and the flow cannot open it. <paramref name="rosterLimit"/> tells
+    /// "DevArena", when it is built, how many of its characters the roster will take.
     /// </summary>
-    public static void Register(SceneManager scenes, LevelConfig levels)
+    public static void Register(SceneManager scenes, LevelConfig levels, Func<int>? rosterLimit = null)
     {
         scenes.Register(StartScreenBuilder.SceneName, StartScreenBuilder.Build);
         scenes.Register(TumblersGame.MainScene, MainSceneBuilder.Build);
         scenes.Register(GameManager.LOADING_SCENE, LoadingSceneBuilder.Build);
-        scenes.Register(GameManager.SCENE_CHAR, scene => DevArenaBuilder.Build(scene));
+        scenes.Register(GameManager.SCENE_CHAR, scene => DevArenaBuilder.Build(scene, enrolled: rosterLimit?.Invoke()));
         scenes.Register(GameManager.LEVEL_FINISH_SCENE, LevelFinishSceneBuilder.Build);
         foreach (var level in levels.CommonLevelInfos)
         {

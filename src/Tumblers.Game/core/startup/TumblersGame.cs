@@ -108,7 +108,9 @@ public sealed class TumblersGame
     /// <summary>Registers the scenes, puts up the bridge and the overlays, and opens the start screen.</summary>
     public FrameTask Start()
     {
-        SceneCatalog.Register(_engine.Scenes, _settings.LevelConfig);
+        SceneCatalog.Register(
+            _engine.Scenes, _settings.LevelConfig,
+            () => Container?.Resolve<Tumblers.Character.CharactersManager>().MaxCountChar ?? Tumblers.Character.CharactersManager.DefaultMaxCharacters);
         SequenceHelper.Attach(_engine.Tweens, _engine.Scenes);
         SingletonAutoMono.Attach(_engine.Scenes);
         GameTools.Attach(_engine.Toast);
