@@ -6,20 +6,10 @@ using Tumblers.Platform.Scenes;
 
 namespace Tumblers.Content;
 
-/// <summary>The game's scenes in build order; each is built by code from its builder.</summary>
+/// <summary>The game's scenes in build order; each is built by code from its builder, a level's from its registry entry.</summary>
 public static class SceneCatalog
 {
     public const string NoSceneMessage = "Level {0} has no scene '{1}'!!!";
-
-    /// <summary>The race courses by scene name (a level's <see cref="CommonLevelInfo.ScenePath"/>).</summary>
-    public static readonly IReadOnlyDictionary<string, Action<Scene>> Courses = new Dictionary<string, Action<Scene>>
-    {
-        ["RollingHills"] = RollingHills.Build,
-        ["WindmillWay"] = WindmillWay.Build,
-        ["ConveyorCanyon"] = ConveyorCanyon.Build,
-        ["BumperBridge"] = BumperBridge.Build,
-        ["FruitFrenzy"] = FruitFrenzy.Build,
-    };
 
     /// <summary>
     /// Registers the fixed scenes, then the scene of every level of <paramref name="levels"/>; a level whose
@@ -40,7 +30,7 @@ public static class SceneCatalog
                 continue;
             }
 
-            if (Courses.TryGetValue(level.ScenePath, out var build))
+            if (LevelRegistry.SceneBuilderOf(level.ScenePath) is { } build)
             {
                 scenes.Register(level.ScenePath, build);
             }
