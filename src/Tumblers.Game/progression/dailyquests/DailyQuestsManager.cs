@@ -225,7 +225,7 @@ public sealed class DailyQuestsManager : IInitializable
                 continue;
             }
 
-            if (type == TypeDailyQuest.WinSpecific && _levelManager.CurLevel != info.IdLevel)
+            if (type == TypeDailyQuest.WinSpecific && _levelManager.CurrentRound?.LevelId != info.IdLevel)
             {
                 continue;
             }
