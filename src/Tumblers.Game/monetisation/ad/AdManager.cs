@@ -19,6 +19,9 @@ namespace Tumblers.Ad;
 /// </summary>
 public sealed class AdManager : IInitializable
 {
+    /// <summary>The save record this class keeps, for the composition root's list.</summary>
+    public static readonly SaveRecord SaveRecord = SaveRecord.Main<AdSaveData>();
+
     public const string InterstitialPauseTag = "timeAd";
     public const string SoftRewardPlacement = "SoftReward";
     public const string SoftRewardBridgePosition = "1";
