@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Nox;
 using Tumblers.Analytics;
+using Tumblers.Config;
 using Tumblers.Economy;
 using Tumblers.Event;
 using Tumblers.Platform.Core;
