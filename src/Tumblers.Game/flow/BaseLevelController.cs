@@ -20,6 +20,9 @@ namespace Tumblers.Level;
 /// </summary>
 public abstract class BaseLevelController : Component
 {
+    /// <summary>The save record this class keeps, for the composition root's list.</summary>
+    public static readonly SaveRecord SaveRecord = SaveRecord.Main<ResurrectionSaveData>();
+
     /// <summary>A restart is offered this many seconds after an elimination.</summary>
     public const float ResurrectionDelay = 4f;
 

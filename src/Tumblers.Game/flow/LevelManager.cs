@@ -23,6 +23,9 @@ namespace Tumblers.Level;
 /// </summary>
 public sealed class LevelManager : IInitializable
 {
+    /// <summary>The save record this class keeps, for the composition root's list.</summary>
+    public static readonly SaveRecord SaveRecord = SaveRecord.Local<LevelSaveData>();
+
     /// <summary>The level a player's very first series starts with.</summary>
     public const string FirstGameLevel = "3";
 

@@ -20,7 +20,8 @@ internal sealed class TestGame
 
     private TestGame(
         MemoryKeyValueStore store, DataDirectory? data, OnlineSettings? online, string? language, Func<Engine, IPublisherSdk>? sdk, string? assetRoot,
-        GameSettingsInstaller? settings, Action<DiContainer>? deviceBindings, bool unattended, bool sandbox, string? level = null)
+        GameSettingsInstaller? settings, Action<DiContainer>? deviceBindings, bool unattended, bool sandbox, string? level = null,
+        DateTimeOffset? clockStart = null)
     {
         Store = store;
         Engine = new Engine(store, new Screen(1280, 720), data, assets: assetRoot is null ? null : new AssetBundles(assetRoot));
@@ -32,6 +33,7 @@ internal sealed class TestGame
             Unattended = unattended,
             LaunchSandbox = sandbox,
             LaunchLevel = level,
+            ClockStart = clockStart,
         };
     }
 
@@ -56,7 +58,8 @@ internal sealed class TestGame
     /// <paramref name="assetRoot"/> is where the asset bundles are; <paramref name="settings"/> replaces the
     /// authored configuration; <paramref name="deviceBindings"/> binds fakes of the device (its clocks)
     /// before the services; <paramref name="sandbox"/> opens the developer sandbox once the menu is up;
-    /// <paramref name="level"/> plays that level as a solo round straight after the start-up.
+    /// <paramref name="level"/> plays that level as a solo round straight after the start-up; <paramref name="clockStart"/>
+    /// pins the device's clocks to game time from that moment.
     /// </summary>
     public static TestGame Started(
         MemoryKeyValueStore? store = null,
@@ -69,7 +72,8 @@ internal sealed class TestGame
         GameSettingsInstaller? settings = null,
         Action<DiContainer>? deviceBindings = null,
         bool sandbox = false,
-        string? level = null)
+        string? level = null,
+        DateTimeOffset? clockStart = null)
     {
         store ??= new MemoryKeyValueStore();
         if (!store.HasKey(Nox.UserInfo.FirstPlayKey))
@@ -77,7 +81,7 @@ internal sealed class TestGame
             store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
         }
 
-        var game = Launched(store, data, online, language, terms, sdk, assetRoot, settings, deviceBindings, sandbox: sandbox, level: level);
+        var game = Launched(store, data, online, language, terms, sdk, assetRoot, settings, deviceBindings, sandbox: sandbox, level: level, clockStart: clockStart);
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 60 * 15));
         game.Host.Step();
         return game;
@@ -99,10 +103,11 @@ internal sealed class TestGame
         Action<DiContainer>? deviceBindings = null,
         bool unattended = false,
         bool sandbox = false,
-        string? level = null)
+        string? level = null,
+        DateTimeOffset? clockStart = null)
     {
         LocalizationWrapper.ResetTable(terms);
-        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, deviceBindings, unattended, sandbox, level);
+        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, deviceBindings, unattended, sandbox, level, clockStart);
         game.Game.Start();
         return game;
     }
