@@ -30,6 +30,14 @@ public sealed class RoundTests
         Assert.Same(first, levels.CurrentRound);
         Assert.Same(first, game.FindInScene<RaceLevelController>(first.SceneName).Round);
 
+        // A full reload of the level's scene comes up with the same round.
+        var before = game.FindInScene<RaceLevelController>(first.SceneName);
+        flow.RestartLastLevel();
+        game.WaitForLevel();
+        var reloaded = game.FindInScene<RaceLevelController>(first.SceneName);
+        Assert.NotSame(before, reloaded);
+        Assert.Same(first, reloaded.Round);
+
         game.PlayLevel(place: 0, qualified: true);
         game.WaitForLevel();
 
