@@ -26,6 +26,9 @@ public sealed class NavCrowd : IUpdatable
     private const int SampleRings = 2;
     private const int SampleDepth = 3;
 
+    // How much deeper two touching agents may press into each other before it counts as a collision, in metres.
+    private const float TouchingDepth = 0.1f;
+
     // The pattern and the desired velocity, rounded up to whole vectors.
     private const int SampleLanes = 16;
 
@@ -726,6 +729,7 @@ public sealed class NavCrowd : IUpdatable
                 Offset = offset,
                 Velocity = other.Velocity,
                 Clearance = offset.LengthSquared() - (reach * reach),
+                Distance = offset.Length(),
                 SharesTheWay = other.Priority == agent.Priority && !other.IsOnOffMeshLink,
             };
         }
@@ -783,8 +787,10 @@ public sealed class NavCrowd : IUpdatable
                 Vector256<float> hits;
                 if (obstacle.Clearance < 0f)
                 {
-                    // Already touching: only moving further in counts as a collision.
-                    time = Vector256<float>.Zero;
+                    // Already touching: only moving further in counts, and it counts as soon as the pair would
+                    // sink ten centimetres deeper. A flat "collides now" for any approach at all scores a
+                    // packed group's every way forward alike, and the group stands still.
+                    time = Vector256.Create(TouchingDepth * obstacle.Distance) / b;
                     hits = approaching;
                 }
                 else
@@ -909,6 +915,9 @@ public sealed class NavCrowd : IUpdatable
 
         /// <summary>Squared distance minus squared touching distance: below zero when they already touch.</summary>
         public float Clearance;
+
+        /// <summary>How far apart their centres are.</summary>
+        public float Distance;
 
         /// <summary>Of the same priority, so both sides give way.</summary>
         public bool SharesTheWay;
