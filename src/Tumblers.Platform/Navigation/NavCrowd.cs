@@ -26,6 +26,10 @@ public sealed class NavCrowd : IUpdatable
     private const int SampleRings = 2;
     private const int SampleDepth = 3;
 
+    // Within this many radii of a link's start an agent goes in without giving way: the neighbours pressing
+    // round the start stand within two, the one a place behind them within three.
+    private const float TakingLinkReach = 3f;
+
     // How much deeper two touching agents may press into each other before it counts as a collision, in metres.
     private const float TouchingDepth = 0.1f;
 
@@ -363,6 +367,7 @@ public sealed class NavCrowd : IUpdatable
     private void Steer(NavMeshAgent agent)
     {
         agent.SteeringTarget = agent.NextPosition;
+        agent.IsTakingLink = false;
         if (!agent.IsOnNavMesh || agent.IsOnOffMeshLink)
         {
             agent.DesiredVelocity = agent.IsOnOffMeshLink ? agent.Velocity : Vector3.Zero;
@@ -394,6 +399,10 @@ public sealed class NavCrowd : IUpdatable
             EnterLink(agent, crossing);
             return;
         }
+
+        // Others crowding the start of a link keep the agent at their own distance from it, which is never
+        // near enough: the last stretch is its own, others wait for it as for one already crossing.
+        agent.IsTakingLink = crossing >= 0 && !agent.IsStopped && distance < TakingLinkReach * agent.Radius;
 
         var lastLeg = count == 1 && crossing < 0;
         var speed = agent.Speed;
@@ -535,7 +544,7 @@ public sealed class NavCrowd : IUpdatable
                 Velocity = new Vector2(velocity.X, velocity.Z),
                 Radius = agent.Radius,
                 Priority = agent.AvoidancePriority,
-                IsOnOffMeshLink = agent.IsOnOffMeshLink,
+                HoldsTheWay = agent.HoldsTheWay,
             };
             _flatX[i] = position.X;
             _flatY[i] = position.Y;
@@ -640,7 +649,7 @@ public sealed class NavCrowd : IUpdatable
     private void Avoid(int index)
     {
         var agent = _agents[index];
-        if (!agent.IsOnNavMesh || agent.IsOnOffMeshLink || _neighbourCount[index] == 0)
+        if (!agent.IsOnNavMesh || agent.HoldsTheWay || _neighbourCount[index] == 0)
         {
             return;
         }
@@ -716,7 +725,7 @@ public sealed class NavCrowd : IUpdatable
         for (var n = 0; n < _neighbourCount[index]; n++)
         {
             ref readonly var other = ref _snapshots[_neighbours[baseIndex + n]];
-            if (other.Priority > agent.Priority && !other.IsOnOffMeshLink)
+            if (other.Priority > agent.Priority && !other.HoldsTheWay)
             {
                 // Less important agents give way to this one.
                 continue;
@@ -730,7 +739,7 @@ public sealed class NavCrowd : IUpdatable
                 Velocity = other.Velocity,
                 Clearance = offset.LengthSquared() - (reach * reach),
                 Distance = offset.Length(),
-                SharesTheWay = other.Priority == agent.Priority && !other.IsOnOffMeshLink,
+                SharesTheWay = other.Priority == agent.Priority && !other.HoldsTheWay,
             };
         }
 
@@ -817,7 +826,7 @@ public sealed class NavCrowd : IUpdatable
         for (var i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];
-            if (!agent.IsOnNavMesh || agent.IsOnOffMeshLink)
+            if (!agent.IsOnNavMesh || agent.HoldsTheWay)
             {
                 continue;
             }
@@ -828,12 +837,12 @@ public sealed class NavCrowd : IUpdatable
             {
                 var j = _neighbours[baseIndex + n];
                 var other = _agents[j];
-                if (other.AvoidancePriority > agent.AvoidancePriority)
+                if (other.AvoidancePriority > agent.AvoidancePriority && !other.HoldsTheWay)
                 {
                     continue;
                 }
 
-                var share = other.AvoidancePriority == agent.AvoidancePriority ? 0.5f : 1f;
+                var share = other.AvoidancePriority == agent.AvoidancePriority && !other.HoldsTheWay ? 0.5f : 1f;
                 var away = _moveTo[i] - _moveTo[j];
                 away.Y = 0f;
                 var distance = away.Length();
@@ -904,7 +913,7 @@ public sealed class NavCrowd : IUpdatable
         public Vector2 Velocity;
         public float Radius;
         public int Priority;
-        public bool IsOnOffMeshLink;
+        public bool HoldsTheWay;
     }
 
     /// <summary>A neighbour as one agent's sampling sees it.</summary>

@@ -262,6 +262,35 @@ public class NavCrowdTests
         Assert.Equal([pastAfterSix, pastAfterTen], past);
     }
 
+    [Theory]
+    [InlineData(1, true, 12, 19)]
+    [InlineData(2, true, 14, 20)]
+    [InlineData(3, true, 12, 20)]
+    [InlineData(1, false, 20, 20)]
+    public void A_crowd_crosses_a_gap_by_its_one_narrow_link_in_turn(int seed, bool avoidance, int crossedAfterThree, int crossedAfterFour)
+    {
+        var source = new NavMeshSource();
+        source.AddFloor(0f, 0f, 10f, 10f);
+        source.AddFloor(0f, 12f, 10f, 30f);
+        var mesh = NavMeshBuilder.Build(source, NavTestWorlds.Agent);
+        mesh.AddOffMeshLink(new OffMeshLinkDefinition(new Vector3(5f, 0f, 9.4f), new Vector3(5f, 0f, 12.6f), Bidirectional: false));
+        var crowd = new NavCrowd(mesh) { AvoidanceEnabled = avoidance };
+        var agents = SeededCrowd(crowd, seed, 20, zFrom: 1f, zTo: 6f, goalZ: 26f);
+
+        var crossed = new int[2];
+        for (var frame = 1; frame <= 60 * 4; frame++)
+        {
+            crowd.Update(Step);
+            if (frame == 60 * 3)
+            {
+                crossed[0] = CountBeyond(agents, 12.5f);
+            }
+        }
+
+        crossed[1] = CountBeyond(agents, 12.5f);
+        Assert.Equal([crossedAfterThree, crossedAfterFour], crossed);
+    }
+
     /// <summary>
     /// Places <paramref name="count"/> agents at seeded spots at least 0.8 m apart between z =
     /// <paramref name="zFrom"/> and <paramref name="zTo"/>, each sent straight ahead to z = <paramref name="goalZ"/>.
