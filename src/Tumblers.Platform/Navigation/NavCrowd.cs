@@ -30,6 +30,11 @@ public sealed class NavCrowd : IUpdatable
     // round the start stand within two, the one a place behind them within three.
     private const float TakingLinkReach = 3f;
 
+    // Agents that each wait for another to move first wait for ever: one that has wanted to go on but crawled
+    // at under a tenth of its speed for a second stops giving way until it moves again, and shoves through.
+    private const float StallPatience = 1f;
+    private const float StalledSpeedShare = 0.1f;
+
     // How much deeper two touching agents may press into each other before it counts as a collision, in metres.
     private const float TouchingDepth = 0.1f;
 
@@ -196,6 +201,8 @@ public sealed class NavCrowd : IUpdatable
             else if (agent.IsOnNavMesh)
             {
                 Walk(agent, _moveTo[i], deltaTime);
+                var crawling = agent.WishedSpeed * StalledSpeedShare;
+                agent.StalledTime = agent.WishedSpeed > 0f && agent.Velocity.LengthSquared() < crawling * crawling ? agent.StalledTime + deltaTime : 0f;
             }
 
             Turn(agent, deltaTime);
@@ -234,6 +241,7 @@ public sealed class NavCrowd : IUpdatable
         agent.CurrentOffMeshLinkData = default;
         agent.Velocity = Vector3.Zero;
         agent.DesiredVelocity = Vector3.Zero;
+        agent.StalledTime = 0f;
         if (!_mesh.FindNearest(position, _mesh.PathEndSearchDistance, agent.AreaMask, out var polygon, out var onMesh, out _))
         {
             agent.NextPosition = position;
@@ -368,6 +376,7 @@ public sealed class NavCrowd : IUpdatable
     {
         agent.SteeringTarget = agent.NextPosition;
         agent.IsTakingLink = false;
+        agent.WishedSpeed = 0f;
         if (!agent.IsOnNavMesh || agent.IsOnOffMeshLink)
         {
             agent.DesiredVelocity = agent.IsOnOffMeshLink ? agent.Velocity : Vector3.Zero;
@@ -428,6 +437,7 @@ public sealed class NavCrowd : IUpdatable
         }
 
         agent.DesiredVelocity = toCorner * (speed / distance);
+        agent.WishedSpeed = speed;
     }
 
     private void EnterLink(NavMeshAgent agent, int crossing)
@@ -649,7 +659,7 @@ public sealed class NavCrowd : IUpdatable
     private void Avoid(int index)
     {
         var agent = _agents[index];
-        if (!agent.IsOnNavMesh || agent.HoldsTheWay || _neighbourCount[index] == 0)
+        if (!agent.IsOnNavMesh || agent.HoldsTheWay || _neighbourCount[index] == 0 || agent.StalledTime > StallPatience)
         {
             return;
         }

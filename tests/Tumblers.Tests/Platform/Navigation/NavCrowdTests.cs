@@ -291,6 +291,61 @@ public class NavCrowdTests
         Assert.Equal([crossedAfterThree, crossedAfterFour], crossed);
     }
 
+    [Theory]
+    [InlineData(1, 3, 6)]
+    [InlineData(3, 6, 6)]
+    [InlineData(4, 6, 6)]
+    public void Crowds_meeting_in_a_one_lane_doorway_do_not_wait_for_each_other_for_ever(int seed, int throughAfterTwelve, int throughAfterTwenty)
+    {
+        // A wall across the floor with a 1.25 m doorway in the middle; three agents come from each side.
+        var source = new NavMeshSource();
+        source.AddFloor(0f, 0f, 10f, 20f);
+        source.AddBox(new Vector3(2.1875f, 0f, 10f), new Vector3(4.375f, 2f, 1f), 0f, walkableTop: false);
+        source.AddBox(new Vector3(7.8125f, 0f, 10f), new Vector3(4.375f, 2f, 1f), 0f, walkableTop: false);
+        var mesh = NavMeshBuilder.Build(source, NavTestWorlds.Agent);
+        var crowd = new NavCrowd(mesh);
+        var random = new Random(seed);
+        var agents = new List<NavMeshAgent>();
+        while (agents.Count < 6)
+        {
+            var fromNorth = agents.Count % 2 == 1;
+            var spot = new Vector3(1f + (8f * random.NextSingle()), 0f, (fromNorth ? 14f : 2f) + (4f * random.NextSingle()));
+            if (agents.Exists(other => Vector3.Distance(other.NextPosition, spot) < 0.8f))
+            {
+                continue;
+            }
+
+            var agent = crowd.AddAgent(spot, Sprinter);
+            agent.SetDestination(new Vector3(spot.X, 0f, fromNorth ? 2f : 18f));
+            agents.Add(agent);
+        }
+
+        var through = new int[2];
+        for (var frame = 1; frame <= 60 * 20; frame++)
+        {
+            crowd.Update(Step);
+            if (frame == 60 * 12)
+            {
+                through[0] = CountThroughTheWall(agents);
+            }
+        }
+
+        through[1] = CountThroughTheWall(agents);
+        Assert.Equal([throughAfterTwelve, throughAfterTwenty], through);
+    }
+
+    private static int CountThroughTheWall(List<NavMeshAgent> agents)
+    {
+        var through = 0;
+        foreach (var agent in agents)
+        {
+            var goingNorth = agent.Destination.Z > 10f;
+            through += goingNorth ? (agent.NextPosition.Z > 10.5f ? 1 : 0) : (agent.NextPosition.Z < 9.5f ? 1 : 0);
+        }
+
+        return through;
+    }
+
     /// <summary>
     /// Places <paramref name="count"/> agents at seeded spots at least 0.8 m apart between z =
     /// <paramref name="zFrom"/> and <paramref name="zTo"/>, each sent straight ahead to z = <paramref name="goalZ"/>.
