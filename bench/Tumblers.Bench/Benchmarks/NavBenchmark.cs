@@ -140,13 +140,14 @@ internal sealed class NavBenchmark : IBenchmark
 
         context.Report(figure + "-alloc", allocated / 60.0, "bytes");
 
-        // Run on, untimed, to 40 s: long enough for every agent that can to finish the course.
-        for (var i = updates.Length + 60; i < 2400; i++)
+        // Run on, untimed, to 60 s: long enough for every agent that can to finish the course.
+        for (var i = updates.Length + 60; i < 3600; i++)
         {
             crowd.Update(1f / 60f);
         }
 
-        context.Report(figure + ".after-40s.arrived", CrowdProgress.Of(crowd).Arrived, "agents", CrowdProgress.Of(crowd).Describe());
+        var end = CrowdProgress.Of(crowd);
+        context.Report(figure + ".after-60s.arrived", end.Arrived, "agents", end.Describe());
     }
 
     /// <summary>Where a crowd has got to on the course: how many agents are past each gap and at their goals.</summary>
