@@ -9,9 +9,10 @@ namespace Tumblers.Platform.Navigation;
 /// Moves the agents on one <see cref="NavMesh"/> together: each update every agent steers for the next
 /// corner of its path, picks a velocity that avoids its neighbours (sampled velocity obstacles, with
 /// avoidance priority deciding who gives way), accelerates towards it, is pushed out of agents it overlaps
-/// and slides along the ground. When the mesh changes (<see cref="NavMesh.Version"/>) agents find their
-/// place on it again and re-plan. Subscribe it to the update dispatcher or call <see cref="Update"/>; an
-/// update allocates nothing. Main thread only.
+/// and slides along the ground. Agents crossing a link or within three radii of its start give way to no
+/// one, so a crowd takes a link in turn; nor does an agent that has been stuck for a second. When the mesh
+/// changes (<see cref="NavMesh.Version"/>) agents find their place on it again and re-plan. Subscribe it to
+/// the update dispatcher or call <see cref="Update"/>; an update allocates nothing. Main thread only.
 /// </summary>
 public sealed class NavCrowd : IUpdatable
 {
