@@ -83,6 +83,17 @@ public sealed class LaunchHooksTests
     }
 
     [Fact]
+    public void A_launched_screen_goes_up_once_the_start_up_curtain_has_gone()
+    {
+        var run = Launch(game => game.Screen(Tumblers.Showcase.ShowcaseScreen.Roulette));
+        Assert.True(run.Host.RunUntil(() => run.Engine.Scenes.IsSceneLoaded(Tumblers.Game.GameManager.LOADING_SCENE), maxFrames: 60 * 15));
+
+        var level = run.Game.Container!.Resolve<Tumblers.Level.LevelManager>();
+        Assert.Equal(Tumblers.Level.LevelManager.StatusSession.Progress, level.Status);
+        Assert.True(run.Game.Container.Resolve<SDKManager>().IsInit);
+    }
+
+    [Fact]
     public void The_game_does_not_depend_on_the_developers_tools()
     {
         var tools = typeof(DevLaunch).Assembly.GetName().Name;
