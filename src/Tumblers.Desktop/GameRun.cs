@@ -1,4 +1,5 @@
 using Tumblers.Autoplay;
+using Tumblers.DevTools;
 using Tumblers.Platform.Audio;
 using Tumblers.Platform.Desktop;
 using Tumblers.Platform.Display;
@@ -81,19 +82,30 @@ internal static class GameRun
 
             var engine = new Engine(store, new Screen(1280, 720), data, AudioSystem.Create(headless: options.Headless));
             var sdk = new DesktopPublisherSdk(engine, options.InstantAdverts || options.Autoplay ? DesktopSdkSettings.Instant : null);
+            // The sandbox and a launched level take the menu's place: no window or screen is put up over them.
+            var menuReplaced = options.Sandbox || options.Level is not null;
             var game = new TumblersGame(engine, online: online, sdk: sdk)
             {
                 LaunchLanguageCode = options.Language,
-                LaunchWindow = options.Window,
-                LaunchScreen = options.Screen,
+                LaunchWindow = menuReplaced ? null : options.Window,
                 // A screen asked for at launch is for looking at, and the sandbox, a launched level and the autoplay are
                 // developers' tools: nobody is asked to read the agreement, and none is kept as read.
                 Unattended = options.Headless || options.Screen is not null || options.Sandbox || options.Level is not null || options.Autoplay,
-                LaunchSandbox = options.Sandbox,
-                LaunchLevel = options.Level,
-                SandboxRush = options.Rush,
                 ClockStart = options.PinnedClockStart,
             };
+            if (options.Sandbox)
+            {
+                game.Sandbox(options.Rush);
+            }
+            else if (options.Level is { } level)
+            {
+                game.Level(level);
+            }
+            else if (options.Screen is { } screen)
+            {
+                game.Screen(screen);
+            }
+
             game.Start();
             var autoplay = options.Autoplay
                 ? new AutoplayDriver(engine, () => game.Container)

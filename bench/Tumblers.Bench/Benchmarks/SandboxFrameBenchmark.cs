@@ -4,6 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Tumblers.Character;
+using Tumblers.DevTools;
 using Tumblers.Level;
 using Tumblers.Level.Checkpoint;
 using Tumblers.Platform.Display;
@@ -35,7 +36,7 @@ internal sealed class SandboxFrameBenchmark : IBenchmark
     {
         var engine = new Engine(new MemoryKeyValueStore(), new Screen(1280, 720));
         var host = new HeadlessHost(engine);
-        var game = new TumblersGame(engine) { LaunchSandbox = true, Unattended = true };
+        var game = new TumblersGame(engine) { Unattended = true }.Sandbox();
         game.Start();
         var levels = new List<SandboxLevel>();
         host.RunUntil(() =>

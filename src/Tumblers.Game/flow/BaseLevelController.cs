@@ -36,7 +36,7 @@ public abstract class BaseLevelController : Component
     public const long FogMemoryMb = 2048;
 
     /// <summary>The level's HUD; scene data.</summary>
-    public LevelUI? LevelUI;
+    public ILevelHud? LevelUI;
 
     [Inject] protected EventManager _eventManager = null!;
     [Inject] protected GameManager _gameManager = null!;

@@ -1,3 +1,4 @@
+using Tumblers.DevTools;
 using Tumblers.Platform.Assets;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Display;
@@ -31,10 +32,17 @@ internal sealed class TestGame
             LaunchLanguageCode = language,
             DeviceBindings = deviceBindings,
             Unattended = unattended,
-            LaunchSandbox = sandbox,
-            LaunchLevel = level,
             ClockStart = clockStart,
         };
+        if (sandbox)
+        {
+            Game.Sandbox();
+        }
+
+        if (level is not null)
+        {
+            Game.Level(level);
+        }
     }
 
     /// <summary>The pages the game asked to open; tests never open a real browser.</summary>

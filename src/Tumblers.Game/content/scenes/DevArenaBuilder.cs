@@ -28,6 +28,16 @@ public static class DevArenaBuilder
     public const float SlowestBotPace = 0.8f;
     public const float FastestBotPace = 0.95f;
 
+    /// <summary>Start spots: rows of ten, 1.5 m apart, the player's spot first (centre of the row nearest the camera).</summary>
+    public const int StartRows = 6;
+    public const int StartColumns = 10;
+    public const float StartSpacing = 1.5f;
+
+    /// <summary>The sky the follow camera clears to, top and horizon, and the colour of the marker over the player.</summary>
+    public static readonly Color SkyTop = Color.FromRgba(86, 168, 255);
+    public static readonly Color SkyBottom = Color.FromRgba(255, 220, 240);
+    public static readonly Color Marker = Color.FromRgba(255, 214, 0);
+
     /// <summary>The scene's builder for <paramref name="characters"/> characters, the player among them.</summary>
     public static Action<Scene> For(int characters) => scene => Build(scene, characters);
 
@@ -39,7 +49,7 @@ public static class DevArenaBuilder
     /// </summary>
     public static void Build(Scene scene, int characters = Tumblers.Character.CharactersManager.DefaultMaxCharacters, int? enrolled = null)
     {
-        var spots = SandboxBuilder.StartSpots();
+        var spots = StartSpots();
         var playerAt = RandUtils.Range(0, Math.Clamp(enrolled ?? characters, 1, Math.Max(characters, 1)));
         GameObject? player = null;
         for (var i = 0; i < Math.Max(characters, 1); i++)
@@ -72,6 +82,28 @@ public static class DevArenaBuilder
         BuildMarker(scene, playerObject.Transform);
     }
 
+    /// <summary>
+    /// Where the characters stand before their level places them (their feet): the row nearest the camera
+    /// first, so the crowd stands ahead of the player and not between the player and the camera; the middle
+    /// of each row first.
+    /// </summary>
+    public static List<Vector3> StartSpots()
+    {
+        var spots = new List<Vector3>(StartRows * StartColumns);
+        for (var row = 0; row < StartRows; row++)
+        {
+            for (var i = 0; i < StartColumns; i++)
+            {
+                // 0, 1, −1, 2, −2 … outwards from the middle, so the player is front and centre.
+                var column = (i + 1) / 2 * (i % 2 == 0 ? -1 : 1);
+                var x = column * StartSpacing;
+                spots.Add(new Vector3(x, 0.02f, 6f - row * StartSpacing));
+            }
+        }
+
+        return spots;
+    }
+
     private static CameraController BuildCamera(Scene scene, Transform player, InputPlayer input, GameObject controls)
     {
         var gameObject = new GameObject(CameraName, scene);
@@ -81,8 +113,8 @@ public static class DevArenaBuilder
         lens.FarClipPlane = 400f;
         // A course's own camera stands down for this one when the level loads (and lends it its sky).
         lens.ClearFlags = CameraClearFlags.Sky;
-        lens.SkyTopColor = SandboxPalette.SkyTop;
-        lens.SkyBottomColor = SandboxPalette.SkyBottom;
+        lens.SkyTopColor = SkyTop;
+        lens.SkyBottomColor = SkyBottom;
         var follow = gameObject.AddComponent<CameraController>();
         follow.target = player;
         follow.input = input;
@@ -156,7 +188,7 @@ public static class DevArenaBuilder
         gem.Transform.LocalRotation = Tumblers.Platform.Maths.Euler.ToQuaternion(new Vector3(45f, 0f, 45f));
         var renderer = gem.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.RoundedBox(new Vector3(0.32f, 0.32f, 0.32f), 0.06f);
-        renderer.SharedMaterial = new Material(Shader.DefaultLit, "PlayerMarker") { Color = SandboxPalette.Marker };
+        renderer.SharedMaterial = new Material(Shader.DefaultLit, "PlayerMarker") { Color = Marker };
         var indication = marker.AddComponent<IndicationPlayer>();
         indication.ObservablePos = player;
         indication.ObservableRot = player;

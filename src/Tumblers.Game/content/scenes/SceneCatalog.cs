@@ -39,8 +39,5 @@ public static class SceneCatalog
                 Log.Error(string.Format(CultureInfo.InvariantCulture, NoSceneMessage, level.IdLevel, level.ScenePath));
             }
         }
-
-        // Last, so the levels keep their build order; only --sandbox opens it.
-        scenes.Register(SandboxBuilder.SceneName, SandboxBuilder.Build);
     }
 }

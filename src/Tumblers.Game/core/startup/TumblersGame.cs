@@ -13,7 +13,6 @@ using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Tasks;
 using Tumblers.Platform.Web;
 using Tumblers.Setting;
-using Tumblers.Showcase;
 using Tumblers.UI;
 using Tumblers.Utils;
 
@@ -84,28 +83,17 @@ public sealed class TumblersGame
     public MainSceneWindows? LaunchWindow { get; init; }
 
     /// <summary>
-    /// A screen to put up over a made-up session once the menu is up and its start-up curtain has gone
-    /// (for pictures of the screens); null shows none.
+    /// Scenes a launcher adds to the game's own (a developer's course), registered after them, so the game's
+    /// scenes keep their build order.
     /// </summary>
-    public ShowcaseScreen? LaunchScreen { get; init; }
+    public List<Action<SceneManager>> SceneRegistrations { get; } = [];
 
     /// <summary>
-    /// Opens the developer sandbox instead of the menu: once the services are up, the sandbox course and
-    /// "DevArena" load and "Main" goes.
+    /// What a launcher does once the menu is up and <see cref="LaunchWindow"/> has been opened: each step is a
+    /// frame task given the project-wide container and the engine, run in order, the next once the last has
+    /// ended (how the developers' tools open a course, a level or a screen).
     /// </summary>
-    public bool LaunchSandbox { get; init; }
-
-    /// <summary>In the sandbox, the bots run at the player (a pile-up) instead of standing still.</summary>
-    public bool SandboxRush { get; init; }
-
-    /// <summary>
-    /// A level id or course name ("3", "RollingHills") to play as a solo round straight after the start-up,
-    /// its rules window's start pressed as soon as it is offered (a developer's way to open a course); null
-    /// opens the menu.
-    /// </summary>
-    public string? LaunchLevel { get; init; }
-
-    private const string LevelLaunchStartButton = "BtnStartLevel";
+    public List<Func<DiContainer, Engine, IEnumerator>> LaunchSteps { get; } = [];
 
     /// <summary>The project-wide container, once "Main" has been reached.</summary>
     public DiContainer? Container { get; private set; }
@@ -119,6 +107,11 @@ public sealed class TumblersGame
         SceneCatalog.Register(
             _engine.Scenes, _settings.LevelConfig,
             () => Container?.Resolve<Tumblers.Character.CharactersManager>().MaxCountChar ?? Tumblers.Character.CharactersManager.DefaultMaxCharacters);
+        foreach (var register in SceneRegistrations)
+        {
+            register(_engine.Scenes);
+        }
+
         SequenceHelper.Attach(_engine.Tweens, _engine.Scenes);
         SingletonAutoMono.Attach(_engine.Scenes);
         GameTools.Attach(_engine.Toast);
@@ -154,88 +147,15 @@ public sealed class TumblersGame
             LaunchLanguage.Apply(language, Container!.Resolve<SettingManager>());
         }
 
-        if (LaunchSandbox)
-        {
-            yield return OpenSandbox();
-            yield break;
-        }
-
-        if (LaunchLevel is { } level)
-        {
-            yield return OpenLevel(level);
-            yield break;
-        }
-
         if (LaunchWindow is { } window)
         {
             Container!.Resolve<EventManager>().Send(new ChangeWindow(window));
         }
 
-        if (LaunchScreen is { } screen)
+        foreach (var step in LaunchSteps)
         {
-            var sdk = Container!.Resolve<SDKManager>();
-            yield return Wait.Until(() => sdk.IsInit);
-            yield return Wait.Seconds(StartGameLoad.HideDelaySeconds);
-            var showcase = new ScreenShowcase();
-            Container.Inject(showcase);
-            yield return _engine.Tasks.Start(showcase.Show(screen), tag: "showcase");
+            yield return step(Container!, _engine);
         }
-    }
-
-    private IEnumerator OpenSandbox()
-    {
-        // The course first, so the characters arrive on solid ground.
-        yield return _engine.Scenes.LoadSceneAsync(SandboxBuilder.SceneName);
-        if (SandboxRush)
-        {
-            var levels = new List<Tumblers.Level.SandboxLevel>();
-            _engine.Scenes.FindObjectsOfType(levels);
-            foreach (var level in levels)
-            {
-                level.BotsRush = true;
-            }
-        }
-
-        yield return _engine.Scenes.LoadSceneAsync(DevArenaBuilder.SceneName);
-        _engine.Scenes.SetActiveScene(_engine.Scenes.GetSceneByName(SandboxBuilder.SceneName)!);
-        yield return _engine.Scenes.UnloadSceneAsync(MainScene);
-        Log.Info("Sandbox open");
-    }
-
-    private IEnumerator OpenLevel(string idOrCourse)
-    {
-        if (Container!.Resolve<Tumblers.Level.LevelManager>().FindLevel(idOrCourse) is not { } level)
-        {
-            Log.Error($"There is no level '{idOrCourse}' to open; the menu stays");
-            yield break;
-        }
-
-        var id = level.IdLevel;
-
-        var flow = Container.Resolve<GameManager>();
-        flow.SetGameMode(GameManager.GameMode.SoloMap);
-        flow.StartLevel(id);
-        var ui = _engine.Ui;
-        var scenes = _engine.Scenes;
-        // The rules window comes up under the loading screen, which takes the presses until it goes; a
-        // press that lands while the window is still sliding in is answered by pressing again.
-        yield return Wait.Until(() => flow.IsLevelLoad && !scenes.IsSceneLoaded(GameManager.LOADING_SCENE));
-        while (true)
-        {
-            yield return Wait.Until(() => ui.IsShown(LevelLaunchStartButton));
-            ui.Click(LevelLaunchStartButton);
-            for (var frame = 0; frame < 20; frame++)
-            {
-                yield return Wait.NextFrame;
-            }
-
-            if (!ui.IsShown(LevelLaunchStartButton))
-            {
-                break;
-            }
-        }
-
-        Log.Info($"Level {id} open as a solo round");
     }
 
     /// <summary>

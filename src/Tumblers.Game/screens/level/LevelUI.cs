@@ -12,7 +12,7 @@ namespace Tumblers.UI;
 /// The in-level HUD: the mode and condition captions, the start countdown ending in the localised start
 /// word, the finish message and the host of the restart offer. It hides itself once the level completes.
 /// </summary>
-public sealed class LevelUI : Component
+public sealed class LevelUI : Component, Tumblers.Level.ILevelHud
 {
     public LocalizedText? ModeNameText;
     public Text? LostPlayerText;

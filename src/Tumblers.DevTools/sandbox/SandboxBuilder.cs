@@ -25,11 +25,6 @@ public static class SandboxBuilder
 {
     public const string SceneName = "Sandbox";
 
-    /// <summary>Start spots: rows of ten, 1.5 m apart, the player's spot first (centre of the row nearest the camera).</summary>
-    public const int StartRows = 6;
-    public const int StartColumns = 10;
-    public const float StartSpacing = 1.5f;
-
     /// <summary>Where the goal pad begins: a character past this z has run the whole course.</summary>
     public const float GoalZ = -77f;
 
@@ -47,7 +42,7 @@ public static class SandboxBuilder
         Block(course, "StartPad", new Vector3(0f, -0.5f, 2f), new Vector3(20f, 1f, 14f), P.StartPad);
         Block(course, "StartRim", new Vector3(0f, -0.55f, 2f), new Vector3(21f, 0.9f, 15f), P.PadRim, collide: false);
         var level = course.AddComponent<SandboxLevel>();
-        level.StartSpots = StartSpots();
+        level.StartSpots = DevArenaBuilder.StartSpots();
         // Fallers come back at the start of the stretch they fell from, on the firm floors of the bar, the
         // hammer and the walls (the gap's fallers go back to the start pad; the belt and turntable move).
         level.Checkpoints = [new(0f, 0f, -9f), new(0f, 0f, -22.5f), new(0f, 0f, -34.5f)];
@@ -126,27 +121,6 @@ public static class SandboxBuilder
         Trigger(course, "Goal", new Vector3(0f, 1.5f, GoalZ - 4f), new Vector3(18f, 3f, 8f)).AddComponent<SandboxGoal>().Level = level;
 
         Drop(course);
-    }
-
-    /// <summary>
-    /// Where the characters stand on the start pad (their feet): the row nearest the camera first, so the
-    /// crowd stands ahead of the player and not between the player and the camera; the middle of each row first.
-    /// </summary>
-    public static List<Vector3> StartSpots()
-    {
-        var spots = new List<Vector3>(StartRows * StartColumns);
-        for (var row = 0; row < StartRows; row++)
-        {
-            for (var i = 0; i < StartColumns; i++)
-            {
-                // 0, 1, −1, 2, −2 … outwards from the middle, so the player is front and centre.
-                var column = (i + 1) / 2 * (i % 2 == 0 ? -1 : 1);
-                var x = column * StartSpacing;
-                spots.Add(new Vector3(x, 0.02f, 6f - row * StartSpacing));
-            }
-        }
-
-        return spots;
     }
 
     /// <summary>

@@ -5,8 +5,8 @@ namespace Tumblers.Content;
 /// <summary>The sandbox course's colours: candy floors, bright hazards, a summer sky over a blue sea.</summary>
 public static class SandboxPalette
 {
-    public static readonly Color SkyTop = Color.FromRgba(86, 168, 255);
-    public static readonly Color SkyBottom = Color.FromRgba(255, 220, 240);
+    public static readonly Color SkyTop = DevArenaBuilder.SkyTop;
+    public static readonly Color SkyBottom = DevArenaBuilder.SkyBottom;
     public static readonly Color Sea = Color.FromRgba(40, 150, 220);
     public static readonly Color StartPad = Color.FromRgba(255, 186, 70);
     public static readonly Color PadRim = Color.FromRgba(255, 150, 196);
@@ -24,7 +24,6 @@ public static class SandboxPalette
     public static readonly Color Ramp = Color.FromRgba(60, 210, 200);
     public static readonly Color GoalPad = Color.FromRgba(120, 232, 130);
     public static readonly Color GoalBanner = Color.FromRgba(255, 84, 120);
-    public static readonly Color Marker = Color.FromRgba(255, 214, 0);
 
     /// <summary>The cannon's fruit: an apple, an orange and a plum.</summary>
     public static readonly Color[] Fruits = [Color.FromRgba(255, 60, 60), Color.FromRgba(255, 160, 30), Color.FromRgba(170, 70, 220)];
