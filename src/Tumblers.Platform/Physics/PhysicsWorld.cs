@@ -20,7 +20,7 @@ namespace Tumblers.Platform.Physics;
 /// <see cref="SphereCastBatch"/> (and a multithreaded step) use worker threads, and both finish before
 /// they return. The steady state allocates nothing.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : IDisposable
 {
     // Worlds share Jitter's process-wide worker pool; two worlds handing it work at once (a game and a
     // benchmark, or tests side by side) would mix their tasks. Uncontended in a game: one world, one thread.
@@ -90,6 +90,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         _world.Gravity = EarthGravity.ToJ();
         _world.AllowDeactivation = true;
+        _world.SolveMode = SolveMode.Deterministic;
         _world.BroadPhaseFilter = new ContactFilter(this);
         _world.PostSubStep += SumContactImpulses;
         _mainFilter = new QueryFilter(this);
@@ -137,7 +138,10 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Whether <see cref="Step"/> spreads the simulation over worker threads. Off unless set.</summary>
     public bool MultiThreaded { get; set; }
 
-    /// <summary>Whether steps give the same result in every process and thread count, at some cost in speed.</summary>
+    /// <summary>
+    /// Whether steps give the same result in every process and thread count, at some cost in speed; on unless
+    /// set. Off, the solver's last bits differ from one process to the next and a seeded run does not repeat.
+    /// </summary>
     public bool Deterministic
     {
         get => _world.SolveMode == SolveMode.Deterministic;
