@@ -1,4 +1,5 @@
 using Tumblers.Autoplay;
+using Tumblers.Diagnostics;
 using Tumblers.Platform.Audio;
 using Tumblers.Platform.Desktop;
 using Tumblers.Platform.Display;
@@ -107,6 +108,16 @@ internal static class GameRun
                 }
                 : null;
             autoplay?.Start();
+            using var traceFile = options.TracePath is { } tracePath ? OpenTrace(tracePath) : null;
+            if (options.TracePath is not null && traceFile is null)
+            {
+                return 1;
+            }
+
+            if (traceFile is not null)
+            {
+                new StateTrace(engine, traceFile).Start();
+            }
 
             var frames = options.Headless ? RunHeadless(engine, options, stopping.Token) : RunWindow(engine, options, data, stopping.Token);
             engine.Shutdown();
@@ -154,6 +165,19 @@ internal static class GameRun
     // What the file system says when a directory or file cannot be made or written.
     private static bool IsRefusal(Exception exception) =>
         exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
+
+    private static StreamWriter? OpenTrace(string path)
+    {
+        try
+        {
+            return new StreamWriter(path, append: false) { AutoFlush = false };
+        }
+        catch (Exception exception) when (IsRefusal(exception))
+        {
+            Log.Error($"Trace not written to {path}: {exception.Message}");
+            return null;
+        }
+    }
 
     private static bool WriteReport(AutoplayDriver autoplay, string path)
     {
