@@ -309,9 +309,16 @@ public sealed partial class PhysicsWorld : IDisposable
             throw new ArgumentException($"A batch of {count} casts needs arrays of at least {count}; got {commands.Length} commands and {results.Length} results.");
         }
 
+        // The worker pool is made on first use and its threads stay: a batch that runs here leaves it unmade.
+        if (!multiThreaded || count < SmallestParallelBatch)
+        {
+            new BatchSlice(this, _mainFilter, commands, results, 0, count).Run();
+            return;
+        }
+
         var pool = JitterThreadPool.Instance;
         var threads = Math.Min(pool.ThreadCount, count / (SmallestParallelBatch / 2));
-        if (!multiThreaded || count < SmallestParallelBatch || threads < 2)
+        if (threads < 2)
         {
             new BatchSlice(this, _mainFilter, commands, results, 0, count).Run();
             return;
@@ -339,6 +346,9 @@ public sealed partial class PhysicsWorld : IDisposable
             }
 
             pool.Execute();
+
+            // Left running, the workers spin between batches and take whole cores from the rest of the frame.
+            pool.PauseWorkers();
         }
     }
 
