@@ -66,6 +66,13 @@ internal static class GameRun
                 Log.Info($"Random source seeded with {seed}");
             }
 
+            // A trace that cannot be written ends the run before it starts: the run was made for the trace.
+            using var traceFile = options.TracePath is { } tracePath ? OpenTrace(tracePath) : null;
+            if (options.TracePath is not null && traceFile is null)
+            {
+                return 1;
+            }
+
             using var store = new FileKeyValueStore(Path.Combine(dataDirectory, StoreFileName));
             var data = new DataDirectory(dataDirectory);
             var online = OnlineSettings.Load(data.FileOf(OnlineSettings.FileName)!);
@@ -108,12 +115,6 @@ internal static class GameRun
                 }
                 : null;
             autoplay?.Start();
-            using var traceFile = options.TracePath is { } tracePath ? OpenTrace(tracePath) : null;
-            if (options.TracePath is not null && traceFile is null)
-            {
-                return 1;
-            }
-
             if (traceFile is not null)
             {
                 new StateTrace(engine, traceFile).Start();
@@ -170,7 +171,7 @@ internal static class GameRun
     {
         try
         {
-            return new StreamWriter(path, append: false) { AutoFlush = false };
+            return new StreamWriter(path, append: false);
         }
         catch (Exception exception) when (IsRefusal(exception))
         {
