@@ -1,5 +1,6 @@
 using Tumblers.Autoplay;
 using Tumblers.DevTools;
+using Tumblers.Diagnostics;
 using Tumblers.Platform.Audio;
 using Tumblers.Platform.Desktop;
 using Tumblers.Platform.Display;
@@ -66,6 +67,13 @@ internal static class GameRun
                 Log.Info($"Random source seeded with {seed}");
             }
 
+            // A trace that cannot be written ends the run before it starts: the run was made for the trace.
+            using var traceFile = options.TracePath is { } tracePath ? OpenTrace(tracePath) : null;
+            if (options.TracePath is not null && traceFile is null)
+            {
+                return 1;
+            }
+
             using var store = new FileKeyValueStore(Path.Combine(dataDirectory, StoreFileName));
             var data = new DataDirectory(dataDirectory);
             var online = OnlineSettings.Load(data.FileOf(OnlineSettings.FileName)!);
@@ -119,6 +127,10 @@ internal static class GameRun
                 }
                 : null;
             autoplay?.Start();
+            if (traceFile is not null)
+            {
+                new StateTrace(engine, traceFile).Start();
+            }
 
             var frames = options.Headless ? RunHeadless(engine, options, stopping.Token) : RunWindow(engine, options, data, stopping.Token);
             engine.Shutdown();
@@ -166,6 +178,19 @@ internal static class GameRun
     // What the file system says when a directory or file cannot be made or written.
     private static bool IsRefusal(Exception exception) =>
         exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
+
+    private static StreamWriter? OpenTrace(string path)
+    {
+        try
+        {
+            return new StreamWriter(path, append: false);
+        }
+        catch (Exception exception) when (IsRefusal(exception))
+        {
+            Log.Error($"Trace not written to {path}: {exception.Message}");
+            return null;
+        }
+    }
 
     private static bool WriteReport(AutoplayDriver autoplay, string path)
     {

@@ -41,6 +41,8 @@ internal sealed record LaunchOptions
           --restarts accept|decline
                               with --autoplay: the answer to every restart offer (default: decline)
           --report FILE       with --autoplay: write what was played as JSON to FILE at the end
+          --trace FILE        write to FILE, at every second of game time, the frame, a hash of every
+                              rigid body's pose and velocity and the random draws (to compare two runs)
           --help              show this text
         """;
 
@@ -90,6 +92,9 @@ internal sealed record LaunchOptions
 
     /// <summary>Where the autoplay's JSON report goes at the end of the run.</summary>
     public string? ReportPath { get; init; }
+
+    /// <summary>Where the state trace goes, a line at every second of game time; null writes none.</summary>
+    public string? TracePath { get; init; }
 
     /// <summary>Open the developer sandbox instead of the menu.</summary>
     public bool Sandbox { get; init; }
@@ -195,6 +200,15 @@ internal sealed record LaunchOptions
                     }
 
                     options = options with { ReportPath = report };
+                    break;
+                case "--trace":
+                    if (!TryValue(args, ref i, out var trace, out error) || string.IsNullOrWhiteSpace(trace))
+                    {
+                        error ??= "--trace needs a file";
+                        return null;
+                    }
+
+                    options = options with { TracePath = trace };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };

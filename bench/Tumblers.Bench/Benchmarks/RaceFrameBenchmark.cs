@@ -60,6 +60,21 @@ internal sealed class RaceFrameBenchmark : IBenchmark
                 engine.UiDrawList.Clear();
                 engine.Ui.Paint(engine.UiDrawList);
             });
+
+            // The repeatable solver against the faster one that does not repeat across processes, and the
+            // ground probes on the main thread against worker threads; taken in turn, so drift hits both.
+            var probes = engine.Container!.Resolve<CharacterMovementSystem>();
+            for (var round = 0; round < 3; round++)
+            {
+                engine.Physics.Deterministic = false;
+                context.Measure("physics-regular", 10, () => engine.Physics.Step(Step));
+                engine.Physics.Deterministic = true;
+                context.Measure("physics-deterministic", 10, () => engine.Physics.Step(Step));
+                probes.UseWorkerThreads = true;
+                context.Measure("probes-workers", 10, probes.Tick);
+                probes.UseWorkerThreads = false;
+                context.Measure("probes-main", 10, probes.Tick);
+            }
         }
 
         if (!DisplayProbe.HasDisplay())
@@ -72,6 +87,19 @@ internal sealed class RaceFrameBenchmark : IBenchmark
         {
             race.Engine.Clock.TargetFrameRate = -1;
             context.Measure("window", 10, race.Step);
+
+            // The software renderer draws on the same cores the probes' workers would take.
+            var probes = race.Engine.Container!.Resolve<CharacterMovementSystem>();
+            var chosen = probes.UseWorkerThreads;
+            for (var round = 0; round < 2; round++)
+            {
+                probes.UseWorkerThreads = true;
+                context.Measure("window-probes-workers", 10, race.Step);
+                probes.UseWorkerThreads = false;
+                context.Measure("window-probes-main", 10, race.Step);
+            }
+
+            probes.UseWorkerThreads = chosen;
         }
     }
 

@@ -20,7 +20,7 @@ namespace Tumblers.Platform.Physics;
 /// <see cref="SphereCastBatch"/> (and a multithreaded step) use worker threads, and both finish before
 /// they return. The steady state allocates nothing.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : IDisposable
 {
     // Worlds share Jitter's process-wide worker pool; two worlds handing it work at once (a game and a
     // benchmark, or tests side by side) would mix their tasks. Uncontended in a game: one world, one thread.
@@ -90,6 +90,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         _world.Gravity = EarthGravity.ToJ();
         _world.AllowDeactivation = true;
+        _world.SolveMode = SolveMode.Deterministic;
         _world.BroadPhaseFilter = new ContactFilter(this);
         _world.PostSubStep += SumContactImpulses;
         _mainFilter = new QueryFilter(this);
@@ -137,7 +138,10 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Whether <see cref="Step"/> spreads the simulation over worker threads. Off unless set.</summary>
     public bool MultiThreaded { get; set; }
 
-    /// <summary>Whether steps give the same result in every process and thread count, at some cost in speed.</summary>
+    /// <summary>
+    /// Whether steps give the same result in every process and thread count, at some cost in speed; on unless
+    /// set. Off, the solver's last bits differ from one process to the next and a seeded run does not repeat.
+    /// </summary>
     public bool Deterministic
     {
         get => _world.SolveMode == SolveMode.Deterministic;
@@ -305,9 +309,16 @@ public sealed class PhysicsWorld : IDisposable
             throw new ArgumentException($"A batch of {count} casts needs arrays of at least {count}; got {commands.Length} commands and {results.Length} results.");
         }
 
+        // The worker pool is made on first use and its threads stay: a batch that runs here leaves it unmade.
+        if (!multiThreaded || count < SmallestParallelBatch)
+        {
+            new BatchSlice(this, _mainFilter, commands, results, 0, count).Run();
+            return;
+        }
+
         var pool = JitterThreadPool.Instance;
         var threads = Math.Min(pool.ThreadCount, count / (SmallestParallelBatch / 2));
-        if (!multiThreaded || count < SmallestParallelBatch || threads < 2)
+        if (threads < 2)
         {
             new BatchSlice(this, _mainFilter, commands, results, 0, count).Run();
             return;
@@ -335,6 +346,9 @@ public sealed class PhysicsWorld : IDisposable
             }
 
             pool.Execute();
+
+            // Left running, the workers spin between batches and take whole cores from the rest of the frame.
+            pool.PauseWorkers();
         }
     }
 

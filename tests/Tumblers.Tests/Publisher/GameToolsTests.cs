@@ -19,13 +19,19 @@ public class GameToolsTests
     }
 
     [Fact]
-    public void TimeInMillis_reads_the_local_clock_not_utc()
+    public void TimeInMillis_reads_the_local_time_of_the_clock_it_is_given_not_utc()
     {
-        var before = GameTools.timeInMillis(DateTime.Now);
-        var now = GameTools.timeInMillis();
-        var after = GameTools.timeInMillis(DateTime.Now);
+        // 09:30:15 UTC is 12:30:15 on a wall clock three hours ahead.
+        var clock = new ZonedClock(new DateTimeOffset(2024, 2, 29, 9, 30, 15, TimeSpan.Zero), TimeSpan.FromHours(3));
 
-        Assert.InRange(now, before, after);
+        Assert.Equal(1_709_209_815_000L, GameTools.timeInMillis(clock));
+    }
+
+    private sealed class ZonedClock(DateTimeOffset utcNow, TimeSpan offset) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => utcNow;
+
+        public override TimeZoneInfo LocalTimeZone { get; } = TimeZoneInfo.CreateCustomTimeZone("Ahead", offset, "Ahead", "Ahead");
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Tumblers.Character;
 
 /// <summary>
 /// Probes the ground under every registered character once per frame, as one batch of downward sphere casts
-/// shared among worker threads and finished within the tick; each movement then reads its stored result.
+/// finished within the tick (on the main thread unless <see cref="UseWorkerThreads"/>); each movement then
+/// reads its stored result.
 /// Ticked by the container; main thread apart from the batch itself. The steady state allocates nothing.
 /// </summary>
 public sealed class CharacterMovementSystem : ITickable
@@ -28,8 +29,13 @@ public sealed class CharacterMovementSystem : ITickable
 
     internal CharacterMovementSystem(PhysicsWorld physics) => _physics = physics;
 
-    /// <summary>Whether the batch is shared among worker threads; on unless set (off runs it on the main thread).</summary>
-    public bool UseWorkerThreads { get; set; } = true;
+    /// <summary>
+    /// Whether the batch is shared among worker threads; off unless set, which runs it on the main thread. With
+    /// 60 characters the workers save a few microseconds of the batch but cost more than that elsewhere: their
+    /// threads take the cores a window's software renderer draws on, and a headless autoplay ran a quarter
+    /// slower with them. Either way every result goes to its character's slot, so the outcome is the same.
+    /// </summary>
+    public bool UseWorkerThreads { get; set; }
 
     /// <summary>The registered movements, in registration order.</summary>
     public IReadOnlyList<CharacterMovement> Characters => _characters;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tumblers.Platform.Audio;
 using Tumblers.Platform.Audio.Synth;
 using Tumblers.Platform.Logging;
@@ -229,12 +228,11 @@ public static class GameSounds
     ];
 
     /// <summary>
-    /// Renders every effect and music loop into clips by name and logs how long it took. Takes a fraction
+    /// Renders every effect and music loop into clips by name and logs how many. Takes a fraction
     /// of a second; call it once at start-up.
     /// </summary>
     public static IReadOnlyDictionary<string, AudioClip> Generate()
     {
-        var watch = Stopwatch.StartNew();
         var clips = new Dictionary<string, AudioClip>(Effects.Count + Music.Count);
         foreach (var effect in Effects)
         {
@@ -246,7 +244,7 @@ public static class GameSounds
             clips.Add(loop.Name, Synthesizer.Render(loop));
         }
 
-        Log.Info($"Generated {Effects.Count} sounds and {Music.Count} music loops in {watch.Elapsed.TotalMilliseconds:0} ms");
+        Log.Info($"Generated {Effects.Count} sounds and {Music.Count} music loops");
         return clips;
     }
 

@@ -12,6 +12,10 @@ public static class RandUtils
     // touch it from several threads at once (the game itself draws on the main thread).
     private static readonly Lock _lock = new();
     private static Random _random = new();
+    private static long _draws;
+
+    /// <summary>How many numbers have been drawn since the last <see cref="Seed"/> (a trace of a run shows where two runs part).</summary>
+    public static long Draws => Interlocked.Read(ref _draws);
 
     /// <summary>Restarts the shared source from <paramref name="seed"/>.</summary>
     public static void Seed(int seed)
@@ -19,6 +23,7 @@ public static class RandUtils
         lock (_lock)
         {
             _random = new Random(seed);
+            _draws = 0;
         }
     }
 
@@ -38,6 +43,7 @@ public static class RandUtils
 
         lock (_lock)
         {
+            _draws++;
             return _random.Next(min, max);
         }
     }
@@ -52,6 +58,7 @@ public static class RandUtils
 
         lock (_lock)
         {
+            _draws++;
             return min + (float)_random.NextDouble() * (max - min);
         }
     }

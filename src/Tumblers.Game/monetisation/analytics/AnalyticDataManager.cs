@@ -23,6 +23,7 @@ public sealed class AnalyticDataManager : IInitializable, IDisposable
 
     [Inject] private SaveManager _saveManager = null!;
     [Inject] private DataDirectory _dataDirectory = null!;
+    [Inject(Optional = true)] private TimeProvider? _deviceTime = null;
 
     // Owned by the save store; null only when the store has no such record.
     private AnalyticSaveData? _saveData;
@@ -107,7 +108,7 @@ public sealed class AnalyticDataManager : IInitializable, IDisposable
         if (path is not null)
         {
             _file = new AnalyticsFile(path);
-            AppMetricaWrapper.Connect(_file);
+            AppMetricaWrapper.Connect(_file, _deviceTime);
         }
     }
 

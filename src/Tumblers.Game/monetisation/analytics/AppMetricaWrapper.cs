@@ -31,12 +31,17 @@ public static class AppMetricaWrapper
 
     // One sink per run: the operations are static because every corner of the game reports through them.
     private static IAnalyticsSink? _sink;
+    private static TimeProvider _clock = TimeProvider.System;
 
-    /// <summary>Sends every later event to <paramref name="sink"/> as well as to the log, replacing any sink connected before.</summary>
-    public static void Connect(IAnalyticsSink sink)
+    /// <summary>
+    /// Sends every later event to <paramref name="sink"/> as well as to the log, replacing any sink connected
+    /// before; events are stamped by <paramref name="clock"/> (the game's device clock), the machine's without one.
+    /// </summary>
+    public static void Connect(IAnalyticsSink sink, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(sink);
         _sink = sink;
+        _clock = clock ?? TimeProvider.System;
     }
 
     /// <summary>Stops sending events to <paramref name="sink"/>; does nothing when another sink is connected.</summary>
@@ -129,7 +134,7 @@ public static class AppMetricaWrapper
     }
 
     /// <summary>
-    /// Hands one event to the log and the connected sink, stamped with the current UTC time. A sink that
+    /// Hands one event to the log and the connected sink, stamped with the connected clock's UTC time. A sink that
     /// throws is logged once and disconnected; the caller never sees the exception.
     /// </summary>
     public static void ReportEvent(string message, IReadOnlyList<KeyValuePair<string, object?>> parameters, bool urgently)
@@ -143,7 +148,7 @@ public static class AppMetricaWrapper
 
         try
         {
-            sink.Report(message, parameters, DateTime.UtcNow, urgently);
+            sink.Report(message, parameters, _clock.GetUtcNow().UtcDateTime, urgently);
         }
         catch (Exception exception)
         {

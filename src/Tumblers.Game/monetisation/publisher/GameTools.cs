@@ -24,8 +24,15 @@ public static class GameTools
         _toast.Show(text, Toast.LongSeconds);
     }
 
-    /// <summary>Milliseconds since 1970-01-01 00:00 counted on the local wall clock, not UTC.</summary>
-    public static long timeInMillis() => timeInMillis(DateTime.Now);
+    /// <summary>
+    /// Milliseconds since 1970-01-01 00:00 counted on the local wall clock of <paramref name="clock"/>, not UTC:
+    /// the game's bound device clock, which a seeded headless run pins to game time.
+    /// </summary>
+    public static long timeInMillis(TimeProvider clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        return timeInMillis(clock.GetLocalNow().DateTime);
+    }
 
     internal static long timeInMillis(DateTime localNow) => (localNow.Ticks - EpochTicks) / 10000;
 }

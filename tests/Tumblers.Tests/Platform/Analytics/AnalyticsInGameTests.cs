@@ -34,6 +34,25 @@ public sealed class AnalyticsInGameTests : IDisposable
     }
 
     [Fact]
+    public void A_run_with_pinned_clocks_stamps_its_events_with_the_pinned_time()
+    {
+        var start = new DateTimeOffset(2027, 1, 1, 12, 0, 0, TimeSpan.Zero);
+        var game = TestGame.Started(data: new DataDirectory(_directory), clockStart: start);
+        var pinned = game.Resolve<TimeProvider>().GetUtcNow();
+        // The file keeps whole milliseconds.
+        pinned = pinned.AddTicks(-(pinned.Ticks % TimeSpan.TicksPerMillisecond));
+
+        game.Resolve<AnalyticDataManager>().ReportLevelStart("series", 1);
+        game.Host.RunFrames(3);
+        game.Engine.Shutdown();
+
+        var lines = File.ReadAllLines(AnalyticsPath).Select(line => JsonDocument.Parse(line).RootElement).ToList();
+        var levelStart = Assert.Single(lines, e => e.GetProperty("event").GetString() == "level_start");
+        Assert.Equal(pinned, levelStart.GetProperty("time").GetDateTimeOffset());
+        Assert.All(lines, e => Assert.InRange(e.GetProperty("time").GetDateTimeOffset(), start, pinned));
+    }
+
+    [Fact]
     public void An_unwritable_analytics_file_is_reported_once_and_the_game_goes_on()
     {
         Directory.CreateDirectory(AnalyticsPath);

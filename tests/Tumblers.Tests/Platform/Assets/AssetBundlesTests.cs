@@ -143,4 +143,31 @@ public sealed class AssetBundlesTests : IDisposable
         Assert.Same(course, levels.LoadAsset("course"));
         Assert.Null(levels.LoadAssetAsync("nope").Asset);
     }
+
+    [Fact]
+    public async Task A_background_load_is_done_when_first_asked_however_slow_the_disk()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // A pipe stands for a slow disk: its read ends only once something is written into it.
+        var levels = _bundles.LoadFromFile("levels")!;
+        var path = Path.Combine(levels.Directory, "slow.txt");
+        Assert.Equal(0, MakeFifo(path, 0b110_110_110));
+        var request = levels.LoadAssetAsync<FileAsset>("slow");
+        var writer = Task.Run(() =>
+        {
+            Thread.Sleep(200);
+            File.WriteAllText(path, "late");
+        });
+
+        Assert.True(request.IsDone);
+        Assert.Equal("late", Assert.IsType<FileAsset>(request.Asset).Text);
+        await writer;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
 }

@@ -49,15 +49,15 @@ public class GameSoundsTests
     }
 
     [Fact]
-    public void Generating_makes_exactly_the_named_sounds_and_logs_how_long_it_took()
+    public void Generating_makes_exactly_the_named_sounds_and_logs_what_it_made_the_same_in_every_run()
     {
         using var capture = Log.Capture();
         var clips = GameSounds.Generate();
 
         Assert.Equal(Effects().Count + MusicLoops().Count, clips.Count);
         var line = Assert.Single(capture.Messages(LogLevel.Info));
-        Assert.StartsWith("Generated 15 sounds and 3 music loops in ", line);
-        Assert.EndsWith(" ms", line);
+        // A time in the line would make two logs of one seeded run differ.
+        Assert.Equal("Generated 15 sounds and 3 music loops", line);
     }
 
     private static float Peak(ReadOnlySpan<float> samples)

@@ -11,16 +11,23 @@ public sealed class BotCourseRunTests
     private const int Bots = 59;
     private const float FinishZ = 70f;
 
+    // The run from start places seeded with 7, pinned: how many reach the end and on how many frames a bot was
+    // put back from the fall-out repeat to the frame. The four-in-five floor stays as what the course must give whatever these become.
+    private const int StartSeed = 7;
+    private const int PinnedFinishers = 59;
+    private const int PinnedPutBacks = 518;
+
     [Fact]
     public void Fifty_nine_bots_run_a_course_with_a_gap_and_at_least_80_percent_reach_the_end()
     {
         var bots = new List<BotController>();
-        var random = new Random(7);
+        var random = new Random(StartSeed);
         using var arena = BotKit.Arena((_, scene) => BuildCourse(scene, bots, random));
         BotKit.Start(arena);
         var navigation = arena.Resolve<NavMeshManager>();
 
         var finished = new bool[Bots];
+        var putBacks = 0;
         var offMeshSince = new float[Bots];
         var worstOffMesh = 0f;
         var time = 0f;
@@ -36,6 +43,7 @@ public sealed class BotCourseRunTests
                 {
                     // The course's fall-out: back to the last stretch before the gap, as a checkpoint would.
                     var back = new Vector3(Math.Clamp(feet.X, -5f, 5f), 0.2f, 26f);
+                    putBacks++;
                     bots[i].characterMovement.Rigidbody.Velocity = Vector3.Zero;
                     bots[i].characterMovement.Rigidbody.Position = back;
                     bots[i].Transform.Position = back;
@@ -54,6 +62,7 @@ public sealed class BotCourseRunTests
         var count = finished.Count(f => f);
         Assert.True(count >= Bots * 0.8f, $"{count} of {Bots} bots reached the end");
         Assert.True(worstOffMesh <= 5f, $"a bot was off the mesh for {worstOffMesh:0.0} s");
+        Assert.Equal((PinnedFinishers, PinnedPutBacks), (count, putBacks));
     }
 
     /// <summary>

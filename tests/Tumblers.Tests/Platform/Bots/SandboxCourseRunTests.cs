@@ -38,10 +38,16 @@ public sealed class SandboxCourseRunTests
         return bots;
     }
 
+    // Seed 3's run of the crowd, pinned: who arrives and how many falls are put back repeat to the frame. The
+    // four-in-five floor below stays as what the course must give whatever these become when the game changes.
+    private const int CrowdSeed = 3;
+    private const int PinnedArrivals = 52;
+    private const int PinnedRespawns = 149;
+
     [Fact]
     public void Fifty_nine_bots_run_the_sandbox_course_and_at_least_80_percent_reach_the_goal_in_90_seconds()
     {
-        var (game, level) = Opened(seed: 3);
+        var (game, level) = Opened(seed: CrowdSeed);
         var bots = Bots(game);
         Assert.Equal(59, bots.Count);
         var mesh = game.Resolve<NavMeshManager>().Mesh;
@@ -74,6 +80,7 @@ public sealed class SandboxCourseRunTests
 
         Assert.True(level.Arrivals >= bots.Count * 0.8f, $"{level.Arrivals} of {bots.Count} bots reached the goal ({level.Respawns} falls put back)");
         Assert.True(worstOffMesh <= 5f, $"a bot was off the mesh for {worstOffMesh:0.0} s");
+        Assert.Equal((PinnedArrivals, PinnedRespawns), (level.Arrivals, level.Respawns));
     }
 
     [Fact]

@@ -151,6 +151,27 @@ public class AutoplayLaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("--headless --sandbox --seconds 30 --seed 1 --trace t.txt", "t.txt")]
+    [InlineData("--headless --autoplay --sessions 3 --seed 7 --report r.json --trace runs/t.txt", "runs/t.txt")]
+    [InlineData("--headless --frames 600", null)]
+    public void A_trace_file_goes_with_any_run(string line, string? expected)
+    {
+        var options = LaunchOptions.Parse(line.Split(' '), out var error)!;
+
+        Assert.Null(error);
+        Assert.Equal(expected, options.TracePath);
+    }
+
+    [Theory]
+    [InlineData("--headless --trace", "--trace needs a value")]
+    [InlineData("--headless --trace  ", "--trace needs a file")]
+    public void A_trace_without_a_file_is_named(string line, string expected)
+    {
+        Assert.Null(LaunchOptions.Parse(line.Split(' '), out var error));
+        Assert.Equal(expected, error);
+    }
+
+    [Theory]
     [InlineData("--autoplay --sessions 0", "--sessions needs a positive whole number, not '0'")]
     [InlineData("--autoplay --sessions many", "--sessions needs a positive whole number, not 'many'")]
     [InlineData("--autoplay --restarts sometimes", "--restarts needs accept or decline, not 'sometimes'")]
