@@ -61,7 +61,6 @@ internal static class GameRun
             Log.Info($"Tumblers starting; data in {dataDirectory}");
             if (options.Seed is { } seed)
             {
-                RandUtils.Seed(seed);
                 Log.Info($"Random source seeded with {seed}");
             }
 
@@ -78,6 +77,7 @@ internal static class GameRun
             var sdk = new DesktopPublisherSdk(engine, options.InstantAdverts || options.Autoplay ? DesktopSdkSettings.Instant : null);
             var game = new TumblersGame(engine, online: online, sdk: sdk)
             {
+                Seed = options.Seed,
                 LaunchLanguageCode = options.Language,
                 LaunchWindow = options.Window,
                 LaunchScreen = options.Screen,

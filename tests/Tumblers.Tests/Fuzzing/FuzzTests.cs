@@ -34,7 +34,6 @@ public class FuzzTests
 }
 
 /// <summary>The SDK callback runs the bridge's reward action, which is shared by the whole process: it goes with the running games.</summary>
-[Collection(TestGame.Collection)]
 public class FuzzSdkCallbackTests
 {
     public const string Target = "sdk-callback";

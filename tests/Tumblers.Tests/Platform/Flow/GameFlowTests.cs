@@ -11,7 +11,6 @@ using Tumblers.UI;
 
 namespace Tumblers.Tests.Platform.Flow;
 
-[Collection(TestGame.Collection)]
 public sealed class GameFlowTests
 {
     [Fact]

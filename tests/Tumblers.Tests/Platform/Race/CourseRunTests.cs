@@ -8,7 +8,6 @@ namespace Tumblers.Tests.Platform.Race;
 /// Each course opened as a launched solo round and run by the bots: one bot alone, then a full crowd. A run's
 /// game seconds are a property of the course, not a speed measurement.
 /// </summary>
-[Collection(TestGame.Collection)]
 public sealed class CourseRunTests(ITestOutputHelper output)
 {
     private const int RaceSeconds = 150;
