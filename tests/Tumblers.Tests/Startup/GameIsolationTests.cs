@@ -1,6 +1,7 @@
 using Nox;
 using Tumblers.Analytics;
 using Tumblers.Platform.Hosting;
+using Tumblers.Platform.Logging;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Tweens;
 using Tumblers.Tests.Platform.Analytics;
@@ -131,18 +132,29 @@ public class GameIsolationTests
     }
 
     [Fact]
-    public void Outside_any_game_the_random_functions_say_they_need_one()
+    public void Outside_any_game_what_would_change_a_game_says_it_needs_one_and_the_rest_reads_neutral_values()
     {
+        // A game of this flow was running: once the flow leaves it, nothing of it shows.
+        var left = TestGame.Started(language: "ru");
+        var loose = new GameObject("Loose", left.Engine.Scenes.PersistentScene).AddComponent<Probe>();
         EngineScope.EnterFlow(null);
+        using var capture = Log.Capture();
 
         var refused = Assert.Throws<InvalidOperationException>(() => RandUtils.Range(0, 10));
-
         Assert.Equal(
             "The game's random source belongs to a running game, and no game's engine is current here: call it from the game's frames or start-up.",
             refused.Message);
+        Assert.Throws<InvalidOperationException>(() => LocalizationWrapper.CurLanguageCode = "de");
+        Assert.Throws<InvalidOperationException>(() => AppMetricaWrapper.Connect(new RecordingAnalyticsSink()));
+        Assert.Throws<InvalidOperationException>(() => SequenceHelper.CreateSequence(loose));
+
+        Assert.Equal("en", LocalizationWrapper.CurLanguageCode);
+        Assert.Equal("GO!", LocalizationWrapper.GetLoc("GO"));
         Assert.Null(TXSDKManager.Instance);
         Assert.False(TXSDKManager.isFullShowTime);
         Assert.Empty(global::Cannon.FruitsPool);
+        GameTools.AndroidToast("nobody");
+        Assert.True(capture.Contains(LogLevel.Warning, "Toast with no screen: nobody"));
     }
 
     private static List<int> DrawsOf(int seed)
