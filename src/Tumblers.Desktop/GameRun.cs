@@ -6,7 +6,6 @@ using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Storage;
-using Tumblers.Utils;
 
 namespace Tumblers.Desktop;
 
