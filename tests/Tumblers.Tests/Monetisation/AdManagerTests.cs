@@ -9,7 +9,6 @@ using Tumblers.TimeUtils;
 
 namespace Tumblers.Tests.Monetisation;
 
-// Reports go through the process-wide analytics wrapper, so these take turns with the other games.
 public sealed class AdManagerTests : IDisposable
 {
     private readonly RecordingAnalyticsSink _sink = new();

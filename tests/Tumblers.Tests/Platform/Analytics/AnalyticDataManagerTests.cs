@@ -9,7 +9,6 @@ using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Platform.Analytics;
 
-// Starts report "level_start" through the process-wide wrapper, so these take turns with the other reporters.
 public sealed class AnalyticDataManagerTests : IDisposable
 {
     private readonly CountingKeyValueStore _store = new();

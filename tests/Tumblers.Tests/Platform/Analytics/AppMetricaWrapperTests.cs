@@ -8,7 +8,6 @@ using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Platform.Analytics;
 
-// The wrapper has one sink for the process, so these tests take turns with the running games.
 public sealed class AppMetricaWrapperTests : IDisposable
 {
     private readonly RecordingAnalyticsSink _sink = new();
