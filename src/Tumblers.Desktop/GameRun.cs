@@ -72,6 +72,11 @@ internal static class GameRun
                 Log.Info($"Spreadsheet address from the command line: {sheetUrl}");
             }
 
+            if (options.PinnedClockStart is { } clockStart)
+            {
+                Log.Info($"Clocks pinned to game time from {clockStart:yyyy-MM-ddTHH:mm:ssZ}");
+            }
+
             var engine = new Engine(store, new Screen(1280, 720), data, AudioSystem.Create(headless: options.Headless));
             var sdk = new DesktopPublisherSdk(engine, options.InstantAdverts || options.Autoplay ? DesktopSdkSettings.Instant : null);
             var game = new TumblersGame(engine, online: online, sdk: sdk)
@@ -86,6 +91,7 @@ internal static class GameRun
                 LaunchSandbox = options.Sandbox,
                 LaunchLevel = options.Level,
                 SandboxRush = options.Rush,
+                ClockStart = options.PinnedClockStart,
             };
             game.Start();
             var autoplay = options.Autoplay

@@ -13,6 +13,8 @@ internal sealed record LaunchOptions
           --data-dir DIR      keep saves, settings and logs in DIR
                               (default: $XDG_DATA_HOME/tumblers, else ~/.local/share/tumblers)
           --seed N            seed the game's random source for a reproducible run
+          --clock TIME        start the game's clocks at TIME (UTC, such as 2027-01-01T12:00:00Z) and move
+                              them on by game time; a seeded headless run does this from 2027-01-01T12:00:00Z
           --language CODE     play in this language (en, ru, es, de, fr, pt-BR, tr, th)
                               and keep it as the language choice
           --sandbox           open the developer sandbox course instead of the menu
@@ -49,6 +51,18 @@ internal sealed record LaunchOptions
     public string? DataDirectory { get; init; }
 
     public int? Seed { get; init; }
+
+    /// <summary>The pinned start of the device's clocks (--clock); null leaves them to the machine unless the run is seeded and headless.</summary>
+    public DateTimeOffset? Clock { get; init; }
+
+    /// <summary>Where a seeded headless run starts its clocks when --clock does not say.</summary>
+    public static readonly DateTimeOffset SeededClockStart = new(2027, 1, 1, 12, 0, 0, TimeSpan.Zero);
+
+    /// <summary>
+    /// The start of the device's clocks for this run: --clock, else the fixed seeded start for a seeded headless
+    /// run (so it is a function of its arguments), else null (the machine's clocks).
+    /// </summary>
+    public DateTimeOffset? PinnedClockStart => Clock ?? (Headless && Seed is not null ? SeededClockStart : null);
 
     public string? Language { get; init; }
 
@@ -204,6 +218,17 @@ internal sealed record LaunchOptions
                     }
 
                     options = options with { Seed = seed };
+                    break;
+                case "--clock":
+                    if (!TryValue(args, ref i, out var clockText, out error) ||
+                        !DateTimeOffset.TryParse(clockText, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var clock) ||
+                        clock.Year is < 2000 or > 2200)
+                    {
+                        error ??= $"--clock needs a UTC time between the years 2000 and 2200 such as 2027-01-01T12:00:00Z, not '{clockText}'";
+                        return null;
+                    }
+
+                    options = options with { Clock = clock };
                     break;
                 case "--language":
                     if (!TryValue(args, ref i, out var language, out error) || string.IsNullOrWhiteSpace(language))

@@ -22,7 +22,7 @@ internal sealed class SaveTickBenchmark : IBenchmark
     public void Run(BenchContext context)
     {
         var store = new MemoryKeyValueStore();
-        var saves = new SaveManager(store);
+        var saves = new SaveManager(store, ProjectInstaller.SaveRecords());
         saves.Initialize();
         Fill(saves);
         var economy = saves.GetSaveData<EconomySaveData>()!;

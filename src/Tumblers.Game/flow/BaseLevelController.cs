@@ -20,6 +20,9 @@ namespace Tumblers.Level;
 /// </summary>
 public abstract class BaseLevelController : Component
 {
+    /// <summary>The save record this class keeps, for the composition root's list.</summary>
+    public static readonly SaveRecord SaveRecord = SaveRecord.Main<ResurrectionSaveData>();
+
     /// <summary>A restart is offered this many seconds after an elimination.</summary>
     public const float ResurrectionDelay = 4f;
 
@@ -56,6 +59,7 @@ public abstract class BaseLevelController : Component
     private readonly Action _onRestartLevel;
     private ResurrectionSaveData? _resurrection;
     private FrameTask? _finishTask;
+    private Round? _round;
 
     protected BaseLevelController()
     {
@@ -63,6 +67,12 @@ public abstract class BaseLevelController : Component
         _onLevelReady = OnLevelReady;
         _onRestartLevel = OnRestartLevel;
     }
+
+    /// <summary>
+    /// The round this level plays, as the session handed it when the level's scene came up (or, for a
+    /// scene that came up before any, the first round read); null outside a session.
+    /// </summary>
+    public Round? Round => _round ??= _levelManager.CurrentRound;
 
     /// <summary>The player's character in this level, or null when the scenes hold none.</summary>
     public ICharacter? Player => _player;
@@ -78,6 +88,9 @@ public abstract class BaseLevelController : Component
 
     /// <summary>System memory in MB that decides the fog; the device's own unless a test sets it.</summary>
     internal long? SystemMemoryMb { get; set; }
+
+    /// <summary>The level keeps the round it was loaded for; a restart keeps it too.</summary>
+    private void OnInject() => _round = _levelManager.CurrentRound;
 
     protected override void OnEnable()
     {

@@ -80,6 +80,9 @@ public sealed class GameManager : IInitializable
         _activeScene.Clear();
         _activeScene.Add(MAIN_SCENE);
         _clock.TargetFrameRate = 60;
+
+        // Ahead of the level, which sets the flag again once it has restarted on the same event.
+        _eventManager.Subscribe<RestartLevelEvent>(OnRestartLevel, SubscribeTypeEnum.Pre);
     }
 
     public void SetGameMode(GameMode gameMode) => CurrentGameMode = gameMode;
@@ -95,13 +98,13 @@ public sealed class GameManager : IInitializable
 
         ResetFlags();
         _charactersManager.ResetCharacter();
-        if (!_levelManager.StartSession())
+        if (!_levelManager.StartSession(CurrentGameMode))
         {
             return;
         }
 
         _charactersManager.SetMaxCountChar(_levelManager.MaxCountCharSeries);
-        StartFlow(LoadNextLevel(MAIN_SCENE, ScenePathOf(_levelManager.CurLevel)));
+        StartFlow(LoadNextLevel(MAIN_SCENE, _levelManager.CurrentRound));
     }
 
     /// <summary>Starts the single level <paramref name="id"/> from the map.</summary>
@@ -115,13 +118,13 @@ public sealed class GameManager : IInitializable
 
         ResetFlags();
         _charactersManager.ResetCharacter();
-        _levelManager.StartLevel(id);
+        _levelManager.StartLevel(id, CurrentGameMode);
         if (_levelManager.GetCurSpecificLevelInfo(GameMode.SoloMap) is { } solo)
         {
             _charactersManager.SetMaxCountChar(solo.MaxChar);
         }
 
-        StartFlow(LoadNextLevel(MAIN_SCENE, ScenePathOf(id)));
+        StartFlow(LoadNextLevel(MAIN_SCENE, _levelManager.CurrentRound));
     }
 
     /// <summary>After a qualified level: the next level, or the menu when the session is over.</summary>
@@ -169,7 +172,7 @@ public sealed class GameManager : IInitializable
         }
 
         ResetFlags();
-        StartFlow(LoadLastLevel(ScenePathOf(_levelManager.CurLevel)));
+        StartFlow(LoadLastLevel(SceneOf(_levelManager.CurrentRound)));
     }
 
     /// <summary>The level info window has closed: the level may start.</summary>
@@ -181,6 +184,8 @@ public sealed class GameManager : IInitializable
         IsResultClose = true;
         _eventManager.Send(new ChangeWindow(MainSceneWindows.MainMenu));
     }
+
+    private void OnRestartLevel() => IsLevelLoadComplete = false;
 
     private void ResetFlags()
     {
@@ -197,6 +202,8 @@ public sealed class GameManager : IInitializable
     }
 
     private string ScenePathOf(string? levelId) => _levelManager.GetLevelInfo(levelId)?.ScenePath ?? string.Empty;
+
+    private static string SceneOf(Round? round) => round?.SceneName ?? string.Empty;
 
     private IEnumerator LoadScene(string name)
     {
@@ -228,9 +235,11 @@ public sealed class GameManager : IInitializable
 
     private FrameTask Run(IEnumerator routine) => _tasks.Start(routine, tag: FlowTag);
 
-    private IEnumerator LoadNextLevel(string prevScene, string nextScene)
+    /// <summary>Swaps <paramref name="prevScene"/> for the scene of <paramref name="next"/>, the round the session takes next.</summary>
+    private IEnumerator LoadNextLevel(string prevScene, Round? next)
     {
         var generation = _flowGeneration;
+        var nextScene = SceneOf(next);
         yield return Run(LoadScene(LOADING_SCENE));
         // Behind the loading screen the last level's eliminated leave the crowd.
         _charactersManager.UnactiveCharacters();
@@ -283,7 +292,7 @@ public sealed class GameManager : IInitializable
         }
         else
         {
-            yield return Run(LoadNextLevel(ScenePathOf(_levelManager.LastLevel), ScenePathOf(_levelManager.CurLevel)));
+            yield return Run(LoadNextLevel(ScenePathOf(_levelManager.LastLevel), _levelManager.CurrentRound));
         }
     }
 

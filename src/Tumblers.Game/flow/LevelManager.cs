@@ -23,6 +23,9 @@ namespace Tumblers.Level;
 /// </summary>
 public sealed class LevelManager : IInitializable
 {
+    /// <summary>The save record this class keeps, for the composition root's list.</summary>
+    public static readonly SaveRecord SaveRecord = SaveRecord.Local<LevelSaveData>();
+
     /// <summary>The level a player's very first series starts with.</summary>
     public const string FirstGameLevel = "3";
 
@@ -40,7 +43,6 @@ public sealed class LevelManager : IInitializable
     [Inject] private AnalyticDataManager _analytic = null!;
     [Inject] private TimeManager _timeManager = null!;
     [Inject] private AdManager _adManager = null!;
-    [Inject] private Tumblers.Game.GameManager _gameManager = null!;
 
     // Bound in the game; services tested on their own may go without them.
     [Inject(Optional = true)] private TXSDKManager? _sdkBridge = null;
@@ -56,6 +58,8 @@ public sealed class LevelManager : IInitializable
     private LevelSaveData _saveData = null!;
     private List<string> _curLevels = [];
     private int _curCountRestart;
+    private Round? _round;
+    private Tumblers.Game.GameManager.GameMode _gameMode;
 
     // One advert pays once: the advert service and the bridge both report the same reward.
     private bool _isDoublingPaid;
@@ -85,6 +89,12 @@ public sealed class LevelManager : IInitializable
     public int CountAddicationSoft { get; private set; }
 
     public string CurLevel => _curLevel;
+
+    /// <summary>
+    /// The level being played, with its records and its place in the session: a new value for every level
+    /// the session takes, the same through its restarts, and still readable after the session ended.
+    /// </summary>
+    public Round? CurrentRound => _round;
 
     /// <summary>The level played just before the current one: the one whose scene goes next.</summary>
     public string LastLevel => _lastLevel;
@@ -165,7 +175,7 @@ public sealed class LevelManager : IInitializable
         return null;
     }
 
-    public CommonLevelInfo? GetCurLevelInfo() => GetLevelInfo(_curLevel);
+    public CommonLevelInfo? GetCurLevelInfo() => _round?.Info;
 
     /// <summary>
     /// The level with id <paramref name="idOrScene"/>, else the one whose scene (its course name) it names,
@@ -192,51 +202,23 @@ public sealed class LevelManager : IInitializable
     /// <summary>The level's analytics name, or "" for an id the catalogue does not hold.</summary>
     public string GetLevelNameAnalytic(string? idLevel) => GetLevelInfo(idLevel)?.NameForAnalytic ?? string.Empty;
 
-    /// <summary>The current level's quota and size in the flow's current game mode.</summary>
-    public SpecificLevelInfo? GetCurSpecificLevelInfo() => GetCurSpecificLevelInfo(_gameManager.CurrentGameMode);
+    /// <summary>The current level's quota and size in the mode its session plays.</summary>
+    public SpecificLevelInfo? GetCurSpecificLevelInfo() => _round?.Specific;
 
     /// <summary>
     /// The current level's quota and size: its single-level entry on the map, its entry for the current
     /// position in a series (null when the level has none there).
     /// </summary>
-    public SpecificLevelInfo? GetCurSpecificLevelInfo(Tumblers.Game.GameManager.GameMode gameMode)
-    {
-        if (gameMode == Tumblers.Game.GameManager.GameMode.SoloMap)
-        {
-            foreach (var info in _levelConfig.LevelSoloInfos)
-            {
-                if (info.IdLevel == _curLevel)
-                {
-                    return info;
-                }
-            }
-
-            return null;
-        }
-
-        if (gameMode != Tumblers.Game.GameManager.GameMode.Series)
-        {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} is unknow game mode!!!", gameMode));
-        }
-
-        foreach (var info in _levelConfig.LevelSeriesInfos)
-        {
-            if (info.IdLevel == _curLevel && info.NumberQueue == _winLevels.Count)
-            {
-                return info;
-            }
-        }
-
-        return null;
-    }
+    public SpecificLevelInfo? GetCurSpecificLevelInfo(Tumblers.Game.GameManager.GameMode gameMode) =>
+        _round is { } round && round.Mode == gameMode ? round.Specific : SpecificLevelInfoOf(_curLevel, gameMode, _winLevels.Count);
 
     /// <summary>
     /// Starts a series: generates its levels and takes the first. False (and no session) when the catalogue
-    /// cannot fill every position of a series.
+    /// cannot fill every position of a series. <paramref name="gameMode"/> is the mode the flow plays it in.
     /// </summary>
-    public bool StartSession()
+    public bool StartSession(Tumblers.Game.GameManager.GameMode gameMode = Tumblers.Game.GameManager.GameMode.Series)
     {
-        BeginSession(_levelConfig.CountLevelInSession);
+        BeginSession(_levelConfig.CountLevelInSession, gameMode);
         var levels = GenerateLevels();
         if (levels.Count < _levelConfig.CountLevelInSession || levels.Count == 0)
         {
@@ -257,11 +239,12 @@ public sealed class LevelManager : IInitializable
     }
 
     /// <summary>Starts a session of the one level <paramref name="levelId"/>, chosen on the map.</summary>
-    public void StartLevel(string levelId)
+    public void StartLevel(string levelId, Tumblers.Game.GameManager.GameMode gameMode = Tumblers.Game.GameManager.GameMode.SoloMap)
     {
-        BeginSession(1);
+        BeginSession(1, gameMode);
         _curLevels = [];
         _curLevel = levelId;
+        _round = NewRound();
         _eventManager.Send(new SessionOneLevelStartEvent());
         _timeDurationSession = _timeManager.GetDateTime;
         _analytic.ReportLevelStart(GetLevelNameAnalytic(levelId), 0);
@@ -434,7 +417,7 @@ public sealed class LevelManager : IInitializable
 
     internal void OnRestartLevel()
     {
-        _gameManager.IsLevelLoadComplete = false;
+        // The flow clears its set-up flag on this event, before the level restarts on it.
         _eventManager.Send(new RestartLevelEvent());
         _analytic.CountUseRestartLevel++;
         _curCountRestart++;
@@ -465,8 +448,10 @@ public sealed class LevelManager : IInitializable
         _eventManager.Send(new DoublingRewardEvent(additional));
     }
 
-    private void BeginSession(int countLevelSession)
+    private void BeginSession(int countLevelSession, Tumblers.Game.GameManager.GameMode gameMode)
     {
+        _gameMode = gameMode;
+        _round = null;
         _curCountRestart = 0;
         _countLevelSession = countLevelSession;
         if (_statusSession == StatusSession.Progress)
@@ -597,10 +582,12 @@ public sealed class LevelManager : IInitializable
         {
             Log.Error("Current Level is empty!!!");
             _curLevel = string.Empty;
+            _round = null;
             return;
         }
 
         _curLevel = _curLevels[position];
+        _round = NewRound();
         if (!_saveData.LevelUseds.TryGetValue(position, out var used) || used.Contains(_curLevel))
         {
             // Every level of the position has had its turn: the round of fresh levels starts again.
@@ -610,6 +597,40 @@ public sealed class LevelManager : IInitializable
 
         used.Add(_curLevel);
         _saveManager.Save();
+    }
+
+    private Round NewRound() => new(
+        _curLevel, GetLevelInfo(_curLevel), SpecificLevelInfoOf(_curLevel, _gameMode, _winLevels.Count), _winLevels.Count, _countLevelSession, _gameMode);
+
+    private SpecificLevelInfo? SpecificLevelInfoOf(string levelId, Tumblers.Game.GameManager.GameMode gameMode, int position)
+    {
+        if (gameMode == Tumblers.Game.GameManager.GameMode.SoloMap)
+        {
+            foreach (var info in _levelConfig.LevelSoloInfos)
+            {
+                if (info.IdLevel == levelId)
+                {
+                    return info;
+                }
+            }
+
+            return null;
+        }
+
+        if (gameMode != Tumblers.Game.GameManager.GameMode.Series)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} is unknow game mode!!!", gameMode));
+        }
+
+        foreach (var info in _levelConfig.LevelSeriesInfos)
+        {
+            if (info.IdLevel == levelId && info.NumberQueue == position)
+            {
+                return info;
+            }
+        }
+
+        return null;
     }
 
     private bool CheckSessionEnded()

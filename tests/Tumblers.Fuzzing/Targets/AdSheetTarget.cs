@@ -1,4 +1,3 @@
-using Tumblers.Ad;
 using Tumblers.Config;
 
 namespace Tumblers.Fuzzing.Targets;

@@ -37,7 +37,7 @@ public sealed class SaveContainerTarget(string entry) : FuzzTarget
     {
         var store = new MemoryKeyValueStore();
         store.SetString(entry, FuzzText.Decode(input));
-        var first = new SaveManager(store);
+        var first = new SaveManager(store, ProjectInstaller.SaveRecords());
         first.Initialize();
         if (Broken(first) is { } broken)
         {
@@ -50,7 +50,7 @@ public sealed class SaveContainerTarget(string entry) : FuzzTarget
 
         var again = new MemoryKeyValueStore();
         again.SetString(entry, written);
-        var second = new SaveManager(again);
+        var second = new SaveManager(again, ProjectInstaller.SaveRecords());
         using (var capture = Log.Capture())
         {
             second.Initialize();

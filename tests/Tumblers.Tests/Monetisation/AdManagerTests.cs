@@ -1,5 +1,6 @@
 using Tumblers.Ad;
 using Tumblers.Analytics;
+using Tumblers.Config;
 using Tumblers.Economy;
 using Tumblers.Event;
 using Tumblers.Save;

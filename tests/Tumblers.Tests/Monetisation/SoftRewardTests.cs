@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tumblers.Ad;
+using Tumblers.Config;
 using Tumblers.Content;
 using Tumblers.Economy;
 using Tumblers.Event;

@@ -15,7 +15,7 @@ public class EconomyManagerTests
 
     public EconomyManagerTests()
     {
-        _saves = new SaveManager(_store);
+        _saves = new SaveManager(_store, ProjectInstaller.SaveRecords());
         _saves.Initialize();
         _wallet = new EconomyManager(_events, _saves);
         _wallet.Initialize();
@@ -81,7 +81,7 @@ public class EconomyManagerTests
         _wallet.AddSoftMoney(120);
         _saves.Tick();
 
-        var reloaded = new SaveManager(_store);
+        var reloaded = new SaveManager(_store, ProjectInstaller.SaveRecords());
         reloaded.Initialize();
 
         Assert.Equal(120, reloaded.GetSaveData<EconomySaveData>()!.SoftMoney);

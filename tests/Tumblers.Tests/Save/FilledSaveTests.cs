@@ -79,7 +79,7 @@ public class FilledSaveTests
         store.SetString(SaveManager.MainEntry, Fixture(SaveManager.MainEntry));
         store.SetString(SaveManager.LocalEntry, Fixture(SaveManager.LocalEntry));
         using var capture = Log.Capture();
-        var saves = new SaveManager(store);
+        var saves = new SaveManager(store, ProjectInstaller.SaveRecords());
         saves.Initialize();
 
         saves.Save();
@@ -97,7 +97,7 @@ public class FilledSaveTests
     public void This_build_writes_a_filled_save_exactly_as_kept()
     {
         var store = new CountingKeyValueStore();
-        var saves = new SaveManager(store);
+        var saves = new SaveManager(store, ProjectInstaller.SaveRecords());
         saves.Initialize();
         Fill(saves);
 

@@ -17,7 +17,7 @@ public class SaveManagerTests
 
     private static SaveManager Started(CountingKeyValueStore store)
     {
-        var saves = new SaveManager(store);
+        var saves = new SaveManager(store, ProjectInstaller.SaveRecords());
         saves.Initialize();
         return saves;
     }
@@ -198,7 +198,7 @@ public class SaveManagerTests
 
             using (var store = new FileKeyValueStore(path, TimeSpan.FromHours(1)))
             {
-                var saves = new SaveManager(store);
+                var saves = new SaveManager(store, ProjectInstaller.SaveRecords());
                 saves.Initialize();
                 saves.GetSaveData<EconomySaveData>()!.SoftMoney = 10;
                 saves.Save();

@@ -74,6 +74,7 @@ public class StartupTests
         container.BindInstance<IKeyValueStore>(new MemoryKeyValueStore());
         container.BindSingleton<EventManager>();
         container.BindSingleton<EconomyManager>();
+        container.BindInstance(ProjectInstaller.SaveRecords());
         container.BindSingleton<SaveManager>();
         container.Build();
         using var capture = Log.Capture();

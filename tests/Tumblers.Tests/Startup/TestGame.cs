@@ -15,7 +15,8 @@ internal sealed class TestGame
 {
     private TestGame(
         MemoryKeyValueStore store, DataDirectory? data, OnlineSettings? online, string? language, Func<Engine, IPublisherSdk>? sdk, string? assetRoot,
-        GameSettingsInstaller? settings, Action<DiContainer>? deviceBindings, bool unattended, bool sandbox, string? level, int? seed)
+        GameSettingsInstaller? settings, Action<DiContainer>? deviceBindings, bool unattended, bool sandbox, string? level, int? seed,
+        DateTimeOffset? clockStart)
     {
         Store = store;
         Engine = new Engine(store, new Screen(1280, 720), data, assets: assetRoot is null ? null : new AssetBundles(assetRoot));
@@ -28,6 +29,7 @@ internal sealed class TestGame
             Unattended = unattended,
             LaunchSandbox = sandbox,
             LaunchLevel = level,
+            ClockStart = clockStart,
         };
     }
 
@@ -52,9 +54,9 @@ internal sealed class TestGame
     /// authored configuration; <paramref name="deviceBindings"/> binds fakes of the device (its clocks)
     /// before the services; <paramref name="sandbox"/> opens the developer sandbox once the menu is up;
     /// <paramref name="level"/> plays that level as a solo round straight after the start-up;
-    /// <paramref name="seed"/> seeds the game's random source. The test's flow keeps the game's engine
-    /// current from then on (see <see cref="EngineScope.EnterFlow"/>), so what the test calls between
-    /// frames reaches this game.
+    /// <paramref name="seed"/> seeds the game's random source; <paramref name="clockStart"/> pins the device's
+    /// clocks to game time from that moment. The test's flow keeps the game's engine current from then on
+    /// (see <see cref="EngineScope.EnterFlow"/>), so what the test calls between frames reaches this game.
     /// </summary>
     public static TestGame Started(
         MemoryKeyValueStore? store = null,
@@ -68,7 +70,8 @@ internal sealed class TestGame
         Action<DiContainer>? deviceBindings = null,
         bool sandbox = false,
         string? level = null,
-        int? seed = null)
+        int? seed = null,
+        DateTimeOffset? clockStart = null)
     {
         store ??= new MemoryKeyValueStore();
         if (!store.HasKey(Nox.UserInfo.FirstPlayKey))
@@ -76,7 +79,8 @@ internal sealed class TestGame
             store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
         }
 
-        var game = Launched(store, data, online, language, terms, sdk, assetRoot, settings, deviceBindings, sandbox: sandbox, level: level, seed: seed);
+        var game = Launched(
+            store, data, online, language, terms, sdk, assetRoot, settings, deviceBindings, sandbox: sandbox, level: level, seed: seed, clockStart: clockStart);
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 60 * 15));
         game.Host.Step();
         return game;
@@ -99,9 +103,11 @@ internal sealed class TestGame
         bool unattended = false,
         bool sandbox = false,
         string? level = null,
-        int? seed = null)
+        int? seed = null,
+        DateTimeOffset? clockStart = null)
     {
-        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, deviceBindings, unattended, sandbox, level, seed);
+        var game = new TestGame(
+            store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, deviceBindings, unattended, sandbox, level, seed, clockStart);
         EngineScope.EnterFlow(game.Engine);
         LocalizationWrapper.UseTable(game.Engine, terms);
         game.Game.Start();

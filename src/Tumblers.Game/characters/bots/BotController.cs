@@ -239,7 +239,7 @@ public sealed class BotController : Component, IUpdatable
         // A restart sends the start again: one guide per bot, always the one of this start.
         StopFollowing();
         _spawning = _tasks.Start(SpawnAgent(), this);
-        carefulBot = _level_manager?.GetCurLevelInfo()?.CharactersSettings.CarefulBots ?? false;
+        carefulBot = _level_manager?.CurrentRound?.Info?.CharactersSettings.CarefulBots ?? false;
     }
 
     private void OnFinishLevel() => StopFollowing();

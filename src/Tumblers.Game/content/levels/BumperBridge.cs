@@ -6,7 +6,7 @@ namespace Tumblers.Content;
 /// <summary>A candy bridge of spinning pads, sliding bumpers and hammers, high among giant bumpers and balloons.</summary>
 public static class BumperBridge
 {
-    public static void Build(Scene scene) => new CourseBuilder(scene, "BumperBridge", Palettes.Candy)
+    public static void Build(Scene scene) => new CourseBuilder(scene, scene.Name, Palettes.Candy)
         .Start(rows: 6, columns: 10)
         .Straight(length: 16)
         .Turntable(size: 9, degreesPerSecond: 35)

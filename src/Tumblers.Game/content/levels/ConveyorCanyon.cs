@@ -6,7 +6,7 @@ namespace Tumblers.Content;
 /// <summary>Red-rock belts that push back, gaps between the ledges and sliding walls, down a canyon between cliffs.</summary>
 public static class ConveyorCanyon
 {
-    public static void Build(Scene scene) => new CourseBuilder(scene, "ConveyorCanyon", Palettes.Canyon)
+    public static void Build(Scene scene) => new CourseBuilder(scene, scene.Name, Palettes.Canyon)
         .Start(rows: 6, columns: 10)
         .Straight(length: 10)
         .Conveyor(length: 16, speed: -1.5f)

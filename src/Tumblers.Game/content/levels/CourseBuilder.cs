@@ -49,7 +49,7 @@ public sealed class CourseBuilder
     private int _piece;
 
     /// <param name="scene">The scene the course is built in.</param>
-    /// <param name="name">The course's name, given to its root object.</param>
+    /// <param name="name">The course's name (its scene's), given to its root object.</param>
     /// <param name="palette">The course's colours and sky.</param>
     /// <param name="width">The width of the running surface, in metres.</param>
     public CourseBuilder(Scene scene, string name, CoursePalette palette, float width = 14f)

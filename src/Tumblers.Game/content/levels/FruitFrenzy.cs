@@ -6,7 +6,7 @@ namespace Tumblers.Content;
 /// <summary>An orchard run under cannon fire, past giant fruit: fruit flies across every stretch between the hazards.</summary>
 public static class FruitFrenzy
 {
-    public static void Build(Scene scene) => new CourseBuilder(scene, "FruitFrenzy", Palettes.Orchard)
+    public static void Build(Scene scene) => new CourseBuilder(scene, scene.Name, Palettes.Orchard)
         .Start(rows: 6, columns: 10)
         .Straight(length: 14)
         .Cannons(length: 28, count: 4)

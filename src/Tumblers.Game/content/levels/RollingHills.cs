@@ -9,7 +9,7 @@ namespace Tumblers.Content;
 /// </summary>
 public static class RollingHills
 {
-    public static void Build(Scene scene) => new CourseBuilder(scene, "RollingHills", Palettes.Meadow, width: 18f)
+    public static void Build(Scene scene) => new CourseBuilder(scene, scene.Name, Palettes.Meadow, width: 18f)
         .Start(rows: 6, columns: 10)
         .Straight(length: 30)
         .RotatingBar(length: 16, degreesPerSecond: 35)

@@ -6,7 +6,7 @@ namespace Tumblers.Content;
 /// <summary>A sunset climb past turning windmills: spinning bars, swinging hammers and a turntable near the top.</summary>
 public static class WindmillWay
 {
-    public static void Build(Scene scene) => new CourseBuilder(scene, "WindmillWay", Palettes.Sunset)
+    public static void Build(Scene scene) => new CourseBuilder(scene, scene.Name, Palettes.Sunset)
         .Start(rows: 6, columns: 10)
         .Straight(length: 20)
         .RotatingBar(length: 16, degreesPerSecond: 50)

@@ -6,6 +6,7 @@ using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Ui;
 using Tumblers.UI;
+using Tumblers.Utils;
 
 namespace Tumblers.Content;
 
@@ -30,29 +31,45 @@ public static class DevArenaBuilder
     /// <summary>The scene's builder for <paramref name="characters"/> characters, the player among them.</summary>
     public static Action<Scene> For(int characters) => scene => Build(scene, characters);
 
-    public static void Build(Scene scene, int characters = Tumblers.Character.CharactersManager.DefaultMaxCharacters)
+    /// <summary>
+    /// Builds the characters in the order they enrol in the roster. The roster shuffles each newcomer in
+    /// before its last entry, so the first to enrol ends last and starts in the back row; the player is
+    /// therefore created at a drawn place among the first <paramref name="enrolled"/> (as many as the
+    /// roster takes, every character when not told), and its start point varies like a bot's.
+    /// </summary>
+    public static void Build(Scene scene, int characters = Tumblers.Character.CharactersManager.DefaultMaxCharacters, int? enrolled = null)
     {
         var spots = SandboxBuilder.StartSpots();
-        var player = CharacterBuilder.Create(scene, PlayerName, isPlayer: true, spots[0], CharacterBuilder.BodyColors[0]);
-        for (var i = 1; i < characters; i++)
+        var playerAt = RandUtils.Range(0, Math.Clamp(enrolled ?? characters, 1, Math.Max(characters, 1)));
+        GameObject? player = null;
+        for (var i = 0; i < Math.Max(characters, 1); i++)
         {
             var spot = i < spots.Count ? spots[i] : spots[i % spots.Count] + new Vector3(0f, 2f * (i / spots.Count), 0f);
-            var bot = CharacterBuilder.Create(scene, "Bot" + i, isPlayer: false, spot, CharacterBuilder.BodyColors[i % CharacterBuilder.BodyColors.Length]);
+            if (i == playerAt)
+            {
+                player = CharacterBuilder.Create(scene, PlayerName, isPlayer: true, spot, CharacterBuilder.BodyColors[0]);
+                continue;
+            }
+
+            // Bots keep their numbers and looks wherever the player stands among them.
+            var number = i < playerAt ? i + 1 : i;
+            var bot = CharacterBuilder.Create(scene, "Bot" + number, isPlayer: false, spot, CharacterBuilder.BodyColors[number % CharacterBuilder.BodyColors.Length]);
             // Spread evenly, so any crowd the level keeps holds quick and slow runners alike.
-            var share = characters > 2 ? (i - 1) % 10 / 9f : 1f;
+            var share = characters > 2 ? (number - 1) % 10 / 9f : 1f;
             bot.AddComponent<Tumblers.Character.Bots.BotPace>().SpeedFactor = SlowestBotPace + ((FastestBotPace - SlowestBotPace) * share);
         }
 
+        var playerObject = player!;
         var input = new GameObject("PlayerInput", scene).AddComponent<InputPlayer>();
         var controls = BuildControls(scene);
-        var camera = BuildCamera(scene, player.Transform, input, controls);
-        var controller = player.AddComponent<PlayerController>();
+        var camera = BuildCamera(scene, playerObject.Transform, input, controls);
+        var controller = playerObject.AddComponent<PlayerController>();
         controller.inputPlayer = input;
         controller.cameraController = camera;
         controller.joystick = controls.GetComponentInChildren<FP_Joystick>(includeInactive: true);
         controller.jumpButton = controls.GetComponentInChildren<FP_Button>(includeInactive: true);
         input.Joystick = controller.joystick;
-        BuildMarker(scene, player.Transform);
+        BuildMarker(scene, playerObject.Transform);
     }
 
     private static CameraController BuildCamera(Scene scene, Transform player, InputPlayer input, GameObject controls)

@@ -293,7 +293,7 @@ public sealed class AutoplayDriver
             level.SimulatedSeconds = _engine.Clock.Time - _levelStartTime;
         }
 
-        Log.Warning(string.Format(CultureInfo.InvariantCulture, TimeLimitMessage, _levels.CurLevel, LevelTimeLimit));
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, TimeLimitMessage, _levels.CurrentRound?.LevelId, LevelTimeLimit));
         _flow.Leave();
     }
 
@@ -414,12 +414,13 @@ public sealed class AutoplayDriver
         if (_levelLoaded || _level is null)
         {
             _levelLoaded = false;
+            var round = _levels.CurrentRound;
             _level = new AutoplayLevel
             {
-                Id = _levels.CurLevel,
-                Kind = _levels.GetCurLevelInfo()?.TypeLevel ?? TypeLevel.None,
+                Id = round?.LevelId ?? string.Empty,
+                Kind = round?.Info?.TypeLevel ?? TypeLevel.None,
                 Characters = _roster.GetActiveCharacters.Count,
-                Quota = _levels.GetCurSpecificLevelInfo()?.CharactersPassing ?? 0,
+                Quota = round?.Specific?.CharactersPassing ?? 0,
             };
             _session.Levels.Add(_level);
             _levelStartTime = _engine.Clock.Time;

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Tumblers;
-using Tumblers.Ad;
 using Tumblers.Config;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Logging;
@@ -28,7 +26,7 @@ public sealed class ConfigLoader : IInitializable
     [Inject] private EventManager _eventManager = null!;
     [Inject] private FrameTaskRunner _tasks = null!;
     [Inject] private WebRequests _web = null!;
-    [Inject] private OnlineSettings _onlineSettings = null!;
+    [Inject] private Tumblers.OnlineSettings _onlineSettings = null!;
 
     private readonly float _timeoutSeconds = RequestTimeoutSeconds;
 
@@ -36,7 +34,7 @@ public sealed class ConfigLoader : IInitializable
     {
     }
 
-    internal ConfigLoader(EventManager eventManager, FrameTaskRunner tasks, WebRequests web, OnlineSettings onlineSettings,
+    internal ConfigLoader(EventManager eventManager, FrameTaskRunner tasks, WebRequests web, Tumblers.OnlineSettings onlineSettings,
         float timeoutSeconds = RequestTimeoutSeconds)
     {
         _eventManager = eventManager;

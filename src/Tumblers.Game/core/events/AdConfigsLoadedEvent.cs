@@ -1,4 +1,4 @@
-using Tumblers.Ad;
+using Tumblers.Config;
 
 /// <summary>
 /// The online "Ad" sheet has been read, or given up on. Sent once per run, in a frame after every service

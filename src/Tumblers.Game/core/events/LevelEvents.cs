@@ -89,18 +89,6 @@ namespace Tumblers.Event
         public DoublingRewardEvent(int softAdditional) => SoftAdditional = softAdditional;
     }
 
-    /// <summary>A character fell into a drop volume.</summary>
-    public sealed class CharacterDropEvent : IEventSignal
-    {
-        public Tumblers.Character.ICharacter? Character;
-
-        public CharacterDropEvent()
-        {
-        }
-
-        public CharacterDropEvent(Tumblers.Character.ICharacter character) => Character = character;
-    }
-
     /// <summary>A race course is set up: the player and the two ends of the course, for the progress bar.</summary>
     public sealed class PlayerCheckpointEvent : IEventSignal
     {

@@ -1,4 +1,3 @@
-using Tumblers.BattlePass;
 using Tumblers.Event;
 
 namespace Tumblers.Event
@@ -44,18 +43,6 @@ namespace Tumblers.Event
 
 namespace Tumblers.BattlePass
 {
-    /// <summary>A battle-pass prize has been paid; sent once per prize.</summary>
-    public sealed class OnBattlePassGetReward
-    {
-        public BattlePassElement? Reward;
-
-        public OnBattlePassGetReward()
-        {
-        }
-
-        public OnBattlePassGetReward(BattlePassElement reward) => Reward = reward;
-    }
-
     /// <summary>A battle-pass list entry is being selected; every entry drops its selection first.</summary>
     public sealed class OnBattlePassElementSelected
     {
@@ -126,20 +113,5 @@ namespace Tumblers.Shop
     /// <summary>The skin-reward slots of the shop have changed.</summary>
     public sealed class ShopSkinRewardUpdateEvent : IEventSignal
     {
-    }
-}
-
-namespace Tumblers.Rewards
-{
-    /// <summary><see cref="Reward"/> has joined the queue of the reward pop-up.</summary>
-    public sealed class RewardPopupQueuedEvent
-    {
-        public BattlePassElement? Reward;
-
-        public RewardPopupQueuedEvent()
-        {
-        }
-
-        public RewardPopupQueuedEvent(BattlePassElement reward) => Reward = reward;
     }
 }

@@ -1,27 +1,16 @@
 using System.Globalization;
 using System.Text.Json;
-using Tumblers.Ad;
-using Tumblers.Analytics;
-using Tumblers.BattlePass;
-using Tumblers.DailyQuests;
-using Tumblers.Economy;
-using Tumblers.Level;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Storage;
-using Tumblers.Player;
-using Tumblers.Setting;
-using Tumblers.Shop;
-using Tumblers.Skins;
-using Tumblers.TimeUtils;
-using Tumblers.Vip;
 
 namespace Tumblers.Save;
 
 /// <summary>
 /// Keeps every save record and stores them in two entries of the key-value store. Services take their
 /// record once, in their own initialise step, change it in place and call <see cref="Save"/>; the next
-/// <see cref="Tick"/> writes both entries.
+/// <see cref="Tick"/> writes both entries. The records are the ones their owners declare in the
+/// <see cref="SaveRecordList"/> bound beside the store; the store itself knows none of them.
 /// </summary>
 public sealed class SaveManager : IInitializable, ITickable
 {
@@ -36,6 +25,7 @@ public sealed class SaveManager : IInitializable, ITickable
     private const float ErrorSizeKiB = 768f;
 
     [Inject] private IKeyValueStore _store = null!;
+    [Inject] private SaveRecordList _records = null!;
 
     private readonly OrderedDictionary<string, ISaveData> _saveDates = new(StringComparer.Ordinal);
     private readonly OrderedDictionary<string, ISaveData> _localSaveDates = new(StringComparer.Ordinal);
@@ -49,7 +39,11 @@ public sealed class SaveManager : IInitializable, ITickable
     {
     }
 
-    internal SaveManager(IKeyValueStore store) => _store = store;
+    internal SaveManager(IKeyValueStore store, SaveRecordList records)
+    {
+        _store = store;
+        _records = records;
+    }
 
     /// <summary>The stored form of one entry: record file name → that record's JSON text.</summary>
     public sealed class HelpSaveDatas
@@ -62,22 +56,11 @@ public sealed class SaveManager : IInitializable, ITickable
     {
         _heldEntries.Clear();
         _saveDates.Clear();
-        Register(_saveDates, new EconomySaveData());
-        Register(_saveDates, new SkinsSaveData());
-        Register(_saveDates, new PlayerSaveData());
-        Register(_saveDates, new ShopSaveData());
-        Register(_saveDates, new BattlePassSaveData());
-        Register(_saveDates, new AdSaveData());
-        Register(_saveDates, new DailyQuestsSaveData());
-        Register(_saveDates, new ResurrectionSaveData());
-        Register(_saveDates, new VipSaveData());
-        Register(_saveDates, new AnalyticSaveData());
+        RegisterGroup(SaveGroup.Main, _saveDates);
         LoadGroup(MainEntry, _saveDates);
 
         _localSaveDates.Clear();
-        Register(_localSaveDates, new SettingSaveDate());
-        Register(_localSaveDates, new DateTimeSaveData());
-        Register(_localSaveDates, new LevelSaveData());
+        RegisterGroup(SaveGroup.Local, _localSaveDates);
         LoadGroup(LocalEntry, _localSaveDates);
     }
 
@@ -129,8 +112,16 @@ public sealed class SaveManager : IInitializable, ITickable
     private static string SizeMessage(float size) => string.Format(
         CultureInfo.InvariantCulture, "SaveData have size {0}!!! IOS have limits total 1Mb for iCloud", size);
 
-    private static void Register(OrderedDictionary<string, ISaveData> group, ISaveData record) =>
-        group[record.GetType().Name] = record;
+    private void RegisterGroup(SaveGroup which, OrderedDictionary<string, ISaveData> group)
+    {
+        foreach (var record in _records.Records)
+        {
+            if (record.Group == which)
+            {
+                group[record.FileName] = record.CreateDefaults();
+            }
+        }
+    }
 
     private void LoadGroup(string entry, OrderedDictionary<string, ISaveData> group)
     {

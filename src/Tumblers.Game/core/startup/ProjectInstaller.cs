@@ -38,8 +38,31 @@ public static class ProjectInstaller
         public GameObject? BPRewardPopupTemplate;
     }
 
+    /// <summary>
+    /// Every save record of the game, as its owner declares it. Within a group this is the order of the
+    /// members in the stored text, which is why the list is written out here rather than gathered from the
+    /// services in binding order.
+    /// </summary>
+    public static SaveRecordList SaveRecords() => new(
+        EconomyManager.SaveRecord,
+        SkinsManager.SaveRecord,
+        PlayerManager.SaveRecord,
+        ShopManager.SaveRecord,
+        BattlePassManager.SaveRecord,
+        AdManager.SaveRecord,
+        DailyQuestsManager.SaveRecord,
+        BaseLevelController.SaveRecord,
+        VipManager.SaveRecord,
+        AnalyticDataManager.SaveRecord,
+        SettingManager.SaveRecord,
+        TimeManager.SaveRecord,
+        LevelManager.SaveRecord);
+
     public static void InstallBindings(DiContainer container)
     {
+        // Before the store: it registers these records and loads both entries in its initialise step.
+        container.BindInstance(SaveRecords());
+
         container.BindSingleton<EventManager>();    // 1
         container.BindSingleton<ConfigLoader>();     // 2
         container.BindSingleton<SDKManager>();      // 3

@@ -7,6 +7,7 @@ using Tumblers.Platform.Core;
 using Tumblers.Platform.Desktop;
 using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Logging;
+using Tumblers.Platform.Loop;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Tasks;
@@ -81,6 +82,13 @@ public sealed class TumblersGame
     /// <summary>The game's random source, from <see cref="Start"/> on; <see cref="RandUtils"/> draws from it.</summary>
     public GameRandom? Random { get; private set; }
 
+    /// <summary>
+    /// Pins the device's clocks: the wall clock reads this time at the first frame and both it and the uptime
+    /// counter move on by the engine's unscaled game time (seeded headless runs and replays); null reads the
+    /// machine's clocks.
+    /// </summary>
+    public DateTimeOffset? ClockStart { get; init; }
+
     /// <summary>A menu window to open once the menu is up (for pictures and unattended runs); null opens none.</summary>
     public MainSceneWindows? LaunchWindow { get; init; }
 
@@ -123,7 +131,9 @@ public sealed class TumblersGame
         using var scope = EngineScope.Enter(_engine);
         Random = new GameRandom(Seed);
         _engine.Slots.Set(Random);
-        SceneCatalog.Register(_engine.Scenes, _settings.LevelConfig);
+        SceneCatalog.Register(
+            _engine.Scenes, _settings.LevelConfig,
+            () => Container?.Resolve<Tumblers.Character.CharactersManager>().MaxCountChar ?? Tumblers.Character.CharactersManager.DefaultMaxCharacters);
         Gate = new MainSceneGate(() => Container = BuildContainer()) { Unattended = Unattended };
         var startUp = BuildStartUpContainer(Gate);
         _engine.Scenes.Injector = startUp.Inject;
@@ -269,6 +279,14 @@ public sealed class TumblersGame
 
         // The bridge is bound like a service; it was made with the start screen and lives on.
         container.BindInstance(_bridge!);
+
+        if (ClockStart is { } start)
+        {
+            var pinned = new GameClockTime(_engine.Clock, start);
+            container.BindInstance(pinned);
+            container.BindInstance<TimeProvider>(pinned);
+            container.BindInstance<Tumblers.TimeUtils.ITimeUnasleep>(new Tumblers.TimeUtils.TimeSystemUnasleepPinned(pinned));
+        }
 
         DeviceBindings?.Invoke(container);
         _settings.InstallBindings(container);

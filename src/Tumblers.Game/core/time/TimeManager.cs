@@ -20,6 +20,9 @@ namespace Tumblers.TimeUtils;
 /// </summary>
 public sealed class TimeManager : IInitializable, IDisposable
 {
+    /// <summary>The save record this class keeps, for the composition root's list.</summary>
+    public static readonly SaveRecord SaveRecord = SaveRecord.Local<DateTimeSaveData>();
+
     private const string DeviceClock = "the device clock";
 
     [Inject] private SaveManager _saveManager = null!;

@@ -46,13 +46,13 @@ public sealed class RaceLevelController : BaseLevelController
 
     public override void Init()
     {
-        var common = _levelManager.GetCurLevelInfo();
+        var common = Round?.Info;
         _templateСondition = common?.TemplateCondition ?? string.Empty;
         LevelUI?.SettingLocation(common?.DescShortRulse ?? string.Empty);
 
         _working.Clear();
         _working.AddRange(_charactersManager.GetActiveCharacters);
-        var specific = _levelManager.GetCurSpecificLevelInfo(_gameManager.CurrentGameMode);
+        var specific = Round?.Specific;
         var maxChar = specific?.MaxChar ?? _working.Count;
         if (StartPositions.Count < _working.Count)
         {
@@ -104,8 +104,8 @@ public sealed class RaceLevelController : BaseLevelController
             return;
         }
 
-        // Re-read: the quota is the catalogue's, whatever the caption showed.
-        var passing = _levelManager.GetCurSpecificLevelInfo(_gameManager.CurrentGameMode)?.CharactersPassing ?? _maxPlayerPass;
+        // Re-read: the quota is the round's record, whatever the caption showed.
+        var passing = Round?.Specific?.CharactersPassing ?? _maxPlayerPass;
         if (_playerFinishes >= passing)
         {
             FinishGame();

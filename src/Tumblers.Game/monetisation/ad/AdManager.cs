@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Nox;
 using Tumblers.Analytics;
+using Tumblers.Config;
 using Tumblers.Economy;
 using Tumblers.Event;
 using Tumblers.Platform.Core;
@@ -19,6 +20,9 @@ namespace Tumblers.Ad;
 /// </summary>
 public sealed class AdManager : IInitializable
 {
+    /// <summary>The save record this class keeps, for the composition root's list.</summary>
+    public static readonly SaveRecord SaveRecord = SaveRecord.Main<AdSaveData>();
+
     public const string InterstitialPauseTag = "timeAd";
     public const string SoftRewardPlacement = "SoftReward";
     public const string SoftRewardBridgePosition = "1";

@@ -14,6 +14,9 @@ namespace Tumblers.Analytics;
 /// </summary>
 public sealed class AnalyticDataManager : IInitializable, IDisposable
 {
+    /// <summary>The save record this class keeps, for the composition root's list.</summary>
+    public static readonly SaveRecord SaveRecord = SaveRecord.Main<AnalyticSaveData>();
+
     public const string FileName = "analytics.jsonl";
 
     private const string NoSaveMessage = "Save is null!!!";

@@ -18,6 +18,9 @@ namespace Tumblers.BattlePass;
 /// </summary>
 public sealed class BattlePassManager : IInitializable
 {
+    /// <summary>The save record this class keeps, for the composition root's list.</summary>
+    public static readonly SaveRecord SaveRecord = SaveRecord.Main<BattlePassSaveData>();
+
     [Inject] private EventManager _eventManager = null!;
     [Inject] private SaveManager _saveManager = null!;
     [Inject] private EconomyManager _economyManager = null!;

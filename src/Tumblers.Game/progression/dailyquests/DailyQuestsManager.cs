@@ -18,6 +18,9 @@ namespace Tumblers.DailyQuests;
 /// </summary>
 public sealed class DailyQuestsManager : IInitializable
 {
+    /// <summary>The save record this class keeps, for the composition root's list.</summary>
+    public static readonly SaveRecord SaveRecord = SaveRecord.Main<DailyQuestsSaveData>();
+
     [Inject] private TimeManager _timeManager = null!;
     [Inject] private EventManager _eventManager = null!;
     [Inject] private EconomyManager _economyManager = null!;
@@ -225,7 +228,7 @@ public sealed class DailyQuestsManager : IInitializable
                 continue;
             }
 
-            if (type == TypeDailyQuest.WinSpecific && _levelManager.CurLevel != info.IdLevel)
+            if (type == TypeDailyQuest.WinSpecific && _levelManager.CurrentRound?.LevelId != info.IdLevel)
             {
                 continue;
             }

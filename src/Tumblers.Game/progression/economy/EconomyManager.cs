@@ -11,6 +11,9 @@ namespace Tumblers.Economy;
 /// </summary>
 public sealed class EconomyManager : IInitializable
 {
+    /// <summary>The save record this class keeps, for the composition root's list.</summary>
+    public static readonly SaveRecord SaveRecord = SaveRecord.Main<EconomySaveData>();
+
     [Inject] private EventManager _eventManager = null!;
     [Inject] private SaveManager _saveManager = null!;
 

@@ -13,6 +13,9 @@ namespace Tumblers.Player;
 /// </summary>
 public sealed class PlayerManager : IInitializable
 {
+    /// <summary>The save record this class keeps, for the composition root's list.</summary>
+    public static readonly SaveRecord SaveRecord = SaveRecord.Main<PlayerSaveData>();
+
     public const string DefaultBodySkin = "DefaultBodyColor";
 
     [Inject] private SkinsManager _skinsManager = null!;

@@ -12,6 +12,9 @@ namespace Tumblers.Setting;
 /// </summary>
 public sealed class SettingManager : IInitializable
 {
+    /// <summary>The save record this class keeps, for the composition root's list.</summary>
+    public static readonly SaveRecord SaveRecord = SaveRecord.Local<SettingSaveDate>();
+
     [Inject] private SaveManager _saveManager = null!;
     [Inject] private EventManager _eventManager = null!;
 

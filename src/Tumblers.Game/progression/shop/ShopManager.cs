@@ -22,6 +22,9 @@ namespace Tumblers.Shop;
 /// </summary>
 public sealed class ShopManager : IInitializable, ITickable
 {
+    /// <summary>The save record this class keeps, for the composition root's list.</summary>
+    public static readonly SaveRecord SaveRecord = SaveRecord.Main<ShopSaveData>();
+
     public const string SkinRewardPlacement = "shop_skin_reward";
 
     // The countdown events go on for this long after a cooldown ends, so that a screen sees it reach zero.

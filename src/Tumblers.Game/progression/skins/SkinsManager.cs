@@ -22,6 +22,9 @@ namespace Tumblers.Skins;
 /// </summary>
 public sealed class SkinsManager : IInitializable
 {
+    /// <summary>The save record this class keeps, for the composition root's list.</summary>
+    public static readonly SaveRecord SaveRecord = SaveRecord.Main<SkinsSaveData>();
+
     public const string RandomSkinPlacement = "random_skin";
 
     // Float steps such as 0.1 add up to a hair under 1; the skin opens on the step that was meant to open it.

@@ -16,6 +16,9 @@ using Tumblers.Vip;
 /// </summary>
 public sealed class VipManager : IInitializable, IDisposable
 {
+    /// <summary>The save record this class keeps, for the composition root's list.</summary>
+    public static readonly SaveRecord SaveRecord = SaveRecord.Main<VipSaveData>();
+
     /// <summary>Soft money of one daily reward.</summary>
     public const int DailyRewardSoftMoney = 1000;
 

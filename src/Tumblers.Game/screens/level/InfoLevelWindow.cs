@@ -61,7 +61,7 @@ public sealed class InfoLevelWindow : Component
         GameObject.SetActive(true);
         CloseButton?.GameObject.SetActive(false);
         AdSkinButton?.GameObject.SetActive(false);
-        var level = _levelManager.GetCurLevelInfo();
+        var level = _levelManager.CurrentRound?.Info;
         if (NameText is not null)
         {
             NameText.Term = level?.LevelName ?? string.Empty;
@@ -79,7 +79,7 @@ public sealed class InfoLevelWindow : Component
 
     /// <summary>Offers the skip only on a level that is not the session's last and while an advert is ready.</summary>
     public void TryActivateSkipAdButton() =>
-        AdSkinButton?.GameObject.SetActive(!_levelManager.IsLastLevel && _adManager.IsRewardReady);
+        AdSkinButton?.GameObject.SetActive(_levelManager.CurrentRound is { IsLast: false } && _adManager.IsRewardReady);
 
     protected override void Awake()
     {

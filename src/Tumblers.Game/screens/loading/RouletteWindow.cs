@@ -212,7 +212,7 @@ public sealed class RouletteWindow : Component, IUpdatable
     /// <summary>The front picture settles on the level the flow is loading, and the caption names it.</summary>
     private void Land()
     {
-        if (_levelManager.GetLevelInfo(_levelManager.CurLevel) is not { } level)
+        if (_levelManager.CurrentRound?.Info is not { } level)
         {
             return;
         }
@@ -250,7 +250,7 @@ public sealed class RouletteWindow : Component, IUpdatable
 
         if (RoundText is not null)
         {
-            RoundText.Value = string.Format(CultureInfo.InvariantCulture, LocalizationWrapper.GetLoc(RoundTerm), _levelManager.WinLevels.Count + 1);
+            RoundText.Value = string.Format(CultureInfo.InvariantCulture, LocalizationWrapper.GetLoc(RoundTerm), (_levelManager.CurrentRound?.Index ?? 0) + 1);
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class AnalyticDataManagerTests : IDisposable
             _store.SetString(SaveManager.MainEntry, JsonSerializer.Serialize(container));
         }
 
-        var saves = new SaveManager(_store);
+        var saves = new SaveManager(_store, ProjectInstaller.SaveRecords());
         saves.Initialize();
         var analytics = new AnalyticDataManager(saves, DataDirectory.None);
         analytics.Initialize();
@@ -123,7 +123,7 @@ public sealed class AnalyticDataManagerTests : IDisposable
     {
         // A store that never initialised has no records to hand out.
         using var capture = Log.Capture();
-        var analytics = new AnalyticDataManager(new SaveManager(_store), DataDirectory.None);
+        var analytics = new AnalyticDataManager(new SaveManager(_store, ProjectInstaller.SaveRecords()), DataDirectory.None);
         analytics.Initialize();
 
         analytics.CountLevel = 1;

@@ -132,6 +132,6 @@ public class BaseCsvDataTests
     [Fact]
     public void The_columns_of_a_row_record_are_its_marked_fields_id_first()
     {
-        Assert.Equal(["id", "Cooldown", "Reward_Soft_Cooldown", "Reward_Soft_Count"], BaseCsvData.ColumnsOf(typeof(Tumblers.Ad.AdOnlineConfig)));
+        Assert.Equal(["id", "Cooldown", "Reward_Soft_Cooldown", "Reward_Soft_Count"], BaseCsvData.ColumnsOf(typeof(AdOnlineConfig)));
     }
 }

@@ -1,4 +1,4 @@
-using Tumblers.Ad;
+using Tumblers.Config;
 using Tumblers.Platform.Logging;
 
 namespace Tumblers.Tests.Platform.Config;

@@ -65,6 +65,20 @@ public class LaunchOptionsTests
         Assert.Null(LaunchOptions.Parse([], out _)!.Level);
     }
 
+    [Theory]
+    [InlineData("--headless --seed 7", "2027-01-01T12:00:00Z")]
+    [InlineData("--headless --seed 7 --clock 2030-05-06T07:08:09Z", "2030-05-06T07:08:09Z")]
+    [InlineData("--clock 2030-05-06T09:08:09+02:00", "2030-05-06T07:08:09Z")]
+    [InlineData("--headless", null)]
+    [InlineData("--seed 7", null)]
+    public void Seeded_headless_runs_and_the_clock_option_pin_the_clocks(string line, string? expected)
+    {
+        var options = LaunchOptions.Parse(line.Split(' '), out var error)!;
+
+        Assert.Null(error);
+        Assert.Equal(expected, options.PinnedClockStart?.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void Instant_adverts_are_asked_for_by_name()
     {
@@ -91,6 +105,8 @@ public class LaunchOptionsTests
     [InlineData("--seconds", "--seconds needs a value")]
     [InlineData("--level", "--level needs a value")]
     [InlineData("--level RollingHills --sandbox", "--level cannot be used with --sandbox or --autoplay")]
+    [InlineData("--clock tomorrow", "--clock needs a UTC time between the years 2000 and 2200 such as 2027-01-01T12:00:00Z, not 'tomorrow'")]
+    [InlineData("--clock 1999-12-31T23:59:59Z", "--clock needs a UTC time between the years 2000 and 2200 such as 2027-01-01T12:00:00Z, not '1999-12-31T23:59:59Z'")]
     public void Mistakes_are_named(string line, string expected)
     {
         Assert.Null(LaunchOptions.Parse(line.Split(' '), out var error));

@@ -103,6 +103,43 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void The_player_starts_from_a_drawn_place_of_the_grid_like_every_bot()
+    {
+        var game = FlowGame.Start(seed: 3);
+        var flow = game.Resolve<GameManager>();
+        var starts = new List<int>();
+        for (var session = 0; session < 6; session++)
+        {
+            flow.StartSession();
+            game.WaitForLevel();
+            starts.Add(PlayerStartIndex(game));
+            flow.Leave();
+            Assert.True(game.Host.RunUntil(() => flow.IsMainLoad, maxFrames: 600));
+            game.Host.RunFrames(3);
+        }
+
+        // Before the drawn place the player always stood last: 9 of 10 in a first series, then 11 of 12.
+        Assert.Equal([2, 10, 5, 5, 6, 8], starts);
+    }
+
+    /// <summary>The start point of the showing race that the player was put on.</summary>
+    private static int PlayerStartIndex(TestGame game)
+    {
+        var race = game.FindInScene<RaceLevelController>(game.SceneOfCurrentLevel());
+        var feet = game.Resolve<Tumblers.Character.CharactersManager>().Player!.Char.gameObject.Transform.Position;
+        var nearest = 0;
+        for (var i = 1; i < race.StartPositions.Count; i++)
+        {
+            if (Vector3.DistanceSquared(race.StartPositions[i].Position, feet) < Vector3.DistanceSquared(race.StartPositions[nearest].Position, feet))
+            {
+                nearest = i;
+            }
+        }
+
+        return nearest;
+    }
+
+    [Fact]
     public void The_interstitial_is_tried_only_once_the_level_has_finished_its_set_up()
     {
         var game = FlowGame.Start();

@@ -365,4 +365,28 @@ public sealed class LevelManagerTests
         Assert.Equal(LevelManager.StatusSession.NoStart, levels.Status);
         Assert.True(capture.Contains(LogLevel.Error, "Levels for the series can't be chosen!!!"));
     }
+    [Theory]
+    [InlineData("""{"LevelUseds":{"0":null}}""", 0)]
+    [InlineData("""{"LevelUseds":{"0":null}}""", 4)]
+    [InlineData("""{"LevelUseds":{"0":null,"1":null,"2":[null]}}""", 4)]
+    [InlineData("""{"LevelUseds":null}""", 4)]
+    public void A_series_starts_on_a_save_whose_used_levels_hold_an_empty_entry(string stored, int levelsStarted)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString(SaveManager.LocalEntry, JsonSerializer.Serialize(new { SaveDatas = new { LevelSaveData = stored } }));
+        store.SetString(SaveManager.MainEntry, JsonSerializer.Serialize(new { SaveDatas = new { AnalyticSaveData = $$"""{"_levelCount": {{levelsStarted}}}""" } }));
+        using var capture = Log.Capture();
+        var game = FlowGame.Start(store: store);
+        var flow = game.Resolve<GameManager>();
+        var levels = game.Resolve<LevelManager>();
+
+        flow.SetGameMode(GameManager.GameMode.Series);
+        flow.StartSession();
+        game.WaitForLevel();
+
+        Assert.True(levels.IsSessionStart);
+        Assert.Contains(levels.CurLevel, levelsStarted == 0 ? new[] { LevelManager.FirstGameLevel } : [LevelManager.FirstGameLevel, FlowGame.Windmill]);
+        Assert.Equal([levels.CurLevel], game.Resolve<SaveManager>().GetSaveData<LevelSaveData>()!.LevelUseds[0]);
+        Assert.Empty(capture.Messages(LogLevel.Error));
+    }
 }

@@ -19,7 +19,7 @@ public class PlayerManagerTests
     private static MemoryKeyValueStore StoreWith(Dictionary<SkinType, string>? equipped, params string[] owned)
     {
         var store = new MemoryKeyValueStore();
-        var saves = new SaveManager(store);
+        var saves = new SaveManager(store, ProjectInstaller.SaveRecords());
         saves.Initialize();
         saves.GetSaveData<PlayerSaveData>()!.PlayerSkins = equipped;
         foreach (var id in owned)

@@ -65,6 +65,7 @@ internal sealed class EconomyRig : IDisposable
         _container.BindInstance(bridge);
 
         _container.BindSingleton<EventManager>();
+        _container.BindInstance(ProjectInstaller.SaveRecords());
         _container.BindSingleton<SaveManager>();
         _container.BindSingleton<TimeManager>();
         _container.BindSingleton<AdManager>();

@@ -63,6 +63,7 @@ internal sealed class TimeRig : IDisposable
         container.BindInstance<TimeProvider>(DeviceClock);
         container.BindInstance<ITimeUnasleep>(Uptime);
         container.BindSingleton<EventManager>();
+        container.BindInstance(ProjectInstaller.SaveRecords());
         container.BindSingleton<SaveManager>();
         container.BindSingleton<TimeManager>();
         container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();

@@ -42,6 +42,7 @@ internal sealed class VipRig : IDisposable
         container.BindInstance<TimeProvider>(DeviceClock);
         container.BindInstance<ITimeUnasleep>(new FakeUptime(1000));
         container.BindSingleton<EventManager>();
+        container.BindInstance(ProjectInstaller.SaveRecords());
         container.BindSingleton<SaveManager>();
         container.BindSingleton<TimeManager>();
         container.BindSingleton<EconomyManager>();

@@ -1,6 +1,4 @@
-using Tumblers.Config;
-
-namespace Tumblers.Ad;
+namespace Tumblers.Config;
 
 /// <summary>
 /// The row of the online "Ad" sheet: the advert pacing and the soft-reward advert, which replace the

@@ -1,0 +1,64 @@
+using Tumblers.Level;
+using Tumblers.Platform.Scenes;
+
+namespace Tumblers.Content;
+
+/// <summary>
+/// Every level of the game, one entry each. A series is four races that thin a crowd of 60 down to one
+/// winner: 60 → 32 → 16 → 6 → 1; the harder courses come later in a series. A new level is its content
+/// file (the builder of its scene) and one entry here.
+/// </summary>
+public static class LevelRegistry
+{
+    /// <summary>Characters in a series level, the player among them; every course has as many start points.</summary>
+    public const int SeriesCrowd = 60;
+
+    public static readonly SeriesRound Opening = new(0, Passing: 32, Of: SeriesCrowd);
+    public static readonly SeriesRound Second = new(1, Passing: 16, Of: 32);
+    public static readonly SeriesRound Third = new(2, Passing: 6, Of: 16);
+    public static readonly SeriesRound Final = new(3, Passing: 1, Of: 6);
+
+    /// <summary>Half of a full crowd goes on from a level played alone.</summary>
+    public static readonly LevelQuota Solo = new(SeriesCrowd / 2, SeriesCrowd);
+
+    /// <summary>The rounds in series order.</summary>
+    public static readonly IReadOnlyList<SeriesRound> Rounds = [Opening, Second, Third, Final];
+
+    // Ids are single digits, so none holds another.
+    public static readonly IReadOnlyList<LevelEntry> Levels =
+    [
+        Race(LevelCatalogue.RollingHills, nameof(RollingHills), RollingHills.Build, Opening),
+        Race(LevelCatalogue.WindmillWay, nameof(WindmillWay), WindmillWay.Build, Opening, Second, Third, Final),
+        Race(LevelCatalogue.ConveyorCanyon, nameof(ConveyorCanyon), ConveyorCanyon.Build, Opening, Second, Third, Final),
+        Race(LevelCatalogue.BumperBridge, nameof(BumperBridge), BumperBridge.Build, Second, Third, Final),
+        Race(LevelCatalogue.FruitFrenzy, nameof(FruitFrenzy), FruitFrenzy.Build, Second, Third, Final) with
+        {
+            Kind = TypeLevel.RaceFruct,
+            CarefulBots = true,
+        },
+    ];
+
+    /// <summary>The builder of the level scene named <paramref name="scene"/>, or null when no level has it.</summary>
+    public static Action<Scene>? SceneBuilderOf(string scene)
+    {
+        foreach (var level in Levels)
+        {
+            if (level.Course == scene)
+            {
+                return level.Build;
+            }
+        }
+
+        return null;
+    }
+
+    private static LevelEntry Race(string id, string course, Action<Scene> build, params SeriesRound[] rounds) => new()
+    {
+        Id = id,
+        Course = course,
+        Kind = TypeLevel.Race,
+        Build = build,
+        Rounds = rounds,
+        Solo = Solo,
+    };
+}
