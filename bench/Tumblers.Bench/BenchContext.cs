@@ -77,18 +77,23 @@ internal sealed class BenchContext(string benchmark, TextWriter output)
         Report(figure, perRun, "bytes");
     }
 
-    /// <summary>Reports a figure measured some other way (a count, a size).</summary>
-    public void Report(string figure, double value, string unit) =>
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{benchmark}.{figure} {value:0.###} {unit} p95 {value:0.###}"));
+    /// <summary>
+    /// Reports a figure measured some other way (a count, a size). A <paramref name="note"/> follows the
+    /// figure on its line: what the work measured came to, so figures of unequal work are not compared.
+    /// </summary>
+    public void Report(string figure, double value, string unit, string? note = null) =>
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{benchmark}.{figure} {value:0.###} {unit} p95 {value:0.###}{Noted(note)}"));
 
-    /// <summary>Reports the median and 95th percentile of values measured some other way (sorts them).</summary>
-    public void ReportSamples(string figure, double[] values, string unit) => Report(figure, values, unit);
+    /// <summary>Reports the median and 95th percentile of values measured some other way (sorts them), with an optional note as <see cref="Report(string, double, string, string?)"/>.</summary>
+    public void ReportSamples(string figure, double[] values, string unit, string? note = null) => Report(figure, values, unit, note);
 
-    private void Report(string figure, double[] values, string unit)
+    private static string Noted(string? note) => string.IsNullOrEmpty(note) ? "" : " " + note;
+
+    private void Report(string figure, double[] values, string unit, string? note = null)
     {
         Array.Sort(values);
         var median = values[values.Length / 2];
         var p95 = values[Math.Min(values.Length - 1, (int)Math.Ceiling(values.Length * 0.95) - 1)];
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{benchmark}.{figure} {median:0.###} {unit} p95 {p95:0.###}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{benchmark}.{figure} {median:0.###} {unit} p95 {p95:0.###}{Noted(note)}"));
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Tumblers.Platform.Navigation;
 
@@ -34,8 +35,8 @@ internal sealed class NavBenchmark : IBenchmark
         context.Report("build-tiled.reference", 79.0, "ms");
 
         MeasureQueries(context, mesh);
-        MeasureCrowd(context, mesh, avoidance: true, "crowd", 323, 363);
-        MeasureCrowd(context, mesh, avoidance: false, "crowd-no-avoidance", 198, 198);
+        MeasureCrowd(context, mesh, avoidance: true, "crowd", new ReferenceCrowd(323, 363, CrossedFirstGap: 49));
+        MeasureCrowd(context, mesh, avoidance: false, "crowd-no-avoidance", new ReferenceCrowd(198, 198, CrossedFirstGap: 60));
     }
 
     private static void MeasureQueries(BenchContext context, NavMesh mesh)
@@ -96,7 +97,7 @@ internal sealed class NavBenchmark : IBenchmark
         context.Report("nearest.reference", 1.0, "us");
     }
 
-    private static void MeasureCrowd(BenchContext context, NavMesh mesh, bool avoidance, string figure, double referenceMean, double referenceP95)
+    private static void MeasureCrowd(BenchContext context, NavMesh mesh, bool avoidance, string figure, ReferenceCrowd reference)
     {
         var crowd = new NavCrowd(mesh) { AvoidanceEnabled = avoidance };
         var settings = new NavMeshAgentSettings { Speed = 5f, Acceleration = 8f, Radius = 0.35f, Height = 1.8f, AngularSpeed = 720f };
@@ -116,27 +117,66 @@ internal sealed class NavBenchmark : IBenchmark
             updates[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         }
 
-        context.Report(figure + ".mean", Mean(updates), "us");
-        context.ReportSamples(figure, updates, "us");
-        context.Report(figure + ".reference", referenceMean, "us");
-        context.Report(figure + ".reference-p95", referenceP95, "us");
-        var crossed = 0;
-        var arrived = 0;
-        foreach (var agent in crowd.Agents)
+        // The times stand beside the work done in them: a crowd stuck at a gap updates faster.
+        var done = CrowdProgress.Of(crowd);
+        var work = done.Describe() + " reference " + reference.Describe();
+        context.Report(figure + ".mean", Mean(updates), "us", work);
+        context.ReportSamples(figure, updates, "us", work);
+        context.Report(figure + ".reference", reference.Mean, "us");
+        context.Report(figure + ".reference-p95", reference.P95, "us");
+        context.Report(figure + ".crossed-first-gap", done.CrossedFirstGap, "agents");
+        context.Report(figure + ".crossed-first-gap.reference", reference.CrossedFirstGap, "agents");
+        context.Report(figure + ".crossed-second-gap", done.CrossedSecondGap, "agents");
+        context.Report(figure + ".arrived", done.Arrived, "agents");
+
+        // Each update's own allocations, so nothing the loop around them does is counted.
+        long allocated = 0;
+        for (var i = 0; i < 60; i++)
         {
-            crossed += agent.NextPosition.Z > 62.5f ? 1 : 0;
-            arrived += agent.RemainingDistance < 1f ? 1 : 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            crowd.Update(1f / 60f);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        context.Report(figure + ".crossed-first-gap", crossed, "agents");
-        context.Report(figure + ".arrived", arrived, "agents");
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
+        context.Report(figure + "-alloc", allocated / 60.0, "bytes");
+
+        // Run on, untimed, to 60 s: long enough for every agent that can to finish the course.
+        for (var i = updates.Length + 60; i < 3600; i++)
         {
             crowd.Update(1f / 60f);
         }
 
-        context.Report(figure + "-alloc", (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0, "bytes");
+        var end = CrowdProgress.Of(crowd);
+        context.Report(figure + ".after-60s.arrived", end.Arrived, "agents", end.Describe());
+    }
+
+    /// <summary>Where a crowd has got to on the course: how many agents are past each gap and at their goals.</summary>
+    private readonly record struct CrowdProgress(int CrossedFirstGap, int CrossedSecondGap, int Arrived, int Agents)
+    {
+        public static CrowdProgress Of(NavCrowd crowd)
+        {
+            var first = 0;
+            var second = 0;
+            var arrived = 0;
+            foreach (var agent in crowd.Agents)
+            {
+                var at = agent.NextPosition;
+                first += at.Z > ReferenceCourse.Gaps[0].To + 0.5f ? 1 : 0;
+                second += at.Z > ReferenceCourse.Gaps[1].To + 0.5f ? 1 : 0;
+                var goal = agent.Destination;
+                arrived += MathF.Abs(goal.X - at.X) < 1f && MathF.Abs(goal.Z - at.Z) < 1f ? 1 : 0;
+            }
+
+            return new CrowdProgress(first, second, arrived, crowd.Agents.Count);
+        }
+
+        public string Describe() => string.Create(CultureInfo.InvariantCulture, $"crossed-first-gap {CrossedFirstGap}/{Agents} crossed-second-gap {CrossedSecondGap}/{Agents} arrived {Arrived}/{Agents}");
+    }
+
+    /// <summary>The reference library's figures for one crowd run on this course.</summary>
+    private readonly record struct ReferenceCrowd(double Mean, double P95, int CrossedFirstGap)
+    {
+        public string Describe() => string.Create(CultureInfo.InvariantCulture, $"crossed-first-gap {CrossedFirstGap}/{CrowdSize}");
     }
 
     private static Vector3 RandomPoint(Random random) => new(-10f + (20f * random.NextSingle()), 0f, 200f * random.NextSingle());

@@ -9,9 +9,10 @@ namespace Tumblers.Platform.Navigation;
 /// Moves the agents on one <see cref="NavMesh"/> together: each update every agent steers for the next
 /// corner of its path, picks a velocity that avoids its neighbours (sampled velocity obstacles, with
 /// avoidance priority deciding who gives way), accelerates towards it, is pushed out of agents it overlaps
-/// and slides along the ground. When the mesh changes (<see cref="NavMesh.Version"/>) agents find their
-/// place on it again and re-plan. Subscribe it to the update dispatcher or call <see cref="Update"/>; an
-/// update allocates nothing. Main thread only.
+/// and slides along the ground. Agents crossing a link or within three radii of its start give way to no
+/// one, so a crowd takes a link in turn; nor does an agent that has been stuck for a second. When the mesh
+/// changes (<see cref="NavMesh.Version"/>) agents find their place on it again and re-plan. Subscribe it to
+/// the update dispatcher or call <see cref="Update"/>; an update allocates nothing. Main thread only.
 /// </summary>
 public sealed class NavCrowd : IUpdatable
 {
@@ -25,6 +26,18 @@ public sealed class NavCrowd : IUpdatable
     private const int SampleDirections = 7;
     private const int SampleRings = 2;
     private const int SampleDepth = 3;
+
+    // Within this many radii of a link's start an agent goes in without giving way: the neighbours pressing
+    // round the start stand within two, the one a place behind them within three.
+    private const float TakingLinkReach = 3f;
+
+    // Agents that each wait for another to move first wait for ever: one that has wanted to go on but crawled
+    // at under a tenth of its speed for a second stops giving way until it moves again, and shoves through.
+    private const float StallPatience = 1f;
+    private const float StalledSpeedShare = 0.1f;
+
+    // How much deeper two touching agents may press into each other before it counts as a collision, in metres.
+    private const float TouchingDepth = 0.1f;
 
     // The pattern and the desired velocity, rounded up to whole vectors.
     private const int SampleLanes = 16;
@@ -189,6 +202,8 @@ public sealed class NavCrowd : IUpdatable
             else if (agent.IsOnNavMesh)
             {
                 Walk(agent, _moveTo[i], deltaTime);
+                var crawling = agent.WishedSpeed * StalledSpeedShare;
+                agent.StalledTime = agent.WishedSpeed > 0f && agent.Velocity.LengthSquared() < crawling * crawling ? agent.StalledTime + deltaTime : 0f;
             }
 
             Turn(agent, deltaTime);
@@ -227,6 +242,7 @@ public sealed class NavCrowd : IUpdatable
         agent.CurrentOffMeshLinkData = default;
         agent.Velocity = Vector3.Zero;
         agent.DesiredVelocity = Vector3.Zero;
+        agent.StalledTime = 0f;
         if (!_mesh.FindNearest(position, _mesh.PathEndSearchDistance, agent.AreaMask, out var polygon, out var onMesh, out _))
         {
             agent.NextPosition = position;
@@ -360,6 +376,8 @@ public sealed class NavCrowd : IUpdatable
     private void Steer(NavMeshAgent agent)
     {
         agent.SteeringTarget = agent.NextPosition;
+        agent.IsTakingLink = false;
+        agent.WishedSpeed = 0f;
         if (!agent.IsOnNavMesh || agent.IsOnOffMeshLink)
         {
             agent.DesiredVelocity = agent.IsOnOffMeshLink ? agent.Velocity : Vector3.Zero;
@@ -392,6 +410,10 @@ public sealed class NavCrowd : IUpdatable
             return;
         }
 
+        // Others crowding the start of a link keep the agent at their own distance from it, which is never
+        // near enough: the last stretch is its own, others wait for it as for one already crossing.
+        agent.IsTakingLink = crossing >= 0 && !agent.IsStopped && distance < TakingLinkReach * agent.Radius;
+
         var lastLeg = count == 1 && crossing < 0;
         var speed = agent.Speed;
         if (lastLeg)
@@ -416,6 +438,7 @@ public sealed class NavCrowd : IUpdatable
         }
 
         agent.DesiredVelocity = toCorner * (speed / distance);
+        agent.WishedSpeed = speed;
     }
 
     private void EnterLink(NavMeshAgent agent, int crossing)
@@ -532,7 +555,7 @@ public sealed class NavCrowd : IUpdatable
                 Velocity = new Vector2(velocity.X, velocity.Z),
                 Radius = agent.Radius,
                 Priority = agent.AvoidancePriority,
-                IsOnOffMeshLink = agent.IsOnOffMeshLink,
+                HoldsTheWay = agent.HoldsTheWay,
             };
             _flatX[i] = position.X;
             _flatY[i] = position.Y;
@@ -637,7 +660,7 @@ public sealed class NavCrowd : IUpdatable
     private void Avoid(int index)
     {
         var agent = _agents[index];
-        if (!agent.IsOnNavMesh || agent.IsOnOffMeshLink || _neighbourCount[index] == 0)
+        if (!agent.IsOnNavMesh || agent.HoldsTheWay || _neighbourCount[index] == 0 || agent.StalledTime > StallPatience)
         {
             return;
         }
@@ -713,7 +736,7 @@ public sealed class NavCrowd : IUpdatable
         for (var n = 0; n < _neighbourCount[index]; n++)
         {
             ref readonly var other = ref _snapshots[_neighbours[baseIndex + n]];
-            if (other.Priority > agent.Priority && !other.IsOnOffMeshLink)
+            if (other.Priority > agent.Priority && !other.HoldsTheWay)
             {
                 // Less important agents give way to this one.
                 continue;
@@ -726,7 +749,8 @@ public sealed class NavCrowd : IUpdatable
                 Offset = offset,
                 Velocity = other.Velocity,
                 Clearance = offset.LengthSquared() - (reach * reach),
-                SharesTheWay = other.Priority == agent.Priority && !other.IsOnOffMeshLink,
+                Distance = offset.Length(),
+                SharesTheWay = other.Priority == agent.Priority && !other.HoldsTheWay,
             };
         }
 
@@ -783,8 +807,10 @@ public sealed class NavCrowd : IUpdatable
                 Vector256<float> hits;
                 if (obstacle.Clearance < 0f)
                 {
-                    // Already touching: only moving further in counts as a collision.
-                    time = Vector256<float>.Zero;
+                    // Already touching: only moving further in counts, and it counts as soon as the pair would
+                    // sink ten centimetres deeper. A flat "collides now" for any approach at all scores a
+                    // packed group's every way forward alike, and the group stands still.
+                    time = Vector256.Create(TouchingDepth * obstacle.Distance) / b;
                     hits = approaching;
                 }
                 else
@@ -811,7 +837,7 @@ public sealed class NavCrowd : IUpdatable
         for (var i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];
-            if (!agent.IsOnNavMesh || agent.IsOnOffMeshLink)
+            if (!agent.IsOnNavMesh || agent.HoldsTheWay)
             {
                 continue;
             }
@@ -822,12 +848,12 @@ public sealed class NavCrowd : IUpdatable
             {
                 var j = _neighbours[baseIndex + n];
                 var other = _agents[j];
-                if (other.AvoidancePriority > agent.AvoidancePriority)
+                if (other.AvoidancePriority > agent.AvoidancePriority && !other.HoldsTheWay)
                 {
                     continue;
                 }
 
-                var share = other.AvoidancePriority == agent.AvoidancePriority ? 0.5f : 1f;
+                var share = other.AvoidancePriority == agent.AvoidancePriority && !other.HoldsTheWay ? 0.5f : 1f;
                 var away = _moveTo[i] - _moveTo[j];
                 away.Y = 0f;
                 var distance = away.Length();
@@ -898,7 +924,7 @@ public sealed class NavCrowd : IUpdatable
         public Vector2 Velocity;
         public float Radius;
         public int Priority;
-        public bool IsOnOffMeshLink;
+        public bool HoldsTheWay;
     }
 
     /// <summary>A neighbour as one agent's sampling sees it.</summary>
@@ -909,6 +935,9 @@ public sealed class NavCrowd : IUpdatable
 
         /// <summary>Squared distance minus squared touching distance: below zero when they already touch.</summary>
         public float Clearance;
+
+        /// <summary>How far apart their centres are.</summary>
+        public float Distance;
 
         /// <summary>Of the same priority, so both sides give way.</summary>
         public bool SharesTheWay;

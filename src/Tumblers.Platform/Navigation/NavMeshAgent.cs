@@ -177,6 +177,18 @@ public sealed class NavMeshAgent
 
     internal int Index { get; set; } = -1;
 
+    /// <summary>Set while the agent walks the last stretch to the start of a link, giving way to no one.</summary>
+    internal bool IsTakingLink { get; set; }
+
+    /// <summary>The speed the agent's path asked for in this update, before avoidance; 0 when it wants to stand.</summary>
+    internal float WishedSpeed { get; set; }
+
+    /// <summary>Seconds the agent has wanted to move but hardly moved.</summary>
+    internal float StalledTime { get; set; }
+
+    /// <summary>Whether the others give way to the agent wholly: it is crossing a link or about to.</summary>
+    internal bool HoldsTheWay => IsOnOffMeshLink || IsTakingLink;
+
     /// <summary>
     /// Plans a path to <paramref name="target"/> and starts following it. False when the agent is not on
     /// the mesh or there is no mesh near the target; a goal it cannot reach still gives a partial path.

@@ -70,6 +70,8 @@ internal sealed class PolygonCorridor
                         // Newest first: the agent now stands on the walk's last node.
                         _nodes[--_head] = walked[i + 1 + k];
                     }
+
+                    _count += extra;
                 }
 
                 return true;

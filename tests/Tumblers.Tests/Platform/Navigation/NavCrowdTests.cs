@@ -11,6 +11,8 @@ public class NavCrowdTests
 
     private static readonly NavMeshAgentSettings Runner = new() { Speed = 4f, Acceleration = 10f, Radius = 0.35f, Height = 1.8f, AngularSpeed = 720f };
 
+    private static readonly NavMeshAgentSettings Sprinter = Runner with { Speed = 5f };
+
     [Fact]
     public void An_agent_walks_round_an_obstacle_to_its_destination_and_stops_there()
     {
@@ -231,6 +233,153 @@ public class NavCrowdTests
         Assert.True(firstSwerve > 0.2f && secondSwerve > 0.2f, $"swerves {firstSwerve} and {secondSwerve}");
         Assert.True(Vector3.Distance(first!.NextPosition, new Vector3(3f, 0f, 18f)) < 0.1f, $"first at {first.NextPosition}");
         Assert.True(Vector3.Distance(second!.NextPosition, new Vector3(3f, 0f, 2f)) < 0.1f, $"second at {second.NextPosition}");
+    }
+
+    [Theory]
+    [InlineData(2, 15, 16)]
+    [InlineData(10, 12, 16)]
+    public void A_crowd_queues_through_a_narrow_way_past_a_wall_without_standing_still(int seed, int pastAfterSix, int pastAfterTen)
+    {
+        // A wall across the floor leaves a 1.25 m way along one side: one agent at a time fits through.
+        var source = new NavMeshSource();
+        source.AddFloor(0f, 0f, 10f, 24f);
+        source.AddBox(new Vector3(4.375f, 0f, 10f), new Vector3(8.75f, 2f, 1f), 0f, walkableTop: false);
+        var mesh = NavMeshBuilder.Build(source, NavTestWorlds.Agent);
+        var crowd = new NavCrowd(mesh);
+        var agents = SeededCrowd(crowd, seed, 16, zFrom: 1f, zTo: 7f, goalZ: 20f);
+
+        var past = new int[2];
+        for (var frame = 1; frame <= 60 * 10; frame++)
+        {
+            crowd.Update(Step);
+            if (frame == 60 * 6)
+            {
+                past[0] = CountBeyond(agents, 15f);
+            }
+        }
+
+        past[1] = CountBeyond(agents, 15f);
+        Assert.Equal([pastAfterSix, pastAfterTen], past);
+    }
+
+    [Theory]
+    [InlineData(1, true, 12, 19)]
+    [InlineData(2, true, 14, 20)]
+    [InlineData(3, true, 12, 20)]
+    [InlineData(1, false, 20, 20)]
+    public void A_crowd_crosses_a_gap_by_its_one_narrow_link_in_turn(int seed, bool avoidance, int crossedAfterThree, int crossedAfterFour)
+    {
+        var source = new NavMeshSource();
+        source.AddFloor(0f, 0f, 10f, 10f);
+        source.AddFloor(0f, 12f, 10f, 30f);
+        var mesh = NavMeshBuilder.Build(source, NavTestWorlds.Agent);
+        mesh.AddOffMeshLink(new OffMeshLinkDefinition(new Vector3(5f, 0f, 9.4f), new Vector3(5f, 0f, 12.6f), Bidirectional: false));
+        var crowd = new NavCrowd(mesh) { AvoidanceEnabled = avoidance };
+        var agents = SeededCrowd(crowd, seed, 20, zFrom: 1f, zTo: 6f, goalZ: 26f);
+
+        var crossed = new int[2];
+        for (var frame = 1; frame <= 60 * 4; frame++)
+        {
+            crowd.Update(Step);
+            if (frame == 60 * 3)
+            {
+                crossed[0] = CountBeyond(agents, 12.5f);
+            }
+        }
+
+        crossed[1] = CountBeyond(agents, 12.5f);
+        Assert.Equal([crossedAfterThree, crossedAfterFour], crossed);
+    }
+
+    [Theory]
+    [InlineData(1, 3, 6)]
+    [InlineData(3, 6, 6)]
+    [InlineData(4, 6, 6)]
+    public void Crowds_meeting_in_a_one_lane_doorway_do_not_wait_for_each_other_for_ever(int seed, int throughAfterTwelve, int throughAfterTwenty)
+    {
+        // A wall across the floor with a 1.25 m doorway in the middle; three agents come from each side.
+        var source = new NavMeshSource();
+        source.AddFloor(0f, 0f, 10f, 20f);
+        source.AddBox(new Vector3(2.1875f, 0f, 10f), new Vector3(4.375f, 2f, 1f), 0f, walkableTop: false);
+        source.AddBox(new Vector3(7.8125f, 0f, 10f), new Vector3(4.375f, 2f, 1f), 0f, walkableTop: false);
+        var mesh = NavMeshBuilder.Build(source, NavTestWorlds.Agent);
+        var crowd = new NavCrowd(mesh);
+        var random = new Random(seed);
+        var agents = new List<NavMeshAgent>();
+        while (agents.Count < 6)
+        {
+            var fromNorth = agents.Count % 2 == 1;
+            var spot = new Vector3(1f + (8f * random.NextSingle()), 0f, (fromNorth ? 14f : 2f) + (4f * random.NextSingle()));
+            if (agents.Exists(other => Vector3.Distance(other.NextPosition, spot) < 0.8f))
+            {
+                continue;
+            }
+
+            var agent = crowd.AddAgent(spot, Sprinter);
+            agent.SetDestination(new Vector3(spot.X, 0f, fromNorth ? 2f : 18f));
+            agents.Add(agent);
+        }
+
+        var through = new int[2];
+        for (var frame = 1; frame <= 60 * 20; frame++)
+        {
+            crowd.Update(Step);
+            if (frame == 60 * 12)
+            {
+                through[0] = CountThroughTheWall(agents);
+            }
+        }
+
+        through[1] = CountThroughTheWall(agents);
+        Assert.Equal([throughAfterTwelve, throughAfterTwenty], through);
+    }
+
+    private static int CountThroughTheWall(List<NavMeshAgent> agents)
+    {
+        var through = 0;
+        foreach (var agent in agents)
+        {
+            var goingNorth = agent.Destination.Z > 10f;
+            through += goingNorth ? (agent.NextPosition.Z > 10.5f ? 1 : 0) : (agent.NextPosition.Z < 9.5f ? 1 : 0);
+        }
+
+        return through;
+    }
+
+    /// <summary>
+    /// Places <paramref name="count"/> agents at seeded spots at least 0.8 m apart between z =
+    /// <paramref name="zFrom"/> and <paramref name="zTo"/>, each sent straight ahead to z = <paramref name="goalZ"/>.
+    /// </summary>
+    private static List<NavMeshAgent> SeededCrowd(NavCrowd crowd, int seed, int count, float zFrom, float zTo, float goalZ)
+    {
+        var random = new Random(seed);
+        var agents = new List<NavMeshAgent>();
+        while (agents.Count < count)
+        {
+            var spot = new Vector3(1f + (8f * random.NextSingle()), 0f, zFrom + ((zTo - zFrom) * random.NextSingle()));
+            if (agents.Exists(other => Vector3.Distance(other.NextPosition, spot) < 0.8f))
+            {
+                continue;
+            }
+
+            var agent = crowd.AddAgent(spot, Sprinter);
+            Assert.True(agent.SetDestination(new Vector3(spot.X, 0f, goalZ)));
+            Assert.Equal(NavMeshPathStatus.Complete, agent.PathStatus);
+            agents.Add(agent);
+        }
+
+        return agents;
+    }
+
+    private static int CountBeyond(List<NavMeshAgent> agents, float z)
+    {
+        var beyond = 0;
+        foreach (var agent in agents)
+        {
+            beyond += agent.NextPosition.Z > z ? 1 : 0;
+        }
+
+        return beyond;
     }
 
     [Fact]
