@@ -44,6 +44,7 @@ public class GameIsolationTests
             AppMetricaWrapper.ChooseLevel("RollingHills");
             GameTools.AndroidToast("privet");
         });
+        In(german, () => GameTools.AndroidToast("hallo"));
         StepInTurn(russian, german, frames: 2);
         In(russian, () => TXSDKManager.Instance!.ShowFullReward("1"));
         var russianSequence = In(russian, () => SequenceHelper.CreateSequence(Owner(russian)).AppendInterval(10f));
@@ -67,7 +68,7 @@ public class GameIsolationTests
         Assert.Contains(russianSink.Events, e => e.Name == "choose_level");
         Assert.DoesNotContain(germanSink.Events, e => e.Name == "choose_level");
         Assert.Equal("privet", russian.Engine.Toast.Text);
-        Assert.NotEqual("privet", german.Engine.Toast.Text);
+        Assert.Equal("hallo", german.Engine.Toast.Text);
         Assert.Contains(russianSequence, PlayingOn(russian));
         Assert.DoesNotContain(russianSequence, PlayingOn(german));
         Assert.Contains(germanSequence, PlayingOn(german));
