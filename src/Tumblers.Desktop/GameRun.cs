@@ -8,7 +8,6 @@ using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Storage;
-using Tumblers.Utils;
 
 namespace Tumblers.Desktop;
 
@@ -63,7 +62,6 @@ internal static class GameRun
             Log.Info($"Tumblers starting; data in {dataDirectory}");
             if (options.Seed is { } seed)
             {
-                RandUtils.Seed(seed);
                 Log.Info($"Random source seeded with {seed}");
             }
 
@@ -94,6 +92,7 @@ internal static class GameRun
             var menuReplaced = options.Sandbox || options.Level is not null;
             var game = new TumblersGame(engine, online: online, sdk: sdk)
             {
+                Seed = options.Seed,
                 LaunchLanguageCode = options.Language,
                 LaunchWindow = menuReplaced ? null : options.Window,
                 // A screen asked for at launch is for looking at, and the sandbox, a launched level and the autoplay are

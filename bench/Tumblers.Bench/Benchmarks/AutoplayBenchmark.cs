@@ -23,12 +23,10 @@ internal sealed class AutoplayBenchmark : IBenchmark
 
     public void Run(BenchContext context)
     {
-        LocalizationWrapper.ResetTable();
-        Tumblers.Utils.RandUtils.Seed(7);
         var store = new MemoryKeyValueStore();
         store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
         var engine = new Engine(store, new Screen(1280, 720));
-        var game = new TumblersGame(engine, sdk: new DesktopPublisherSdk(engine, DesktopSdkSettings.Instant));
+        var game = new TumblersGame(engine, sdk: new DesktopPublisherSdk(engine, DesktopSdkSettings.Instant)) { Seed = 7 };
         game.Start();
         var host = new HeadlessHost(engine);
         var driver = new AutoplayDriver(engine, () => game.Container) { Sessions = Sessions };

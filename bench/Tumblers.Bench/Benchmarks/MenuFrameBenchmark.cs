@@ -25,7 +25,6 @@ internal sealed class MenuFrameBenchmark : IBenchmark
             return;
         }
 
-        LocalizationWrapper.ResetTable();
         var store = new MemoryKeyValueStore();
         store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
         var engine = new Engine(store, new Screen(1280, 720));

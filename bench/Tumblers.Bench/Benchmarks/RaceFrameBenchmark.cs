@@ -112,8 +112,6 @@ internal sealed class RaceFrameBenchmark : IBenchmark
 
         private RaceGame(bool window)
         {
-            LocalizationWrapper.ResetTable();
-            Tumblers.Utils.RandUtils.Seed(7);
             var store = new MemoryKeyValueStore();
             store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
             Engine = new Engine(store, new Screen(1280, 720));
@@ -128,7 +126,7 @@ internal sealed class RaceFrameBenchmark : IBenchmark
                 }
             }
 
-            _game = new TumblersGame(Engine, settings, sdk: new DesktopPublisherSdk(Engine, DesktopSdkSettings.Instant));
+            _game = new TumblersGame(Engine, settings, sdk: new DesktopPublisherSdk(Engine, DesktopSdkSettings.Instant)) { Seed = 7 };
             _game.Start();
             if (window)
             {

@@ -33,12 +33,10 @@ internal sealed class SoakBenchmark : IBenchmark
         Log.AddSink(errors);
         try
         {
-            LocalizationWrapper.ResetTable();
-            Tumblers.Utils.RandUtils.Seed(7);
             using var store = new FileKeyValueStore(Path.Combine(directory, "prefs.json"));
             store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
             var engine = new Engine(store, new Screen(1280, 720), new DataDirectory(directory));
-            var game = new TumblersGame(engine, sdk: new DesktopPublisherSdk(engine, DesktopSdkSettings.Instant));
+            var game = new TumblersGame(engine, sdk: new DesktopPublisherSdk(engine, DesktopSdkSettings.Instant)) { Seed = 7 };
             game.Start();
             var host = new HeadlessHost(engine);
 

@@ -51,7 +51,6 @@ internal sealed class StartupBenchmark : IBenchmark
 
     private static (double Milliseconds, int WaitingFrames, TumblersGame Game) StartOnce()
     {
-        LocalizationWrapper.ResetTable();
         var store = new MemoryKeyValueStore();
         store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
 

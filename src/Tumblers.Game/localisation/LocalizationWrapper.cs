@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tumblers.Event;
 using Tumblers.Platform.Core;
+using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Localisation;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Tasks;
@@ -13,8 +14,12 @@ namespace Tumblers;
 /// The game's single door to the term table: text lookups with a fixed fallback, the current language
 /// as a code, the language lists, the three remaining-time patterns, a Thai-capable font for Thai, and
 /// <see cref="LocalizationUpdateEvent"/> on the bus after every relocalisation. The lookups are static
-/// and work before the service initialises: the first one loads the bundled table and picks the
-/// operating system's language (English when that is not an enabled language). Main thread only.
+/// and read the term table of the game whose engine is current (see <see cref="EngineScope"/>); each game
+/// has its own table and language. They work before the service initialises: a game's first lookup loads
+/// the bundled table and picks the operating system's language (English when that is not an enabled
+/// language). Where no game runs (authored templates built before any game) they read the bundled table in
+/// English, which nothing changes, and what would change a table (the language, Thai's font) throws. Main
+/// thread only.
 /// </summary>
 public sealed class LocalizationWrapper : IInitializable, IDisposable
 {
@@ -37,11 +42,6 @@ public sealed class LocalizationWrapper : IInitializable, IDisposable
     private const string FallbackLanguageCode = "en";
     private const string RefreshTag = "localisation-refresh";
 
-    private static LocalizationTable? _table;
-
-    // Parsed time patterns by pattern text; null marks a pattern that is not a two-value pattern (reported once).
-    private static readonly Dictionary<string, CompositeFormat?> _timePatterns = new(StringComparer.Ordinal);
-
     [Inject] private EventManager _eventManager = null!;
     [Inject] private OnlineSettings _onlineSettings = null!;
     [Inject] private WebRequests _web = null!;
@@ -59,7 +59,7 @@ public sealed class LocalizationWrapper : IInitializable, IDisposable
     /// </summary>
     public static string CurLanguageCode
     {
-        get => Table.CurrentLanguageCode;
+        get => ReadTable.CurrentLanguageCode;
         set
         {
             var table = Table;
@@ -75,20 +75,43 @@ public sealed class LocalizationWrapper : IInitializable, IDisposable
         }
     }
 
-    /// <summary>The table behind the lookups, loaded on first use.</summary>
-    internal static LocalizationTable Table
+    /// <summary>The current game's table behind the lookups, loaded on first use.</summary>
+    /// <exception cref="InvalidOperationException">No game's engine is current here.</exception>
+    internal static LocalizationTable Table => CurrentTerms.Table;
+
+    // Read only: nothing sets its language or its texts, so games on any thread may read it at once.
+    private static readonly Lazy<LocalizationTable> NeutralTable = new(() =>
+    {
+        var table = LoadBundledTable();
+        table.ChooseLanguage([], FallbackLanguageCode);
+        return table;
+    });
+
+    /// <summary>The table lookups read: the current game's, or the neutral one where no game runs.</summary>
+    private static LocalizationTable ReadTable => EngineScope.Current is null ? NeutralTable.Value : Table;
+
+    private static Terms CurrentTerms
     {
         get
         {
-            EnsureInitialized();
-            return _table!;
+            var slots = EngineScope.Require("The term table").Slots;
+            var terms = slots.Get<Terms>();
+            if (terms is null)
+            {
+                terms = new Terms(LoadBundledTable());
+                slots.Set(terms);
+                terms.Table.ChooseLanguage(SystemLanguage.PreferredCodes(), FallbackLanguageCode);
+                Log.Info($"Interface language {GetLanguageFromCode(terms.Table.CurrentLanguageCode)} ({terms.Table.CurrentLanguageCode})");
+            }
+
+            return terms;
         }
     }
 
     /// <summary>The term's text in the current language; the source language's text, or "---", when it has none.</summary>
     public static string GetLoc(string key)
     {
-        var lookup = Table.Lookup(key);
+        var lookup = ReadTable.Lookup(key);
         if (lookup.Found)
         {
             return lookup.Text;
@@ -98,13 +121,13 @@ public sealed class LocalizationWrapper : IInitializable, IDisposable
     }
 
     /// <summary>True when the current language has a text for the term.</summary>
-    public static bool IsExistLoc(string key) => Table.Lookup(key).Found;
+    public static bool IsExistLoc(string key) => ReadTable.Lookup(key).Found;
 
     /// <summary>Names of the enabled languages, in the table's order.</summary>
     public static List<string> GetLanguages()
     {
         var names = new List<string>();
-        foreach (var language in Table.Languages)
+        foreach (var language in ReadTable.Languages)
         {
             if (language.Enabled)
             {
@@ -119,7 +142,7 @@ public sealed class LocalizationWrapper : IInitializable, IDisposable
     public static List<string> GetLanguageCodes()
     {
         var codes = new List<string>();
-        foreach (var language in Table.Languages)
+        foreach (var language in ReadTable.Languages)
         {
             if (language.Enabled)
             {
@@ -131,10 +154,10 @@ public sealed class LocalizationWrapper : IInitializable, IDisposable
     }
 
     /// <summary>The name of the language whose code is exactly <paramref name="code"/>; empty when there is none.</summary>
-    public static string GetLanguageFromCode(string? code) => Table.LanguageOfCode(code)?.Name ?? string.Empty;
+    public static string GetLanguageFromCode(string? code) => ReadTable.LanguageOfCode(code)?.Name ?? string.Empty;
 
     /// <summary>True when <paramref name="code"/> is the code of an enabled language.</summary>
-    public static bool IsLanguageCodeEnabled(string? code) => Table.LanguageOfCode(code) is { Enabled: true };
+    public static bool IsLanguageCodeEnabled(string? code) => ReadTable.LanguageOfCode(code) is { Enabled: true };
 
     /// <summary>Days and hours through the pattern of "FormatTimeDH".</summary>
     public static string FormatTimeDH(int d, int h) => FormatTime(FormatTimeDHTerm, d, h);
@@ -175,7 +198,7 @@ public sealed class LocalizationWrapper : IInitializable, IDisposable
 
     public void Dispose()
     {
-        // The table outlives the container; a later run must not reach this run's bus.
+        // The table lives on the engine, beyond the container; nothing after this must reach this container's bus.
         if (_listenedTable is not null)
         {
             _listenedTable.Relocalized -= _onLocalize;
@@ -185,25 +208,14 @@ public sealed class LocalizationWrapper : IInitializable, IDisposable
         _tasks.StopByTag(RefreshTag);
     }
 
-    /// <summary>Puts <paramref name="table"/> behind the lookups, or with null unloads it so the next lookup loads the bundled one.</summary>
-    internal static void ResetTable(LocalizationTable? table = null)
-    {
-        _table = table;
-        _timePatterns.Clear();
-    }
+    /// <summary>
+    /// Puts <paramref name="table"/> behind the lookups of <paramref name="engine"/>'s game, or with null unloads
+    /// its table so the next lookup loads the bundled one.
+    /// </summary>
+    internal static void UseTable(Engine engine, LocalizationTable? table) => engine.Slots.Set(table is null ? null : new Terms(table));
 
-    private static void EnsureInitialized()
-    {
-        if (_table is not null)
-        {
-            return;
-        }
-
-        var table = LoadBundledTable();
-        _table = table;
-        table.ChooseLanguage(SystemLanguage.PreferredCodes(), FallbackLanguageCode);
-        Log.Info($"Interface language {GetLanguageFromCode(table.CurrentLanguageCode)} ({table.CurrentLanguageCode})");
-    }
+    /// <summary><see cref="UseTable"/> for the current game.</summary>
+    internal static void ResetTable(LocalizationTable? table = null) => UseTable(EngineScope.Require("The term table"), table);
 
     private static LocalizationTable LoadBundledTable()
     {
@@ -229,10 +241,15 @@ public sealed class LocalizationWrapper : IInitializable, IDisposable
     private static string FormatTime(string term, int first, int second)
     {
         var pattern = GetLoc(term);
-        if (!_timePatterns.TryGetValue(pattern, out var format))
+        CompositeFormat? format;
+        if (EngineScope.Current is null)
         {
             format = ParseTimePattern(term, pattern);
-            _timePatterns.Add(pattern, format);
+        }
+        else if (!CurrentTerms.TimePatterns.TryGetValue(pattern, out format))
+        {
+            format = ParseTimePattern(term, pattern);
+            CurrentTerms.TimePatterns.Add(pattern, format);
         }
 
         return format is null
@@ -256,5 +273,14 @@ public sealed class LocalizationWrapper : IInitializable, IDisposable
 
         Log.Error($"The text of {term} in {CurLanguageCode} is not a pattern of {{0}} and {{1}}: {pattern}");
         return null;
+    }
+
+    /// <summary>One game's term table and the time patterns parsed from it.</summary>
+    private sealed class Terms(LocalizationTable table)
+    {
+        public LocalizationTable Table { get; } = table;
+
+        // Parsed time patterns by pattern text; null marks a pattern that is not a two-value pattern (reported once).
+        public Dictionary<string, CompositeFormat?> TimePatterns { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -21,7 +21,8 @@ namespace Tumblers.Platform.Hosting;
 /// The frame loop and the engine facilities a game runs on: clocks, scenes, per-frame and per-step
 /// callbacks, frame tasks, tweens, the screen, toasts, input, asset bundles and the preferences store. A
 /// host (a window, or the headless runner) calls <see cref="RunFrame"/> once per frame on the main thread;
-/// everything here is main-thread only.
+/// everything here is main-thread only. Everything it runs runs inside its <see cref="EngineScope"/>, so
+/// the game's static entry points reach this engine's game.
 /// </summary>
 /// <remarks>
 /// One frame runs: the clock, the container's pending initialise phase, scene operations and pending
@@ -48,6 +49,9 @@ public sealed class Engine
     }
 
     public GameClock Clock { get; } = new();
+
+    /// <summary>The objects the game hangs on this engine, one per type (see <see cref="EngineScope"/>).</summary>
+    public EngineSlots Slots { get; } = new();
 
     public UpdateDispatcher Updates { get; } = new();
 
@@ -147,6 +151,7 @@ public sealed class Engine
     /// <summary>Runs one frame; <paramref name="unscaledSecondsSinceStart"/> is the host's monotonic clock.</summary>
     public void RunFrame(double unscaledSecondsSinceStart)
     {
+        using var scope = EngineScope.Enter(this);
         Clock.BeginFrame(unscaledSecondsSinceStart);
         Input.Advance();
         Toast.Advance(Clock.UnscaledDeltaTime);
@@ -198,6 +203,7 @@ public sealed class Engine
     /// <summary>Ends the run: the container's dispose phase, then the requests still in flight are dropped.</summary>
     public void Shutdown()
     {
+        using var scope = EngineScope.Enter(this);
         _container?.Dispose();
         _container = null;
         Web.Dispose();

@@ -7,7 +7,6 @@ namespace Tumblers.Tests.Determinism;
 /// one game after the other, and once by the built executable gives the same report and the same bodies,
 /// to the bit, at every second of game time.
 /// </summary>
-[Collection(TestGame.Collection)]
 public sealed class SeededRunTests : IDisposable
 {
     // Seed 2 plays two races in its one session: the player goes through the first and out in the second.

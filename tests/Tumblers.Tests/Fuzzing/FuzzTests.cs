@@ -33,8 +33,7 @@ public class FuzzTests
     }
 }
 
-/// <summary>The SDK callback runs the bridge's reward action, which is shared by the whole process: it goes with the running games.</summary>
-[Collection(TestGame.Collection)]
+/// <summary>The SDK callback runs the reward action its own bridge keeps, so a bare bridge needs no game.</summary>
 public class FuzzSdkCallbackTests
 {
     public const string Target = "sdk-callback";

@@ -7,11 +7,8 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Localisation;
 
-[Collection(TestGame.Collection)]
-public sealed class LaunchLanguageTests : IDisposable
+public sealed class LaunchLanguageTests
 {
-    public void Dispose() => LocalizationWrapper.ResetTable();
-
     [Fact]
     public void A_launch_language_is_played_and_stored_as_the_language_choice()
     {

@@ -1,12 +1,12 @@
 using Tumblers.Platform.Localisation;
 using Tumblers.Platform.Logging;
 using Tumblers.Tests.Startup;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Localisation;
 
-/// <summary>The wrapper's lookups are static, so these tests share the running-game collection.</summary>
-[Collection(TestGame.Collection)]
-public sealed class LocalizationWrapperTests : IDisposable
+/// <summary>The wrapper's lookups are static; each test reads the table of an engine of its own.</summary>
+public sealed class LocalizationWrapperTests
 {
     internal const string Sheet = """
         Key,English,Russian,Thai,Italian
@@ -20,7 +20,7 @@ public sealed class LocalizationWrapperTests : IDisposable
         Menu.OnlyEnglish,Only English,,,
         """;
 
-    public void Dispose() => LocalizationWrapper.ResetTable();
+    public LocalizationWrapperTests() => BareEngine.Enter();
 
     private static void UseSheet(string sheet = Sheet, string code = "en")
     {

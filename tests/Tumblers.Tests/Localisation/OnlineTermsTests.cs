@@ -7,7 +7,6 @@ using static Tumblers.Tests.Support.LocalHttpServer;
 
 namespace Tumblers.Tests.Localisation;
 
-[Collection(TestGame.Collection)]
 public sealed class OnlineTermsTests : IDisposable
 {
     private readonly LocalHttpServer _server = new();
@@ -15,7 +14,6 @@ public sealed class OnlineTermsTests : IDisposable
     public void Dispose()
     {
         _server.Dispose();
-        LocalizationWrapper.ResetTable();
     }
 
     // The answer is held back long enough for the test to listen before the table changes.

@@ -10,8 +10,6 @@ using Tumblers.TimeUtils;
 
 namespace Tumblers.Tests.Monetisation;
 
-// Reports go through the process-wide analytics wrapper, so these take turns with the other games.
-[Collection(TestGame.Collection)]
 public sealed class AdManagerTests : IDisposable
 {
     private readonly RecordingAnalyticsSink _sink = new();

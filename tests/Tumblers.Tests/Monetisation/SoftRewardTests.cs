@@ -15,7 +15,6 @@ using Tumblers.TimeUtils;
 namespace Tumblers.Tests.Monetisation;
 
 /// <summary>The renewable soft-money advert reward in the running game, on a device clock set by the test.</summary>
-[Collection(TestGame.Collection)]
 public sealed class SoftRewardTests
 {
     private const string Reward = """{"function":"onReward","message":"","position":"1","callbackObj":1}""";

@@ -6,7 +6,6 @@ using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Publisher;
 
-[Collection(TestGame.Collection)]
 public sealed class AbManagerTests : IDisposable
 {
     private readonly BundleFolder _folder = new();

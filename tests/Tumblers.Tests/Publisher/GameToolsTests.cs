@@ -1,11 +1,11 @@
 using Nox;
 using Tumblers.Platform.Display;
+using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Logging;
 using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Publisher;
 
-[Collection(TestGame.Collection)]
 public class GameToolsTests
 {
     [Theory]
@@ -50,7 +50,7 @@ public class GameToolsTests
     {
         using var capture = Log.Capture();
         TestGame.Started();
-        GameTools.Attach(null);
+        EngineScope.EnterFlow(null);
 
         GameTools.AndroidToast("hello");
 

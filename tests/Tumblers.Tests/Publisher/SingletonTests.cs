@@ -1,9 +1,9 @@
 using Tumblers.Platform.Scenes;
 using Tumblers.Tests.Startup;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Publisher;
 
-[Collection(TestGame.Collection)]
 public class SingletonTests
 {
     [Fact]
@@ -55,6 +55,7 @@ public class SingletonTests
     [Fact]
     public void A_plain_singleton_is_made_once()
     {
+        BareEngine.Enter();
         Assert.Same(PlainProbe.GetInstance(), PlainProbe.GetInstance());
     }
 

@@ -7,7 +7,6 @@ using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Publisher;
 
-[Collection(TestGame.Collection)]
 public class TXSDKManagerTests
 {
     private const string Reward = """{"function":"onReward","message":"","position":"1","callbackObj":1}""";

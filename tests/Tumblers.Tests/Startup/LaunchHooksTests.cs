@@ -11,7 +11,6 @@ using Tumblers.Platform.Tasks;
 namespace Tumblers.Tests.Startup;
 
 /// <summary>The hooks a launcher uses to add scenes and start-up steps to the game, and the developers' tools on them.</summary>
-[Collection(TestGame.Collection)]
 public sealed class LaunchHooksTests
 {
     private sealed record Run(Engine Engine, HeadlessHost Host, TumblersGame Game);

@@ -8,7 +8,6 @@ using Tumblers.Save;
 
 namespace Tumblers.Tests.Startup;
 
-[Collection(TestGame.Collection)]
 public class StartupTests
 {
     [Fact]

@@ -14,21 +14,17 @@ namespace Tumblers.Tests.Startup;
 /// <summary>The real game on the headless host, with an in-memory preferences store.</summary>
 internal sealed class TestGame
 {
-    /// <summary>
-    /// Games attach the shared sequence helper to their engine, so tests that start one run one at a time.
-    /// </summary>
-    public const string Collection = "Running game";
-
     private TestGame(
         MemoryKeyValueStore store, DataDirectory? data, OnlineSettings? online, string? language, Func<Engine, IPublisherSdk>? sdk, string? assetRoot,
-        GameSettingsInstaller? settings, Action<DiContainer>? deviceBindings, bool unattended, bool sandbox, string? level = null,
-        DateTimeOffset? clockStart = null)
+        GameSettingsInstaller? settings, Action<DiContainer>? deviceBindings, bool unattended, bool sandbox, string? level, int? seed,
+        DateTimeOffset? clockStart)
     {
         Store = store;
         Engine = new Engine(store, new Screen(1280, 720), data, assets: assetRoot is null ? null : new AssetBundles(assetRoot));
         Host = new HeadlessHost(Engine);
         Game = new TumblersGame(Engine, settings, online: online, sdk: sdk?.Invoke(Engine), browser: Browser)
         {
+            Seed = seed,
             LaunchLanguageCode = language,
             DeviceBindings = deviceBindings,
             Unattended = unattended,
@@ -60,14 +56,15 @@ internal sealed class TestGame
     /// Starts the game as a returning player (one who accepted the agreement on an earlier launch, unless
     /// the store says otherwise) and runs frames past the start screen until the services have initialised.
     /// Without <paramref name="data"/> the run keeps no files; without <paramref name="online"/> it stays
-    /// offline; <paramref name="language"/> is a launch language. The term table behind the static text
-    /// lookups outlives a game, so each game starts on a fresh one: <paramref name="terms"/>, or the bundled
-    /// table. <paramref name="sdk"/> makes the publisher SDK (the desktop one by default),
+    /// offline; <paramref name="language"/> is a launch language. The game's term table is
+    /// <paramref name="terms"/>, or the bundled table. <paramref name="sdk"/> makes the publisher SDK (the desktop one by default),
     /// <paramref name="assetRoot"/> is where the asset bundles are; <paramref name="settings"/> replaces the
     /// authored configuration; <paramref name="deviceBindings"/> binds fakes of the device (its clocks)
     /// before the services; <paramref name="sandbox"/> opens the developer sandbox once the menu is up;
-    /// <paramref name="level"/> plays that level as a solo round straight after the start-up; <paramref name="clockStart"/>
-    /// pins the device's clocks to game time from that moment.
+    /// <paramref name="level"/> plays that level as a solo round straight after the start-up;
+    /// <paramref name="seed"/> seeds the game's random source; <paramref name="clockStart"/> pins the device's
+    /// clocks to game time from that moment. The test's flow keeps the game's engine current from then on
+    /// (see <see cref="EngineScope.EnterFlow"/>), so what the test calls between frames reaches this game.
     /// </summary>
     public static TestGame Started(
         MemoryKeyValueStore? store = null,
@@ -81,6 +78,7 @@ internal sealed class TestGame
         Action<DiContainer>? deviceBindings = null,
         bool sandbox = false,
         string? level = null,
+        int? seed = null,
         DateTimeOffset? clockStart = null)
     {
         store ??= new MemoryKeyValueStore();
@@ -89,7 +87,8 @@ internal sealed class TestGame
             store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
         }
 
-        var game = Launched(store, data, online, language, terms, sdk, assetRoot, settings, deviceBindings, sandbox: sandbox, level: level, clockStart: clockStart);
+        var game = Launched(
+            store, data, online, language, terms, sdk, assetRoot, settings, deviceBindings, sandbox: sandbox, level: level, seed: seed, clockStart: clockStart);
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 60 * 15));
         game.Host.Step();
         return game;
@@ -112,10 +111,13 @@ internal sealed class TestGame
         bool unattended = false,
         bool sandbox = false,
         string? level = null,
+        int? seed = null,
         DateTimeOffset? clockStart = null)
     {
-        LocalizationWrapper.ResetTable(terms);
-        var game = new TestGame(store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, deviceBindings, unattended, sandbox, level, clockStart);
+        var game = new TestGame(
+            store ?? new MemoryKeyValueStore(), data, online, language, sdk, assetRoot, settings, deviceBindings, unattended, sandbox, level, seed, clockStart);
+        EngineScope.EnterFlow(game.Engine);
+        LocalizationWrapper.UseTable(game.Engine, terms);
         game.Game.Start();
         return game;
     }
@@ -129,13 +131,4 @@ internal sealed class TestGame
         Assert.True(Host.RunUntil(() => Engine.Scenes.IsSceneLoaded(name), maxFrames: 30));
         Host.RunFrames(2);
     }
-}
-
-/// <summary>
-/// Games share process-wide pieces (the seeded random source, the sequence helper, the analytics wrapper,
-/// the cannons' fruit pool), so the tests that start one run alone, after the others, never beside them.
-/// </summary>
-[CollectionDefinition(TestGame.Collection, DisableParallelization = true)]
-public sealed class RunningGameCollection
-{
 }

@@ -3,7 +3,6 @@ using Tumblers.Platform.Display;
 
 namespace Tumblers.Tests.Utils;
 
-[Collection(Startup.TestGame.Collection)]
 public class MonitoringOrientationTests
 {
     private readonly Startup.TestGame _game = Startup.TestGame.Started();

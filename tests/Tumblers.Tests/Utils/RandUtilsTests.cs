@@ -1,10 +1,13 @@
 using Tumblers.Platform.Logging;
+using Tumblers.Tests.Support;
 using Tumblers.Utils;
 
 namespace Tumblers.Tests.Utils;
 
 public class RandUtilsTests
 {
+    public RandUtilsTests() => BareEngine.Enter();
+
     [Theory]
     [InlineData(5, 5, 5, false)]
     [InlineData(5, 4, 5, true)]

@@ -5,7 +5,6 @@ using Tumblers.Utils;
 
 namespace Tumblers.Tests.Utils;
 
-[Collection(Startup.TestGame.Collection)]
 public class SequenceHelperTests
 {
     private readonly Startup.TestGame _game = Startup.TestGame.Started();

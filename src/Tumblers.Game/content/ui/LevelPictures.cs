@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tumblers.Platform;
 using System.Numerics;
 using Tumblers.Platform.Ui;
@@ -17,7 +18,8 @@ public static class LevelPictures
         Color.FromRgba(255, 140, 60), Color.FromRgba(60, 210, 200), Color.FromRgba(120, 200, 60),
     ];
 
-    private static readonly Dictionary<string, string> NameTerms = new(StringComparer.Ordinal);
+    // Terms made from level ids, the same for every game; games on several threads may add at once.
+    private static readonly ConcurrentDictionary<string, string> NameTerms = new(StringComparer.Ordinal);
 
     private static readonly Color Gold = Color.FromRgba(255, 200, 30);
     private static readonly Color Silver = Color.FromRgba(190, 200, 220);
@@ -86,8 +88,7 @@ public static class LevelPictures
         // The roulette asks again for every picture it scrolls in; the term is made once per level.
         if (!NameTerms.TryGetValue(level, out var term))
         {
-            term = $"Level.{level}.Name";
-            NameTerms.Add(level, term);
+            term = NameTerms.GetOrAdd(level, $"Level.{level}.Name");
         }
 
         return term;

@@ -73,6 +73,15 @@ public sealed class TumblersGame
     public Action<DiContainer>? DeviceBindings { get; init; }
 
     /// <summary>
+    /// Where the game's random source starts: a game seeded the same way makes the same random choices;
+    /// null seeds it from the system.
+    /// </summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The game's random source, from <see cref="Start"/> on; <see cref="RandUtils"/> draws from it.</summary>
+    public GameRandom? Random { get; private set; }
+
+    /// <summary>
     /// Pins the device's clocks: the wall clock reads this time at the first frame and both it and the uptime
     /// counter move on by the engine's unscaled game time (seeded headless runs and replays); null reads the
     /// machine's clocks.
@@ -101,9 +110,15 @@ public sealed class TumblersGame
     /// <summary>The start screen's door to "Main"; it opens once the start screen's loading bar is full.</summary>
     public MainSceneGate? Gate { get; private set; }
 
-    /// <summary>Registers the scenes, puts up the bridge and the overlays, and opens the start screen.</summary>
+    /// <summary>
+    /// Hangs the game's random source on the engine, registers the scenes, puts up the bridge and the
+    /// overlays, and opens the start screen. Runs inside the engine's <see cref="EngineScope"/>.
+    /// </summary>
     public FrameTask Start()
     {
+        using var scope = EngineScope.Enter(_engine);
+        Random = new GameRandom(Seed);
+        _engine.Slots.Set(Random);
         SceneCatalog.Register(
             _engine.Scenes, _settings.LevelConfig,
             () => Container?.Resolve<Tumblers.Character.CharactersManager>().MaxCountChar ?? Tumblers.Character.CharactersManager.DefaultMaxCharacters);
@@ -112,9 +127,6 @@ public sealed class TumblersGame
             register(_engine.Scenes);
         }
 
-        SequenceHelper.Attach(_engine.Tweens, _engine.Scenes);
-        SingletonAutoMono.Attach(_engine.Scenes);
-        GameTools.Attach(_engine.Toast);
         Gate = new MainSceneGate(() => Container = BuildContainer()) { Unattended = Unattended };
         var startUp = BuildStartUpContainer(Gate);
         _engine.Scenes.Injector = startUp.Inject;
@@ -211,6 +223,7 @@ public sealed class TumblersGame
         container.BindInstance(_online);
         container.BindInstance(PublisherSdk);
         container.BindInstance(Browser);
+        container.BindInstance(Random!);
         if (PublisherSdk is DesktopPublisherSdk desktop)
         {
             container.BindInstance(desktop);

@@ -1,77 +1,24 @@
-using Tumblers.Platform.Logging;
-
 namespace Tumblers.Utils;
 
 /// <summary>
-/// The game's shared random source. Seeding it (the --seed option) makes a whole run reproducible,
-/// because every random choice of the game draws from here.
+/// The random functions of the game, drawing from the current game's <see cref="GameRandom"/> (seeded by
+/// the game's seed, the --seed option). Called where no game is running they throw, rather than draw from
+/// a source some other game shares.
 /// </summary>
 public static class RandUtils
 {
-    // One source for the whole game; the lock only guards against tests and benchmarks that
-    // touch it from several threads at once (the game itself draws on the main thread).
-    private static readonly Lock _lock = new();
-    private static Random _random = new();
-    private static long _draws;
-
-    /// <summary>How many numbers have been drawn since the last <see cref="Seed"/> (a trace of a run shows where two runs part).</summary>
-    public static long Draws => Interlocked.Read(ref _draws);
-
-    /// <summary>Restarts the shared source from <paramref name="seed"/>.</summary>
-    public static void Seed(int seed)
-    {
-        lock (_lock)
-        {
-            _random = new Random(seed);
-            _draws = 0;
-        }
-    }
+    /// <summary>Restarts the current game's source from <paramref name="seed"/>.</summary>
+    public static void Seed(int seed) => GameRandom.Current.Seed(seed);
 
     /// <summary>A uniform integer with min ≤ result &lt; max; min when max ≤ min (an error is logged when max &lt; min).</summary>
-    public static int Range(int min, int max)
-    {
-        if (max < min)
-        {
-            Log.Error("RandUtils: min more max!!!");
-            return min;
-        }
-
-        if (max == min)
-        {
-            return min;
-        }
-
-        lock (_lock)
-        {
-            _draws++;
-            return _random.Next(min, max);
-        }
-    }
+    public static int Range(int min, int max) => GameRandom.Current.Range(min, max);
 
     /// <summary>A uniform float with min ≤ result &lt; max (min when max ≤ min).</summary>
-    public static float Range(float min, float max)
-    {
-        if (max <= min)
-        {
-            return min;
-        }
+    public static float Range(float min, float max) => GameRandom.Current.Range(min, max);
 
-        lock (_lock)
-        {
-            _draws++;
-            return min + (float)_random.NextDouble() * (max - min);
-        }
-    }
+    /// <summary>How many numbers the current game has drawn since its source was last seeded (a trace of a run shows where two runs part).</summary>
+    public static long Draws => GameRandom.Current.Draws;
 
     /// <summary>A uniformly chosen element; null (default) with an error log for a null or empty list.</summary>
-    public static T? GetRandomObject<T>(List<T>? values)
-    {
-        if (values is null || values.Count == 0)
-        {
-            Log.Error("List is null or empty!!!");
-            return default;
-        }
-
-        return values.Count == 1 ? values[0] : values[Range(0, values.Count)];
-    }
+    public static T? GetRandomObject<T>(List<T>? values) => GameRandom.Current.GetRandomObject(values);
 }

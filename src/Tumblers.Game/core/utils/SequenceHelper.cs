@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Tweens;
 using Tumblers.Platform.Logging;
@@ -6,41 +7,26 @@ using Tumblers.Platform.Logging;
 namespace Tumblers.Utils;
 
 /// <summary>
-/// Creates, replaces and resets the tween sequences of scene objects. Each sequence is tagged with its
-/// owner's scene and name, so that when a scene unloads the sequences its objects forgot to reset are
-/// killed instead of animating destroyed objects.
+/// Creates, replaces and resets the tween sequences of scene objects, on the tweens of the current game's
+/// engine. Each sequence is tagged with its owner's scene and name, so that when a scene unloads the
+/// sequences its objects forgot to reset are killed instead of animating destroyed objects.
 /// </summary>
 public static class SequenceHelper
 {
-    private static TweenRunner? _tweens;
-    private static SceneManager? _scenes;
-    private static bool _isSubscribe;
-    private static readonly List<Tween> Playing = [];
-
-    /// <summary>Points the helper at the engine it animates on; the game does this once at start.</summary>
-    public static void Attach(TweenRunner tweens, SceneManager scenes)
-    {
-        if (_scenes is not null && _isSubscribe)
-        {
-            _scenes.SceneUnloaded -= OnSceneUnloaded;
-        }
-
-        _tweens = tweens;
-        _scenes = scenes;
-        _isSubscribe = false;
-    }
-
     /// <summary>A new, empty sequence whose id is "SCENE NAME (Type)" of its owner.</summary>
+    /// <exception cref="InvalidOperationException">No game's engine is current here.</exception>
     public static Sequence CreateSequence(Component owner)
     {
-        var tweens = _tweens ?? throw new InvalidOperationException("SequenceHelper is not attached to an engine.");
-        if (!_isSubscribe)
+        var engine = EngineScope.Require("SequenceHelper");
+        var net = engine.Slots.Get<SceneUnloadNet>();
+        if (net is null)
         {
-            _scenes!.SceneUnloaded += OnSceneUnloaded;
-            _isSubscribe = true;
+            net = new SceneUnloadNet(engine.Tweens, engine.Scenes);
+            engine.Slots.Set(net);
         }
 
-        return tweens.Sequence().SetId(IdOf(owner));
+        net.Install();
+        return engine.Tweens.Sequence().SetId(IdOf(owner));
     }
 
     /// <summary>Stops <paramref name="sequence"/> for good, first jumping to its end when asked.</summary>
@@ -74,19 +60,35 @@ public static class SequenceHelper
         return string.Create(CultureInfo.InvariantCulture, $"{scene} {owner.GameObject.Name} ({owner.GetType().Name})");
     }
 
-    private static void OnSceneUnloaded(Scene scene)
+    /// <summary>One engine's safety net: kills the tagged tweens of a scene as it unloads.</summary>
+    internal sealed class SceneUnloadNet(TweenRunner tweens, SceneManager scenes)
     {
-        _tweens!.GetPlayingTweens(Playing);
-        foreach (var tween in Playing)
+        private readonly List<Tween> _playing = [];
+        private bool _isSubscribe;
+
+        public void Install()
         {
-            var id = tween.Id;
-            if (!string.IsNullOrEmpty(id) && id.Contains(scene.Name, StringComparison.Ordinal))
+            if (!_isSubscribe)
             {
-                Log.Warning(string.Format(CultureInfo.InvariantCulture, "Sequence scene {0} don't killing!!! It's murdered!!!", id));
-                tween.Kill();
+                scenes.SceneUnloaded += OnSceneUnloaded;
+                _isSubscribe = true;
             }
         }
 
-        Playing.Clear();
+        private void OnSceneUnloaded(Scene scene)
+        {
+            tweens.GetPlayingTweens(_playing);
+            foreach (var tween in _playing)
+            {
+                var id = tween.Id;
+                if (!string.IsNullOrEmpty(id) && id.Contains(scene.Name, StringComparison.Ordinal))
+                {
+                    Log.Warning(string.Format(CultureInfo.InvariantCulture, "Sequence scene {0} don't killing!!! It's murdered!!!", id));
+                    tween.Kill();
+                }
+            }
+
+            _playing.Clear();
+        }
     }
 }

@@ -12,18 +12,14 @@ public static class TimeUtils
         LocalizationWrapper.FormatTimeDH, LocalizationWrapper.FormatTimeHM, LocalizationWrapper.FormatTimeMS);
 
     /// <summary>
-    /// The patterns <see cref="FormatTime"/> writes with: the localised "FormatTimeDH", "FormatTimeHM" and
-    /// "FormatTimeMS" terms of the current language. Tests may swap in fixed patterns. Main thread only.
-    /// </summary>
-    public static TimeFormats Formats { get; set; } = Localised;
-
-    /// <summary>
     /// <paramref name="time"/> seconds as minutes and seconds below an hour, hours and minutes below a
-    /// day, days and hours beyond; each figure is truncated. A time already over (or not a number) reads as zero.
+    /// day, days and hours beyond, through the localised "FormatTimeDH", "FormatTimeHM" and "FormatTimeMS"
+    /// terms of the current game's language; each figure is truncated. A time already over (or not a
+    /// number) reads as zero. Main thread only.
     /// </summary>
-    public static string FormatTime(float time) => FormatTime(time, Formats);
+    public static string FormatTime(float time) => FormatTime(time, Localised);
 
-    /// <summary><see cref="FormatTime(float)"/> with the given patterns.</summary>
+    /// <summary><see cref="FormatTime(float)"/> with the given patterns (fixed ones in tests).</summary>
     public static string FormatTime(float time, TimeFormats formats)
     {
         // A countdown's last report is zero or a little below, and must not read as "0:-1".

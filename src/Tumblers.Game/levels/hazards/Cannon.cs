@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tumblers.Event;
 using Tumblers.Platform.Core;
+using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Maths;
 using Tumblers.Platform.Physics;
 using Tumblers.Platform.Scenes;
@@ -11,14 +12,11 @@ using Tumblers.Utils;
 /// <summary>
 /// A cannon that sweeps between two yaw limits and fires fruit at random intervals while a level runs
 /// (from <see cref="StartLevel"/> to <see cref="FinishLevel"/>). Fruits come from one pool that every
-/// cannon shares; a fruit that falls into a drop volume goes back to it.
+/// cannon of a game shares (each game has its own); a fruit that falls into a drop volume goes back to it.
 /// </summary>
 public sealed class Cannon : Component
 {
     public const string ShotSound = "cannon_shot";
-
-    /// <summary>Fruits of every cannon waiting to be fired again, inactive.</summary>
-    private static readonly List<CannonFruit> _fruitsPool = [];
 
     /// <summary>Swing axis in the cannon's own frame.</summary>
     public Vector3 rotateVector = Vector3.UnitY;
@@ -51,12 +49,16 @@ public sealed class Cannon : Component
     private Action? _onRestart;
     private Action<FruitDropEvent>? _onFruitDrop;
 
+    /// <summary>Fruits of every cannon of this game waiting to be fired again, inactive.</summary>
+    private List<CannonFruit> _fruitsPool = [];
+
     /// <summary>The shot's sound request: the same every time, so it is made once.</summary>
     private Game_PlaySound? _shotSound;
 
     [Inject] private EventManager _eventManager = null!;
     [Inject] private FrameTaskRunner _tasks = null!;
     [Inject] private SceneManager _scenes = null!;
+    [Inject] private Engine _engine = null!;
 
     /// <summary>The fruit templates this cannon fires.</summary>
     public Settings FruitSettings
@@ -68,8 +70,8 @@ public sealed class Cannon : Component
     /// <summary>The fruits this cannon fired that are still in play.</summary>
     public IReadOnlyList<CannonFruit> Fruits => _fruits;
 
-    /// <summary>The fruits of every cannon waiting to be fired again.</summary>
-    public static IReadOnlyList<CannonFruit> FruitsPool => _fruitsPool;
+    /// <summary>The fruits of every cannon of the current game waiting to be fired again; none where no game runs.</summary>
+    public static IReadOnlyList<CannonFruit> FruitsPool => EngineScope.Current?.Slots.Get<FruitPool>()?.Fruits ?? [];
 
     /// <summary>Whether it swings and fires.</summary>
     public bool IsRunning => _swingTask is { IsRunning: true } || _fireTask is { IsRunning: true };
@@ -81,6 +83,14 @@ public sealed class Cannon : Component
             minAngle += 360f;
         }
 
+        var pool = _engine.Slots.Get<FruitPool>();
+        if (pool is null)
+        {
+            pool = new FruitPool();
+            _engine.Slots.Set(pool);
+        }
+
+        _fruitsPool = pool.Fruits;
         _onStart = OnStartLevel;
         _onFinish = OnFinishLevel;
         _onRestart = OnRestartLevel;
@@ -230,8 +240,8 @@ public sealed class Cannon : Component
         return fruit;
     }
 
-    // The pool is shared by every cannon, but a fruit can only fly in the world it was made in: fruits of
-    // an unloaded level are gone, and those of another running game (a test beside this one) are not ours.
+    // The pool is shared by every cannon of the game, but a fruit can only fly in the world it was made in:
+    // fruits of an unloaded level are gone.
     private CannonFruit? TakePooledFruit()
     {
         for (var i = 0; i < _fruitsPool.Count; i++)
@@ -253,13 +263,16 @@ public sealed class Cannon : Component
         return null;
     }
 
-    /// <summary>Empties the shared pool (a test starting a fresh world).</summary>
-    internal static void ForgetPool() => _fruitsPool.Clear();
-
-    private static void ReturnToPool(CannonFruit fruit)
+    private void ReturnToPool(CannonFruit fruit)
     {
         fruit.GameObject.SetActive(false);
         _fruitsPool.Add(fruit);
+    }
+
+    /// <summary>The fruits waiting in one game.</summary>
+    private sealed class FruitPool
+    {
+        public List<CannonFruit> Fruits { get; } = [];
     }
 
     private void StopTasks()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tumblers.Platform.Analytics;
+using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Logging;
 using Tumblers.Skins;
 
@@ -9,8 +10,10 @@ namespace Tumblers.Analytics;
 /// <summary>
 /// The game's analytics vocabulary: one operation per event, each building the event's parameters in a
 /// fixed order (texts and enumeration names lowercased) and handing it to <see cref="ReportEvent"/>.
-/// Every event goes to the log as <see cref="DebugLogParams"/> and to the sink connected with
-/// <see cref="Connect"/>, if any. Main thread only; nothing here throws into the caller.
+/// Every event goes to the log as <see cref="DebugLogParams"/> and to the sink the current game connected
+/// with <see cref="Connect"/>, if any: each game (each engine, see <see cref="EngineScope"/>) has its own
+/// connection, and an event reported where no game runs only reaches the log. Main thread only; nothing
+/// here but <see cref="Connect"/> outside a game throws into the caller.
 /// </summary>
 public static class AppMetricaWrapper
 {
@@ -29,27 +32,33 @@ public static class AppMetricaWrapper
         Reward = 9,
     }
 
-    // One sink per run: the operations are static because every corner of the game reports through them.
-    private static IAnalyticsSink? _sink;
-    private static TimeProvider _clock = TimeProvider.System;
-
     /// <summary>
-    /// Sends every later event to <paramref name="sink"/> as well as to the log, replacing any sink connected
-    /// before; events are stamped by <paramref name="clock"/> (the game's device clock), the machine's without one.
+    /// Sends every later event of the current game to <paramref name="sink"/> as well as to the log, replacing
+    /// any sink the game connected before; events are stamped by <paramref name="clock"/> (the game's device
+    /// clock), the machine's without one.
     /// </summary>
+    /// <exception cref="InvalidOperationException">No game's engine is current here.</exception>
     public static void Connect(IAnalyticsSink sink, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        _sink = sink;
-        _clock = clock ?? TimeProvider.System;
+        var slots = EngineScope.Require("An analytics sink").Slots;
+        var connection = slots.Get<Connection>();
+        if (connection is null)
+        {
+            connection = new Connection();
+            slots.Set(connection);
+        }
+
+        connection.Sink = sink;
+        connection.Clock = clock ?? TimeProvider.System;
     }
 
-    /// <summary>Stops sending events to <paramref name="sink"/>; does nothing when another sink is connected.</summary>
+    /// <summary>Stops sending the current game's events to <paramref name="sink"/>; does nothing when another sink is connected.</summary>
     public static void Disconnect(IAnalyticsSink sink)
     {
-        if (ReferenceEquals(_sink, sink))
+        if (EngineScope.Current?.Slots.Get<Connection>() is { } connection && ReferenceEquals(connection.Sink, sink))
         {
-            _sink = null;
+            connection.Sink = null;
         }
     }
 
@@ -140,7 +149,8 @@ public static class AppMetricaWrapper
     public static void ReportEvent(string message, IReadOnlyList<KeyValuePair<string, object?>> parameters, bool urgently)
     {
         Log.Info(DebugLogParams(message, parameters));
-        var sink = _sink;
+        var connection = EngineScope.Current?.Slots.Get<Connection>();
+        var sink = connection?.Sink;
         if (sink is null)
         {
             return;
@@ -148,7 +158,7 @@ public static class AppMetricaWrapper
 
         try
         {
-            sink.Report(message, parameters, _clock.GetUtcNow().UtcDateTime, urgently);
+            sink.Report(message, parameters, connection!.Clock.GetUtcNow().UtcDateTime, urgently);
         }
         catch (Exception exception)
         {
@@ -178,6 +188,14 @@ public static class AppMetricaWrapper
             ["result"] = Lower(result),
             ["connection"] = connection,
         };
+
+    /// <summary>The sink one game's events go to.</summary>
+    private sealed class Connection
+    {
+        public IAnalyticsSink? Sink { get; set; }
+
+        public TimeProvider Clock { get; set; } = TimeProvider.System;
+    }
 
     // An absent text is sent as the empty text rather than failing the report of everything else.
     private static string Lower(string? text) => text is null ? string.Empty : text.ToLowerInvariant();

@@ -1,4 +1,5 @@
 using Tumblers.Platform.Display;
+using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Logging;
 
 namespace Nox;
@@ -7,21 +8,20 @@ namespace Nox;
 public static class GameTools
 {
     private static readonly long EpochTicks = new DateTime(1970, 1, 1, 0, 0, 0).Ticks;
-    private static Toast? _toast;
 
-    /// <summary>Gives the toasts a screen to show on; the game does it once at start-up.</summary>
-    public static void Attach(Toast? toast) => _toast = toast;
-
-    /// <summary>Shows <paramref name="text"/> as a long toast; before <see cref="Attach"/> the text only reaches the log.</summary>
+    /// <summary>
+    /// Shows <paramref name="text"/> as a long toast over the current game's screen; where no game runs the
+    /// text only reaches the log.
+    /// </summary>
     public static void AndroidToast(string text)
     {
-        if (_toast is null)
+        if (EngineScope.Current is not { } engine)
         {
             Log.Warning("Toast with no screen: " + text);
             return;
         }
 
-        _toast.Show(text, Toast.LongSeconds);
+        engine.Toast.Show(text, Toast.LongSeconds);
     }
 
     /// <summary>

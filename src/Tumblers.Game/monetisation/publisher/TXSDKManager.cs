@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tumblers.Platform.Core;
+using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Input;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Scenes;
@@ -14,8 +15,9 @@ namespace Nox;
 /// <summary>
 /// The bridge to the publisher's advert and account SDK: the adverts the player sees and the reward
 /// callbacks go through here, paced by its own cool-downs on the scaled game clock. One lives for the whole
-/// run on the object <see cref="ObjectName"/> of the persistent scene; the SDK answers to its
-/// <see cref="AndroidCallGame"/>. Main thread only.
+/// run on the object <see cref="ObjectName"/> of the persistent scene of its game's engine; the SDK answers
+/// to its <see cref="AndroidCallGame"/>. The static members read the bridge of the game whose engine is
+/// current (see <see cref="EngineScope"/>). Main thread only.
 /// </summary>
 public sealed class TXSDKManager : Component, IUpdatable, IPublisherSdkReceiver
 {
@@ -28,7 +30,7 @@ public sealed class TXSDKManager : Component, IUpdatable, IPublisherSdkReceiver
     private const float InterstitialPause = 60f;
     private const float RewardedPause = 5f;
 
-    private static TXSDKManager? _instance;
+    private EngineSlots? _recordedIn;
 
     [Inject] private IPublisherSdk _sdk = null!;
     [Inject] private UpdateDispatcher _updates = null!;
@@ -36,14 +38,20 @@ public sealed class TXSDKManager : Component, IUpdatable, IPublisherSdkReceiver
     [Inject] private SceneManager _scenes = null!;
     [Inject] private InputState _input = null!;
 
-    /// <summary>The live bridge; null before it is created and after it is destroyed.</summary>
-    public static TXSDKManager? Instance => _instance;
+    /// <summary>The current game's live bridge; null before it is created, after it is destroyed and where no game runs.</summary>
+    public static TXSDKManager? Instance => EngineScope.Current?.Slots.Get<TXSDKManager>();
+
+    /// <summary>What runs on each "onReward" of the current game's bridge until a new rewarded request replaces it.</summary>
+    public static Action? RewardAction => Instance?.PendingReward;
+
+    /// <summary>True while the current game's bridge lines up a full-screen advert (its 4 s lead-in); false where no game runs.</summary>
+    public static bool isFullShowTime => Instance is { IsLiningUpFullAdvert: true };
 
     /// <summary>What runs on each "onReward" until a new rewarded request replaces it.</summary>
-    public static Action? RewardAction { get; private set; }
+    public Action? PendingReward { get; private set; }
 
     /// <summary>True while a full-screen advert is being lined up (its 4 s lead-in).</summary>
-    public static bool isFullShowTime { get; private set; }
+    public bool IsLiningUpFullAdvert { get; private set; }
 
     /// <summary>The SDK's static bridge, or null when the SDK is not there (every call is then skipped).</summary>
     public IPublisherSdk? androidClass { get; private set; }
@@ -83,9 +91,10 @@ public sealed class TXSDKManager : Component, IUpdatable, IPublisherSdkReceiver
 
     protected override void Awake()
     {
-        _instance = this;
-        RewardAction = null;
-        isFullShowTime = false;
+        _recordedIn = EngineScope.Require(nameof(TXSDKManager)).Slots;
+        _recordedIn.Set(this);
+        PendingReward = null;
+        IsLiningUpFullAdvert = false;
         androidClass = _sdk.IsAvailable ? _sdk : null;
         _sdk.SetReceiver(this);
         _scenes.DontDestroyOnLoad(GameObject);
@@ -97,14 +106,14 @@ public sealed class TXSDKManager : Component, IUpdatable, IPublisherSdkReceiver
 
     protected override void OnDestroy()
     {
-        if (_instance != this)
+        PendingReward = null;
+        IsLiningUpFullAdvert = false;
+        if (_recordedIn is not { } slots || slots.Get<TXSDKManager>() != this)
         {
             return;
         }
 
-        _instance = null;
-        RewardAction = null;
-        isFullShowTime = false;
+        slots.Set<TXSDKManager>(null);
         _sdk.SetReceiver(null);
     }
 
@@ -160,7 +169,7 @@ public sealed class TXSDKManager : Component, IUpdatable, IPublisherSdkReceiver
         RewardAdcurrent = 0f;
         showRewardAdCd = true;
         Log.Info("激励视频");
-        RewardAction = AdRewardEvent;
+        PendingReward = AdRewardEvent;
         if (androidClass is null)
         {
             GameTools.AndroidToast(NoAdvertToast);
@@ -193,7 +202,7 @@ public sealed class TXSDKManager : Component, IUpdatable, IPublisherSdkReceiver
     public void ShowFullReward(string position)
     {
         // A second request during the lead-in would line up a second advert behind the first.
-        if (!IsCd || isFullShowTime)
+        if (!IsCd || IsLiningUpFullAdvert)
         {
             return;
         }
@@ -260,11 +269,11 @@ public sealed class TXSDKManager : Component, IUpdatable, IPublisherSdkReceiver
         }
     }
 
-    private static void RunReward()
+    private void RunReward()
     {
         try
         {
-            RewardAction?.Invoke();
+            PendingReward?.Invoke();
         }
         catch (Exception ex)
         {
@@ -274,12 +283,12 @@ public sealed class TXSDKManager : Component, IUpdatable, IPublisherSdkReceiver
 
     private IEnumerator LineUpFullAdvert()
     {
-        isFullShowTime = true;
+        IsLiningUpFullAdvert = true;
         yield return Wait.Seconds(1f);
         AdTips?.SetActive(true);
         yield return Wait.Seconds(3f);
         AdTips?.SetActive(false);
-        isFullShowTime = false;
+        IsLiningUpFullAdvert = false;
         if (androidClass is not null)
         {
             androidClass.CallStatic("fullRewardAd", "2");

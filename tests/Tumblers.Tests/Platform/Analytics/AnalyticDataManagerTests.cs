@@ -5,17 +5,20 @@ using Tumblers.Platform.Storage;
 using Tumblers.Save;
 using Tumblers.Tests.Save;
 using Tumblers.Tests.Startup;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Platform.Analytics;
 
-// Starts report "level_start" through the process-wide wrapper, so these take turns with the other reporters.
-[Collection(TestGame.Collection)]
 public sealed class AnalyticDataManagerTests : IDisposable
 {
     private readonly CountingKeyValueStore _store = new();
     private readonly RecordingAnalyticsSink _sink = new();
 
-    public AnalyticDataManagerTests() => AppMetricaWrapper.Connect(_sink);
+    public AnalyticDataManagerTests()
+    {
+        BareEngine.Enter();
+        AppMetricaWrapper.Connect(_sink);
+    }
 
     public void Dispose() => AppMetricaWrapper.Disconnect(_sink);
 

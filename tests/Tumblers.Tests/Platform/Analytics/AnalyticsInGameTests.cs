@@ -6,7 +6,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Analytics;
 
-[Collection(TestGame.Collection)]
 public sealed class AnalyticsInGameTests : IDisposable
 {
     private readonly string _directory = Path.Combine(Path.GetTempPath(), "tumblers-game-an-" + Guid.NewGuid().ToString("N"));

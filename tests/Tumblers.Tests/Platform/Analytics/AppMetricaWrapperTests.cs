@@ -4,16 +4,19 @@ using Tumblers.Platform.Logging;
 using Tumblers.Skins;
 using Tumblers.Tests.Startup;
 using static Tumblers.Analytics.AppMetricaWrapper;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Platform.Analytics;
 
-// The wrapper has one sink for the process, so these tests take turns with the running games.
-[Collection(TestGame.Collection)]
 public sealed class AppMetricaWrapperTests : IDisposable
 {
     private readonly RecordingAnalyticsSink _sink = new();
 
-    public AppMetricaWrapperTests() => Connect(_sink);
+    public AppMetricaWrapperTests()
+    {
+        BareEngine.Enter();
+        Connect(_sink);
+    }
 
     public void Dispose() => Disconnect(_sink);
 

@@ -11,13 +11,13 @@ namespace Tumblers.Tests.Platform.Audio;
 
 /// <summary>
 /// The real game on the headless host with sound groups of the test's own, and a "Level" scene to load
-/// and unload. Tests that use it carry <c>[Collection(TestGame.Collection)]</c>.
+/// and unload.
 /// </summary>
 internal sealed class SoundGame
 {
     public const string LevelScene = "Level";
 
-    private SoundGame(SoundsManager.Settings sounds)
+    private SoundGame(SoundsManager.Settings sounds, int? seed)
     {
         var settings = GameSettings.Create();
         settings.SoundsManagerSettings = sounds;
@@ -25,8 +25,10 @@ internal sealed class SoundGame
         var store = new MemoryKeyValueStore();
         store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
         Engine = new Engine(store, new Screen(1280, 720));
+        // What the test calls between frames reaches this engine's game.
+        EngineScope.EnterFlow(Engine);
         Host = new HeadlessHost(Engine);
-        Game = new TumblersGame(Engine, settings);
+        Game = new TumblersGame(Engine, settings) { Seed = seed };
     }
 
     public Engine Engine { get; }
@@ -41,10 +43,9 @@ internal sealed class SoundGame
 
     public IReadOnlyList<AudioLogEntry> Log => Engine.Audio.PlaybackLog;
 
-    public static SoundGame Started(SoundsManager.Settings sounds)
+    public static SoundGame Started(SoundsManager.Settings sounds, int? seed = null)
     {
-        LocalizationWrapper.ResetTable();
-        var game = new SoundGame(sounds);
+        var game = new SoundGame(sounds, seed);
         game.Game.Start();
         game.Engine.Scenes.Register(LevelScene, static _ => { });
         Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene), maxFrames: 60 * 15));

@@ -4,11 +4,8 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Audio;
 
-[Collection(TestGame.Collection)]
-public sealed class SoundSettingsTests : IDisposable
+public sealed class SoundSettingsTests
 {
-    public void Dispose() => LocalizationWrapper.ResetTable();
-
     [Theory]
     [InlineData("tap")]
     [InlineData("btn_close")]

@@ -8,11 +8,8 @@ using Tumblers.Utils;
 
 namespace Tumblers.Tests.Platform.Audio;
 
-[Collection(TestGame.Collection)]
-public sealed class SoundsManagerTests : IDisposable
+public sealed class SoundsManagerTests
 {
-    public void Dispose() => LocalizationWrapper.ResetTable();
-
     private static SoundsManager.Settings SettingsWith(params SoundsManager.SoundsList[] sounds) => new()
     {
         SoundsTemplate = SoundGame.Template("Sound"),
@@ -25,8 +22,7 @@ public sealed class SoundsManagerTests : IDisposable
     [Fact]
     public void Each_request_plays_a_random_variant_and_a_clip_never_uses_more_than_its_pooled_sources()
     {
-        RandUtils.Seed(7);
-        var game = SoundGame.Started(SettingsWith(SoundGame.Group("step", maxConcurrent: 2, variants: 3)));
+        var game = SoundGame.Started(SettingsWith(SoundGame.Group("step", maxConcurrent: 2, variants: 3)), seed: 7);
 
         for (var i = 0; i < 30; i++)
         {

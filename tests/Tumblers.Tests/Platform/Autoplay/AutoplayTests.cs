@@ -15,7 +15,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Autoplay;
 
-[Collection(TestGame.Collection)]
 public sealed class AutoplayTests
 {
     /// <summary>Generous: a real race lasts about a minute of game time.</summary>
@@ -213,10 +212,9 @@ public sealed class AutoplayTests
 
     private static TestGame Game(LevelConfig levels)
     {
-        Tumblers.Utils.RandUtils.Seed(11);
         var settings = Tumblers.Content.GameSettings.Create();
         settings.LevelConfig = levels;
-        return TestGame.Started(settings: settings, sdk: engine => new DesktopPublisherSdk(engine, DesktopSdkSettings.Instant));
+        return TestGame.Started(settings: settings, sdk: engine => new DesktopPublisherSdk(engine, DesktopSdkSettings.Instant), seed: 11);
     }
 
     private static AutoplayDriver Driver(TestGame game, int sessions, RestartChoice restarts = RestartChoice.Decline)

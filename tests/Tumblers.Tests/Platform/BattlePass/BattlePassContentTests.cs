@@ -5,7 +5,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.BattlePass;
 
-[Collection(TestGame.Collection)]
 public sealed class BattlePassContentTests
 {
     private readonly BattlePassConfig _config = BattlePassSeasons.Create();

@@ -4,7 +4,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.BattlePass;
 
-[Collection(TestGame.Collection)]
 public sealed class BattlePassManagerTests
 {
     [Fact]

@@ -22,6 +22,8 @@ internal sealed class BotArena : IDisposable
     public BotArena(Action<BotArena, Scene> build, Action<DiContainer>? bind = null)
     {
         Engine = new Engine(new MemoryKeyValueStore(), new Screen(1280, 720));
+        // What the test calls between frames reaches this engine's game.
+        EngineScope.EnterFlow(Engine);
         Host = new HeadlessHost(Engine);
         Engine.BindFacilities(_container);
         _container.BindSingleton<EventManager>();

@@ -8,13 +8,11 @@ using Tumblers.Utils;
 
 namespace Tumblers.Tests.Platform.Bots;
 
-[Collection(TestGame.Collection)]
 public sealed class SandboxCourseRunTests
 {
     private static (TestGame Game, SandboxLevel Level) Opened(int seed)
     {
-        RandUtils.Seed(seed);
-        var game = TestGame.Started(sandbox: true);
+        var game = TestGame.Started(sandbox: true, seed: seed);
         var levels = new List<SandboxLevel>();
         Assert.True(game.Host.RunUntil(() =>
         {

@@ -25,6 +25,8 @@ internal sealed class CharacterRig : IDisposable
     public CharacterRig(float knockoutDuration = 0.5f, float fallKnockoutDuration = 0.2f)
     {
         Engine = new Engine(new MemoryKeyValueStore(), new Screen(1280, 720));
+        // What the test calls between frames reaches this engine's game.
+        EngineScope.EnterFlow(Engine);
         Host = new HeadlessHost(Engine);
         Engine.Scenes.Register(ArenaScene, _ => { });
         Rules = new FakeLevelRules { KnockoutDuration = knockoutDuration, FallKnockoutDuration = fallKnockoutDuration };

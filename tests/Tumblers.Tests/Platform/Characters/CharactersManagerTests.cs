@@ -3,6 +3,7 @@ using Tumblers.Character;
 using Tumblers.Platform.Physics;
 using Tumblers.Platform.Scenes;
 using Tumblers.Player;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Platform.Characters;
 
@@ -14,6 +15,7 @@ public class CharactersManagerTests
 
     public CharactersManagerTests()
     {
+        BareEngine.Enter();
         _roster = new CharactersManager(_places, _rules);
     }
 

@@ -3,7 +3,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Characters;
 
-[Collection(TestGame.Collection)]
 public sealed class GroundProbeThreadTests
 {
     // Worker threads lose here: they cost the window's software renderer and a headless run more than the

@@ -4,7 +4,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Characters;
 
-[Collection(TestGame.Collection)]
 public sealed class LevelCharacterRulesTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using static Tumblers.Tests.Support.LocalHttpServer;
 
 namespace Tumblers.Tests.Platform.Config;
 
-[Collection(TestGame.Collection)]
 public class ConfigLoaderInGameTests
 {
     [Fact]

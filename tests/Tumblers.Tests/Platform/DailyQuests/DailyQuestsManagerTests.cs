@@ -12,7 +12,6 @@ using Tumblers.TimeUtils;
 
 namespace Tumblers.Tests.Platform.DailyQuests;
 
-[Collection(TestGame.Collection)]
 public sealed class DailyQuestsManagerTests
 {
     private static readonly DateTime NineOClock = new(2024, 5, 1, 9, 0, 0, DateTimeKind.Utc);

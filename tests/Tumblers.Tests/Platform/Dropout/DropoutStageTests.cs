@@ -11,7 +11,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Dropout;
 
-[Collection(TestGame.Collection)]
 public sealed class DropoutStageTests
 {
     [Fact]
@@ -45,10 +44,10 @@ public sealed class DropoutStageTests
     [Fact]
     public void After_a_real_race_every_character_still_in_the_session_stands_on_its_own_cell_through_the_show()
     {
-        Tumblers.Utils.RandUtils.Seed(5);
         var settings = Tumblers.Content.GameSettings.Create();
         settings.LevelConfig = FlowGame.SmallCatalogue();
-        var game = TestGame.Started(settings: settings, sdk: engine => new Tumblers.Platform.Sdk.DesktopPublisherSdk(engine, Tumblers.Platform.Sdk.DesktopSdkSettings.Instant));
+        var game = TestGame.Started(
+            settings: settings, sdk: engine => new Tumblers.Platform.Sdk.DesktopPublisherSdk(engine, Tumblers.Platform.Sdk.DesktopSdkSettings.Instant), seed: 5);
         var driver = new Tumblers.Autoplay.AutoplayDriver(game.Engine, () => game.Game.Container) { Sessions = 1 };
         var completed = false;
         game.Resolve<EventManager>().Subscribe<CompleteLevelEvent>(_ => completed = true, SubscribeTypeEnum.Post);

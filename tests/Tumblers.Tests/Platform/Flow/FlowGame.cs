@@ -66,9 +66,10 @@ internal static class FlowGame
         CountAddicationSoft = AddicationSoft,
     };
 
-    /// <summary>A game on <paramref name="levels"/> (the small catalogue by default).</summary>
+    /// <summary>A game on <paramref name="levels"/> (the small catalogue by default), its random source seeded with <paramref name="seed"/>.</summary>
     public static TestGame Start(
-        LevelConfig? levels = null, SkinsConfig? skins = null, MemoryKeyValueStore? store = null, Action<DiContainer>? deviceBindings = null)
+        LevelConfig? levels = null, SkinsConfig? skins = null, MemoryKeyValueStore? store = null, Action<DiContainer>? deviceBindings = null,
+        int? seed = null)
     {
         var settings = GameSettings.Create();
         settings.LevelConfig = levels ?? SmallCatalogue();
@@ -77,7 +78,7 @@ internal static class FlowGame
             settings.SkinsConfig = skins;
         }
 
-        return TestGame.Started(store, settings: settings, deviceBindings: deviceBindings);
+        return TestGame.Started(store, settings: settings, deviceBindings: deviceBindings, seed: seed);
     }
 
     /// <summary>Waits until the loading screen has gone and the level is showing.</summary>

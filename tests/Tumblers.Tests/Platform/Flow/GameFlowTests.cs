@@ -11,7 +11,6 @@ using Tumblers.UI;
 
 namespace Tumblers.Tests.Platform.Flow;
 
-[Collection(TestGame.Collection)]
 public sealed class GameFlowTests
 {
     [Fact]
@@ -106,8 +105,7 @@ public sealed class GameFlowTests
     [Fact]
     public void The_player_starts_from_a_drawn_place_of_the_grid_like_every_bot()
     {
-        Tumblers.Utils.RandUtils.Seed(3);
-        var game = FlowGame.Start();
+        var game = FlowGame.Start(seed: 3);
         var flow = game.Resolve<GameManager>();
         var starts = new List<int>();
         for (var session = 0; session < 6; session++)

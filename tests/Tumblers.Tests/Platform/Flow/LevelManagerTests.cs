@@ -13,7 +13,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Flow;
 
-[Collection(TestGame.Collection)]
 public sealed class LevelManagerTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Flow;
 
-[Collection(TestGame.Collection)]
 public sealed class RoundTests
 {
     [Fact]

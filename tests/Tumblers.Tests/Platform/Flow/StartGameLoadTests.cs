@@ -45,6 +45,8 @@ public sealed class StartGameLoadTests
     private static (HeadlessHost Host, SceneManager Scenes, SDKManager Sdk) Rig()
     {
         var engine = new Engine(new MemoryKeyValueStore(), new Screen(1280, 720));
+        // What the test calls between frames reaches this engine's game.
+        EngineScope.EnterFlow(engine);
         var container = new DiContainer();
         engine.BindFacilities(container);
         container.BindSingleton<EventManager>();

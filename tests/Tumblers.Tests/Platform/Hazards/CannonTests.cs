@@ -7,7 +7,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Hazards;
 
-[Collection(TestGame.Collection)]
 public class CannonTests : IDisposable
 {
     private readonly HazardRig _rig = new();
@@ -15,14 +14,12 @@ public class CannonTests : IDisposable
 
     public CannonTests()
     {
-        // Games of earlier tests keep their fruits in the shared pool; this world starts with none.
-        global::Cannon.ForgetPool();
         _rig.Events.Subscribe<Game_PlaySound>(sound => _sounds.Add(sound));
     }
 
     public void Dispose()
     {
-        // The fruit pool is shared by every cannon; a test's cannons take their pool with them.
+        // The fruit pool is shared by every cannon of the game; a test's cannons take their pool with them.
         var cannons = new List<Cannon>();
         _rig.Engine.Scenes.FindObjectsOfType(cannons, includeInactive: true);
         foreach (var cannon in cannons)

@@ -20,6 +20,8 @@ internal sealed class HazardRig
     public HazardRig()
     {
         Engine = new Engine(new MemoryKeyValueStore(), new Screen(1280, 720));
+        // What the test calls between frames reaches this engine's game.
+        EngineScope.EnterFlow(Engine);
         Host = new HeadlessHost(Engine);
         var container = new DiContainer();
         Engine.BindFacilities(container);
@@ -27,7 +29,6 @@ internal sealed class HazardRig
         container.Build();
         Events = container.Resolve<EventManager>();
         Engine.Attach(container);
-        SequenceHelper.Attach(Engine.Tweens, Engine.Scenes);
         Engine.Scenes.Register("Course", _ => { });
         Engine.Scenes.LoadSceneAsync("Course");
         Host.Step();

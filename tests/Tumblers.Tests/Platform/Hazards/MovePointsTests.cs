@@ -5,7 +5,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Hazards;
 
-[Collection(TestGame.Collection)]
 public class MovePointsTests
 {
     private static readonly Vector3 Start = new(0f, 1f, 0f);

@@ -6,7 +6,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Hazards;
 
-[Collection(TestGame.Collection)]
 public class PlatformTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Hazards;
 
-[Collection(TestGame.Collection)]
 public class RotationTests
 {
     private static RotationAngleObject Hammer(HazardRig rig, bool usePhysics, bool withBody, float delay = 0f)

@@ -13,7 +13,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Levels;
 
-[Collection(TestGame.Collection)]
 public sealed class LevelLifeTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using static Tumblers.Skins.TypeRaritySkin;
 
 namespace Tumblers.Tests.Platform.Player;
 
-[Collection(TestGame.Collection)]
 public class PlayerManagerTests
 {
     private const string Default = PlayerManager.DefaultBodySkin;

@@ -8,7 +8,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.PlayerControl;
 
-[Collection(TestGame.Collection)]
 public class CameraAndSteeringTests
 {
     private static CameraController FollowCamera(HazardRig rig, Transform target)

@@ -7,7 +7,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.PlayerControl;
 
-[Collection(TestGame.Collection)]
 public class JoystickTests
 {
     // The canvas is 1920 × 1080 units on a 1280 × 720 screen: two pixels for every three units.

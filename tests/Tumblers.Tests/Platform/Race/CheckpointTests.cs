@@ -10,7 +10,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Race;
 
-[Collection(TestGame.Collection)]
 public class CheckpointTests
 {
     private sealed class Runner : Component, ICharacter

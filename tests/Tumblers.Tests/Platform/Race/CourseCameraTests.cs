@@ -5,7 +5,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Race;
 
-[Collection(TestGame.Collection)]
 public sealed class CourseCameraTests
 {
     [Fact]

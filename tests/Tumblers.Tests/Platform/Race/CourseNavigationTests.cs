@@ -7,7 +7,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Race;
 
-[Collection(TestGame.Collection)]
 public class CourseNavigationTests
 {
     [Theory]

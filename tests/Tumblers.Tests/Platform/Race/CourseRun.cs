@@ -30,7 +30,6 @@ internal sealed class CourseRun
 
     public static CourseRun Started(string course, int characters, int seed)
     {
-        RandUtils.Seed(seed);
         var settings = Tumblers.Content.GameSettings.Create();
         foreach (var solo in settings.LevelConfig.LevelSoloInfos)
         {
@@ -38,7 +37,7 @@ internal sealed class CourseRun
             solo.CharactersPassing = characters;
         }
 
-        var game = TestGame.Started(settings: settings, level: course);
+        var game = TestGame.Started(settings: settings, level: course, seed: seed);
         var started = false;
         game.Resolve<EventManager>().Subscribe<StartLevel>(() => started = true);
         Assert.True(game.Host.RunUntil(() => started, maxFrames: 60 * 30), $"{course} did not start");

@@ -10,7 +10,6 @@ namespace Tumblers.Tests.Platform.Race;
 /// each course's outcome is pinned exactly; the four-in-five floor stays as what the course must give whatever
 /// its pinned values become when the game changes.
 /// </summary>
-[Collection(TestGame.Collection)]
 public sealed class CourseRunTests(ITestOutputHelper output)
 {
     private const int RaceSeconds = 150;

@@ -8,7 +8,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Race;
 
-[Collection(TestGame.Collection)]
 public sealed class CourseSceneryTests
 {
     /// <summary>Metres beside each edge of the course that the scenery leaves open for the characters and the camera behind them.</summary>

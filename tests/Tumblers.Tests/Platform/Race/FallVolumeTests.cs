@@ -11,7 +11,6 @@ using Tumblers.Tests.Startup;
 namespace Tumblers.Tests.Platform.Race;
 
 /// <summary>The drop volume under a race course and the fall-out volume of the elimination levels.</summary>
-[Collection(TestGame.Collection)]
 public sealed class FallVolumeTests
 {
     private readonly HazardRig _rig = new();

@@ -8,7 +8,6 @@ using Tumblers.Utils;
 
 namespace Tumblers.Tests.Platform.Race;
 
-[Collection(TestGame.Collection)]
 public sealed class RaceLevelControllerTests
 {
     [Fact]

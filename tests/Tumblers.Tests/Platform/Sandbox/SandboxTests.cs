@@ -9,7 +9,6 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Sandbox;
 
-[Collection(TestGame.Collection)]
 public class SandboxTests
 {
     private static (TestGame Game, SandboxLevel Level) Opened()

@@ -9,7 +9,6 @@ using Tumblers.UI;
 
 namespace Tumblers.Tests.Platform.Screens;
 
-[Collection(TestGame.Collection)]
 public sealed class LevelHudProgressTests
 {
     [Theory]

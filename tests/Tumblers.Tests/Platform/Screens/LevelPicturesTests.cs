@@ -1,9 +1,9 @@
 using Tumblers.Content;
 using Tumblers.Tests.Startup;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Platform.Screens;
 
-[Collection(TestGame.Collection)]
 public sealed class LevelPicturesTests
 {
     [Theory]
@@ -18,7 +18,7 @@ public sealed class LevelPicturesTests
     [InlineData("en", "", "?")]
     public void A_picture_is_captioned_with_its_level_name_in_the_current_language(string language, string picture, string caption)
     {
-        LocalizationWrapper.ResetTable();
+        BareEngine.Enter();
         LocalizationWrapper.CurLanguageCode = language;
 
         Assert.Equal(caption, LevelPictures.CaptionOf(picture));

@@ -11,7 +11,6 @@ using Tumblers.WinSesion;
 
 namespace Tumblers.Tests.Platform.Screens;
 
-[Collection(TestGame.Collection)]
 public sealed class ResultScreensTests
 {
     [Fact]

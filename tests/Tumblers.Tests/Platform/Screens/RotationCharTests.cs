@@ -8,7 +8,6 @@ using Tumblers.UI;
 
 namespace Tumblers.Tests.Platform.Screens;
 
-[Collection(TestGame.Collection)]
 public sealed class RotationCharTests
 {
     private const string Spot = "MainMenuWindow/CharacterSpot";

@@ -11,7 +11,6 @@ using Tumblers.WinSesion;
 
 namespace Tumblers.Tests.Platform.Screens;
 
-[Collection(TestGame.Collection)]
 public sealed class ScreenShowcaseTests
 {
     private static TestGame Showing(ShowcaseScreen screen) => Show(FlowGame.Start(), screen);

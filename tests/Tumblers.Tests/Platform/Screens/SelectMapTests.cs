@@ -12,7 +12,6 @@ using Tumblers.UI;
 
 namespace Tumblers.Tests.Platform.Screens;
 
-[Collection(TestGame.Collection)]
 public sealed class SelectMapTests
 {
     [Fact]
@@ -124,10 +123,10 @@ public sealed class SelectMapTests
     public void A_card_starts_its_level_alone_through_the_loading_scene_and_reports_the_choice()
     {
         var sink = new RecordingAnalyticsSink();
+        var menu = MenuGame.Started();
         AppMetricaWrapper.Connect(sink);
         try
         {
-            var menu = MenuGame.Started();
             var flow = menu.Game.Resolve<GameManager>();
             var levels = menu.Game.Resolve<LevelManager>();
             menu.Click("BtnMap");

@@ -7,11 +7,8 @@ using Tumblers.Tests.Startup;
 
 namespace Tumblers.Tests.Platform.Setting;
 
-[Collection(TestGame.Collection)]
-public sealed class SettingManagerTests : IDisposable
+public sealed class SettingManagerTests
 {
-    public void Dispose() => LocalizationWrapper.ResetTable();
-
     private static SettingSaveDate RecordOf(TestGame game) => game.Resolve<SaveManager>().GetSaveData<SettingSaveDate>()!;
 
     [Fact]

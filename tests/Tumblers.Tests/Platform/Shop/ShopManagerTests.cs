@@ -10,24 +10,20 @@ using static Tumblers.Skins.TypeRaritySkin;
 
 namespace Tumblers.Tests.Platform.Shop;
 
-[Collection(TestGame.Collection)]
-public sealed class ShopManagerTests : IDisposable
+public sealed class ShopManagerTests
 {
     private static readonly SkinsConfig FourSkins =
         EconomyRig.Catalogue(("Banana", Common), ("Tiger", Rare), ("Ninja", Epic), ("Ghost", Legendary));
 
     private readonly RecordingAnalyticsSink _analytics = new();
 
-    public ShopManagerTests() => AppMetricaWrapper.Connect(_analytics);
-
-    public void Dispose() => AppMetricaWrapper.Disconnect(_analytics);
 
     private static List<string> SlotSkins(EconomyRig rig) => [.. rig.Shop.GetRewardSkins.Select(slot => slot.SkinId)];
 
     [Fact]
     public void Free_soft_money_is_collected_at_once_then_counts_down_until_a_second_after_its_cooldown()
     {
-        using var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 0, freeSoft: 100, freeSoftCooldown: 10f));
+        using var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 0, freeSoft: 100, freeSoftCooldown: 10f), analytics: _analytics);
         var remaining = new List<TimeSpan>();
         rig.Events.Subscribe<FreeSoftTimeUpdateEvent>(e => remaining.Add(e.Time));
         Assert.True(rig.Shop.IsFreeSoftReady);
@@ -51,7 +47,7 @@ public sealed class ShopManagerTests : IDisposable
     [Fact]
     public void Free_soft_money_waits_on_the_trusted_clock_not_on_the_device_clock()
     {
-        using var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 0, freeSoftCooldown: 60f));
+        using var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 0, freeSoftCooldown: 60f), analytics: _analytics);
         rig.Shop.TryGetFreeSoft();
 
         rig.DeviceClock.UtcNow = rig.DeviceClock.UtcNow.AddDays(1);
@@ -69,7 +65,7 @@ public sealed class ShopManagerTests : IDisposable
     {
         var store = new MemoryKeyValueStore();
         var ahead = year == 9999 ? DateTime.MaxValue : new DateTime(year, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        using (var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 1, slotCooldown: 10f, freeSoftCooldown: 10f), store))
+        using (var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 1, slotCooldown: 10f, freeSoftCooldown: 10f), store, analytics: _analytics))
         {
             Assert.True(rig.Shop.TryShowRewardSkin(0));
             rig.Sdk.Answer(EconomyRig.Reward);
@@ -78,7 +74,7 @@ public sealed class ShopManagerTests : IDisposable
             rig.Saves.Save();
         }
 
-        using (var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 1, slotCooldown: 10f, freeSoftCooldown: 10f), store))
+        using (var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 1, slotCooldown: 10f, freeSoftCooldown: 10f), store, analytics: _analytics))
         {
             Assert.False(rig.Shop.IsFreeSoftReady);
             Assert.False(rig.Shop.GetRewardSkins[0].IsReady);
@@ -94,7 +90,7 @@ public sealed class ShopManagerTests : IDisposable
     public void With_three_slots_and_two_skins_left_two_slots_offer_them_the_rarer_first()
     {
         var skins = EconomyRig.Catalogue(("Banana", Common), ("Tomato", Common), ("Tiger", Rare), ("Ghost", Legendary));
-        using var rig = new EconomyRig(skins, EconomyRig.Offers(slots: 0));
+        using var rig = new EconomyRig(skins, EconomyRig.Offers(slots: 0), analytics: _analytics);
         rig.SkinsManager.TryOpenSkin("Banana");
         rig.SkinsManager.TryAddProgressBonusSkin();
         Assert.Equal("Ghost", rig.SkinsManager.BonusSkin?.SkinId);
@@ -113,7 +109,7 @@ public sealed class ShopManagerTests : IDisposable
     public void Fewer_slots_in_the_offers_trim_the_last_cooling_down_slot_at_the_next_start(bool allReady, int left)
     {
         var store = new MemoryKeyValueStore();
-        using (var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 3, slotCooldown: 600f), store))
+        using (var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 3, slotCooldown: 600f), store, analytics: _analytics))
         {
             Assert.Equal(["Ghost", "Ninja", "Tiger"], SlotSkins(rig));
             if (!allReady)
@@ -123,7 +119,7 @@ public sealed class ShopManagerTests : IDisposable
             }
         }
 
-        using (var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 2, slotCooldown: 600f), store))
+        using (var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 2, slotCooldown: 600f), store, analytics: _analytics))
         {
             Assert.Equal(left, rig.Shop.GetRewardSkins.Count);
             Assert.Equal(["Ghost", "Ninja"], SlotSkins(rig).Take(2));
@@ -133,7 +129,7 @@ public sealed class ShopManagerTests : IDisposable
     [Fact]
     public void Winning_a_slot_opens_its_skin_once_refills_it_with_the_rarest_left_and_cools_it_down()
     {
-        using var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 1, slotCooldown: 10f));
+        using var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 1, slotCooldown: 10f), analytics: _analytics);
         var updates = 0;
         var countdown = new List<(TimeSpan Time, int Index)>();
         rig.Events.Subscribe<ShopSkinRewardUpdateEvent>(() => updates++);
@@ -161,7 +157,7 @@ public sealed class ShopManagerTests : IDisposable
     [Fact]
     public void Winning_the_last_skin_left_removes_its_slot()
     {
-        using var rig = new EconomyRig(EconomyRig.Catalogue(("Banana", Common)), EconomyRig.Offers(slots: 2));
+        using var rig = new EconomyRig(EconomyRig.Catalogue(("Banana", Common)), EconomyRig.Offers(slots: 2), analytics: _analytics);
         Assert.Equal(["Banana"], SlotSkins(rig));
 
         Assert.True(rig.Shop.TryShowRewardSkin(0));
@@ -176,7 +172,7 @@ public sealed class ShopManagerTests : IDisposable
     [InlineData(3)]
     public void A_slot_that_does_not_exist_shows_no_advert(int index)
     {
-        using var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 3));
+        using var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 3), analytics: _analytics);
 
         Assert.False(rig.Shop.TryShowRewardSkin(index));
         Assert.Empty(rig.Sdk.Calls);
@@ -185,7 +181,7 @@ public sealed class ShopManagerTests : IDisposable
     [Fact]
     public void A_slot_whose_skin_is_won_another_way_offers_another_skin()
     {
-        using var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 1));
+        using var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 1), analytics: _analytics);
 
         rig.SkinsManager.TryOpenSkin("Ghost");
 
@@ -199,7 +195,7 @@ public sealed class ShopManagerTests : IDisposable
     [InlineData("Ghost", -1)]
     public void Skins_are_priced_by_their_rarity(string id, int price)
     {
-        using var rig = new EconomyRig(FourSkins);
+        using var rig = new EconomyRig(FourSkins, analytics: _analytics);
 
         Assert.Equal(price, rig.Shop.GetPriceSoftSkin(id));
     }
@@ -207,7 +203,7 @@ public sealed class ShopManagerTests : IDisposable
     [Fact]
     public void A_skin_outside_the_catalogue_has_no_price_table()
     {
-        using var rig = new EconomyRig(FourSkins);
+        using var rig = new EconomyRig(FourSkins, analytics: _analytics);
         using var capture = Log.Capture();
 
         Assert.Equal(-1, rig.Shop.GetPriceSoftSkin("Nobody"));
@@ -220,7 +216,7 @@ public sealed class ShopManagerTests : IDisposable
     [InlineData("Ghost", 99999, false, 99999)]
     public void Buying_spends_the_price_and_opens_the_skin_only_when_the_wallet_covers_a_configured_price(string id, int money, bool bought, int left)
     {
-        using var rig = new EconomyRig(FourSkins);
+        using var rig = new EconomyRig(FourSkins, analytics: _analytics);
         rig.Wallet.AddSoftMoney(money);
         using var capture = Log.Capture();
 
@@ -236,7 +232,7 @@ public sealed class ShopManagerTests : IDisposable
     [Fact]
     public void The_bonus_skin_slot_skins_owned_and_unknown_skins_are_not_for_sale()
     {
-        using var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 1));
+        using var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 1), analytics: _analytics);
         rig.SkinsManager.TryAddProgressBonusSkin();
 
         Assert.Equal("Ninja", rig.SkinsManager.BonusSkin?.SkinId);
@@ -259,7 +255,7 @@ public sealed class ShopManagerTests : IDisposable
             ],
         });
         offers.Packs.Add(new Pack { IdPack = "Other" });
-        using var rig = new EconomyRig(FourSkins, offers);
+        using var rig = new EconomyRig(FourSkins, offers, analytics: _analytics);
 
         rig.Shop.ConfirmPack("Mega");
 
@@ -291,7 +287,7 @@ public sealed class ShopManagerTests : IDisposable
                 new PackItem { TypePackProduct = TypePackProduct.SoftMoney, Count = 30 },
             ],
         });
-        using var rig = new EconomyRig(FourSkins, offers);
+        using var rig = new EconomyRig(FourSkins, offers, analytics: _analytics);
         using var capture = Log.Capture();
 
         rig.Shop.ConfirmPack("Missing");
@@ -317,7 +313,7 @@ public sealed class ShopManagerTests : IDisposable
             System.Text.Json.JsonSerializer.Serialize(new { SaveDatas = new { ShopSaveData = shopText } }));
         using var capture = Log.Capture();
 
-        using var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 2), store);
+        using var rig = new EconomyRig(FourSkins, EconomyRig.Offers(slots: 2), store, analytics: _analytics);
         rig.Host.RunSeconds(5f);
 
         Assert.Empty(capture.Messages(LogLevel.Exception));

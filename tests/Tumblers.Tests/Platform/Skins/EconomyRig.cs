@@ -1,3 +1,4 @@
+using Tumblers.Platform.Analytics;
 using Nox;
 using Tumblers.Ad;
 using Tumblers.Analytics;
@@ -31,13 +32,21 @@ internal sealed class EconomyRig : IDisposable
 
     private readonly DiContainer _container;
 
-    public EconomyRig(SkinsConfig skins, ProductConfig? products = null, MemoryKeyValueStore? store = null, float frameSeconds = 0.5f)
+    /// <param name="analytics">Where this rig's game reports its analytics events, besides the log.</param>
+    public EconomyRig(
+        SkinsConfig skins, ProductConfig? products = null, MemoryKeyValueStore? store = null, float frameSeconds = 0.5f, IAnalyticsSink? analytics = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Skins = skins;
         Products = products ?? Offers(slots: 0);
         DeviceClock = new FakeDeviceClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
         Engine = new Engine(Store, new Screen(1280, 720));
+        // What the test calls between frames reaches this engine's game.
+        EngineScope.EnterFlow(Engine);
+        if (analytics is not null)
+        {
+            AppMetricaWrapper.Connect(analytics);
+        }
         Host = new HeadlessHost(Engine, frameSeconds);
 
         _container = new DiContainer();

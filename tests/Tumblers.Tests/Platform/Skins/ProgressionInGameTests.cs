@@ -10,7 +10,6 @@ using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Platform.Skins;
 
-[Collection(TestGame.Collection)]
 public sealed class ProgressionInGameTests : IDisposable
 {
     private readonly string _directory = Path.Combine(Path.GetTempPath(), "tumblers-skins-" + Guid.NewGuid().ToString("N"));

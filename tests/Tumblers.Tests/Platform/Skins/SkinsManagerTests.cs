@@ -13,16 +13,12 @@ using static Tumblers.Skins.TypeRaritySkin;
 
 namespace Tumblers.Tests.Platform.Skins;
 
-[Collection(TestGame.Collection)]
-public sealed class SkinsManagerTests : IDisposable
+public sealed class SkinsManagerTests
 {
     private const string Default = PlayerManager.DefaultBodySkin;
 
     private readonly RecordingAnalyticsSink _analytics = new();
 
-    public SkinsManagerTests() => AppMetricaWrapper.Connect(_analytics);
-
-    public void Dispose() => AppMetricaWrapper.Disconnect(_analytics);
 
     private List<string> Unlocks(string place) =>
         [.. _analytics.Events
@@ -36,7 +32,7 @@ public sealed class SkinsManagerTests : IDisposable
         var skins = EconomyRig.Catalogue(("Banana", Common), ("Tiger", Rare), ("Ninja", Epic), ("Ghost", Legendary));
         var shop = EconomyRig.Offers(slots: 1);
         var steps = new List<(float Begin, float Cur)>();
-        using (var rig = new EconomyRig(skins, shop, store))
+        using (var rig = new EconomyRig(skins, shop, store, analytics: _analytics))
         {
             // The rarest skin is on offer in the shop's slot, so the bonus takes the next one.
             Assert.True(rig.Shop.IsRewardShopSkin("Ghost"));
@@ -50,7 +46,7 @@ public sealed class SkinsManagerTests : IDisposable
         }
 
         // Another run goes on from the saved progress.
-        using (var rig = new EconomyRig(skins, shop, store))
+        using (var rig = new EconomyRig(skins, shop, store, analytics: _analytics))
         {
             Assert.Equal(0.5f, rig.SkinsManager.BonusSkin!.BeginProgress);
             Assert.Equal(0.5f, rig.SkinsManager.BonusSkin.CurProgress);
@@ -81,7 +77,7 @@ public sealed class SkinsManagerTests : IDisposable
     [InlineData(5f, 2)]
     public void The_bonus_skin_opens_on_the_step_that_reaches_one_and_never_on_its_first(float progress, int sessions)
     {
-        using var rig = new EconomyRig(EconomyRig.Catalogue([("Ghost", Legendary)], [], progress));
+        using var rig = new EconomyRig(EconomyRig.Catalogue([("Ghost", Legendary)], [], progress), analytics: _analytics);
 
         for (var session = 1; session < sessions; session++)
         {
@@ -96,7 +92,7 @@ public sealed class SkinsManagerTests : IDisposable
     [Fact]
     public void With_every_skin_owned_there_is_no_bonus_and_the_session_pays_money_instead()
     {
-        using var rig = new EconomyRig(EconomyRig.Catalogue(("Banana", Common)));
+        using var rig = new EconomyRig(EconomyRig.Catalogue(("Banana", Common)), analytics: _analytics);
         rig.SkinsManager.TryOpenSkin("Banana");
         rig.SkinsRecord.SkinBonusOpen = new SkinsSaveData.SkinBonusOpenData { SkinId = "Banana", Progress = 1f };
 
@@ -110,7 +106,7 @@ public sealed class SkinsManagerTests : IDisposable
     [Fact]
     public void A_bonus_skin_won_another_way_gives_way_to_a_new_bonus_skin()
     {
-        using var rig = new EconomyRig(EconomyRig.Catalogue(("Banana", Common), ("Ghost", Legendary)));
+        using var rig = new EconomyRig(EconomyRig.Catalogue(("Banana", Common), ("Ghost", Legendary)), analytics: _analytics);
         rig.SkinsManager.TryAddProgressBonusSkin();
         Assert.Equal("Ghost", rig.SkinsManager.BonusSkin!.SkinId);
 
@@ -128,7 +124,7 @@ public sealed class SkinsManagerTests : IDisposable
         var skins = EconomyRig.Catalogue(
             [("Banana", Common), ("Tomato", Common), ("Tiger", Rare), ("Ninja", Epic), ("Ghost", Legendary)],
             [("Dragon", Premium)]);
-        using var rig = new EconomyRig(skins, EconomyRig.Offers(slots: 1));
+        using var rig = new EconomyRig(skins, EconomyRig.Offers(slots: 1), analytics: _analytics);
         rig.SkinsManager.TryOpenSkin("Banana");
         rig.SkinsManager.TryAddProgressBonusSkin();
 
@@ -157,7 +153,7 @@ public sealed class SkinsManagerTests : IDisposable
     [Fact]
     public void After_a_random_skin_the_advert_is_offered_again_only_after_the_next_finished_session()
     {
-        using var rig = new EconomyRig(EconomyRig.Catalogue(("Banana", Common), ("Tomato", Common)));
+        using var rig = new EconomyRig(EconomyRig.Catalogue(("Banana", Common), ("Tomato", Common)), analytics: _analytics);
         Assert.True(rig.SkinsManager.IsExistRandomSkin);
 
         var skin = rig.SkinsManager.OpenRandomSkin();
@@ -172,7 +168,7 @@ public sealed class SkinsManagerTests : IDisposable
     [Fact]
     public void The_random_skin_advert_goes_through_the_bridge_and_one_advert_grants_one_skin()
     {
-        using var rig = new EconomyRig(EconomyRig.Catalogue(("Banana", Common), ("Tomato", Common)));
+        using var rig = new EconomyRig(EconomyRig.Catalogue(("Banana", Common), ("Tomato", Common)), analytics: _analytics);
 
         rig.SkinsManager.TryOpenAdSkin();
         rig.Sdk.Answer(EconomyRig.Reward);
@@ -190,7 +186,7 @@ public sealed class SkinsManagerTests : IDisposable
     [InlineData("banana", LogLevel.Error, "Skin isn't exist!!!")]
     public void Opening_an_owned_or_unknown_skin_changes_nothing(string id, LogLevel level, string message)
     {
-        using var rig = new EconomyRig(EconomyRig.Catalogue(("Banana", Common)));
+        using var rig = new EconomyRig(EconomyRig.Catalogue(("Banana", Common)), analytics: _analytics);
         rig.Opened.Clear();
         using var capture = Log.Capture();
 
@@ -205,7 +201,7 @@ public sealed class SkinsManagerTests : IDisposable
     public void The_catalogue_answers_in_catalogue_order_with_model_skins_first()
     {
         var skins = EconomyRig.Catalogue([("Banana", Common)], [("Dino", Legendary)]);
-        using var rig = new EconomyRig(skins);
+        using var rig = new EconomyRig(skins, analytics: _analytics);
 
         Assert.Equal(["Dino", Default, "Banana"], rig.SkinsManager.BodySkins.Select(s => s.IdSkin));
         Assert.Equal(["Dino", "Banana"], rig.SkinsManager.GetAllCloseSkinId().Select(s => s.IdSkin));
@@ -251,7 +247,7 @@ public sealed class SkinsManagerTests : IDisposable
         var loads = new List<string>();
         skins.AnimationsAtlas.Add(new CountingAtlas("run", loads));
         skins.AnimationsAtlas.Add(new CountingAtlas("fall", loads));
-        using var rig = new EconomyRig(skins, frameSeconds: 1f / 60f);
+        using var rig = new EconomyRig(skins, frameSeconds: 1f / 60f, analytics: _analytics);
 
         var preparation = rig.Engine.Tasks.Start(rig.SkinsManager.InitAtlas());
         rig.Host.RunSeconds(0.9f);

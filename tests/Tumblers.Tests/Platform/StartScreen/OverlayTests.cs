@@ -8,7 +8,6 @@ using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Platform.StartScreen;
 
-[Collection(TestGame.Collection)]
 public class OverlayTests
 {
     [Fact]

@@ -7,12 +7,10 @@ using Tumblers.Tests.Support;
 namespace Tumblers.Tests.Platform.StartScreen;
 
 /// <summary>A player's first two launches, driven only by widget names, as the autoplay driver would.</summary>
-[Collection(TestGame.Collection)]
-public sealed class StartUpFlowTests : IDisposable
+public sealed class StartUpFlowTests
 {
     private readonly MemoryKeyValueStore _store = new();
 
-    public void Dispose() => LocalizationWrapper.ResetTable();
 
     [Fact]
     public void A_new_player_agrees_allows_loads_into_the_menu_changes_the_language_and_the_next_launch_skips_the_panels()

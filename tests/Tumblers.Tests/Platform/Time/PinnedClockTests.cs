@@ -4,7 +4,6 @@ using Tumblers.TimeUtils;
 
 namespace Tumblers.Tests.Platform.Time;
 
-[Collection(TestGame.Collection)]
 public class PinnedClockTests
 {
     [Fact]

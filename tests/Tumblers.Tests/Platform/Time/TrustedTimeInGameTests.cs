@@ -5,7 +5,6 @@ using Tumblers.TimeUtils;
 
 namespace Tumblers.Tests.Platform.Time;
 
-[Collection(TestGame.Collection)]
 public sealed class TrustedTimeInGameTests
 {
     [Fact]

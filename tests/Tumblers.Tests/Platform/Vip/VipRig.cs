@@ -24,6 +24,8 @@ internal sealed class VipRig : IDisposable
         Store = store ?? new MemoryKeyValueStore();
         DeviceClock = new FakeDeviceClock(deviceUtc ?? new DateTime(2024, 5, 1, 10, 0, 0, DateTimeKind.Utc));
         Engine = new Engine(Store, new Screen(1280, 720));
+        // What the test calls between frames reaches this engine's game.
+        EngineScope.EnterFlow(Engine);
         Host = new HeadlessHost(Engine);
         Engine.Scenes.Register(TumblersGame.MainScene, _ => { });
         Engine.Scenes.Register(LevelScene, _ => { });

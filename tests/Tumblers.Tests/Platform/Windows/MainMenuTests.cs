@@ -11,7 +11,6 @@ using Tumblers.UI;
 
 namespace Tumblers.Tests.Platform.Windows;
 
-[Collection(TestGame.Collection)]
 public class MainMenuTests
 {
     private sealed class ConfirmationStub : Window

@@ -7,7 +7,6 @@ using Tumblers.UI;
 
 namespace Tumblers.Tests.Platform.Windows;
 
-[Collection(TestGame.Collection)]
 public class SettingWindowTests
 {
     /// <summary>Fonts without Thai glyphs, like a desktop with no Thai font installed.</summary>
