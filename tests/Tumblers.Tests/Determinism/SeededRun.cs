@@ -30,16 +30,16 @@ internal sealed class SeededRun
     private readonly StateTrace _trace;
     private int _frames;
 
-    /// <summary>Makes the game and its autoplay; the random source is seeded here, as the executable does before its engine.</summary>
+    /// <summary>Makes the game and its autoplay; the game's random source starts from <paramref name="seed"/>, as the executable's does.</summary>
     public SeededRun(int seed, int sessions)
     {
-        RandUtils.Seed(seed);
         var engine = new Engine(new MemoryKeyValueStore(), new Screen(1280, 720), audio: AudioSystem.Create(headless: true));
         _host = new HeadlessHost(engine);
         var sdk = new DesktopPublisherSdk(engine, DesktopSdkSettings.Instant);
         var game = new TumblersGame(engine, sdk: sdk)
         {
             Unattended = true,
+            Seed = seed,
             ClockStart = LaunchOptions.SeededClockStart,
         };
         game.Start();
@@ -79,7 +79,6 @@ internal sealed class SeededRun
 
     /// <summary>
     /// Plays <paramref name="games"/> runs side by side on this thread, a frame of each in turn, to their ends.
-    /// Meaningful once each game draws from a random source of its own: today they share one.
     /// </summary>
     public static IReadOnlyList<SeededOutcome> PlayInTurn(int seed, int sessions, int games)
     {

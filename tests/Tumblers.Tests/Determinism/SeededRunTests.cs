@@ -5,7 +5,8 @@ namespace Tumblers.Tests.Determinism;
 /// <summary>
 /// A seeded headless run is a function of its arguments: the same series played twice in this process,
 /// one game after the other, and once by the built executable gives the same report and the same bodies,
-/// to the bit, at every second of game time.
+/// to the bit, at every second of game time; so do games played side by side, in turn on one thread or on two
+/// threads at once.
 /// </summary>
 public sealed class SeededRunTests : IDisposable
 {
@@ -30,6 +31,22 @@ public sealed class SeededRunTests : IDisposable
         AssertSame(first, executable);
         Assert.Contains("\"qualified\": true", first.Report, StringComparison.Ordinal);
         Assert.Contains("\"qualified\": false", first.Report, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Seeded_games_side_by_side_in_one_process_repeat_each_other()
+    {
+        var alone = SeededRun.Play(Seed, Sessions);
+
+        var inTurn = SeededRun.PlayInTurn(Seed, Sessions, games: 2);
+        var onTwoThreads = await Task.WhenAll(
+            Task.Factory.StartNew(() => SeededRun.Play(Seed, Sessions), TaskCreationOptions.LongRunning),
+            Task.Factory.StartNew(() => SeededRun.Play(Seed, Sessions), TaskCreationOptions.LongRunning));
+
+        foreach (var outcome in inTurn.Concat(onTwoThreads))
+        {
+            AssertSame(alone, outcome);
+        }
     }
 
     private static void AssertSame(SeededOutcome expected, SeededOutcome actual)

@@ -17,13 +17,13 @@ public sealed class LaunchHooksTests
 
     private static Run Launch(Action<TumblersGame> launcher)
     {
-        LocalizationWrapper.ResetTable(null);
         var store = new MemoryKeyValueStore();
         store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
         var engine = new Engine(store, new Screen(1280, 720));
         var game = new TumblersGame(engine) { Unattended = true };
         launcher(game);
         game.Start();
+        EngineScope.EnterFlow(engine);
         return new Run(engine, new HeadlessHost(engine), game);
     }
 

@@ -18,11 +18,11 @@ public sealed class CourseRunTests(ITestOutputHelper output)
     /// <summary>Per course, for seed 5: the frame after the start at which a lone bot crosses the line, and how many of 59 bots cross within 150 s.</summary>
     private static readonly Dictionary<string, (int LoneBotFrames, int CrowdFinishers)> Pinned = new(StringComparer.Ordinal)
     {
-        ["RollingHills"] = (4283, 59),
-        ["WindmillWay"] = (4357, 57),
-        ["ConveyorCanyon"] = (4996, 59),
-        ["BumperBridge"] = (6360, 56),
-        ["FruitFrenzy"] = (4739, 57),
+        ["RollingHills"] = (4319, 59),
+        ["WindmillWay"] = (4659, 55),
+        ["ConveyorCanyon"] = (4326, 59),
+        ["BumperBridge"] = (5026, 58),
+        ["FruitFrenzy"] = (4312, 59),
     };
 
     private static (int LoneBotFrames, int CrowdFinishers) PinnedFor(string course, string measured) =>
