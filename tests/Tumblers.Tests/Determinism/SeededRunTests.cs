@@ -53,6 +53,7 @@ public sealed class SeededRunTests : IDisposable
     {
         Assert.Equal(expected.Report, actual.Report);
         // The first differing line names the second of game time in which the runs parted.
+        Assert.NotEmpty(expected.Trace);
         Assert.Equal(expected.Trace.Count, actual.Trace.Count);
         for (var i = 0; i < expected.Trace.Count; i++)
         {

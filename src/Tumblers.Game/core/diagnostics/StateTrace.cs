@@ -54,7 +54,7 @@ public sealed class StateTrace
     {
         var physics = _engine.Physics;
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"second {second} frame {_engine.Clock.FrameCount} bodies {physics.BodyCount} hash {physics.StateHash():x16} draws {RandUtils.Draws}");
+            $"second {second} frame {_engine.Clock.FrameCount} bodies {physics.BodyCount} hash {physics.StateHash():x16} draws {_engine.Slots.Get<GameRandom>()?.Draws ?? 0}");
         _lines.Add(line);
         _writer?.WriteLine(line);
     }
