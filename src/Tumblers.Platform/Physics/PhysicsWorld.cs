@@ -425,10 +425,12 @@ public sealed partial class PhysicsWorld : IDisposable
         var end = origin + unit * command.Distance;
         var reach = new JVector(command.Radius * 1.01f + 1e-3f);
         filter.SweptBounds = new JBoundingBox(JVector.Min(origin, end) - reach, JVector.Max(origin, end) + reach);
-        var found = _world.DynamicTree.SweepCastSphere(command.Radius, origin, unit, command.Distance, filter.SweepPre, filter.SweepPost,
-            out var proxy, out _, out var pointOnHit, out var normal, out var lambda);
+        // The filter notes every hit and turns each down, so the tree searches on and the filter keeps the nearest.
+        _world.DynamicTree.SweepCastSphere(command.Radius, origin, unit, command.Distance, filter.SweepPre, filter.SweepPost,
+            out _, out _, out _, out _, out _);
         filter.Ignored = null;
-        var shape = found ? proxy as RigidBodyShape : null;
+        var shape = filter.SweptHit;
+        var lambda = filter.SweptHitDistance;
         if (filter.BoxHit is { } box && (shape is null || filter.BoxHitDistance <= lambda))
         {
             hit.Collider = ColliderOf(box);
@@ -445,10 +447,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
         hit.Collider = ColliderOf(shape);
         hit.Distance = lambda;
-        hit.Point = pointOnHit.ToNumerics();
+        hit.Point = filter.SweptHitPoint.ToNumerics();
 
         // The sweep's normal points from the moving sphere into what it hit; the surface faces the other way.
-        hit.Normal = -Vector3.Normalize(normal.ToNumerics());
+        hit.Normal = -Vector3.Normalize(filter.SweptHitNormal.ToNumerics());
         return hit.Collider is not null;
     }
 

@@ -20,7 +20,7 @@ internal sealed class QueryFilter
         RayPre = Accepts;
         RayPost = AcceptsRay;
         SweepPre = AcceptsSweepCandidate;
-        SweepPost = AcceptsSweep;
+        SweepPost = RecordsSweep;
     }
 
     public int LayerMask { get; set; }
@@ -58,10 +58,11 @@ internal sealed class QueryFilter
         }
 
         // Boxes met face on are swept here and kept aside; Jitter sweeps whatever else the sphere may meet.
+        // Of boxes met at the same distance the one that joined the world first is kept (see RecordsSweep).
         switch (BoxSweep.Cast(shape, Sweep.Origin, Sweep.Direction, Sweep.Radius, Sweep.Distance, out var distance, out var normal, out var point))
         {
             case BoxSweep.Outcome.FaceHit:
-                if (BoxHit is null || distance < BoxHitDistance)
+                if (BoxHit is null || distance < BoxHitDistance || (distance == BoxHitDistance && JoinedEarlier(shape, BoxHit)))
                 {
                     BoxHit = shape;
                     BoxHitDistance = distance;
@@ -83,6 +84,8 @@ internal sealed class QueryFilter
         Sweep = command with { Direction = direction };
         BoxHit = null;
         BoxHitDistance = float.PositiveInfinity;
+        SweptHit = null;
+        SweptHitDistance = float.PositiveInfinity;
     }
 
     /// <summary>The sphere sweep under way, with a unit direction.</summary>
@@ -97,6 +100,15 @@ internal sealed class QueryFilter
 
     public Vector3 BoxHitPoint { get; private set; }
 
+    /// <summary>The nearest shape the library's exact sweep met, or null; with where and how.</summary>
+    public RigidBodyShape? SweptHit { get; private set; }
+
+    public float SweptHitDistance { get; private set; }
+
+    public JVector SweptHitNormal { get; private set; }
+
+    public JVector SweptHitPoint { get; private set; }
+
     public bool Accepts(Collider collider) =>
         (LayerMask & (1 << collider.GameObject.Layer)) != 0 && (_world.QueriesHitTriggers || !collider.IsTrigger);
 
@@ -104,5 +116,24 @@ internal sealed class QueryFilter
     // does not count as a hit, so a probe from inside its own body sees past it.
     private static bool AcceptsRay(DynamicTree.RayCastResult result) => result.Normal != JVector.Zero;
 
-    private static bool AcceptsSweep(DynamicTree.SweepCastResult result) => result.Normal != JVector.Zero && result.Lambda > 0f;
+    // The tree hands over candidates in an order that is not the same from one process to the next, and a
+    // floor and the belt laid flush beside it are met at exactly the same distance; so every exact hit is
+    // only noted here (the search goes on), and of equally near ones the collider that joined the world
+    // first wins, whatever the order.
+    private bool RecordsSweep(DynamicTree.SweepCastResult result)
+    {
+        if (result.Normal != JVector.Zero && result.Lambda > 0f && result.Entity is RigidBodyShape shape &&
+            (SweptHit is null || result.Lambda < SweptHitDistance || (result.Lambda == SweptHitDistance && JoinedEarlier(shape, SweptHit))))
+        {
+            SweptHit = shape;
+            SweptHitDistance = result.Lambda;
+            SweptHitNormal = result.Normal;
+            SweptHitPoint = result.PointB;
+        }
+
+        return false;
+    }
+
+    private bool JoinedEarlier(RigidBodyShape shape, RigidBodyShape than) =>
+        (_world.ColliderOf(shape)?.Id ?? long.MaxValue) < (_world.ColliderOf(than)?.Id ?? long.MaxValue);
 }

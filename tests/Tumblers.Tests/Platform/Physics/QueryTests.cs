@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblers.Platform.Physics;
+using Tumblers.Platform.Scenes;
 
 namespace Tumblers.Tests.Platform.Physics;
 
@@ -273,5 +274,47 @@ public sealed class QueryTests
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) < 1e-3f;
 
         public int GetHashCode(Vector3 obj) => 0;
+    }
+
+    // The broad phase hands a sweep its candidates in an order that differs between processes; a floor and a belt
+    // laid flush beside it are met at the same distance over their seam, and the probe must name the same one
+    // whatever the order: the one that joined the world first.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(false, 3)]
+    [InlineData(false, 9)]
+    [InlineData(true, 0)]
+    [InlineData(true, 3)]
+    [InlineData(true, 9)]
+    public void A_probe_over_the_seam_of_two_flush_surfaces_names_the_one_that_joined_first(bool balls, int others)
+    {
+        using var kit = new PhysicsTestKit();
+        // Far-off shapes reshape the broad phase's tree, and with it the order candidates are handed over in.
+        for (var i = 0; i < others; i++)
+        {
+            kit.Object("Other" + i, new Vector3(30f + (3f * i), 0f, (i % 3) * 4f)).AddComponent<BoxCollider>();
+        }
+
+        GameObject Surface(string name, float x)
+        {
+            var gameObject = kit.Object(name, new Vector3(x, -0.5f, 0f));
+            if (balls)
+            {
+                gameObject.AddComponent<SphereCollider>().Radius = 0.5f;
+            }
+            else
+            {
+                gameObject.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+            }
+
+            return gameObject;
+        }
+
+        var first = Surface("First", balls ? 0.5f : -0.5f);
+        Surface("Second", balls ? -0.5f : 0.5f);
+        kit.Frame();
+
+        Assert.True(kit.World.SphereCast(new Vector3(0f, 2f, 0f), 0.25f, -Vector3.UnitY, 5f, PhysicsLayers.AllLayers, out var hit));
+        Assert.Same(first, hit.Collider!.GameObject);
     }
 }
