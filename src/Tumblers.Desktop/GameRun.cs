@@ -4,6 +4,7 @@ using Tumblers.Platform.Desktop;
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Logging;
+using Tumblers.Platform.Replays;
 using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Storage;
 using Tumblers.Utils;
@@ -19,8 +20,28 @@ internal static class GameRun
     public const string NoDisplayMessage =
         "Tumblers: no display to open a window on (DISPLAY is unset or cannot be opened); run with --headless to play without one";
 
-    public static int Run(LaunchOptions options)
+    /// <summary>The log line of a recorded or replayed run whose settings name online addresses.</summary>
+    public const string OfflineMessage = "Online addresses left unused: a recorded or replayed run stays offline, since web answers are not recorded";
+
+    public static int Run(LaunchOptions options) => Run(options, beforeEachFrame: null);
+
+    /// <param name="beforeEachFrame">In a headless run, called before each frame with the frames run so far (tests script input with it).</param>
+    internal static int Run(LaunchOptions options, Action<Engine, long>? beforeEachFrame)
     {
+        // A replay is read in full before anything else: a damaged one or one of another build touches nothing.
+        ReplayRecording? recording = null;
+        ReplayHeader? replayed = null;
+        var play = options;
+        if (options.ReplayPath is { } replayPath)
+        {
+            if (!TryOpenReplay(replayPath, out recording, out replayed, out var recordedOptions))
+            {
+                return 1;
+            }
+
+            play = recordedOptions with { Headless = replayed.Headless, ReportPath = options.ReportPath };
+        }
+
         // Checked before anything else: opening a window without a display kills the process outright.
         if (!options.Headless && !DisplayProbe.HasDisplay())
         {
@@ -31,11 +52,16 @@ internal static class GameRun
         string dataDirectory;
         try
         {
-            dataDirectory = DataPaths.Resolve(options.DataDirectory);
+            dataDirectory = replayed is null ? DataPaths.Resolve(options.DataDirectory) : ReplayDataDirectory(options.DataDirectory, replayed.Store);
         }
         catch (Exception exception) when (IsRefusal(exception))
         {
             Console.Error.WriteLine(CannotUse(options.DataDirectory ?? "(the default)", exception));
+            return 1;
+        }
+
+        if (dataDirectory.Length == 0)
+        {
             return 1;
         }
 
@@ -56,13 +82,16 @@ internal static class GameRun
             stopping.Cancel();
         };
         Console.CancelKeyPress += onCancel;
+        ReplayWriter? writer = null;
         try
         {
             Log.Info($"Tumblers starting; data in {dataDirectory}");
-            if (options.Seed is { } seed)
+            var recordingRun = options.RecordPath is not null;
+            // A recorded run without --seed draws one from the system and keeps it, so its replay repeats it.
+            var seed = replayed?.Seed ?? options.Seed ?? (recordingRun ? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue) : null);
+            if (seed is { } chosen)
             {
-                RandUtils.Seed(seed);
-                Log.Info($"Random source seeded with {seed}");
+                SeedRandomSource(chosen);
             }
 
             using var store = new FileKeyValueStore(Path.Combine(dataDirectory, StoreFileName));
@@ -74,46 +103,117 @@ internal static class GameRun
                 Log.Info($"Spreadsheet address from the command line: {sheetUrl}");
             }
 
-            if (options.PinnedClockStart is { } clockStart)
+            if (recordingRun || replayed is not null)
             {
-                Log.Info($"Clocks pinned to game time from {clockStart:yyyy-MM-ddTHH:mm:ssZ}");
+                // Web answers are not recorded, so a run that is to repeat may not depend on them.
+                if (HasOnlineAddresses(online))
+                {
+                    Log.Info(OfflineMessage);
+                }
+
+                online = new OnlineSettings();
             }
 
-            var engine = new Engine(store, new Screen(1280, 720), data, AudioSystem.Create(headless: options.Headless));
-            var sdk = new DesktopPublisherSdk(engine, options.InstantAdverts || options.Autoplay ? DesktopSdkSettings.Instant : null);
+            // A recorded run pins its clocks to its real start, so its cooldowns and dates repeat in the replay.
+            var clockStart = replayed?.ClockStart ?? options.PinnedClockStart ?? (recordingRun ? TruncatedToTicks(DateTimeOffset.UtcNow) : null);
+            if (clockStart is { } pinnedStart)
+            {
+                Log.Info($"Clocks pinned to game time from {pinnedStart:yyyy-MM-ddTHH:mm:ssZ}");
+            }
+
+            var screen = replayed is null ? new Screen(1280, 720) : new Screen(replayed.ScreenWidth, replayed.ScreenHeight);
+            var engine = new Engine(store, screen, data, AudioSystem.Create(headless: options.Headless));
+            ReplayPlayer? player = null;
+            if (recordingRun || replayed is not null)
+            {
+                engine.Physics.Deterministic = true;
+            }
+
+            if (options.RecordPath is { } recordPath)
+            {
+                var header = new ReplayHeader(ReplayHeader.CurrentBuild, seed!.Value, clockStart!.Value, screen.Width, screen.Height, options.Headless,
+                    options.PlayArguments, ReadStoreFile(store.Path));
+                try
+                {
+                    writer = new ReplayWriter(recordPath, header.ToLines());
+                }
+                catch (Exception exception) when (IsRefusal(exception))
+                {
+                    Log.Error($"Cannot record to {recordPath}: {exception.Message}");
+                    return 1;
+                }
+
+                engine.Feed = new ReplayRecorder(writer);
+                Log.Info($"Recording the run to {recordPath} (seed {seed}, build {ReplayHeader.CurrentBuild})");
+            }
+            else if (recording is not null)
+            {
+                player = new ReplayPlayer(recording.Frames);
+                engine.Feed = player;
+                Log.Info($"Replaying {options.ReplayPath}: {recording.Frames.Count} frames (seed {seed}, build {replayed!.Build})");
+            }
+
+            var sdk = new DesktopPublisherSdk(engine, play.InstantAdverts || play.Autoplay ? DesktopSdkSettings.Instant : null);
             var game = new TumblersGame(engine, online: online, sdk: sdk)
             {
-                LaunchLanguageCode = options.Language,
-                LaunchWindow = options.Window,
-                LaunchScreen = options.Screen,
+                LaunchLanguageCode = play.Language,
+                LaunchWindow = play.Window,
+                LaunchScreen = play.Screen,
                 // A screen asked for at launch is for looking at, and the sandbox, a launched level and the autoplay are
                 // developers' tools: nobody is asked to read the agreement, and none is kept as read.
-                Unattended = options.Headless || options.Screen is not null || options.Sandbox || options.Level is not null || options.Autoplay,
-                LaunchSandbox = options.Sandbox,
-                LaunchLevel = options.Level,
-                SandboxRush = options.Rush,
-                ClockStart = options.PinnedClockStart,
+                Unattended = play.Headless || play.Screen is not null || play.Sandbox || play.Level is not null || play.Autoplay,
+                LaunchSandbox = play.Sandbox,
+                LaunchLevel = play.Level,
+                SandboxRush = play.Rush,
+                ClockStart = clockStart,
             };
             game.Start();
-            var autoplay = options.Autoplay
+            var autoplay = play.Autoplay
                 ? new AutoplayDriver(engine, () => game.Container)
                 {
-                    Sessions = options.Sessions ?? int.MaxValue,
-                    Restarts = options.Restarts,
-                    MapLevel = options.MapLevel,
-                    QuitWhenDone = options.Sessions is not null,
+                    Sessions = play.Sessions ?? int.MaxValue,
+                    Restarts = play.Restarts,
+                    MapLevel = play.MapLevel,
+                    QuitWhenDone = play.Sessions is not null,
                     // A window has a watcher who should see each screen; a headless run presses at once.
-                    PressBeatSeconds = options.Headless ? 0 : AutoplayDriver.WindowPressBeatSeconds,
+                    PressBeatSeconds = play.Headless ? 0 : AutoplayDriver.WindowPressBeatSeconds,
                 }
                 : null;
             autoplay?.Start();
 
-            var frames = options.Headless ? RunHeadless(engine, options, stopping.Token) : RunWindow(engine, options, data, stopping.Token);
+            // A replay runs to its recorded end, flat out when headless; the recorded run's limits are already in its frames.
+            var limits = player is null ? options : new LaunchOptions { Screenshots = options.Screenshots };
+            var frames = options.Headless
+                ? RunHeadless(engine, limits, paced: player is null && limits.Frames is null && limits.Seconds is null && !play.Autoplay, beforeEachFrame, stopping.Token)
+                : RunWindow(engine, limits, data, stopping.Token);
             engine.Shutdown();
             var flushed = store.Flush();
-            if (autoplay is not null && options.ReportPath is { } reportPath)
+            if (options.ReportPath is { } reportPath)
             {
-                flushed &= WriteReport(autoplay, reportPath);
+                if (autoplay is not null)
+                {
+                    flushed &= WriteReport(autoplay, reportPath);
+                }
+                else
+                {
+                    Log.Warning($"No autoplay report written to {reportPath}: the replayed run had no --autoplay");
+                }
+            }
+
+            if (writer is not null)
+            {
+                writer.Dispose();
+                Log.Info($"Run recorded to {options.RecordPath}: {writer.Frames} frames");
+            }
+
+            if (player is not null)
+            {
+                Log.Info($"Replay of {options.ReplayPath} ended after {player.FramesPlayed} of {player.FrameCount} frames, " +
+                    $"{engine.Clock.UnscaledTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s of game time");
+                if (player.FramesPlayed < player.FrameCount)
+                {
+                    Log.Warning($"The replay stopped at frame {player.FramesPlayed}, before its recorded end at frame {player.FrameCount}");
+                }
             }
 
             Log.Info($"Tumblers stopped after {frames} frames");
@@ -126,10 +226,121 @@ internal static class GameRun
         }
         finally
         {
+            writer?.Dispose();
             Console.CancelKeyPress -= onCancel;
             Log.RemoveSink(console);
             Log.RemoveSink(logFile);
         }
+    }
+
+    // The one place the game's random source is seeded.
+    private static void SeedRandomSource(int seed)
+    {
+        RandUtils.Seed(seed);
+        Log.Info($"Random source seeded with {seed}");
+    }
+
+    private static DateTimeOffset TruncatedToTicks(DateTimeOffset time) => new(time.UtcTicks, TimeSpan.Zero);
+
+    private static bool HasOnlineAddresses(OnlineSettings online) =>
+        !string.IsNullOrEmpty(online.SpreadsheetUrl) || !string.IsNullOrEmpty(online.LocalizationUrl) || online.TimeServices.Count > 0 ||
+        !string.IsNullOrEmpty(online.PrivacyPolicyUrl) || !string.IsNullOrEmpty(online.SecondPrivacyPolicyUrl);
+
+    // The store's file as the run starts from it; none when there is none yet.
+    private static string? ReadStoreFile(string path) => File.Exists(path) ? File.ReadAllText(path) : null;
+
+    /// <summary>The one line a replay that cannot be played ends with, on stderr.</summary>
+    internal static string CannotPlay(string path, string reason) => $"Tumblers: the replay {path} cannot be played: {reason}";
+
+    /// <summary>The one line a replay of another build ends with, on stderr.</summary>
+    internal static string OtherBuild(string path, string build) =>
+        $"Tumblers: the replay {path} was recorded by another build of the game (build {build}; this is build {ReplayHeader.CurrentBuild}); play it with the build that recorded it";
+
+    private static bool TryOpenReplay(
+        string path,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ReplayRecording? recording,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ReplayHeader? header,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out LaunchOptions? options)
+    {
+        header = null;
+        options = null;
+        try
+        {
+            recording = ReplayFile.Read(path);
+        }
+        catch (ReplayFormatException exception)
+        {
+            Console.Error.WriteLine(CannotPlay(path, exception.Message));
+            recording = null;
+            return false;
+        }
+        catch (Exception exception) when (IsRefusal(exception))
+        {
+            Console.Error.WriteLine(CannotPlay(path, exception.Message.ReplaceLineEndings(" ")));
+            recording = null;
+            return false;
+        }
+
+        header = ReplayHeader.Of(recording, out var problem);
+        if (header is null)
+        {
+            Console.Error.WriteLine(CannotPlay(path, problem!));
+            return false;
+        }
+
+        if (header.Build != ReplayHeader.CurrentBuild)
+        {
+            Console.Error.WriteLine(OtherBuild(path, header.Build));
+            return false;
+        }
+
+        options = LaunchOptions.Parse(header.Arguments, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(CannotPlay(path, $"its recorded options are not valid ({error})"));
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The scratch data directory a replay runs in, holding the recorded starting store and nothing of a
+    /// previous store: <paramref name="asked"/> (never the player's own data directory), else a new temporary
+    /// one. Empty, with the reason on stderr, when refused.
+    /// </summary>
+    private static string ReplayDataDirectory(string? asked, string? store)
+    {
+        var own = Path.GetFullPath(DataPaths.Resolve(null));
+        string directory;
+        if (asked is null)
+        {
+            directory = Directory.CreateTempSubdirectory("tumblers-replay-").FullName;
+        }
+        else
+        {
+            directory = Path.GetFullPath(asked);
+            if (string.Equals(Path.TrimEndingDirectorySeparator(directory), Path.TrimEndingDirectorySeparator(own), StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine($"Tumblers: a replay never runs in the player's own data directory {own}; give it another --data-dir or none");
+                return "";
+            }
+
+            Directory.CreateDirectory(directory);
+        }
+
+        var storePath = Path.Combine(directory, StoreFileName);
+        File.Delete(storePath + ".bak");
+        if (store is null)
+        {
+            File.Delete(storePath);
+        }
+        else
+        {
+            File.WriteAllText(storePath, store);
+        }
+
+        return directory;
     }
 
     // Without a log a run would fail where nobody sees why: a directory that cannot hold one ends the run here.
@@ -191,7 +402,7 @@ internal static class GameRun
         return host.Frames;
     }
 
-    private static long RunHeadless(Engine engine, LaunchOptions options, CancellationToken stopping)
+    private static long RunHeadless(Engine engine, LaunchOptions options, bool paced, Action<Engine, long>? beforeEachFrame, CancellationToken stopping)
     {
         var host = new HeadlessHost(engine);
         // A counted run and an autoplay go as fast as they can; an open-ended one keeps to real time, like a window would.
@@ -202,12 +413,12 @@ internal static class GameRun
             limit = limit is { } frameLimit ? Math.Min(frameLimit, secondsFrames) : secondsFrames;
         }
 
-        var paced = limit is null && !options.Autoplay;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var frames = 0L;
         while (!engine.QuitRequested && !stopping.IsCancellationRequested && (limit is not { } most || frames < most) &&
             (options.QuitAfterSeconds is not { } quitAfter || frames * host.FrameSeconds < quitAfter))
         {
+            beforeEachFrame?.Invoke(engine, frames);
             host.Step();
             frames++;
             if (paced)

@@ -97,6 +97,9 @@ public sealed class Engine
     /// <summary>Drawing, called once per frame after the late updates (the headless host draws nothing).</summary>
     public event Action? Render;
 
+    /// <summary>Records or plays back what each frame starts from (a replay); null runs on the host's own readings.</summary>
+    public IFrameFeed? Feed { get; set; }
+
     /// <summary>True once something asked the application to end; hosts stop after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -147,6 +150,11 @@ public sealed class Engine
     /// <summary>Runs one frame; <paramref name="unscaledSecondsSinceStart"/> is the host's monotonic clock.</summary>
     public void RunFrame(double unscaledSecondsSinceStart)
     {
+        if (Feed is { } feed)
+        {
+            unscaledSecondsSinceStart = feed.OnFrame(this, unscaledSecondsSinceStart);
+        }
+
         Clock.BeginFrame(unscaledSecondsSinceStart);
         Input.Advance();
         Toast.Advance(Clock.UnscaledDeltaTime);
