@@ -8,7 +8,8 @@ namespace Tumblers.Platform.Replays;
 /// <summary>
 /// The replay file: a UTF-8 text header (the first line <c>Tumblers replay 1</c>, then one <c>key value</c> line
 /// each, then the line <c>frames</c>) followed by the frames, deflate-compressed. Each frame is a change mask
-/// byte, the frame time as a raw little-endian double, then only what changed since the frame before: the
+/// byte, the frame time as a raw little-endian double (left out, with the mask's top bit, when it lies one step
+/// on from the frame before by the step between the two before it), then only what changed since the frame before: the
 /// screen size (two int32), the held keys (a count byte and one byte a key), the pointer position (two
 /// floats), the buttons (one byte: pointer, secondary, gamepad south, focus), the wheel (a float, only in
 /// frames where it moved), the stick (two floats) and the touches (a count byte and two floats each). The
@@ -27,7 +28,7 @@ public static class ReplayFile
     /// <summary>The largest header read (it holds the starting store, at most 8 MiB as base64).</summary>
     public const int MaxHeaderBytes = 16 * 1024 * 1024;
 
-    internal const byte ScreenChanged = 1, KeysChanged = 2, PointerChanged = 4, ButtonsChanged = 8, Scrolled = 16, StickChanged = 32, TouchesChanged = 64;
+    internal const byte ScreenChanged = 1, KeysChanged = 2, PointerChanged = 4, ButtonsChanged = 8, Scrolled = 16, StickChanged = 32, TouchesChanged = 64, SameStep = 128;
     internal const byte EndOfFrames = 0xFF;
     internal const ulong HashStart = 14695981039346656037UL;
 
@@ -118,6 +119,8 @@ public static class ReplayFile
             using var hashing = new HashingStream(inflate);
             using var reader = new BinaryReader(hashing);
             var state = new ReplayFrame(0, 0, 0, [], Vector2.Zero, false, false, 0, [], Vector2.Zero, false, true);
+            var lastSeconds = double.NaN;
+            var lastStep = double.NaN;
             while (true)
             {
                 var mask = reader.ReadByte();
@@ -139,12 +142,14 @@ public static class ReplayFile
                     return frames;
                 }
 
-                if ((mask & 0x80) != 0 || (frames.Count == 0 && (mask & ScreenChanged) == 0))
+                if (frames.Count == 0 && (mask & ScreenChanged) == 0)
                 {
                     throw new ReplayFormatException($"frame {frames.Count + 1} is damaged");
                 }
 
-                state = ReadFrame(reader, mask, state, frames.Count + 1);
+                state = ReadFrame(reader, mask, state, lastSeconds + lastStep, frames.Count + 1);
+                lastStep = state.Seconds - lastSeconds;
+                lastSeconds = state.Seconds;
                 frames.Add(state);
             }
         }
@@ -154,9 +159,9 @@ public static class ReplayFile
         }
     }
 
-    private static ReplayFrame ReadFrame(BinaryReader reader, byte mask, ReplayFrame last, int number)
+    private static ReplayFrame ReadFrame(BinaryReader reader, byte mask, ReplayFrame last, double nextStep, int number)
     {
-        var seconds = reader.ReadDouble();
+        var seconds = (mask & SameStep) != 0 ? nextStep : reader.ReadDouble();
         if (!double.IsFinite(seconds) || seconds < 0)
         {
             throw new ReplayFormatException($"frame {number} is damaged");

@@ -17,6 +17,8 @@ public sealed class ReplayWriter : IDisposable
     private readonly byte[] _buffer = new byte[1024];
     private ulong _hash = ReplayFile.HashStart;
     private ReplayFrame? _last;
+    private double _lastSeconds = double.NaN;
+    private double _lastStep = double.NaN;
     private bool _disposed;
 
     /// <summary>Creates (or replaces) <paramref name="path"/> and writes the header; a value with a line break is refused.</summary>
@@ -49,8 +51,12 @@ public sealed class ReplayWriter : IDisposable
         var last = _last;
         var at = 1;
         byte mask = 0;
-        BinaryPrimitives.WriteDoubleLittleEndian(_buffer.AsSpan(at), frame.Seconds);
-        at += 8;
+        var timeWritten = BitConverter.DoubleToInt64Bits(_lastSeconds + _lastStep) != BitConverter.DoubleToInt64Bits(frame.Seconds);
+        if (timeWritten)
+        {
+            BinaryPrimitives.WriteDoubleLittleEndian(_buffer.AsSpan(at), frame.Seconds);
+            at += 8;
+        }
         if (last is not { } before || before.ScreenWidth != frame.ScreenWidth || before.ScreenHeight != frame.ScreenHeight)
         {
             mask |= ReplayFile.ScreenChanged;
@@ -106,8 +112,23 @@ public sealed class ReplayWriter : IDisposable
             }
         }
 
+        if (!timeWritten)
+        {
+            mask |= ReplayFile.SameStep;
+            if (mask == ReplayFile.EndOfFrames)
+            {
+                // Everything changed on an even step: the time goes in after all, so the mask cannot read as the end.
+                mask &= unchecked((byte)~ReplayFile.SameStep);
+                _buffer.AsSpan(1, at - 1).CopyTo(_buffer.AsSpan(9));
+                BinaryPrimitives.WriteDoubleLittleEndian(_buffer.AsSpan(1), frame.Seconds);
+                at += 8;
+            }
+        }
+
         _buffer[0] = mask;
         Emit(_buffer.AsSpan(0, at));
+        _lastStep = frame.Seconds - _lastSeconds;
+        _lastSeconds = frame.Seconds;
         _last = frame;
         Frames++;
     }
