@@ -1,0 +1,125 @@
+using System.Numerics;
+using Tumblers.Autoplay;
+using Tumblers.Desktop;
+using Tumblers.Platform.Hosting;
+using Tumblers.Platform.Input;
+using Tumblers.Platform.Logging;
+using Tumblers.Tests.Startup;
+
+namespace Tumblers.Tests.Replays;
+
+/// <summary>
+/// Whole runs of the game recorded with --record and played back with --replay, in this process: the replay
+/// must reach the same frames, the same save and the same autoplay report.
+/// </summary>
+[Collection(TestGame.Collection)]
+public sealed class ReplayRunTests : IDisposable
+{
+    private readonly string _directory = Directory.CreateTempSubdirectory("tumblers-replay-test-").FullName;
+
+    public void Dispose() => Directory.Delete(_directory, recursive: true);
+
+    private string PathOf(string name) => Path.Combine(_directory, name);
+
+    [Fact]
+    public void A_played_session_replays_frame_for_frame_to_the_same_save()
+    {
+        var script = new PlayerScript();
+        var recorded = new List<ulong>();
+        var code = GameRun.Run(Options("--headless", "--frames", "1500", "--record", PathOf("run.replay"), "--data-dir", PathOf("recorded")), (engine, frame) =>
+        {
+            script.Drive(engine);
+            recorded.Add(FrameHash.Of(engine));
+        });
+        Assert.Equal(0, code);
+        Assert.True(script.PressedStartLevel, "the script never reached the level's start");
+
+        var replayed = new List<ulong>();
+        using var log = Log.Capture();
+        code = GameRun.Run(Options("--replay", PathOf("run.replay"), "--headless", "--data-dir", PathOf("replayed")), (engine, _) => replayed.Add(FrameHash.Of(engine)));
+
+        Assert.Equal(0, code);
+        Assert.Equal(1500, replayed.Count);
+        Assert.Equal(recorded, replayed);
+        Assert.Equal(File.ReadAllText(PathOf("recorded/prefs.json")), File.ReadAllText(PathOf("replayed/prefs.json")));
+        Assert.Contains($"Replay of {PathOf("run.replay")} ended after 1500 of 1500 frames, 24.98 s of game time", string.Join("\n", log.Messages(LogLevel.Info)));
+    }
+
+    [Fact]
+    public void A_replayed_autoplay_writes_the_same_report_and_save()
+    {
+        var code = GameRun.Run(Options("--headless", "--autoplay", "--sessions", "1", "--map", "3", "--seed", "5", "--record", PathOf("auto.replay"),
+            "--data-dir", PathOf("recorded"), "--report", PathOf("recorded.json")), null);
+        Assert.Equal(0, code);
+
+        code = GameRun.Run(Options("--replay", PathOf("auto.replay"), "--headless", "--data-dir", PathOf("replayed"), "--report", PathOf("replayed.json")), null);
+
+        Assert.Equal(0, code);
+        Assert.Equal(File.ReadAllText(PathOf("recorded.json")), File.ReadAllText(PathOf("replayed.json")));
+        Assert.Equal(File.ReadAllText(PathOf("recorded/prefs.json")), File.ReadAllText(PathOf("replayed/prefs.json")));
+    }
+
+    private static LaunchOptions Options(params string[] args) => LaunchOptions.Parse(args, out var error) ?? throw new ArgumentException(error);
+
+    /// <summary>A player at the keyboard and mouse: plays from the menu, starts the level and runs it with a few turns and jumps.</summary>
+    private sealed class PlayerScript
+    {
+        private int _pressFrames;
+        private int _runFrames;
+
+        public bool PressedStartLevel { get; private set; }
+
+        private bool _pressedPlay;
+
+        public void Drive(Engine engine)
+        {
+            var input = engine.Input.Frame;
+            if (_pressFrames > 0)
+            {
+                // Held for two frames, then let go: a click as the devices report one.
+                input.PointerHeld = --_pressFrames > 0;
+                return;
+            }
+
+            if (!_pressedPlay && engine.Ui.IsUncovered(AutoplayDriver.PlayButton))
+            {
+                _pressedPlay = true;
+                Press(engine, AutoplayDriver.PlayButton);
+                return;
+            }
+
+            if (_pressedPlay && !PressedStartLevel && engine.Ui.IsUncovered(AutoplayDriver.StartLevelButton))
+            {
+                PressedStartLevel = true;
+                Press(engine, AutoplayDriver.StartLevelButton);
+                return;
+            }
+
+            if (!PressedStartLevel)
+            {
+                return;
+            }
+
+            _runFrames++;
+            input.KeysDown.Clear();
+            input.KeysDown.Add(Key.W);
+            if (_runFrames % 180 is > 60 and < 100)
+            {
+                input.KeysDown.Add(_runFrames % 360 < 180 ? Key.D : Key.A);
+            }
+
+            if (_runFrames % 150 == 0)
+            {
+                input.KeysDown.Add(Key.Space);
+            }
+        }
+
+        private void Press(Engine engine, string button)
+        {
+            var rect = engine.Ui.Find(button)!.ScreenRect;
+            engine.Input.Frame.PointerPosition = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+            engine.Input.Frame.PointerHeld = true;
+            _pressFrames = 2;
+        }
+    }
+}
