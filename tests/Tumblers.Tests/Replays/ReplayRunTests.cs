@@ -59,6 +59,55 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(File.ReadAllText(PathOf("recorded/prefs.json")), File.ReadAllText(PathOf("replayed/prefs.json")));
     }
 
+    [Theory]
+    [InlineData("another build")]
+    [InlineData("cut short")]
+    [InlineData("no seed")]
+    public void A_replay_that_cannot_be_played_says_why_in_one_line_and_touches_no_save(string damage)
+    {
+        var replay = PathOf("short.replay");
+        Assert.Equal(0, GameRun.Run(Options("--headless", "--frames", "30", "--record", replay, "--data-dir", PathOf("recorded")), null));
+        var bytes = File.ReadAllBytes(replay);
+        var text = System.Text.Encoding.Latin1.GetString(bytes);
+        string expected;
+        switch (damage)
+        {
+            case "another build":
+                text = text.Replace($"build {ReplayHeader.CurrentBuild}\n", "build 0123456789abcdef\n");
+                expected = GameRun.OtherBuild(replay, "0123456789abcdef");
+                break;
+            case "cut short":
+                text = text[..(text.IndexOf("\nframes\n", StringComparison.Ordinal) + 12)];
+                expected = GameRun.CannotPlay(replay, "its frames are cut short or damaged after frame 0");
+                break;
+            default:
+                text = System.Text.RegularExpressions.Regex.Replace(text, "\nseed [0-9]+\n", "\n");
+                expected = GameRun.CannotPlay(replay, "its header's seed line is missing or not a whole number");
+                break;
+        }
+
+        File.WriteAllBytes(replay, System.Text.Encoding.Latin1.GetBytes(text));
+        var saves = Directory.CreateDirectory(PathOf("player")).FullName;
+        File.WriteAllText(Path.Combine(saves, GameRun.StoreFileName), "{\n  \"FirstPlay\": 1\n}\n");
+        var errors = new StringWriter();
+        var console = Console.Error;
+        Console.SetError(errors);
+        int code;
+        try
+        {
+            code = GameRun.Run(Options("--replay", replay, "--headless", "--data-dir", saves), null);
+        }
+        finally
+        {
+            Console.SetError(console);
+        }
+
+        Assert.Equal(1, code);
+        Assert.Equal(expected + Environment.NewLine, errors.ToString());
+        Assert.Equal("{\n  \"FirstPlay\": 1\n}\n", File.ReadAllText(Path.Combine(saves, GameRun.StoreFileName)));
+        Assert.Equal([GameRun.StoreFileName], Directory.GetFiles(saves).Select(Path.GetFileName));
+    }
+
     private static LaunchOptions Options(params string[] args) => LaunchOptions.Parse(args, out var error) ?? throw new ArgumentException(error);
 
     /// <summary>A player at the keyboard and mouse: plays from the menu, starts the level and runs it with a few turns and jumps.</summary>
