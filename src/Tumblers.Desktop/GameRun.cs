@@ -124,9 +124,15 @@ internal static class GameRun
             var screen = replayed is null ? new Screen(1280, 720) : new Screen(replayed.ScreenWidth, replayed.ScreenHeight);
             var engine = new Engine(store, screen, data, AudioSystem.Create(headless: options.Headless));
             ReplayPlayer? player = null;
+            using var fontMetrics = (recordingRun || replayed is not null) && options.Headless ? FontLibrary.LoadMetrics() : null;
             if (recordingRun || replayed is not null)
             {
                 engine.Physics.Deterministic = true;
+                // A recorded click lands where the UI was laid out: headless, text is measured with the window's fonts.
+                if (fontMetrics is not null)
+                {
+                    engine.Ui.Measurer = fontMetrics;
+                }
             }
 
             if (options.RecordPath is { } recordPath)

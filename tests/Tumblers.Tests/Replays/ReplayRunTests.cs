@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblers.Autoplay;
 using Tumblers.Desktop;
+using Tumblers.Platform.Desktop;
 using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Input;
 using Tumblers.Platform.Logging;
@@ -26,8 +27,11 @@ public sealed class ReplayRunTests : IDisposable
     {
         var script = new PlayerScript();
         var recorded = new List<ulong>();
+        var fontsOnMachine = FontLibrary.LoadMetrics() is { } fonts && Dispose(fonts);
         var code = GameRun.Run(Options("--headless", "--frames", "1500", "--record", PathOf("run.replay"), "--data-dir", PathOf("recorded")), (engine, frame) =>
         {
+            // Laid out as in a window, so a click recorded there lands here too.
+            Assert.Equal(fontsOnMachine, engine.Ui.Measurer is FontLibrary);
             script.Drive(engine);
             recorded.Add(FrameHash.Of(engine));
         });
@@ -36,7 +40,11 @@ public sealed class ReplayRunTests : IDisposable
 
         var replayed = new List<ulong>();
         using var log = Log.Capture();
-        code = GameRun.Run(Options("--replay", PathOf("run.replay"), "--headless", "--data-dir", PathOf("replayed")), (engine, _) => replayed.Add(FrameHash.Of(engine)));
+        code = GameRun.Run(Options("--replay", PathOf("run.replay"), "--headless", "--data-dir", PathOf("replayed")), (engine, _) =>
+        {
+            Assert.Equal(fontsOnMachine, engine.Ui.Measurer is FontLibrary);
+            replayed.Add(FrameHash.Of(engine));
+        });
 
         Assert.Equal(0, code);
         Assert.Equal(1500, replayed.Count);
@@ -106,6 +114,12 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(expected + Environment.NewLine, errors.ToString());
         Assert.Equal("{\n  \"FirstPlay\": 1\n}\n", File.ReadAllText(Path.Combine(saves, GameRun.StoreFileName)));
         Assert.Equal([GameRun.StoreFileName], Directory.GetFiles(saves).Select(Path.GetFileName));
+    }
+
+    private static bool Dispose(IDisposable disposable)
+    {
+        disposable.Dispose();
+        return true;
     }
 
     private static LaunchOptions Options(params string[] args) => LaunchOptions.Parse(args, out var error) ?? throw new ArgumentException(error);
