@@ -6,6 +6,7 @@ using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Input;
 using Tumblers.Platform.Logging;
 using Tumblers.Tests.Startup;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Replays;
 
@@ -28,7 +29,8 @@ public sealed class ReplayRunTests : IDisposable
         var script = new PlayerScript();
         var recorded = new List<ulong>();
         var fontsOnMachine = FontLibrary.LoadMetrics() is { } fonts && Dispose(fonts);
-        var code = GameRun.Run(Options("--headless", "--frames", "1500", "--record", PathOf("run.replay"), "--data-dir", PathOf("recorded")), (engine, frame) =>
+        var started = DateTimeOffset.UtcNow;
+        var code = RunGame(Options("--headless", "--frames", "1500", "--language", "de", "--record", PathOf("run.replay"), "--data-dir", PathOf("recorded")), (engine, frame) =>
         {
             // Laid out as in a window, so a click recorded there lands here too.
             Assert.Equal(fontsOnMachine, engine.Ui.Measurer is FontLibrary);
@@ -37,10 +39,14 @@ public sealed class ReplayRunTests : IDisposable
         });
         Assert.Equal(0, code);
         Assert.True(script.PressedStartLevel, "the script never reached the level's start");
+        // Without --seed or --clock the run drew a seed and pinned its clocks to its real start, and kept both.
+        var header = ReplayHeader.Of(Tumblers.Platform.Replays.ReplayFile.Read(PathOf("run.replay")), out _)!;
+        Assert.InRange(header.ClockStart, started, DateTimeOffset.UtcNow);
+        Assert.Equal(["--language", "de"], header.Arguments);
 
         var replayed = new List<ulong>();
         using var log = Log.Capture();
-        code = GameRun.Run(Options("--replay", PathOf("run.replay"), "--headless", "--data-dir", PathOf("replayed")), (engine, _) =>
+        code = RunGame(Options("--replay", PathOf("run.replay"), "--headless", "--data-dir", PathOf("replayed")), (engine, _) =>
         {
             Assert.Equal(fontsOnMachine, engine.Ui.Measurer is FontLibrary);
             replayed.Add(FrameHash.Of(engine));
@@ -56,15 +62,35 @@ public sealed class ReplayRunTests : IDisposable
     [Fact]
     public void A_replayed_autoplay_writes_the_same_report_and_save()
     {
-        var code = GameRun.Run(Options("--headless", "--autoplay", "--sessions", "1", "--map", "3", "--seed", "5", "--record", PathOf("auto.replay"),
+        var code = RunGame(Options("--headless", "--autoplay", "--sessions", "1", "--map", "3", "--seed", "5", "--record", PathOf("auto.replay"),
             "--data-dir", PathOf("recorded"), "--report", PathOf("recorded.json")), null);
         Assert.Equal(0, code);
 
-        code = GameRun.Run(Options("--replay", PathOf("auto.replay"), "--headless", "--data-dir", PathOf("replayed"), "--report", PathOf("replayed.json")), null);
+        code = RunGame(Options("--replay", PathOf("auto.replay"), "--headless", "--data-dir", PathOf("replayed"), "--report", PathOf("replayed.json")), null);
 
         Assert.Equal(0, code);
         Assert.Equal(File.ReadAllText(PathOf("recorded.json")), File.ReadAllText(PathOf("replayed.json")));
         Assert.Equal(File.ReadAllText(PathOf("recorded/prefs.json")), File.ReadAllText(PathOf("replayed/prefs.json")));
+    }
+
+    [Fact]
+    public void A_recorded_run_stays_offline_whatever_its_settings_name()
+    {
+        using var server = new LocalHttpServer();
+        var data = Directory.CreateDirectory(PathOf("online")).FullName;
+        File.WriteAllText(Path.Combine(data, "settings.json"), $$"""
+            { "SpreadsheetUrl": "{{server.Url("/sheet")}}", "LocalizationUrl": "{{server.Url("/terms")}}",
+              "TimeServices": [{ "URL": "{{server.Url("/time")}}", "FieldDateTime": "dateTime", "FieldError": "error" }] }
+            """);
+        using var log = Log.Capture();
+
+        var code = RunGame(Options("--headless", "--frames", "600", "--record", PathOf("offline.replay"), "--data-dir", data,
+            "--sheet-url", server.Url("/other")), null);
+
+        Assert.Equal(0, code);
+        Assert.Empty(server.Requests);
+        Assert.True(log.Contains(LogLevel.Info, GameRun.OfflineMessage));
+        Assert.True(log.Contains(LogLevel.Info, "No spreadsheet address is set (SpreadsheetUrl in settings.json, or --sheet-url); online configs are not fetched"));
     }
 
     [Theory]
@@ -74,7 +100,7 @@ public sealed class ReplayRunTests : IDisposable
     public void A_replay_that_cannot_be_played_says_why_in_one_line_and_touches_no_save(string damage)
     {
         var replay = PathOf("short.replay");
-        Assert.Equal(0, GameRun.Run(Options("--headless", "--frames", "30", "--record", replay, "--data-dir", PathOf("recorded")), null));
+        Assert.Equal(0, RunGame(Options("--headless", "--frames", "30", "--record", replay, "--data-dir", PathOf("recorded")), null));
         var bytes = File.ReadAllBytes(replay);
         var text = System.Text.Encoding.Latin1.GetString(bytes);
         string expected;
@@ -103,7 +129,7 @@ public sealed class ReplayRunTests : IDisposable
         int code;
         try
         {
-            code = GameRun.Run(Options("--replay", replay, "--headless", "--data-dir", saves), null);
+            code = RunGame(Options("--replay", replay, "--headless", "--data-dir", saves), null);
         }
         finally
         {
@@ -114,6 +140,14 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(expected + Environment.NewLine, errors.ToString());
         Assert.Equal("{\n  \"FirstPlay\": 1\n}\n", File.ReadAllText(Path.Combine(saves, GameRun.StoreFileName)));
         Assert.Equal([GameRun.StoreFileName], Directory.GetFiles(saves).Select(Path.GetFileName));
+    }
+
+    // The term table behind the static text lookups outlives a run in this process (the game's executable runs one
+    // game a process), so each run here starts on the bundled one, as a run of its own would.
+    private static int RunGame(LaunchOptions options, Action<Engine, long>? beforeEachFrame)
+    {
+        Tumblers.LocalizationWrapper.ResetTable();
+        return GameRun.Run(options, beforeEachFrame);
     }
 
     private static bool Dispose(IDisposable disposable)
