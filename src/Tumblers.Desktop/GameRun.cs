@@ -137,6 +137,12 @@ internal static class GameRun
 
             if (options.RecordPath is { } recordPath)
             {
+                // A store restored from its previous copy is written back first, so the file holds what the run starts from.
+                if (store.IsDirty)
+                {
+                    store.Flush();
+                }
+
                 var header = new ReplayHeader(ReplayHeader.CurrentBuild, seed!.Value, clockStart!.Value, screen.Width, screen.Height, options.Headless,
                     options.PlayArguments, ReadStoreFile(store.Path));
                 try

@@ -46,8 +46,14 @@ public static class ReplayFile
     public static ReplayRecording Read(string path)
     {
         using var file = File.OpenRead(path);
-        var header = ReadHeader(file);
-        var frames = ReadFrames(file);
+        return Read(file);
+    }
+
+    /// <summary>Reads a whole replay from <paramref name="input"/>; see <see cref="Read(string)"/>.</summary>
+    public static ReplayRecording Read(Stream input)
+    {
+        var header = ReadHeader(input);
+        var frames = ReadFrames(input);
         return new ReplayRecording(header, frames);
     }
 
@@ -115,7 +121,7 @@ public static class ReplayFile
         var frames = new List<ReplayFrame>();
         try
         {
-            using var inflate = new DeflateStream(file, CompressionMode.Decompress);
+            using var inflate = new DeflateStream(file, CompressionMode.Decompress, leaveOpen: true);
             using var hashing = new HashingStream(inflate);
             using var reader = new BinaryReader(hashing);
             var state = new ReplayFrame(0, 0, 0, [], Vector2.Zero, false, false, 0, [], Vector2.Zero, false, true);

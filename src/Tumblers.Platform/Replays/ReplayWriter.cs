@@ -12,7 +12,7 @@ namespace Tumblers.Platform.Replays;
 /// </summary>
 public sealed class ReplayWriter : IDisposable
 {
-    private readonly FileStream _file;
+    private readonly Stream _file;
     private readonly DeflateStream _deflate;
     private readonly byte[] _buffer = new byte[1024];
     private ulong _hash = ReplayFile.HashStart;
@@ -23,6 +23,12 @@ public sealed class ReplayWriter : IDisposable
 
     /// <summary>Creates (or replaces) <paramref name="path"/> and writes the header; a value with a line break is refused.</summary>
     public ReplayWriter(string path, IEnumerable<KeyValuePair<string, string>> header)
+        : this(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), header)
+    {
+    }
+
+    /// <summary>Writes the replay into <paramref name="output"/>, which it owns and closes when disposed.</summary>
+    public ReplayWriter(Stream output, IEnumerable<KeyValuePair<string, string>> header)
     {
         var text = new StringBuilder();
         text.Append(ReplayFile.FirstLine).Append(' ').Append(ReplayFile.FormatVersion).Append('\n');
@@ -37,7 +43,7 @@ public sealed class ReplayWriter : IDisposable
         }
 
         text.Append(ReplayFile.FramesLine).Append('\n');
-        _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        _file = output;
         _file.Write(Encoding.UTF8.GetBytes(text.ToString()));
         _deflate = new DeflateStream(_file, CompressionLevel.Optimal, leaveOpen: true);
     }
@@ -150,7 +156,10 @@ public sealed class ReplayWriter : IDisposable
             BinaryPrimitives.WriteUInt64LittleEndian(_buffer.AsSpan(8), _hash);
             _deflate.Write(_buffer, 0, 16);
             _deflate.Dispose();
-            _file.Flush(flushToDisk: true);
+            if (_file is FileStream file)
+            {
+                file.Flush(flushToDisk: true);
+            }
         }
         finally
         {

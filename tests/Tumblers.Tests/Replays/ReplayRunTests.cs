@@ -93,6 +93,18 @@ public sealed class ReplayRunTests : IDisposable
         Assert.True(log.Contains(LogLevel.Info, "No spreadsheet address is set (SpreadsheetUrl in settings.json, or --sheet-url); online configs are not fetched"));
     }
 
+    [Fact]
+    public void A_recording_starts_from_the_store_the_run_loaded_even_one_restored_from_its_previous_copy()
+    {
+        var data = Directory.CreateDirectory(PathOf("restored")).FullName;
+        File.WriteAllText(Path.Combine(data, GameRun.StoreFileName + ".bak"), "{\"FirstPlay\": 1, \"Language\": \"de\"}");
+
+        Assert.Equal(0, RunGame(Options("--headless", "--frames", "30", "--record", PathOf("restored.replay"), "--data-dir", data), null));
+
+        var header = ReplayHeader.Of(Tumblers.Platform.Replays.ReplayFile.Read(PathOf("restored.replay")), out _)!;
+        Assert.Equal("{\n  \"FirstPlay\": 1,\n  \"Language\": \"de\"\n}\n", header.Store);
+    }
+
     [Theory]
     [InlineData("another build")]
     [InlineData("cut short")]
