@@ -128,6 +128,7 @@ internal static class GameRun
             if (recordingRun || replayed is not null)
             {
                 engine.Physics.Deterministic = true;
+                engine.Assets.ReadsInBackground = false;
                 // A recorded click lands where the UI was laid out: headless, text is measured with the window's fonts.
                 if (fontMetrics is not null)
                 {

@@ -32,8 +32,9 @@ public sealed class ReplayRunTests : IDisposable
         var started = DateTimeOffset.UtcNow;
         var code = RunGame(Options("--headless", "--frames", "1500", "--language", "de", "--record", PathOf("run.replay"), "--data-dir", PathOf("recorded")), (engine, frame) =>
         {
-            // Laid out as in a window, so a click recorded there lands here too.
+            // Laid out as in a window, so a click recorded there lands here too; assets done on a known frame.
             Assert.Equal(fontsOnMachine, engine.Ui.Measurer is FontLibrary);
+            Assert.False(engine.Assets.ReadsInBackground);
             script.Drive(engine);
             recorded.Add(FrameHash.Of(engine));
         });
@@ -49,6 +50,7 @@ public sealed class ReplayRunTests : IDisposable
         code = RunGame(Options("--replay", PathOf("run.replay"), "--headless", "--data-dir", PathOf("replayed")), (engine, _) =>
         {
             Assert.Equal(fontsOnMachine, engine.Ui.Measurer is FontLibrary);
+            Assert.False(engine.Assets.ReadsInBackground);
             replayed.Add(FrameHash.Of(engine));
         });
 

@@ -143,4 +143,16 @@ public sealed class AssetBundlesTests : IDisposable
         Assert.Same(course, levels.LoadAsset("course"));
         Assert.Null(levels.LoadAssetAsync("nope").Asset);
     }
+
+    [Fact]
+    public void An_asset_read_in_the_foreground_is_loaded_as_soon_as_it_is_asked_for()
+    {
+        _bundles.ReadsInBackground = false;
+        var levels = _bundles.LoadFromFile("levels")!;
+
+        var request = levels.LoadAssetAsync<FileAsset>("course");
+
+        Assert.True(request.IsDone);
+        Assert.Equal("rolling hills", Assert.IsType<FileAsset>(request.Asset).Text);
+    }
 }
