@@ -42,7 +42,7 @@ internal static class GameRun
             play = recordedOptions with { Headless = replayed.Headless, ReportPath = options.ReportPath };
         }
 
-        // Checked before anything else: opening a window without a display kills the process outright.
+        // Checked before any window or file: opening a window without a display kills the process outright.
         if (!options.Headless && !DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine(NoDisplayMessage);
@@ -265,6 +265,10 @@ internal static class GameRun
     /// <summary>The one line a replay that cannot be played ends with, on stderr.</summary>
     internal static string CannotPlay(string path, string reason) => $"Tumblers: the replay {path} cannot be played: {reason}";
 
+    /// <summary>The one line a replay asked to run in the player's own data directory ends with, on stderr.</summary>
+    internal static string OwnDataDirectory(string directory) =>
+        $"Tumblers: a replay never runs in the player's own data directory {directory}; give it another --data-dir or none";
+
     /// <summary>The one line a replay of another build ends with, on stderr.</summary>
     internal static string OtherBuild(string path, string build) =>
         $"Tumblers: the replay {path} was recorded by another build of the game (build {build}; this is build {ReplayHeader.CurrentBuild}); play it with the build that recorded it";
@@ -335,7 +339,7 @@ internal static class GameRun
             directory = Path.GetFullPath(asked);
             if (string.Equals(Path.TrimEndingDirectorySeparator(directory), Path.TrimEndingDirectorySeparator(own), StringComparison.Ordinal))
             {
-                Console.Error.WriteLine($"Tumblers: a replay never runs in the player's own data directory {own}; give it another --data-dir or none");
+                Console.Error.WriteLine(OwnDataDirectory(own));
                 return "";
             }
 

@@ -107,6 +107,39 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal("{\n  \"FirstPlay\": 1,\n  \"Language\": \"de\"\n}\n", header.Store);
     }
 
+    [Fact]
+    public void A_replay_never_runs_in_the_players_own_data_directory_and_leaves_its_save_alone()
+    {
+        var replay = PathOf("own.replay");
+        Assert.Equal(0, RunGame(Options("--headless", "--frames", "30", "--record", replay, "--data-dir", PathOf("recorded")), null));
+        var own = Path.Combine(_directory, "home", "tumblers");
+        Directory.CreateDirectory(own);
+        const string save = "{\n  \"FirstPlay\": 1\n}\n";
+        File.WriteAllText(Path.Combine(own, GameRun.StoreFileName), save);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var errors = new StringWriter();
+        var console = Console.Error;
+        int refused, played;
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(_directory, "home"));
+            Console.SetError(errors);
+            refused = RunGame(Options("--replay", replay, "--headless", "--data-dir", own), null);
+            played = RunGame(Options("--replay", replay, "--headless"), null);
+        }
+        finally
+        {
+            Console.SetError(console);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+        }
+
+        Assert.Equal(1, refused);
+        Assert.Equal(GameRun.OwnDataDirectory(own) + Environment.NewLine, errors.ToString());
+        Assert.Equal(0, played);
+        Assert.Equal(save, File.ReadAllText(Path.Combine(own, GameRun.StoreFileName)));
+        Assert.Equal([GameRun.StoreFileName], Directory.GetFiles(own).Select(Path.GetFileName));
+    }
+
     [Theory]
     [InlineData("another build")]
     [InlineData("cut short")]
