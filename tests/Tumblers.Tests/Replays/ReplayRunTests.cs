@@ -120,18 +120,26 @@ public sealed class ReplayRunTests : IDisposable
         var errors = new StringWriter();
         var console = Console.Error;
         int refused, played;
+        string scratch;
         try
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(_directory, "home"));
             Console.SetError(errors);
             refused = RunGame(Options("--replay", replay, "--headless", "--data-dir", own), null);
+            using var log = Log.Capture();
             played = RunGame(Options("--replay", replay, "--headless"), null);
+            scratch = log.Messages(LogLevel.Info).First(m => m.StartsWith("Tumblers starting; data in ", StringComparison.Ordinal))["Tumblers starting; data in ".Length..];
         }
         finally
         {
             Console.SetError(console);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
         }
+
+        // The replay without --data-dir ran in a new temporary directory, which it keeps for its log.
+        Assert.StartsWith(Path.Combine(Path.GetTempPath(), "tumblers-replay-"), scratch);
+        Assert.True(File.Exists(Path.Combine(scratch, GameRun.LogFileName)));
+        Directory.Delete(scratch, recursive: true);
 
         Assert.Equal(1, refused);
         Assert.Equal(GameRun.OwnDataDirectory(own) + Environment.NewLine, errors.ToString());
