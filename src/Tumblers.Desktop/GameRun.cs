@@ -6,13 +6,14 @@ using Tumblers.Platform.Desktop;
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Logging;
+using Tumblers.Platform.Replays;
 using Tumblers.Platform.Sdk;
 using Tumblers.Platform.Storage;
 
 namespace Tumblers.Desktop;
 
 /// <summary>One run of the game: the data directory, the log, the preferences store, the engine and its host.</summary>
-internal static class GameRun
+internal static partial class GameRun
 {
     public const string LogFileName = "tumblers.log";
     public const string StoreFileName = "prefs.json";
@@ -20,9 +21,26 @@ internal static class GameRun
     public const string NoDisplayMessage =
         "Tumblers: no display to open a window on (DISPLAY is unset or cannot be opened); run with --headless to play without one";
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options) => Run(options, beforeEachFrame: null);
+
+    /// <param name="beforeEachFrame">In a headless run, called before each frame with the frames run so far (tests script input with it).</param>
+    internal static int Run(LaunchOptions options, Action<Engine, long>? beforeEachFrame)
     {
-        // Checked before anything else: opening a window without a display kills the process outright.
+        // A replay is read in full before anything else: a damaged one or one of another build touches nothing.
+        ReplayRecording? recording = null;
+        ReplayHeader? replayed = null;
+        var play = options;
+        if (options.ReplayPath is { } replayPath)
+        {
+            if (!TryOpenReplay(replayPath, out recording, out replayed, out var recordedOptions))
+            {
+                return 1;
+            }
+
+            play = recordedOptions with { Headless = replayed.Headless, ReportPath = options.ReportPath };
+        }
+
+        // Checked before any window or file: opening a window without a display kills the process outright.
         if (!options.Headless && !DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine(NoDisplayMessage);
@@ -32,11 +50,16 @@ internal static class GameRun
         string dataDirectory;
         try
         {
-            dataDirectory = DataPaths.Resolve(options.DataDirectory);
+            dataDirectory = replayed is null ? DataPaths.Resolve(options.DataDirectory) : ReplayDataDirectory(options.DataDirectory, replayed.Store);
         }
         catch (Exception exception) when (IsRefusal(exception))
         {
             Console.Error.WriteLine(CannotUse(options.DataDirectory ?? "(the default)", exception));
+            return 1;
+        }
+
+        if (dataDirectory.Length == 0)
+        {
             return 1;
         }
 
@@ -47,8 +70,9 @@ internal static class GameRun
         }
 
         var console = new ConsoleLogSink();
-        Log.AddSink(logFile);
-        Log.AddSink(console);
+        // The run's own entries only: a test that runs the game in its process does not fill the file with its neighbours'.
+        using var fileRoute = Log.Route(logFile);
+        using var consoleRoute = Log.Route(console);
         using var stopping = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
@@ -57,12 +81,16 @@ internal static class GameRun
             stopping.Cancel();
         };
         Console.CancelKeyPress += onCancel;
+        ReplayWriter? writer = null;
         try
         {
             Log.Info($"Tumblers starting; data in {dataDirectory}");
-            if (options.Seed is { } seed)
+            var recordingRun = options.RecordPath is not null;
+            // A recorded run without --seed draws one from the system and keeps it, so its replay repeats it.
+            var seed = replayed?.Seed ?? options.Seed ?? (recordingRun ? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue) : null);
+            if (seed is { } chosen)
             {
-                Log.Info($"Random source seeded with {seed}");
+                Log.Info($"Random source seeded with {chosen}");
             }
 
             // A trace that cannot be written ends the run before it starts: the run was made for the trace.
@@ -81,48 +109,105 @@ internal static class GameRun
                 Log.Info($"Spreadsheet address from the command line: {sheetUrl}");
             }
 
-            if (options.PinnedClockStart is { } clockStart)
+            if (recordingRun || replayed is not null)
             {
-                Log.Info($"Clocks pinned to game time from {clockStart:yyyy-MM-ddTHH:mm:ssZ}");
+                // Web answers are not recorded, so a run that is to repeat may not depend on them.
+                if (HasOnlineAddresses(online))
+                {
+                    Log.Info(OfflineMessage);
+                }
+
+                online = new OnlineSettings();
             }
 
-            var engine = new Engine(store, new Screen(1280, 720), data, AudioSystem.Create(headless: options.Headless));
-            var sdk = new DesktopPublisherSdk(engine, options.InstantAdverts || options.Autoplay ? DesktopSdkSettings.Instant : null);
+            // A recorded run pins its clocks to its real start, so its cooldowns and dates repeat in the replay.
+            var clockStart = replayed?.ClockStart ?? options.PinnedClockStart ?? (recordingRun ? TruncatedToTicks(DateTimeOffset.UtcNow) : null);
+            if (clockStart is { } pinnedStart)
+            {
+                Log.Info($"Clocks pinned to game time from {pinnedStart:yyyy-MM-ddTHH:mm:ssZ}");
+            }
+
+            var screen = replayed is null ? new Screen(1280, 720) : new Screen(replayed.ScreenWidth, replayed.ScreenHeight);
+            var engine = new Engine(store, screen, data, AudioSystem.Create(headless: options.Headless));
+            ReplayPlayer? player = null;
+            using var fontMetrics = (recordingRun || replayed is not null) && options.Headless ? FontLibrary.LoadMetrics() : null;
+            if (recordingRun || replayed is not null)
+            {
+                engine.Physics.Deterministic = true;
+                engine.Assets.ReadsInBackground = false;
+                // A recorded click lands where the UI was laid out: headless, text is measured with the window's fonts.
+                if (fontMetrics is not null)
+                {
+                    engine.Ui.Measurer = fontMetrics;
+                }
+            }
+
+            if (options.RecordPath is { } recordPath)
+            {
+                // A store restored from its previous copy is written back first, so the file holds what the run starts from.
+                if (store.IsDirty)
+                {
+                    store.Flush();
+                }
+
+                var header = new ReplayHeader(ReplayHeader.CurrentBuild, seed!.Value, clockStart!.Value, screen.Width, screen.Height, options.Headless,
+                    options.PlayArguments, ReadStoreFile(store.Path));
+                try
+                {
+                    writer = new ReplayWriter(recordPath, header.ToLines());
+                }
+                catch (Exception exception) when (IsRefusal(exception))
+                {
+                    Log.Error($"Cannot record to {recordPath}: {exception.Message}");
+                    return 1;
+                }
+
+                engine.Feed = new ReplayRecorder(writer);
+                Log.Info($"Recording the run to {recordPath} (seed {seed}, build {ReplayHeader.CurrentBuild})");
+            }
+            else if (recording is not null)
+            {
+                player = new ReplayPlayer(recording.Frames);
+                engine.Feed = player;
+                Log.Info($"Replaying {options.ReplayPath}: {recording.Frames.Count} frames (seed {seed}, build {replayed!.Build})");
+            }
+
+            var sdk = new DesktopPublisherSdk(engine, play.InstantAdverts || play.Autoplay ? DesktopSdkSettings.Instant : null);
             // The sandbox and a launched level take the menu's place: no window or screen is put up over them.
-            var menuReplaced = options.Sandbox || options.Level is not null;
+            var menuReplaced = play.Sandbox || play.Level is not null;
             var game = new TumblersGame(engine, online: online, sdk: sdk)
             {
-                Seed = options.Seed,
-                LaunchLanguageCode = options.Language,
-                LaunchWindow = menuReplaced ? null : options.Window,
+                Seed = seed,
+                LaunchLanguageCode = play.Language,
+                LaunchWindow = menuReplaced ? null : play.Window,
                 // A screen asked for at launch is for looking at, and the sandbox, a launched level and the autoplay are
                 // developers' tools: nobody is asked to read the agreement, and none is kept as read.
-                Unattended = options.Headless || options.Screen is not null || options.Sandbox || options.Level is not null || options.Autoplay,
-                ClockStart = options.PinnedClockStart,
+                Unattended = play.Headless || play.Screen is not null || play.Sandbox || play.Level is not null || play.Autoplay,
+                ClockStart = clockStart,
             };
-            if (options.Sandbox)
+            if (play.Sandbox)
             {
-                game.Sandbox(options.Rush);
+                game.Sandbox(play.Rush);
             }
-            else if (options.Level is { } level)
+            else if (play.Level is { } level)
             {
                 game.Level(level);
             }
-            else if (options.Screen is { } screen)
+            else if (play.Screen is { } showcase)
             {
-                game.Screen(screen);
+                game.Screen(showcase);
             }
 
             game.Start();
-            var autoplay = options.Autoplay
+            var autoplay = play.Autoplay
                 ? new AutoplayDriver(engine, () => game.Container)
                 {
-                    Sessions = options.Sessions ?? int.MaxValue,
-                    Restarts = options.Restarts,
-                    MapLevel = options.MapLevel,
-                    QuitWhenDone = options.Sessions is not null,
+                    Sessions = play.Sessions ?? int.MaxValue,
+                    Restarts = play.Restarts,
+                    MapLevel = play.MapLevel,
+                    QuitWhenDone = play.Sessions is not null,
                     // A window has a watcher who should see each screen; a headless run presses at once.
-                    PressBeatSeconds = options.Headless ? 0 : AutoplayDriver.WindowPressBeatSeconds,
+                    PressBeatSeconds = play.Headless ? 0 : AutoplayDriver.WindowPressBeatSeconds,
                 }
                 : null;
             autoplay?.Start();
@@ -131,12 +216,34 @@ internal static class GameRun
                 new StateTrace(engine, traceFile).Start();
             }
 
-            var frames = options.Headless ? RunHeadless(engine, options, stopping.Token) : RunWindow(engine, options, data, stopping.Token);
+            // A replay runs to its recorded end, flat out when headless; the recorded run's limits are already in its frames.
+            var limits = player is null ? options : new LaunchOptions { Screenshots = options.Screenshots };
+            var frames = options.Headless
+                ? RunHeadless(engine, limits, paced: player is null && limits.Frames is null && limits.Seconds is null && !play.Autoplay, beforeEachFrame, stopping.Token)
+                : RunWindow(engine, limits, data, stopping.Token);
             engine.Shutdown();
             var flushed = store.Flush();
-            if (autoplay is not null && options.ReportPath is { } reportPath)
+            if (options.ReportPath is { } reportPath)
             {
-                flushed &= WriteReport(autoplay, reportPath);
+                if (autoplay is not null)
+                {
+                    flushed &= WriteReport(autoplay, reportPath);
+                }
+                else
+                {
+                    Log.Warning($"No autoplay report written to {reportPath}: the replayed run had no --autoplay");
+                }
+            }
+
+            if (writer is not null)
+            {
+                writer.Dispose();
+                Log.Info($"Run recorded to {options.RecordPath}: {writer.Frames} frames");
+            }
+
+            if (player is not null)
+            {
+                LogReplayEnd(options.ReplayPath!, player, engine);
             }
 
             Log.Info($"Tumblers stopped after {frames} frames");
@@ -149,11 +256,13 @@ internal static class GameRun
         }
         finally
         {
+            writer?.Dispose();
             Console.CancelKeyPress -= onCancel;
-            Log.RemoveSink(console);
-            Log.RemoveSink(logFile);
         }
     }
+
+    // The one place the game's random source is seeded.
+    private static DateTimeOffset TruncatedToTicks(DateTimeOffset time) => new(time.UtcTicks, TimeSpan.Zero);
 
     // Without a log a run would fail where nobody sees why: a directory that cannot hold one ends the run here.
     private static FileLogSink? OpenLog(string dataDirectory)
@@ -227,7 +336,7 @@ internal static class GameRun
         return host.Frames;
     }
 
-    private static long RunHeadless(Engine engine, LaunchOptions options, CancellationToken stopping)
+    private static long RunHeadless(Engine engine, LaunchOptions options, bool paced, Action<Engine, long>? beforeEachFrame, CancellationToken stopping)
     {
         var host = new HeadlessHost(engine);
         // A counted run and an autoplay go as fast as they can; an open-ended one keeps to real time, like a window would.
@@ -238,12 +347,12 @@ internal static class GameRun
             limit = limit is { } frameLimit ? Math.Min(frameLimit, secondsFrames) : secondsFrames;
         }
 
-        var paced = limit is null && !options.Autoplay;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var frames = 0L;
         while (!engine.QuitRequested && !stopping.IsCancellationRequested && (limit is not { } most || frames < most) &&
             (options.QuitAfterSeconds is not { } quitAfter || frames * host.FrameSeconds < quitAfter))
         {
+            beforeEachFrame?.Invoke(engine, frames);
             host.Step();
             frames++;
             if (paced)

@@ -41,8 +41,14 @@ internal sealed record LaunchOptions
           --restarts accept|decline
                               with --autoplay: the answer to every restart offer (default: decline)
           --report FILE       with --autoplay: write what was played as JSON to FILE at the end
+                              (with --replay: of the replayed autoplay)
           --trace FILE        write to FILE, at every second of game time, the frame, a hash of every
                               rigid body's pose and velocity and the random draws (to compare two runs)
+          --record FILE       record the run (seed, options, clocks, starting store, every frame's input
+                              and frame time) to FILE; the run stays offline
+          --replay FILE       play a recorded run back to the same result, then quit; only --headless,
+                              --data-dir (a scratch directory, default a new temporary one), --report
+                              and --screenshot go with it
           --help              show this text
         """;
 
@@ -116,18 +122,48 @@ internal sealed record LaunchOptions
 
     public double? QuitAfterSeconds { get; init; }
 
+    /// <summary>Where this run is recorded (--record); null records nothing.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The recorded run to play back (--replay); null plays live.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>
+    /// The arguments that shape what is played (the sandbox, a level, the autoplay and its options, the
+    /// language, a launch window or screen), in command-line order: what a recording keeps to replay with.
+    /// </summary>
+    public IReadOnlyList<string> PlayArguments { get; init; } = [];
+
+    /// <summary>The options a recording keeps and a replay takes from it.</summary>
+    internal static readonly HashSet<string> PlayOptionNames =
+        ["--sandbox", "--level", "--rush", "--instant-ads", "--autoplay", "--sessions", "--restarts", "--map", "--language", "--window", "--screen"];
+
+    // What may go with --replay: how and where it is played, not what.
+    private static readonly HashSet<string> ReplayCompanionNames = ["--replay", "--headless", "--data-dir", "--report", "--screenshot", "--at", "--help", "-h"];
+
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         var options = new LaunchOptions();
         var screenshots = new List<(string Path, double AtSeconds)>();
+        var playArguments = new List<string>();
         string? pendingScreenshot = null;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            var first = i;
             switch (arg)
             {
+                case "--record" or "--replay":
+                    if (!TryValue(args, ref i, out var replayFile, out error) || string.IsNullOrWhiteSpace(replayFile))
+                    {
+                        error ??= $"{arg} needs a file";
+                        return null;
+                    }
+
+                    options = arg == "--record" ? options with { RecordPath = replayFile } : options with { ReplayPath = replayFile };
+                    break;
                 case "--headless":
                     options = options with { Headless = true };
                     break;
@@ -335,6 +371,14 @@ internal sealed record LaunchOptions
                     error = $"unknown option '{arg}'";
                     return null;
             }
+
+            if (PlayOptionNames.Contains(arg))
+            {
+                for (var j = first; j <= i; j++)
+                {
+                    playArguments.Add(args[j]);
+                }
+            }
         }
 
         if (pendingScreenshot is not null)
@@ -355,13 +399,33 @@ internal sealed record LaunchOptions
             return null;
         }
 
+        if (options.RecordPath is not null && options.ReplayPath is not null)
+        {
+            error = "--record and --replay cannot be used together";
+            return null;
+        }
+
+        if (options.ReplayPath is not null)
+        {
+            for (var i = 0; i < args.Count; i++)
+            {
+                if (args[i].StartsWith('-') && !ReplayCompanionNames.Contains(args[i]))
+                {
+                    error = $"--replay plays the options it was recorded with; only --headless, --data-dir, --report and --screenshot go with it, not {args[i]}";
+                    return null;
+                }
+            }
+
+            return options with { Screenshots = screenshots };
+        }
+
         if (!options.Autoplay && (options.Sessions is not null || options.ReportPath is not null || options.MapLevel is not null || args.Contains("--restarts")))
         {
             error = "--sessions, --map, --restarts and --report belong with --autoplay";
             return null;
         }
 
-        return options with { Screenshots = screenshots };
+        return options with { Screenshots = screenshots, PlayArguments = playArguments };
     }
 
     private static Tumblers.Showcase.ShowcaseScreen? ScreenNamed(string name) => name.ToLowerInvariant() switch

@@ -44,6 +44,7 @@ public static class FuzzTargets
         new LaunchOptionsTarget(),
         new TimeAnswerTarget(),
         new UptimeAnchorTarget(),
+        new ReplayFileTarget(),
     ];
 
     public static IEnumerable<string> Names => All.Select(target => target.Name);

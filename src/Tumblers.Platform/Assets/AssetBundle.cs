@@ -121,7 +121,7 @@ public sealed class AssetBundle
         }
 
         string? readError = null;
-        var read = Task.Run(() =>
+        byte[]? Read()
         {
             try
             {
@@ -130,9 +130,11 @@ public sealed class AssetBundle
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 readError = ex.Message;
-                return (byte[]?)null;
+                return null;
             }
-        });
+        }
+
+        var read = _owner.ReadsInBackground ? Task.Run(Read) : Task.FromResult(Read());
         return new AssetLoadRequest(read, bytes =>
         {
             if (bytes is null)

@@ -30,6 +30,13 @@ public sealed class AssetBundles
     /// <summary>The folder holding the bundles, as a full path.</summary>
     public string RootDirectory { get; }
 
+    /// <summary>
+    /// Whether asynchronous asset loads read their files on a worker thread (the default). False reads them on
+    /// the calling thread as the load is asked for, so the load is done on a known frame whatever the disk does:
+    /// recorded and replayed runs need that.
+    /// </summary>
+    public bool ReadsInBackground { get; set; } = true;
+
     /// <summary>How many bundles are loaded.</summary>
     public int LoadedCount => _loaded.Count;
 

@@ -132,13 +132,21 @@ public sealed class DesktopHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(!_open, this);
         ApplyFrameRate();
-        SyncScreen();
-        RaylibInput.Fill(Engine.Input.Frame);
-        var focused = Engine.Input.Frame.HasFocus;
-        if (focused != _focused)
+        if (Engine.Feed is { ReplacesDevices: true })
         {
-            _focused = focused;
-            Engine.Scenes.NotifyApplicationFocus(focused);
+            // A replay brings its own input, focus and screen size: the window follows the recorded size.
+            FitWindowToScreen();
+        }
+        else
+        {
+            SyncScreen();
+            RaylibInput.Fill(Engine.Input.Frame);
+            var focused = Engine.Input.Frame.HasFocus;
+            if (focused != _focused)
+            {
+                _focused = focused;
+                Engine.Scenes.NotifyApplicationFocus(focused);
+            }
         }
 
         var now = _clock.Elapsed.TotalSeconds;
@@ -324,6 +332,11 @@ public sealed class DesktopHost : IDisposable
 
     private void SyncScreen()
     {
+        if (Engine.Feed is { ReplacesDevices: true })
+        {
+            return;
+        }
+
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
 
@@ -331,6 +344,14 @@ public sealed class DesktopHost : IDisposable
         if (width > 0 && height > 0 && (width != Engine.Screen.Width || height != Engine.Screen.Height))
         {
             Engine.Screen.Resize(width, height);
+        }
+    }
+
+    private void FitWindowToScreen()
+    {
+        if (!IsFullscreen && (Raylib.GetScreenWidth() != Engine.Screen.Width || Raylib.GetScreenHeight() != Engine.Screen.Height))
+        {
+            Raylib.SetWindowSize(Engine.Screen.Width, Engine.Screen.Height);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Ui;
@@ -9,7 +10,8 @@ namespace Tumblers.Platform.Desktop;
 /// The fonts the window draws text with, found on the system at run time: a regular and a bold sans, and
 /// a rounded bold face for titles where the system has one (else the bold). Glyphs are rendered once at a
 /// large size and drawn through mipmaps, so big titles stay crisp and small labels stay smooth. Measures
-/// with exactly the metrics it draws with. Load and use it on the main thread, while the window is open.
+/// with exactly the metrics it draws with. Load and use it on the main thread, while the window is open;
+/// <see cref="LoadMetrics"/> gives the same measures without a window.
 /// </summary>
 public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
 {
@@ -22,6 +24,10 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
 
     private readonly FontFace[] _faces;
     private readonly List<Font> _loaded = [];
+    private readonly List<Font> _metricsOnly = [];
+
+    // The padding LoadFontEx gives the glyphs of a font file (raylib's FONT_TTF_DEFAULT_CHARS_PADDING).
+    private const int MetricsGlyphPadding = 4;
 
     private FontLibrary(FontFace regular, FontFace bold, FontFace title)
     {
@@ -43,7 +49,19 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
     /// Finds and loads the fonts with the glyphs of <paramref name="scripts"/>, logging the choice once.
     /// Without any font file the library falls back to raylib's built-in font (ASCII only). Needs an open window.
     /// </summary>
-    public static FontLibrary Load(FontScripts scripts = FontScripts.All, int baseSize = DefaultBaseSize)
+    public static FontLibrary Load(FontScripts scripts = FontScripts.All, int baseSize = DefaultBaseSize) =>
+        Build(scripts, baseSize, metricsOnly: false)!;
+
+    /// <summary>
+    /// The same fonts as <see cref="Load"/> picks, for measuring only and without a window: the glyphs are
+    /// rasterised on the CPU and no atlas goes to a GPU, so a headless run lays text out exactly as a window
+    /// does. It cannot draw. Null, with a warning, when a face has no font file (a window would fall back to
+    /// the built-in font, which only loads with a window).
+    /// </summary>
+    public static FontLibrary? LoadMetrics(FontScripts scripts = FontScripts.All, int baseSize = DefaultBaseSize) =>
+        Build(scripts, baseSize, metricsOnly: true);
+
+    private static FontLibrary? Build(FontScripts scripts, int baseSize, bool metricsOnly)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(baseSize, 8);
         var system = SystemFonts.List();
@@ -57,27 +75,15 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
         var codepoints = CodepointsOf(scripts & ~FontScripts.Thai);
         var thaiCodepoints = CodepointsOf(FontScripts.Thai);
         var library = new FontLibrary(new FontFace("regular"), new FontFace("bold"), new FontFace("title"));
-        var loadedByPath = new Dictionary<string, Font>();
+        var loadedByPath = new Dictionary<string, Font?>();
+        var complete = true;
 
-        Font Open(SystemFont file, int[] points)
+        Font? Open(SystemFont file, int[] points)
         {
             var key = file.Path + "#" + points.Length;
             if (!loadedByPath.TryGetValue(key, out var font))
             {
-                font = Raylib.LoadFontEx(file.Path, baseSize, points, points.Length);
-                // Raylib answers a file it cannot read with its own built-in font, which must never be unloaded.
-                if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-                {
-                    Log.Warning($"Font {file.Path} could not be loaded; using the built-in font");
-                    font = Raylib.GetFontDefault();
-                }
-                else
-                {
-                    Raylib.GenTextureMipmaps(ref font.Texture);
-                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                    library._loaded.Add(font);
-                }
-
+                font = metricsOnly ? library.OpenMetrics(file.Path, baseSize, points) : library.OpenDrawable(file.Path, baseSize, points);
                 loadedByPath[key] = font;
             }
 
@@ -86,23 +92,34 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
 
         void Fill(FontFace face, SystemFont? file)
         {
-            if (file is null)
+            if (file is null || (Open(file, (scripts & FontScripts.Thai) != 0 && thaiFile is null ? CodepointsOf(scripts) : codepoints) is not { } primary))
             {
+                if (metricsOnly)
+                {
+                    complete = false;
+                    return;
+                }
+
                 face.Add(Raylib.GetFontDefault(), "raylib built-in");
                 return;
             }
 
-            var primaryPoints = (scripts & FontScripts.Thai) != 0 && thaiFile is null ? CodepointsOf(scripts) : codepoints;
-            face.Add(Open(file, primaryPoints), Describe(file));
-            if (thaiFile is not null && !face.Has(ThaiSample[0]))
+            face.Add(primary, Describe(file));
+            if (thaiFile is not null && !face.Has(ThaiSample[0]) && Open(thaiFile, thaiCodepoints) is { } thai)
             {
-                face.Add(Open(thaiFile, thaiCodepoints), Describe(thaiFile));
+                face.Add(thai, Describe(thaiFile));
             }
         }
 
         Fill(library._faces[1], regularFile);
         Fill(library._faces[2], boldFile);
         Fill(library._faces[3], titleFile);
+        if (!complete)
+        {
+            Log.Warning("Font metrics not loaded: a face has no font file that loads without a window");
+            library.Dispose();
+            return null;
+        }
 
         foreach (var (script, sample) in new[] { (FontScripts.Latin, LatinSample), (FontScripts.Cyrillic, CyrillicSample), (FontScripts.Thai, ThaiSample) })
         {
@@ -113,9 +130,64 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
         }
 
         var missing = scripts & ~library.DrawableScripts;
-        Log.Info($"Fonts: regular {library._faces[1].Name}; bold {library._faces[2].Name}; title {library._faces[3].Name}; " +
+        Log.Info($"{(metricsOnly ? "Font metrics" : "Fonts")}: regular {library._faces[1].Name}; bold {library._faces[2].Name}; title {library._faces[3].Name}; " +
             $"drawable scripts {library.DrawableScripts}" + (missing != FontScripts.None ? $"; no font for {missing}" : ""));
         return library;
+    }
+
+    private Font? OpenDrawable(string path, int baseSize, int[] points)
+    {
+        var font = Raylib.LoadFontEx(path, baseSize, points, points.Length);
+        // Raylib answers a file it cannot read with its own built-in font, which must never be unloaded.
+        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            Log.Warning($"Font {path} could not be loaded; using the built-in font");
+            return Raylib.GetFontDefault();
+        }
+
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        _loaded.Add(font);
+        return font;
+    }
+
+    // What LoadFontEx builds before its atlas goes to the GPU: the same glyph data, and each glyph's rectangle as
+    // large as its image (its place in the atlas does not matter for measuring).
+    private unsafe Font? OpenMetrics(string path, int baseSize, int[] points)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Font {path} could not be read: {exception.Message}");
+            return null;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = points)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, baseSize, codepoints, points.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            Log.Warning($"Font {path} could not be loaded for measuring");
+            return null;
+        }
+
+        var recs = (Rectangle*)NativeMemory.AllocZeroed((nuint)points.Length, (nuint)sizeof(Rectangle));
+        for (var i = 0; i < points.Length; i++)
+        {
+            recs[i] = new Rectangle(0, 0, glyphs[i].Image.Width, glyphs[i].Image.Height);
+        }
+
+        var font = new Font { BaseSize = baseSize, GlyphCount = points.Length, GlyphPadding = MetricsGlyphPadding, Glyphs = glyphs, Recs = recs };
+        _metricsOnly.Add(font);
+        return font;
     }
 
     /// <summary>True when every visible character of <paramref name="sampleText"/> has a glyph in <paramref name="font"/>'s face.</summary>
@@ -140,6 +212,16 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
         }
 
         _loaded.Clear();
+        foreach (var font in _metricsOnly)
+        {
+            unsafe
+            {
+                Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+                NativeMemory.Free(font.Recs);
+            }
+        }
+
+        _metricsOnly.Clear();
     }
 
     private FontFace FaceOf(UiFont font) => (uint)font.Handle < (uint)_faces.Length ? _faces[font.Handle] : _faces[0];

@@ -101,6 +101,9 @@ public sealed class Engine
     /// <summary>Drawing, called once per frame after the late updates (the headless host draws nothing).</summary>
     public event Action? Render;
 
+    /// <summary>Records or plays back what each frame starts from (a replay); null runs on the host's own readings.</summary>
+    public IFrameFeed? Feed { get; set; }
+
     /// <summary>True once something asked the application to end; hosts stop after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -152,6 +155,12 @@ public sealed class Engine
     public void RunFrame(double unscaledSecondsSinceStart)
     {
         using var scope = EngineScope.Enter(this);
+
+        if (Feed is { } feed)
+        {
+            unscaledSecondsSinceStart = feed.OnFrame(this, unscaledSecondsSinceStart);
+        }
+
         Clock.BeginFrame(unscaledSecondsSinceStart);
         Input.Advance();
         Toast.Advance(Clock.UnscaledDeltaTime);

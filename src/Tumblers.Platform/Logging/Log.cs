@@ -35,6 +35,7 @@ public static class Log
 {
     private static ILogSink[] _sinks = [];
     private static readonly AsyncLocal<LogCapture?> _capture = new();
+    private static readonly AsyncLocal<LogRoute?> _route = new();
 
     /// <summary>Logs an information message.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message, null);
@@ -93,6 +94,27 @@ public static class Log
         return capture;
     }
 
+    /// <summary>
+    /// Sends the entries logged on the current logical flow (this thread, the threads and async continuations
+    /// started from it) to <paramref name="sink"/> until the route is disposed: how one run of the game keeps
+    /// its log file to itself when other runs share the process (tests). Routes nest like captures.
+    /// </summary>
+    public static IDisposable Route(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        var route = new LogRoute(sink, _route.Value);
+        _route.Value = route;
+        return route;
+    }
+
+    internal static void EndRoute(LogRoute route)
+    {
+        if (_route.Value == route)
+        {
+            _route.Value = route.Outer;
+        }
+    }
+
     internal static void EndCapture(LogCapture capture)
     {
         if (_capture.Value == capture)
@@ -109,18 +131,38 @@ public static class Log
             capture.Add(entry);
         }
 
+        for (var route = _route.Value; route is not null; route = route.Outer)
+        {
+            WriteTo(route.Sink, entry);
+        }
+
         foreach (var sink in Volatile.Read(ref _sinks))
         {
-            try
-            {
-                sink.Write(entry);
-            }
-            catch (IOException)
-            {
-                // A full disk or a closed console must not take the game down with it.
-            }
+            WriteTo(sink, entry);
         }
     }
+
+    private static void WriteTo(ILogSink sink, in LogEntry entry)
+    {
+        try
+        {
+            sink.Write(entry);
+        }
+        catch (Exception exception) when (exception is IOException or ObjectDisposedException or System.Text.EncoderFallbackException or UnauthorizedAccessException)
+        {
+            // A full disk, a closed console or text the console cannot encode must not take the game down with it.
+        }
+    }
+}
+
+/// <summary>A sink the entries of one logical flow go to; dispose to stop.</summary>
+internal sealed class LogRoute(ILogSink sink, LogRoute? outer) : IDisposable
+{
+    public ILogSink Sink { get; } = sink;
+
+    public LogRoute? Outer { get; } = outer;
+
+    public void Dispose() => Log.EndRoute(this);
 }
 
 /// <summary>The entries logged on one logical flow while the capture was open. Dispose to stop.</summary>

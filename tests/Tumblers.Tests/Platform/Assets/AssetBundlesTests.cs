@@ -170,4 +170,16 @@ public sealed class AssetBundlesTests : IDisposable
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo(string path, uint mode);
+
+    [Fact]
+    public void An_asset_read_in_the_foreground_is_loaded_as_soon_as_it_is_asked_for()
+    {
+        _bundles.ReadsInBackground = false;
+        var levels = _bundles.LoadFromFile("levels")!;
+
+        var request = levels.LoadAssetAsync<FileAsset>("course");
+
+        Assert.True(request.IsDone);
+        Assert.Equal("rolling hills", Assert.IsType<FileAsset>(request.Asset).Text);
+    }
 }

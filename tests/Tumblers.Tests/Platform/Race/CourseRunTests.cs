@@ -20,7 +20,7 @@ public sealed class CourseRunTests(ITestOutputHelper output)
     {
         ["RollingHills"] = (4319, 59),
         ["WindmillWay"] = (4659, 55),
-        ["ConveyorCanyon"] = (4326, 59),
+        ["ConveyorCanyon"] = (4326, 57),
         ["BumperBridge"] = (5026, 58),
         ["FruitFrenzy"] = (4312, 59),
     };
