@@ -12,11 +12,11 @@ public partial class LayerTests
     // Folders of the foundation, relative to the repository. A folder that moves only changes its line here.
     private static readonly string[] FoundationFolders =
     [
-        "src/Tumblers.Game/core/config",
-        "src/Tumblers.Game/core/events",
-        "src/Tumblers.Game/core/save",
-        "src/Tumblers.Game/core/time",
-        "src/Tumblers.Game/core/utils",
+        "src/Tumblers.Game/foundation/config",
+        "src/Tumblers.Game/foundation/events",
+        "src/Tumblers.Game/foundation/save",
+        "src/Tumblers.Game/foundation/time",
+        "src/Tumblers.Game/foundation/utils",
     ];
 
     // What foundation files may import; a namespace inside one of these is allowed too.
