@@ -19,6 +19,12 @@ public static class LevelCatalogue
 
     public const string FruitFrenzy = "7";
 
+    /// <summary>Three stacked hexagon floors.</summary>
+    public const string HoneycombHeights = "80";
+
+    /// <summary>Two hexagon floors whose outer rings crumble at the start.</summary>
+    public const string CrumbleRings = "81";
+
     /// <summary>Characters in a series level, the player among them; every course has as many start points.</summary>
     public const int SeriesCrowd = LevelRegistry.SeriesCrowd;
 

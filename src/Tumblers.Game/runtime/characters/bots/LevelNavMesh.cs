@@ -29,5 +29,8 @@ public sealed class LevelNavMesh : Component
     // Start, not Awake: every collider of the scene has joined by then, wherever it sits in the hierarchy.
     protected override void Start() => _navMeshManager.Bake(this);
 
+    /// <summary>Bakes the mesh again from the scene's colliders as they are now (a floor spawned after the start).</summary>
+    public void Rebuild() => _navMeshManager.Bake(this);
+
     protected override void OnDestroy() => _navMeshManager.Release(this);
 }

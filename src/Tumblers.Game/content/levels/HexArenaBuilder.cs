@@ -1,0 +1,248 @@
+using System.Numerics;
+using Tumblers.Character.Bots;
+using Tumblers.Level;
+using Tumblers.Platform;
+using Tumblers.Platform.Physics;
+using Tumblers.Platform.Rendering;
+using Tumblers.Platform.Scenes;
+
+namespace Tumblers.Content;
+
+/// <summary>
+/// Lays out a hexagon survival arena: floor layers of flat-topped hexagon tiles stacked one above another,
+/// the top one first, so an arena reads as its description. Each layer becomes a template that the level
+/// spawns at its start; the builder fills in each tile's step neighbours (the six around it) and jump
+/// neighbours (the twelve two tiles away) from the grid, the start points on the top layer, the fall-out
+/// volume under the lowest layer, the controller and the look.
+/// </summary>
+public sealed class HexArenaBuilder
+{
+    /// <summary>The distance from a tile's centre to its corners, in metres.</summary>
+    public const float TileRadius = 1.3f;
+
+    /// <summary>Height between the tops of two layers.</summary>
+    public const float LayerSpacing = 5f;
+
+    private const float TileHeight = 0.5f;
+    // Drawn a little smaller than their colliders, so each tile reads on its own while the floor stays whole.
+    private const float DrawnRadius = TileRadius * 0.94f;
+    private const float StartLift = 0.2f;
+
+    private static readonly float Root3 = MathF.Sqrt(3f);
+
+    private readonly Scene _scene;
+    private readonly CoursePalette _palette;
+    private readonly GameObject _root;
+    private readonly Dictionary<Color, Material> _materials = [];
+    private readonly List<GameObject> _layers = [];
+    private readonly List<Transform> _starts = [];
+    private readonly Mesh _tileMesh = Primitives.HexagonPrism(DrawnRadius, TileHeight);
+    private float _top;
+    private int _widest;
+
+    /// <param name="scene">The scene the arena is built in.</param>
+    /// <param name="name">The arena's name (its scene's), given to its root object.</param>
+    /// <param name="palette">The arena's sky and scenery colours.</param>
+    public HexArenaBuilder(Scene scene, string name, CoursePalette palette)
+    {
+        _scene = scene;
+        _palette = palette;
+        _root = new GameObject(name, scene);
+    }
+
+    /// <summary>
+    /// A floor layer of every tile within <paramref name="rings"/> rings of the centre in <paramref name="color"/>,
+    /// leaving out those within <paramref name="hole"/> rings (a ring-shaped floor); tiles from
+    /// <paramref name="crumbleFrom"/> rings outwards crumble as the round starts.
+    /// </summary>
+    public HexArenaBuilder Layer(int rings, Color color, int hole = -1, int crumbleFrom = int.MaxValue)
+    {
+        var layer = GameObject.CreateTemplate($"HexLayer{_layers.Count}");
+        var material = MaterialOf(color);
+        var tiles = new Dictionary<(int Q, int R), Hexagon>();
+        var order = new List<(int Q, int R)>();
+        for (var ring = 0; ring <= rings; ring++)
+        {
+            foreach (var cell in Ring(ring))
+            {
+                if (ring <= hole)
+                {
+                    continue;
+                }
+
+                tiles[cell] = Tile(layer.Transform, cell, material, color, destroyOnStart: ring >= crumbleFrom);
+                order.Add(cell);
+            }
+        }
+
+        foreach (var cell in order)
+        {
+            var tile = tiles[cell];
+            foreach (var other in order)
+            {
+                var distance = Distance(cell, other);
+                if (distance == 1)
+                {
+                    tile._step_pathes.Add(tiles[other]);
+                }
+                else if (distance == 2)
+                {
+                    tile._jump_pathes.Add(tiles[other]);
+                }
+            }
+        }
+
+        if (_layers.Count == 0)
+        {
+            Starts(order, crumbleFrom);
+        }
+
+        _layers.Add(layer);
+        _widest = Math.Max(_widest, rings);
+        _top -= LayerSpacing;
+        return this;
+    }
+
+    /// <summary>The fall-out volume, the navigation mesh, the controller and the scenery. Returns the controller.</summary>
+    public HexLevelController Finish()
+    {
+        var extent = ((_widest + 2) * TileRadius * 3f) + 20f;
+        var fall = new GameObject("FallVolume", _root.Transform);
+        fall.Transform.Position = new Vector3(0f, _top - 4f, 0f);
+        var volume = fall.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(extent, 4f, extent);
+        volume.IsTrigger = true;
+        var fallCollider = fall.AddComponent<FallCollider>();
+
+        // Off until the floors have spawned: its first bake is over the spawned tiles.
+        var navigation = new GameObject("Navigation", _root.Transform);
+        navigation.SetActive(false);
+        var navMesh = navigation.AddComponent<LevelNavMesh>();
+        var controller = new GameObject("HexLevelController", _root.Transform).AddComponent<HexLevelController>();
+        controller.fallCollider = fallCollider;
+        controller.navMeshBuilder = navMesh;
+        controller.startPositions.AddRange(_starts);
+        controller.layerTemplates.AddRange(_layers);
+        controller.LevelUI = LevelHudBuilder.Build(_scene);
+        Scenery(extent);
+        return controller;
+    }
+
+    private Hexagon Tile(Transform layer, (int Q, int R) cell, Material material, Color color, bool destroyOnStart)
+    {
+        var centre = Centre(cell);
+        var tile = new GameObject($"Hex{cell.Q}_{cell.R}", layer);
+        tile.Transform.LocalPosition = new Vector3(centre.X, _top - (TileHeight * 0.5f), centre.Y);
+        // Boxes of 1.5 × √3 radii laid on the hexagon centres tile the plane without a gap: the floor bakes whole.
+        tile.AddComponent<BoxCollider>().Size = new Vector3(1.5f * TileRadius, TileHeight, Root3 * TileRadius);
+        var hexagon = tile.AddComponent<Hexagon>();
+        hexagon.destroyOnStart = destroyOnStart;
+
+        var visible = new GameObject("Mesh", tile.Transform);
+        var renderer = visible.AddComponent<MeshRenderer>();
+        renderer.Mesh = _tileMesh;
+        renderer.SharedMaterial = material;
+        var tint = new MaterialPropertyBlock();
+        tint.SetColor(Material.ColorId, color);
+        renderer.SetPropertyBlock(tint);
+        hexagon.mesh = renderer;
+
+        var trigger = new GameObject("Trigger", tile.Transform);
+        trigger.Transform.LocalPosition = new Vector3(0f, (TileHeight * 0.5f) + 0.5f, 0f);
+        var box = trigger.AddComponent<BoxCollider>();
+        box.Size = new Vector3(TileRadius * 1.2f, 1f, TileRadius * 1.4f);
+        box.IsTrigger = true;
+        hexagon.triggerHelper = trigger.AddComponent<HexTriggerHelper>();
+        return hexagon;
+    }
+
+    /// <summary>Start points on the top layer's solid tiles, from the middle outwards, as many as a full crowd.</summary>
+    private void Starts(List<(int Q, int R)> cells, int crumbleFrom)
+    {
+        var starts = new GameObject("StartPositions", _root.Transform);
+        foreach (var cell in cells)
+        {
+            if (Distance(cell, (0, 0)) >= crumbleFrom - 1)
+            {
+                continue;
+            }
+
+            var centre = Centre(cell);
+            var point = new GameObject($"Start{_starts.Count}", starts.Transform);
+            point.Transform.Position = new Vector3(centre.X, _top + StartLift, centre.Y);
+            _starts.Add(point.Transform);
+            if (_starts.Count == LevelRegistry.SeriesCrowd)
+            {
+                return;
+            }
+        }
+    }
+
+    private static Vector2 Centre((int Q, int R) cell) =>
+        new(1.5f * TileRadius * cell.Q, Root3 * TileRadius * (cell.R + (cell.Q * 0.5f)));
+
+    private static int Distance((int Q, int R) a, (int Q, int R) b)
+    {
+        var dq = a.Q - b.Q;
+        var dr = a.R - b.R;
+        return (Math.Abs(dq) + Math.Abs(dr) + Math.Abs(dq + dr)) / 2;
+    }
+
+    /// <summary>The cells <paramref name="radius"/> steps from the centre, going round.</summary>
+    private static IEnumerable<(int Q, int R)> Ring(int radius)
+    {
+        if (radius == 0)
+        {
+            yield return (0, 0);
+            yield break;
+        }
+
+        (int Q, int R)[] directions = [(1, 0), (1, -1), (0, -1), (-1, 0), (-1, 1), (0, 1)];
+        var cell = (Q: -radius, R: radius);
+        foreach (var (dq, dr) in directions)
+        {
+            for (var i = 0; i < radius; i++)
+            {
+                yield return cell;
+                cell = (cell.Q + dq, cell.R + dr);
+            }
+        }
+    }
+
+    private Material MaterialOf(Color color)
+    {
+        if (!_materials.TryGetValue(color, out var material))
+        {
+            material = new Material(Shader.DefaultLit, "Arena") { Color = Color.White };
+            _materials[color] = material;
+        }
+
+        return material;
+    }
+
+    /// <summary>The camera over the arena, the sky and the sun, and the ground far below.</summary>
+    private void Scenery(float extent)
+    {
+        var camera = new GameObject("ArenaCamera", _root.Transform);
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = new Vector3(0f, 14f, -24f);
+        camera.Transform.LookAt(new Vector3(0f, -2f, 0f));
+        var lens = camera.AddComponent<Camera>();
+        lens.FieldOfView = 55f;
+        lens.ClearFlags = CameraClearFlags.Sky;
+        lens.SkyTopColor = _palette.SkyTop;
+        lens.SkyBottomColor = _palette.SkyBottom;
+        camera.AddComponent<CourseCamera>();
+
+        var sun = new GameObject("Sun", _root.Transform);
+        sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
+        sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
+
+        var ground = new GameObject("Ground", _root.Transform);
+        ground.Transform.Position = new Vector3(0f, _top - 20f, 0f);
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Plane(extent * 6f, extent * 6f);
+        renderer.SharedMaterial = new Material(Shader.DefaultLit, "Arena") { Color = _palette.Prop };
+        renderer.IsStatic = true;
+    }
+}

@@ -1,0 +1,17 @@
+using Tumblers.Platform;
+using Tumblers.Platform.Scenes;
+
+namespace Tumblers.Content;
+
+/// <summary>
+/// Three round honeycomb floors stacked under an evening sky: lemon on top, then tangerine, then raspberry.
+/// Whoever drops through a hole lands on the floor below, until there is none.
+/// </summary>
+public static class HoneycombHeights
+{
+    public static void Build(Scene scene) => new HexArenaBuilder(scene, scene.Name, Palettes.Sunset)
+        .Layer(rings: 6, Color.FromRgba(255, 226, 60))
+        .Layer(rings: 6, Color.FromRgba(255, 140, 40))
+        .Layer(rings: 6, Color.FromRgba(236, 64, 122))
+        .Finish();
+}
