@@ -42,7 +42,9 @@ internal sealed class HexRig
                 var character = RaceRig.StandIn.Create(scene, i == 0 ? "Player" : "Bot" + i);
                 Characters.Add(character);
                 // The fall-out volume knows a character by the collider on its own object.
+                // A kinematic body, so the walkable mesh is baked round the tiles alone.
                 _roots.Add(character, character.GameObject.AddComponent<CapsuleCollider>());
+                character.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
                 if (i == 0)
                 {
                     roster.RegistrationPlayer(character);
