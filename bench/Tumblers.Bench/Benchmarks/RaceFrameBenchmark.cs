@@ -104,13 +104,13 @@ internal sealed class RaceFrameBenchmark : IBenchmark
     }
 
     /// <summary>The game on its way into a first race made for a full crowd.</summary>
-    private sealed class RaceGame : IDisposable
+    internal sealed class RaceGame : IDisposable
     {
         private readonly DesktopHost? _window;
         private readonly HeadlessHost? _headless;
         private readonly TumblersGame _game;
 
-        private RaceGame(bool window)
+        private RaceGame(bool window, string? mapLevel)
         {
             var store = new MemoryKeyValueStore();
             store.SetInt(Nox.UserInfo.FirstPlayKey, 1);
@@ -126,6 +126,16 @@ internal sealed class RaceFrameBenchmark : IBenchmark
                 }
             }
 
+            foreach (var level in settings.LevelConfig.LevelSoloInfos)
+            {
+                if (level.IdLevel == mapLevel)
+                {
+                    // With nobody to go on, only the player's fall ends a hexagon round: the measured frames are of one running.
+                    level.MaxChar = Characters;
+                    level.CharactersPassing = 0;
+                }
+            }
+
             _game = new TumblersGame(Engine, settings, sdk: new DesktopPublisherSdk(Engine, DesktopSdkSettings.Instant)) { Seed = 7 };
             _game.Start();
             if (window)
@@ -137,16 +147,17 @@ internal sealed class RaceFrameBenchmark : IBenchmark
                 _headless = new HeadlessHost(Engine);
             }
 
-            new AutoplayDriver(Engine, () => _game.Container).Start();
+            new AutoplayDriver(Engine, () => _game.Container) { MapLevel = mapLevel }.Start();
         }
 
         public Engine Engine { get; }
 
         public int Running { get; private set; }
 
-        public static RaceGame Start(bool window)
+        /// <summary>The game on its way into a series' first race, or into <paramref name="mapLevel"/> played from the map.</summary>
+        public static RaceGame Start(bool window, string? mapLevel = null)
         {
-            var race = new RaceGame(window);
+            var race = new RaceGame(window, mapLevel);
             var started = false;
             while (race._game.Container is null)
             {

@@ -10,7 +10,7 @@ namespace Tumblers.Content;
 public static class CrumbleRings
 {
     public static void Build(Scene scene) => new HexArenaBuilder(scene, scene.Name, Palettes.Candy)
-        .Layer(rings: 8, Color.FromRgba(80, 226, 190), crumbleFrom: 7)
-        .Layer(rings: 8, Color.FromRgba(150, 100, 255), hole: 1)
+        .Layer(rings: 9, Color.FromRgba(80, 226, 190), crumbleFrom: 8)
+        .Layer(rings: 9, Color.FromRgba(150, 100, 255), hole: 1)
         .Finish();
 }

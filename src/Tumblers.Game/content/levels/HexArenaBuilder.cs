@@ -18,7 +18,7 @@ namespace Tumblers.Content;
 public sealed class HexArenaBuilder
 {
     /// <summary>The distance from a tile's centre to its corners, in metres.</summary>
-    public const float TileRadius = 1.3f;
+    public const float TileRadius = 1.8f;
 
     /// <summary>Height between the tops of two layers.</summary>
     public const float LayerSpacing = 5f;
@@ -156,24 +156,32 @@ public sealed class HexArenaBuilder
         return hexagon;
     }
 
-    /// <summary>Start points on the top layer's solid tiles, from the middle outwards, as many as a full crowd.</summary>
+    /// <summary>
+    /// Start points on the top layer's solid tiles, as many as a full crowd: first on every third tile (no two
+    /// of them side by side, so the crowd starts spread out and not on one another's tiles), from the middle
+    /// outwards, then on the tiles between.
+    /// </summary>
     private void Starts(List<(int Q, int R)> cells, int crumbleFrom)
     {
         var starts = new GameObject("StartPositions", _root.Transform);
-        foreach (var cell in cells)
+        for (var pass = 0; pass < 2; pass++)
         {
-            if (Distance(cell, (0, 0)) >= crumbleFrom - 1)
+            foreach (var cell in cells)
             {
-                continue;
-            }
+                var spread = ((((cell.Q - cell.R) % 3) + 3) % 3) == 0;
+                if (spread != (pass == 0) || Distance(cell, (0, 0)) >= crumbleFrom - 1)
+                {
+                    continue;
+                }
 
-            var centre = Centre(cell);
-            var point = new GameObject($"Start{_starts.Count}", starts.Transform);
-            point.Transform.Position = new Vector3(centre.X, _top + StartLift, centre.Y);
-            _starts.Add(point.Transform);
-            if (_starts.Count == LevelRegistry.SeriesCrowd)
-            {
-                return;
+                var centre = Centre(cell);
+                var point = new GameObject($"Start{_starts.Count}", starts.Transform);
+                point.Transform.Position = new Vector3(centre.X, _top + StartLift, centre.Y);
+                _starts.Add(point.Transform);
+                if (_starts.Count == LevelRegistry.SeriesCrowd)
+                {
+                    return;
+                }
             }
         }
     }

@@ -10,8 +10,8 @@ namespace Tumblers.Content;
 public static class HoneycombHeights
 {
     public static void Build(Scene scene) => new HexArenaBuilder(scene, scene.Name, Palettes.Sunset)
-        .Layer(rings: 6, Color.FromRgba(255, 226, 60))
-        .Layer(rings: 6, Color.FromRgba(255, 140, 40))
-        .Layer(rings: 6, Color.FromRgba(236, 64, 122))
+        .Layer(rings: 8, Color.FromRgba(255, 226, 60))
+        .Layer(rings: 8, Color.FromRgba(255, 140, 40))
+        .Layer(rings: 8, Color.FromRgba(236, 64, 122))
         .Finish();
 }
