@@ -5,7 +5,8 @@ namespace Tumblers.Platform.Rendering;
 /// <summary>
 /// Draws a mesh (its own <see cref="Mesh"/>, else the <see cref="MeshFilter"/>'s) with a shared material
 /// where its object is, while enabled and active in a loaded scene. Static renderers are grouped by mesh,
-/// material and layer and drawn instanced; moving one regroups them, so keep moving parts non-static.
+/// material and layer and drawn instanced. Moving one, or changing its values (a tint), updates its instance
+/// in place; switching one on or off, or changing its mesh, material or layer, regroups them all.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
@@ -76,7 +77,8 @@ public sealed class MeshRenderer : Component
             _block.CopyFrom(block);
         }
 
-        StateVersion++;
+        // Values are per instance: a batch takes them in place, without regrouping.
+        ValuesVersion++;
     }
 
     /// <summary>Fills <paramref name="into"/> with this renderer's per-object values (empties it when there are none).</summary>
@@ -95,8 +97,18 @@ public sealed class MeshRenderer : Component
 
     internal MaterialPropertyBlock? PropertyBlock => HasPropertyBlock ? _block : null;
 
-    /// <summary>Goes up when anything that decides batching changes (mesh, material, static flag, values).</summary>
+    /// <summary>Goes up when anything that decides batching changes (mesh, material, static flag).</summary>
     internal int StateVersion { get; private set; }
+
+    /// <summary>Goes up when the per-object values change.</summary>
+    internal int ValuesVersion { get; private set; }
+
+    internal int BatchedValuesVersion { get; set; } = -1;
+
+    /// <summary>The static batch this renderer is drawn in, and its instance there.</summary>
+    internal StaticBatch? Batch { get; set; }
+
+    internal int BatchIndex { get; set; }
 
     internal int BatchedStateVersion { get; set; } = -1;
 

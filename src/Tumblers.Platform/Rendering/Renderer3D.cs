@@ -162,6 +162,17 @@ public sealed class Renderer3D
     {
         if (!StaticSetChanged())
         {
+            // Same groups: a moved or re-tinted renderer updates its own instance (a crumbling floor tile).
+            foreach (var renderer in _batched)
+            {
+                if (renderer.Transform.Version != renderer.BatchedTransformVersion || renderer.ValuesVersion != renderer.BatchedValuesVersion)
+                {
+                    renderer.Batch!.Set(renderer.BatchIndex, renderer);
+                    renderer.BatchedTransformVersion = renderer.Transform.Version;
+                    renderer.BatchedValuesVersion = renderer.ValuesVersion;
+                }
+            }
+
             return;
         }
 
@@ -181,6 +192,7 @@ public sealed class Renderer3D
             batch.Add(renderer);
             renderer.BatchedStateVersion = renderer.StateVersion;
             renderer.BatchedTransformVersion = renderer.Transform.Version;
+            renderer.BatchedValuesVersion = renderer.ValuesVersion;
             renderer.BatchedLayer = renderer.GameObject.Layer;
             _batched.Add(renderer);
         }
@@ -198,7 +210,6 @@ public sealed class Renderer3D
             var renderer = _static[i];
             if (renderer != _batched[i]
                 || renderer.StateVersion != renderer.BatchedStateVersion
-                || renderer.Transform.Version != renderer.BatchedTransformVersion
                 || renderer.GameObject.Layer != renderer.BatchedLayer)
             {
                 return true;

@@ -24,6 +24,17 @@ internal sealed class StaticBatch(Mesh mesh, Material material, int layer)
 
     public void Add(MeshRenderer renderer)
     {
+        renderer.Batch = this;
+        renderer.BatchIndex = Renderers.Count;
+        Renderers.Add(renderer);
+        Instances.Add(default);
+        WorldBounds.Add(default);
+        Set(renderer.BatchIndex, renderer);
+    }
+
+    /// <summary>Takes the renderer's place and values into its instance, in place.</summary>
+    public void Set(int index, MeshRenderer renderer)
+    {
         var world = renderer.Transform.LocalToWorldMatrix;
         var tint = renderer.PropertyBlock is { } block && block.TryGetVector(ColorId, out var color) ? color : Vector4.One;
         var instance = world;
@@ -31,8 +42,7 @@ internal sealed class StaticBatch(Mesh mesh, Material material, int layer)
         instance.M24 = tint.Y;
         instance.M34 = tint.Z;
         instance.M44 = tint.W;
-        Renderers.Add(renderer);
-        Instances.Add(instance);
-        WorldBounds.Add(Mesh.Bounds.Transformed(world));
+        Instances[index] = instance;
+        WorldBounds[index] = Mesh.Bounds.Transformed(world);
     }
 }

@@ -145,6 +145,8 @@ public sealed class HexArenaBuilder
         var tint = new MaterialPropertyBlock();
         tint.SetColor(Material.ColorId, color);
         renderer.SetPropertyBlock(tint);
+        // Drawn instanced, one call a layer: the crumble's tint and dip update the tile's instance in place.
+        renderer.IsStatic = true;
         hexagon.mesh = renderer;
 
         var trigger = new GameObject("Trigger", tile.Transform);

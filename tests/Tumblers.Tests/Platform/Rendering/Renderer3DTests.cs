@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblers.Platform;
 using Tumblers.Platform.Rendering;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Platform.Rendering;
 
@@ -33,6 +34,48 @@ public class Renderer3DTests
         Assert.Equal(0, stats.CulledRenderers);
         Assert.Equal((200L * Cube.TriangleCount) + (100L * Tile.TriangleCount), stats.Triangles);
         Assert.Equal(300, world.Backend.Instanced.Sum(draw => draw.Instances.Length));
+    }
+
+    [Fact]
+    public void A_static_part_that_moves_or_changes_its_tint_updates_its_own_instance_without_regrouping_or_allocating()
+    {
+        var floor = new Material(Shader.DefaultLit, "Floor");
+        var parts = new List<MeshRenderer>();
+        var world = new RenderWorld(w =>
+        {
+            w.Camera("Eye", new Vector3(0f, 40f, 60f), Vector3.Zero);
+            for (var i = 0; i < 50; i++)
+            {
+                parts.Add(w.Part("Tile" + i, Tile, floor, new Vector3((i % 10) - 5f, 0f, (i / 10) - 2f)));
+            }
+        });
+        world.Renderer.Render();
+        var batch = Assert.Single(world.Renderer.StaticBatches);
+        var tile = parts[7];
+        var block = new MaterialPropertyBlock();
+        block.SetColor(Material.ColorId, new Color(1f, 0f, 0f));
+
+        tile.SetPropertyBlock(block);
+        tile.Transform.Position += new Vector3(0f, -0.15f, 0f);
+        world.Backend.Instanced.Clear();
+        world.Renderer.Render();
+
+        Assert.Same(batch, Assert.Single(world.Renderer.StaticBatches));
+        var instance = Assert.Single(world.Backend.Instanced).Instances[7];
+        Assert.Equal((1f, 0f, 0f, 1f), (instance.M14, instance.M24, instance.M34, instance.M44));
+        Assert.Equal(-0.15f, instance.M42, 5);
+
+        world.Renderer.Backend = null;
+        var tint = 0f;
+        var allocated = Allocations.Fewest(() =>
+        {
+            tint = 1f - tint;
+            block.SetColor(Material.ColorId, new Color(1f, tint, 1f));
+            tile.SetPropertyBlock(block);
+            tile.Transform.Position += new Vector3(0f, 0.01f, 0f);
+            world.Renderer.Render();
+        });
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
