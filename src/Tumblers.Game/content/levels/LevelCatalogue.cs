@@ -19,6 +19,11 @@ public static class LevelCatalogue
 
     public const string FruitFrenzy = "7";
 
+    // Party arenas have two-digit ids of their own, so no id holds another.
+    public const string PartyPlaza = "90";
+
+    public const string TumbleTerrace = "91";
+
     /// <summary>Characters in a series level, the player among them; every course has as many start points.</summary>
     public const int SeriesCrowd = LevelRegistry.SeriesCrowd;
 

@@ -24,7 +24,7 @@ public static class LevelRegistry
     /// <summary>The rounds in series order.</summary>
     public static readonly IReadOnlyList<SeriesRound> Rounds = [Opening, Second, Third, Final];
 
-    // Ids are single digits, so none holds another.
+    // No id holds another: races have one digit, party arenas two of their own.
     public static readonly IReadOnlyList<LevelEntry> Levels =
     [
         Race(LevelCatalogue.RollingHills, nameof(RollingHills), RollingHills.Build, Opening),
@@ -36,6 +36,8 @@ public static class LevelRegistry
             Kind = TypeLevel.RaceFruct,
             CarefulBots = true,
         },
+        Party(LevelCatalogue.PartyPlaza, nameof(PartyPlaza), PartyPlaza.Build, Opening, Second, Third),
+        Party(LevelCatalogue.TumbleTerrace, nameof(TumbleTerrace), TumbleTerrace.Build, Second, Third, Final),
     ];
 
     /// <summary>The builder of the level scene named <paramref name="scene"/>, or null when no level has it.</summary>
@@ -51,6 +53,9 @@ public static class LevelRegistry
 
         return null;
     }
+
+    private static LevelEntry Party(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
+        Race(id, course, build, rounds) with { Kind = TypeLevel.Party };
 
     private static LevelEntry Race(string id, string course, Action<Scene> build, params SeriesRound[] rounds) => new()
     {
