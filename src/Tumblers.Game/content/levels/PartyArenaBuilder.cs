@@ -21,6 +21,10 @@ public sealed class PartyArenaBuilder
     private const float GroundY = -22f;
     // Obstacles leave the path this far below the floor, out of sight.
     private const float SinkDepth = 14f;
+    // The rim is low enough for a thrown character to fly over, high enough to stop one that walks into it.
+    private const float RimHeight = 0.6f;
+    private const float RimWidth = 0.4f;
+    private const float GateWidth = 6f;
 
     private readonly Scene _scene;
     private readonly CoursePalette _palette;
@@ -29,6 +33,7 @@ public sealed class PartyArenaBuilder
     private readonly List<Transform> _starts = [];
     private readonly List<Transform> _path = [];
     private readonly List<GameObject> _kinds = [];
+    private readonly List<Vector3> _openings = [];
     private SpawnCurve _pace = new((0f, 30f));
     private float _width = 24f;
     private float _depth = 24f;
@@ -122,6 +127,8 @@ public sealed class PartyArenaBuilder
         }
 
         SpawnGate(spawn, firstLeg, gate);
+        _openings.Add(floorPoints[0]);
+        _openings.Add(floorPoints[^1]);
         return this;
     }
 
@@ -129,7 +136,7 @@ public sealed class PartyArenaBuilder
     public PartyArenaBuilder Sweeper(float speed, float width)
     {
         var size = new Vector3(width, 0.7f, 0.7f);
-        var template = Obstacle("Sweeper", speed, rotateSpeed: 90f, knock: 9f, lift: 5f);
+        var template = Obstacle("Sweeper", speed, rotateSpeed: 90f, knock: 6f, lift: 4f);
         Part(template.Transform, "Bar", Primitives.RoundedBox(size, 0.3f, 1), _palette.Hazard, new Vector3(0f, 0.55f, 0f), size);
         Visual(template.Transform, "Hub", Primitives.Cylinder(0.5f, 1.6f, 10), _palette.Accent, new Vector3(0f, 0.8f, 0f));
         _kinds.Add(template);
@@ -139,7 +146,7 @@ public sealed class PartyArenaBuilder
     /// <summary>A drum lying across the path that rolls along it at <paramref name="speed"/> m/s.</summary>
     public PartyArenaBuilder Drum(float speed, float radius, float length)
     {
-        var template = Obstacle("Drum", speed, rotateSpeed: 60f, knock: 10f, lift: 7f);
+        var template = Obstacle("Drum", speed, rotateSpeed: 60f, knock: 6.5f, lift: 5f);
         var size = new Vector3(length, radius * 2f, radius * 2f);
         template.AddComponent<BoxCollider>().Center = new Vector3(0f, radius, 0f);
         template.GetComponent<BoxCollider>()!.Size = size;
@@ -164,7 +171,7 @@ public sealed class PartyArenaBuilder
     public PartyArenaBuilder Pusher(float speed, float width)
     {
         var size = new Vector3(width, 2.2f, 1.4f);
-        var template = Obstacle("Pusher", speed, rotateSpeed: 70f, knock: 12f, lift: 6f);
+        var template = Obstacle("Pusher", speed, rotateSpeed: 70f, knock: 6.5f, lift: 4.5f);
         Part(template.Transform, "Block", Primitives.RoundedBox(size, 0.4f, 1), _palette.Accent, new Vector3(0f, 1.1f, 0f), size);
         Visual(template.Transform, "Face", Primitives.RoundedBox(new Vector3(width * 0.8f, 1.2f, 0.2f), 0.1f, 1), _palette.Hazard, new Vector3(0f, 1.1f, 0.75f));
         _kinds.Add(template);
@@ -187,6 +194,7 @@ public sealed class PartyArenaBuilder
     /// <summary>The fall-out volume, the party controller with its HUD, the sky, the sun, the ground and <paramref name="landmarks"/>.</summary>
     public PartyLevelController Finish(params ReadOnlySpan<Landmark> landmarks)
     {
+        Rim();
         var fall = new GameObject("FallCollider", _root.Transform);
         fall.Transform.Position = new Vector3(0f, FallVolumeY, 0f);
         var volume = fall.AddComponent<BoxCollider>();
@@ -205,6 +213,47 @@ public sealed class PartyArenaBuilder
         controller.LevelUI = LevelHudBuilder.Build(_scene);
         Scenery(landmarks);
         return controller;
+    }
+
+    /// <summary>A low rim round the floor, open where the obstacles' path comes in and goes out.</summary>
+    private void Rim()
+    {
+        for (var side = -1; side <= 1; side += 2)
+        {
+            RimAlong(new Vector3(-_width * 0.5f, 0f, side * (_depth - RimWidth) * 0.5f), Vector3.UnitX, _width);
+            RimAlong(new Vector3(side * (_width - RimWidth) * 0.5f, 0f, -_depth * 0.5f), Vector3.UnitZ, _depth);
+        }
+    }
+
+    /// <summary>Rim pieces from <paramref name="from"/> along <paramref name="along"/> for <paramref name="length"/>, skipping the gates.</summary>
+    private void RimAlong(Vector3 from, Vector3 along, float length)
+    {
+        var start = 0f;
+        while (start < length)
+        {
+            var end = length;
+            var resume = length;
+            foreach (var opening in _openings)
+            {
+                var offset = opening - from;
+                var across = offset - (along * Vector3.Dot(offset, along));
+                var at = Vector3.Dot(offset, along);
+                if (across.Length() < 1f && at - (GateWidth * 0.5f) >= start && at - (GateWidth * 0.5f) < end)
+                {
+                    end = at - (GateWidth * 0.5f);
+                    resume = at + (GateWidth * 0.5f);
+                }
+            }
+
+            if (end - start > 0.1f)
+            {
+                var piece = along == Vector3.UnitX ? new Vector3(end - start, RimHeight, RimWidth) : new Vector3(RimWidth, RimHeight, end - start);
+                var centre = from + (along * ((start + end) * 0.5f)) + new Vector3(0f, RimHeight * 0.5f, 0f);
+                Solid("Rim", Primitives.RoundedBox(piece, 0.12f, 1), _palette.Trim, centre, piece).GetComponent<MeshRenderer>()!.IsStatic = true;
+            }
+
+            start = resume;
+        }
     }
 
     private GameObject Obstacle(string name, float speed, float rotateSpeed, float knock, float lift)

@@ -7,12 +7,12 @@ namespace Tumblers.Content;
 public static class PartyPlaza
 {
     public static void Build(Scene scene) => new PartyArenaBuilder(scene, scene.Name, Palettes.Meadow)
-        .Arena(width: 26, depth: 26)
+        .Arena(width: 30, depth: 30)
         .Starts(rows: 6, columns: 10)
-        .Path(gate: 8, (-13f, -7f), (7f, -7f), (7f, 2f), (-7f, 2f), (-7f, 9f), (13f, 9f))
+        .Path(gate: 8, (-15f, -11f), (11f, -11f), (11f, 11f), (-11f, 11f), (-11f, 0f), (15f, 0f))
         .Sweeper(speed: 3.2f, width: 8f)
         .Drum(speed: 4f, radius: 1.1f, length: 5f)
-        .Pace((0f, 3.2f), (30f, 2.2f), (70f, 1.4f), (110f, 1f))
+        .Pace((0f, 6f), (45f, 4f), (90f, 2.5f), (130f, 1.5f))
         .Finish(Scenery);
 
     private static readonly Landmark[] Scenery =

@@ -7,12 +7,12 @@ namespace Tumblers.Content;
 public static class TumbleTerrace
 {
     public static void Build(Scene scene) => new PartyArenaBuilder(scene, scene.Name, Palettes.Candy)
-        .Arena(width: 24, depth: 24)
+        .Arena(width: 28, depth: 28)
         .Starts(rows: 6, columns: 10)
-        .Path(gate: 8, (-12f, -5f), (5f, -5f), (5f, 6f), (-5f, 6f), (-5f, -1f), (12f, -1f))
+        .Path(gate: 8, (-14f, -10.5f), (10.5f, -10.5f), (10.5f, 10.5f), (-10.5f, 10.5f), (-10.5f, -3f), (3f, -3f), (3f, 14f))
         .Drum(speed: 4.5f, radius: 1.2f, length: 6f)
         .Pusher(speed: 5f, width: 4f)
-        .Pace((0f, 3f), (25f, 2.2f), (60f, 1.3f), (100f, 0.9f))
+        .Pace((0f, 7f), (45f, 4.5f), (90f, 2.8f), (130f, 1.6f))
         .Finish(Scenery);
 
     private static readonly Landmark[] Scenery =

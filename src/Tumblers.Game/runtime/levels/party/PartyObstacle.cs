@@ -31,6 +31,9 @@ public sealed class PartyObstacle : Component, IUpdatable, ICollisionEnterHandle
     /// <summary>How fast a character it hits is thrown upwards, in metres per second.</summary>
     public float KnockLift;
 
+    /// <summary>How much of a throw goes back over the obstacle rather than to the side.</summary>
+    public float BackShare = 0.6f;
+
     /// <summary>A part drawn rolling about its own x axis as the obstacle travels (a drum); its radius in metres.</summary>
     public Transform? RollingPart;
 
@@ -130,9 +133,14 @@ public sealed class PartyObstacle : Component, IUpdatable, ICollisionEnterHandle
             return;
         }
 
-        var away = collision.Transform.Position - _position;
+        // Up and off to the side it was hit on, a little back over the obstacle: a hit throws a character out
+        // of the obstacle's way instead of bulldozing it ahead to the edge.
+        var forward = Vector3.Transform(Vector3.UnitZ, _rotation);
+        var right = Vector3.Transform(Vector3.UnitX, _rotation);
+        var side = Vector3.Dot(collision.Transform.Position - _position, right) >= 0f ? right : -right;
+        var away = side - (forward * BackShare);
         away.Y = 0f;
-        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Transform.Forward;
+        away = Vector3.Normalize(away);
         body.Velocity = (away * KnockSpeed) + new Vector3(0f, KnockLift, 0f);
     }
 
