@@ -10,8 +10,8 @@ namespace Tumblers.Tests.Determinism;
 /// </summary>
 public sealed class SeededRunTests : IDisposable
 {
-    // Seed 2 plays two races in its one session: the player goes through the first and out in the second.
-    private const int Seed = 2;
+    // Seed 1 plays two levels in its one session: the player goes through a race and out on a party arena.
+    private const int Seed = 1;
     private const int Sessions = 1;
 
     private readonly string _directory = Directory.CreateTempSubdirectory("tumblers-seeded-").FullName;

@@ -61,6 +61,7 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
     private FrameTask? _spawnTask;
     private bool _subscribed;
     private int _made;
+    private int _spawned;
 
     public PartyLevelController()
     {
@@ -80,6 +81,9 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
 
     /// <summary>Whether obstacles are being spawned.</summary>
     public bool IsSpawning => _spawnTask is { IsDone: false };
+
+    /// <summary>Obstacles sent on their way so far, reused ones included.</summary>
+    public int SpawnCount => _spawned;
 
     /// <summary>Obstacles made so far; reused ones are not counted again.</summary>
     public int ObstaclesMade => _made;
@@ -222,6 +226,7 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
         {
             var kind = RandUtils.Range(0, obstacleTemplates.Count);
             GetFromPool(kind)?.Init(kind, wayPoints, this);
+            _spawned++;
             _spawnDueAt = _clock.Time + (spawnTimeDifficly.Evaluate(_level_time) / 10f);
             yield return _untilSpawnDue;
         }
