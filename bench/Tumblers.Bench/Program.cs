@@ -15,6 +15,7 @@ IBenchmark[] benchmarks =
     new CharactersFrameBenchmark(),
     new SandboxFrameBenchmark(),
     new RaceFrameBenchmark(),
+    new PartyFrameBenchmark(),
     new AutoplayBenchmark(),
     new FuzzBenchmark(),
     new SoakBenchmark(),
