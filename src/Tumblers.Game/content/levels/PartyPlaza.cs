@@ -12,7 +12,7 @@ public static class PartyPlaza
         .Path(gate: 8, (-15f, -11f), (11f, -11f), (11f, 11f), (-11f, 11f), (-11f, 0f), (15f, 0f))
         .Sweeper(speed: 3.2f, width: 8f)
         .Drum(speed: 4f, radius: 1.1f, length: 5f)
-        .Pace((0f, 6f), (45f, 4f), (90f, 2.5f), (130f, 1.5f))
+        .Pace((0f, 7f), (45f, 5f), (90f, 3f), (130f, 2f))
         .Finish(Scenery);
 
     private static readonly Landmark[] Scenery =

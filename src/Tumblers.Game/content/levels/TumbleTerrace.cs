@@ -12,7 +12,7 @@ public static class TumbleTerrace
         .Path(gate: 8, (-14f, -10.5f), (10.5f, -10.5f), (10.5f, 10.5f), (-10.5f, 10.5f), (-10.5f, -3f), (3f, -3f), (3f, 14f))
         .Drum(speed: 4.5f, radius: 1.2f, length: 6f)
         .Pusher(speed: 5f, width: 4f)
-        .Pace((0f, 7f), (45f, 4.5f), (90f, 2.8f), (130f, 1.6f))
+        .Pace((0f, 11f), (45f, 7.5f), (90f, 4.5f), (130f, 2.8f))
         .Finish(Scenery);
 
     private static readonly Landmark[] Scenery =
