@@ -25,6 +25,7 @@ public sealed class PartyArenaBuilder
     private const float RimHeight = 0.6f;
     private const float RimWidth = 0.4f;
     private const float GateWidth = 6f;
+    private const float SkinDepth = 0.2f;
 
     private readonly Scene _scene;
     private readonly CoursePalette _palette;
@@ -136,7 +137,7 @@ public sealed class PartyArenaBuilder
     public PartyArenaBuilder Sweeper(float speed, float width)
     {
         var size = new Vector3(width, 0.7f, 0.7f);
-        var template = Obstacle("Sweeper", speed, rotateSpeed: 90f, knock: 6f, lift: 4f);
+        var template = Obstacle("Sweeper", speed, rotateSpeed: 90f, knock: 4f, lift: 7f);
         Part(template.Transform, "Bar", Primitives.RoundedBox(size, 0.3f, 1), _palette.Hazard, new Vector3(0f, 0.55f, 0f), size);
         Visual(template.Transform, "Hub", Primitives.Cylinder(0.5f, 1.6f, 10), _palette.Accent, new Vector3(0f, 0.8f, 0f));
         _kinds.Add(template);
@@ -146,10 +147,9 @@ public sealed class PartyArenaBuilder
     /// <summary>A drum lying across the path that rolls along it at <paramref name="speed"/> m/s.</summary>
     public PartyArenaBuilder Drum(float speed, float radius, float length)
     {
-        var template = Obstacle("Drum", speed, rotateSpeed: 60f, knock: 6.5f, lift: 5f);
+        var template = Obstacle("Drum", speed, rotateSpeed: 60f, knock: 4.5f, lift: 7f);
         var size = new Vector3(length, radius * 2f, radius * 2f);
-        template.AddComponent<BoxCollider>().Center = new Vector3(0f, radius, 0f);
-        template.GetComponent<BoxCollider>()!.Size = size;
+        Shape(template.Transform, new Vector3(0f, radius, 0f), size);
         var roll = new GameObject("Roll", template.Transform);
         roll.Transform.LocalPosition = new Vector3(0f, radius, 0f);
         var drum = Visual(roll.Transform, "DrumBody", Primitives.Cylinder(radius, length, 18), _palette.Hazard, Vector3.Zero);
@@ -171,7 +171,7 @@ public sealed class PartyArenaBuilder
     public PartyArenaBuilder Pusher(float speed, float width)
     {
         var size = new Vector3(width, 2.2f, 1.4f);
-        var template = Obstacle("Pusher", speed, rotateSpeed: 70f, knock: 6.5f, lift: 4.5f);
+        var template = Obstacle("Pusher", speed, rotateSpeed: 70f, knock: 4.5f, lift: 7f);
         Part(template.Transform, "Block", Primitives.RoundedBox(size, 0.4f, 1), _palette.Accent, new Vector3(0f, 1.1f, 0f), size);
         Visual(template.Transform, "Face", Primitives.RoundedBox(new Vector3(width * 0.8f, 1.2f, 0.2f), 0.1f, 1), _palette.Hazard, new Vector3(0f, 1.1f, 0.75f));
         _kinds.Add(template);
@@ -333,9 +333,19 @@ public sealed class PartyArenaBuilder
     private void Part(Transform obstacle, string name, Mesh mesh, Color color, Vector3 centre, Vector3 size)
     {
         Visual(obstacle, name, mesh, color, centre);
-        var collider = obstacle.GameObject.AddComponent<BoxCollider>();
-        collider.Center = centre;
-        collider.Size = size;
+        Shape(obstacle, centre, size);
+    }
+
+    /// <summary>A solid box of an obstacle and, a little larger round it, the trigger skin that throws whoever touches it.</summary>
+    private static void Shape(Transform obstacle, Vector3 centre, Vector3 size)
+    {
+        var solid = obstacle.GameObject.AddComponent<BoxCollider>();
+        solid.Center = centre;
+        solid.Size = size;
+        var skin = obstacle.GameObject.AddComponent<BoxCollider>();
+        skin.Center = centre;
+        skin.Size = size + new Vector3(SkinDepth * 2f);
+        skin.IsTrigger = true;
     }
 
     private GameObject Visual(Transform parent, string name, Mesh mesh, Color color, Vector3 position)

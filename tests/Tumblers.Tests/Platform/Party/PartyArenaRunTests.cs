@@ -16,8 +16,8 @@ public sealed class PartyArenaRunTests(ITestOutputHelper output)
     /// <summary>Per arena, for seed 5, 12 characters and a quota of 6: the frame after the start at which the round ends, and whether the player went on.</summary>
     private static readonly Dictionary<string, (int Frames, bool PlayerWent)> Pinned = new(StringComparer.Ordinal)
     {
-        ["PartyPlaza"] = (3009, true),
-        ["TumbleTerrace"] = (3986, true),
+        ["PartyPlaza"] = (2454, true),
+        ["TumbleTerrace"] = (3066, true),
     };
 
     public static TheoryData<string> Arenas { get; } =
@@ -57,5 +57,53 @@ public sealed class PartyArenaRunTests(ITestOutputHelper output)
         var shown = game.Resolve<CharactersManager>().GetActiveCharacters.Count(entry => entry.Char.gameObject.ActiveSelf);
         // Twelve played; each faller vanished as it fell.
         Assert.Equal(12 - party.PlayerDrops, shown);
+    }
+
+    [Theory]
+    [MemberData(nameof(Arenas))]
+    public void An_obstacle_throws_a_character_it_meets_up_into_the_air(string arena)
+    {
+        var game = Launched(arena, characters: 2, passing: 1, out var party);
+        // The player: nobody steers it, so it stays where it is put (a bot would walk off to its start point).
+        var player = party.Player!;
+        var obstacle = Assert.Single(party.Obstacles);
+        var gateEnd = party.wayPoints[1].Position;
+
+        // Stand the player on the path just past the gate, the moment the first obstacle comes through.
+        Assert.True(game.Host.RunUntil(() => System.Numerics.Vector3.Distance(obstacle.Transform.Position, gateEnd) < 2.5f, maxFrames: 60 * 10));
+        var leg = System.Numerics.Vector3.Normalize(party.wayPoints[2].Position - gateEnd);
+        player.SetPosition(gateEnd + (leg * 0.5f));
+        game.Host.Step();
+        var standing = player.gameObject.Transform.Position.Y;
+        var peak = standing;
+        game.Host.RunUntil(() =>
+        {
+            peak = MathF.Max(peak, player.gameObject.Transform.Position.Y);
+            return false;
+        }, maxFrames: 90);
+
+        // Thrown, not nudged: high into the air.
+        var rise = peak - standing;
+        output.WriteLine($"{arena}: the player was thrown {rise:0.00} m up");
+        Assert.True(rise > 0.8f, $"{arena}: the player rose only {rise:0.00} m");
+    }
+
+    private static TestGame Launched(string arena, int characters, int passing, out PartyLevelController party)
+    {
+        var settings = GameSettings.Create();
+        foreach (var solo in settings.LevelConfig.LevelSoloInfos)
+        {
+            solo.MaxChar = characters;
+            solo.CharactersPassing = passing;
+        }
+
+        var game = TestGame.Started(settings: settings, level: arena, seed: Seed);
+        var started = false;
+        game.Resolve<EventManager>().Subscribe<StartLevel>(() => started = true);
+        Assert.True(game.Host.RunUntil(() => started, maxFrames: 60 * 30), $"{arena} did not start");
+        var controllers = new List<PartyLevelController>();
+        game.Engine.Scenes.FindObjectsOfType(controllers);
+        party = Assert.Single(controllers);
+        return game;
     }
 }

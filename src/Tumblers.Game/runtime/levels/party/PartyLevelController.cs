@@ -60,6 +60,7 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
     private double _spawnDueAt;
     private FrameTask? _spawnTask;
     private bool _subscribed;
+    private readonly List<PartyObstacle> _all = [];
     private int _made;
     private int _spawned;
 
@@ -92,6 +93,9 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
     public IReadOnlyList<ICharacter> FinishCharacters => _finishCharacters;
 
     public bool IsPlayerWin => _isPlayerWin;
+
+    /// <summary>Every obstacle made in this level, travelling or pooled, in the order they were made.</summary>
+    public IReadOnlyList<PartyObstacle> Obstacles => _all;
 
     /// <summary>The obstacles of <paramref name="type"/> waiting in the pool, in the order they are reused.</summary>
     public IReadOnlyList<PartyObstacle> PooledOf(int type) =>
@@ -246,7 +250,13 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
             ? _scenes.Instantiate(obstacleTemplates[type], obstacleParrent)
             : _scenes.Instantiate(obstacleTemplates[type], GameObject.Scene!);
         _made++;
-        return copy.GetComponent<PartyObstacle>();
+        var made = copy.GetComponent<PartyObstacle>();
+        if (made is not null)
+        {
+            _all.Add(made);
+        }
+
+        return made;
     }
 
     private void OnCharacterDrop(ICharacter character)

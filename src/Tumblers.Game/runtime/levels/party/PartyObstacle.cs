@@ -12,9 +12,9 @@ namespace Tumblers.Level;
 /// An obstacle of the party arena: from the first point of its path it travels to each next point at
 /// <see cref="moveSpeed"/>, turning towards that point's rotation at <see cref="rotateSpeed"/>, and at the end
 /// of the path goes back to its controller's pool. A kinematic body moves it, so it shoves what it meets; a
-/// character it hits is thrown off at <see cref="KnockSpeed"/>.
+/// character that touches its trigger skin is thrown off at <see cref="KnockSpeed"/>.
 /// </summary>
-public sealed class PartyObstacle : Component, IUpdatable, ICollisionEnterHandler
+public sealed class PartyObstacle : Component, IUpdatable, ITriggerEnterHandler
 {
     /// <summary>Closer than this to a path point counts as there.</summary>
     public const float ArriveDistance = 0.01f;
@@ -126,9 +126,11 @@ public sealed class PartyObstacle : Component, IUpdatable, ICollisionEnterHandle
         }
     }
 
-    public void OnCollisionEnter(Collision collision)
+    // A character met by its trigger skin, just outside its solid shape: a pushed character stays in contact
+    // with the solid shape as long as the obstacle keeps coming, so a contact would only be told once it ends.
+    public void OnTriggerEnter(Collider other)
     {
-        if (KnockSpeed <= 0f || collision.Rigidbody is not { } body || !collision.GameObject.TryGetComponent<ICharacter>(out _))
+        if (KnockSpeed <= 0f || other.AttachedRigidbody is not { } body || !other.GameObject.TryGetComponent<ICharacter>(out _))
         {
             return;
         }
@@ -137,7 +139,7 @@ public sealed class PartyObstacle : Component, IUpdatable, ICollisionEnterHandle
         // of the obstacle's way instead of bulldozing it ahead to the edge.
         var forward = Vector3.Transform(Vector3.UnitZ, _rotation);
         var right = Vector3.Transform(Vector3.UnitX, _rotation);
-        var side = Vector3.Dot(collision.Transform.Position - _position, right) >= 0f ? right : -right;
+        var side = Vector3.Dot(other.Transform.Position - _position, right) >= 0f ? right : -right;
         var away = side - (forward * BackShare);
         away.Y = 0f;
         away = Vector3.Normalize(away);
