@@ -34,9 +34,10 @@ public sealed class PartyObstacle : Component, IUpdatable, ITriggerEnterHandler
     /// <summary>How much of a throw goes back over the obstacle rather than to the side.</summary>
     public float BackShare = 0.6f;
 
-    /// <summary>A part drawn rolling about its own x axis as the obstacle travels (a drum); its radius in metres.</summary>
+    /// <summary>A part drawn rolling about its own x axis as the obstacle travels (a drum).</summary>
     public Transform? RollingPart;
 
+    /// <summary>The radius the rolling part rolls on, in metres: it turns once for every 2π of it travelled.</summary>
     public float RollRadius = 1f;
 
     [Inject] private UpdateDispatcher _updates = null!;
