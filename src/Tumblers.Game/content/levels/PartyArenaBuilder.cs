@@ -96,8 +96,8 @@ public sealed class PartyArenaBuilder
 
     /// <summary>
     /// The obstacles' path through (x, z) floor points: it starts on a spawn gate <paramref name="gate"/> metres
-    /// out beyond the first point, and after the last it runs on off the floor and sinks out of sight. Each
-    /// point faces along the leg that reaches it, so obstacles turn at the corners.
+    /// out beyond the first point (on the floor's edge), and after the last it sinks through the floor out of
+    /// sight. Each point faces along the leg that reaches it, so obstacles turn at the corners.
     /// </summary>
     public PartyArenaBuilder Path(float gate, params (float X, float Z)[] points)
     {
@@ -110,11 +110,9 @@ public sealed class PartyArenaBuilder
         var firstLeg = Vector3.Normalize(floorPoints[1] - floorPoints[0]);
         var spawn = floorPoints[0] - (firstLeg * gate);
         var lastLeg = Vector3.Normalize(floorPoints[^1] - floorPoints[^2]);
-        var off = floorPoints[^1] + (lastLeg * 6f);
-        var all = new List<Vector3>(floorPoints.Count + 3) { spawn };
+        var all = new List<Vector3>(floorPoints.Count + 2) { spawn };
         all.AddRange(floorPoints);
-        all.Add(off);
-        all.Add(off + (lastLeg * 3f) - new Vector3(0f, SinkDepth, 0f));
+        all.Add(floorPoints[^1] + (lastLeg * 4f) - new Vector3(0f, SinkDepth, 0f));
 
         var path = new GameObject("WayPoints", _root.Transform);
         for (var i = 0; i < all.Count; i++)
@@ -129,7 +127,6 @@ public sealed class PartyArenaBuilder
 
         SpawnGate(spawn, firstLeg, gate);
         _openings.Add(floorPoints[0]);
-        _openings.Add(floorPoints[^1]);
         return this;
     }
 
@@ -215,7 +212,7 @@ public sealed class PartyArenaBuilder
         return controller;
     }
 
-    /// <summary>A low rim round the floor, open where the obstacles' path comes in and goes out.</summary>
+    /// <summary>A low rim round the floor, open where the obstacles' path comes in.</summary>
     private void Rim()
     {
         for (var side = -1; side <= 1; side += 2)
@@ -284,6 +281,17 @@ public sealed class PartyArenaBuilder
             var stripe = Visual(_root.Transform, "GateStripe", Primitives.Box(new Vector3(10f, 0.03f, 0.8f)), _palette.Hazard, spawn + (leg * (i + 0.5f)) + new Vector3(0f, 0.01f, 0f));
             stripe.Transform.Rotation = yaw;
         }
+
+        // Railed along its sides and walled behind the spawn point, so nobody walks off the pad.
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var rail = Solid("GateRail", Primitives.Box(new Vector3(RimWidth, RimHeight, length)), _palette.Trim, centre + (across * (side * (5f - (RimWidth * 0.5f)))) + new Vector3(0f, RimHeight * 0.5f, 0f), new Vector3(RimWidth, RimHeight, length));
+            rail.Transform.Rotation = yaw;
+        }
+
+        var back = new Vector3(10f, 2.4f, 0.6f);
+        var wall = Solid("GateWall", Primitives.RoundedBox(back, 0.2f, 1), _palette.Hazard, spawn - (leg * 1.8f) + new Vector3(0f, back.Y * 0.5f, 0f), back);
+        wall.Transform.Rotation = yaw;
 
         for (var side = -1; side <= 1; side += 2)
         {

@@ -9,7 +9,7 @@ public static class PartyPlaza
     public static void Build(Scene scene) => new PartyArenaBuilder(scene, scene.Name, Palettes.Meadow)
         .Arena(width: 30, depth: 30)
         .Starts(rows: 6, columns: 10)
-        .Path(gate: 8, (-15f, -11f), (11f, -11f), (11f, 11f), (-11f, 11f), (-11f, 0f), (15f, 0f))
+        .Path(gate: 8, (-15f, -11f), (11f, -11f), (11f, 11f), (-11f, 11f), (-11f, 0f), (11f, 0f))
         .Sweeper(speed: 3.2f, width: 8f)
         .Drum(speed: 4f, radius: 1.1f, length: 5f)
         .Pace((0f, 7f), (45f, 5f), (90f, 3f), (130f, 2f))

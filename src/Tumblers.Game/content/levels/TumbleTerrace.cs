@@ -9,7 +9,7 @@ public static class TumbleTerrace
     public static void Build(Scene scene) => new PartyArenaBuilder(scene, scene.Name, Palettes.Candy)
         .Arena(width: 28, depth: 28)
         .Starts(rows: 6, columns: 10)
-        .Path(gate: 8, (-14f, -10.5f), (10.5f, -10.5f), (10.5f, 10.5f), (-10.5f, 10.5f), (-10.5f, -3f), (3f, -3f), (3f, 14f))
+        .Path(gate: 8, (-14f, -10.5f), (10.5f, -10.5f), (10.5f, 10.5f), (-10.5f, 10.5f), (-10.5f, -3f), (3f, -3f), (3f, 10.5f))
         .Drum(speed: 4.5f, radius: 1.2f, length: 6f)
         .Pusher(speed: 5f, width: 4f)
         .Pace((0f, 11f), (45f, 7.5f), (90f, 4.5f), (130f, 2.8f))
