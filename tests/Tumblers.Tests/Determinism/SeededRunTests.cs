@@ -10,7 +10,8 @@ namespace Tumblers.Tests.Determinism;
 /// </summary>
 public sealed class SeededRunTests : IDisposable
 {
-    // Seed 2 plays two races in its one session: the player goes through the first and out in the second.
+    // Seed 2 plays three levels in its one session: the player goes through a race and a party arena and out
+    // in a second race.
     private const int Seed = 2;
     private const int Sessions = 1;
 

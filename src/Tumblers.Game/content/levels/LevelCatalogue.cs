@@ -25,6 +25,11 @@ public static class LevelCatalogue
     /// <summary>Two hexagon floors whose outer rings crumble at the start.</summary>
     public const string CrumbleRings = "81";
 
+    // Party arenas have two-digit ids of their own, so no id holds another.
+    public const string PartyPlaza = "90";
+
+    public const string TumbleTerrace = "91";
+
     /// <summary>Characters in a series level, the player among them; every course has as many start points.</summary>
     public const int SeriesCrowd = LevelRegistry.SeriesCrowd;
 

@@ -4,8 +4,8 @@ using Tumblers.Platform.Scenes;
 namespace Tumblers.Content;
 
 /// <summary>
-/// Every level of the game, one entry each. A series is four races that thin a crowd of 60 down to one
-/// winner: 60 → 32 → 16 → 6 → 1; the harder courses come later in a series. A new level is its content
+/// Every level of the game, one entry each. A series is four rounds of different kinds that thin a crowd of 60 down to one
+/// winner: 60 → 32 → 16 → 6 → 1; the harder levels come later in a series. A new level is its content
 /// file (the builder of its scene) and one entry here.
 /// </summary>
 public static class LevelRegistry
@@ -24,7 +24,7 @@ public static class LevelRegistry
     /// <summary>The rounds in series order.</summary>
     public static readonly IReadOnlyList<SeriesRound> Rounds = [Opening, Second, Third, Final];
 
-    // No id holds another: the races have single digits, the hexagon floors 8x.
+    // No id holds another: the races have single digits, the hexagon floors 8x, the party arenas 9x.
     public static readonly IReadOnlyList<LevelEntry> Levels =
     [
         Race(LevelCatalogue.RollingHills, nameof(RollingHills), RollingHills.Build, Opening),
@@ -38,6 +38,8 @@ public static class LevelRegistry
         },
         Hexes(LevelCatalogue.HoneycombHeights, nameof(HoneycombHeights), HoneycombHeights.Build, Opening, Second, Third),
         Hexes(LevelCatalogue.CrumbleRings, nameof(CrumbleRings), CrumbleRings.Build, Second, Third),
+        Party(LevelCatalogue.PartyPlaza, nameof(PartyPlaza), PartyPlaza.Build, Opening, Second, Third),
+        Party(LevelCatalogue.TumbleTerrace, nameof(TumbleTerrace), TumbleTerrace.Build, Second, Third, Final),
     ];
 
     /// <summary>The builder of the level scene named <paramref name="scene"/>, or null when no level has it.</summary>
@@ -56,6 +58,9 @@ public static class LevelRegistry
 
     private static LevelEntry Hexes(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
         Race(id, course, build, rounds) with { Kind = TypeLevel.Hexes };
+
+    private static LevelEntry Party(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
+        Race(id, course, build, rounds) with { Kind = TypeLevel.Party };
 
     private static LevelEntry Race(string id, string course, Action<Scene> build, params SeriesRound[] rounds) => new()
     {
