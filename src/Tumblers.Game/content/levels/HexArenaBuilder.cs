@@ -17,15 +17,15 @@ namespace Tumblers.Content;
 /// </summary>
 public sealed class HexArenaBuilder
 {
-    /// <summary>The distance from a tile's centre to its corners, in metres.</summary>
-    public const float TileRadius = 1.8f;
+    /// <summary>The distance from a tile's centre to its corners, in metres, unless an arena says otherwise.</summary>
+    public const float DefaultTileRadius = 1.8f;
 
     /// <summary>Height between the tops of two layers.</summary>
     public const float LayerSpacing = 5f;
 
     private const float TileHeight = 0.5f;
     // Drawn a little smaller than their colliders, so each tile reads on its own while the floor stays whole.
-    private const float DrawnRadius = TileRadius * 0.94f;
+    private const float DrawnShare = 0.94f;
     private const float StartLift = 0.2f;
 
     private static readonly float Root3 = MathF.Sqrt(3f);
@@ -36,19 +36,28 @@ public sealed class HexArenaBuilder
     private readonly Dictionary<Color, Material> _materials = [];
     private readonly List<GameObject> _layers = [];
     private readonly List<Transform> _starts = [];
-    private readonly Mesh _tileMesh = Primitives.HexagonPrism(DrawnRadius, TileHeight);
+    private readonly Mesh _tileMesh;
+    private readonly float _crumbleSeconds;
     private float _top;
     private int _widest;
 
     /// <param name="scene">The scene the arena is built in.</param>
     /// <param name="name">The arena's name (its scene's), given to its root object.</param>
     /// <param name="palette">The arena's sky and scenery colours.</param>
-    public HexArenaBuilder(Scene scene, string name, CoursePalette palette)
+    /// <param name="tileRadius">The distance from a tile's centre to its corners, in metres.</param>
+    /// <param name="crumbleSeconds">How long a tile lasts from its first touch until it is gone.</param>
+    public HexArenaBuilder(Scene scene, string name, CoursePalette palette, float tileRadius = DefaultTileRadius, float crumbleSeconds = 1f)
     {
         _scene = scene;
         _palette = palette;
         _root = new GameObject(name, scene);
+        TileRadius = tileRadius;
+        _crumbleSeconds = crumbleSeconds;
+        _tileMesh = Primitives.HexagonPrism(tileRadius * DrawnShare, TileHeight);
     }
+
+    /// <summary>The distance from a tile's centre to its corners, in metres.</summary>
+    public float TileRadius { get; }
 
     /// <summary>
     /// A floor layer of every tile within <paramref name="rings"/> rings of the centre in <paramref name="color"/>,
@@ -137,6 +146,7 @@ public sealed class HexArenaBuilder
         tile.AddComponent<BoxCollider>().Size = new Vector3(1.5f * TileRadius, TileHeight, Root3 * TileRadius);
         var hexagon = tile.AddComponent<Hexagon>();
         hexagon.destroyOnStart = destroyOnStart;
+        hexagon.deactivateTime = _crumbleSeconds;
 
         var visible = new GameObject("Mesh", tile.Transform);
         var renderer = visible.AddComponent<MeshRenderer>();
@@ -188,7 +198,7 @@ public sealed class HexArenaBuilder
         }
     }
 
-    private static Vector2 Centre((int Q, int R) cell) =>
+    private Vector2 Centre((int Q, int R) cell) =>
         new(1.5f * TileRadius * cell.Q, Root3 * TileRadius * (cell.R + (cell.Q * 0.5f)));
 
     private static int Distance((int Q, int R) a, (int Q, int R) b)

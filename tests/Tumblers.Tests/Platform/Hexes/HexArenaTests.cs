@@ -29,8 +29,8 @@ public sealed class HexArenaTests
     }
 
     [Theory]
-    [InlineData("HoneycombHeights", 11, 1768)]
-    [InlineData("CrumbleRings", 3, 1509)]
+    [InlineData("HoneycombHeights", 6, 3027)]
+    [InlineData("CrumbleRings", 1, 2387)]
     public void An_arena_spawns_its_floors_places_sixty_characters_on_the_top_one_and_ends_when_the_still_player_falls(string arena, int drops, long frame)
     {
         var game = TestGame.Started(level: arena, seed: 5);

@@ -96,7 +96,7 @@ public sealed class HexagonTests
         var centre = rig.Centre;
         Assert.Equal(6, centre._step_pathes.Count);
         Assert.Equal(12, centre._jump_pathes.Count);
-        Assert.All(centre._step_pathes, tile => Assert.Equal(MathF.Sqrt(3f) * Tumblers.Content.HexArenaBuilder.TileRadius, Vector3.Distance(tile.Transform.Position, centre.Transform.Position), 3));
+        Assert.All(centre._step_pathes, tile => Assert.Equal(MathF.Sqrt(3f) * Tumblers.Content.HexArenaBuilder.DefaultTileRadius, Vector3.Distance(tile.Transform.Position, centre.Transform.Position), 3));
         var corner = rig.Controller.Tiles.First(tile => tile.GameObject.Name == "Hex3_0");
         Assert.Equal(3, corner._step_pathes.Count);
         // Spawned tiles point at their own layer's tiles, not at the template's.
