@@ -162,6 +162,33 @@ public sealed class HexagonTests
         Assert.Equal(draws, GameRandom.Current.Draws);
     }
 
+    [Fact]
+    public void Tiles_send_a_bot_on_without_allocating_even_on_the_first_arrival_at_each_tile()
+    {
+        var rig = new HexRig(characters: 4, passing: 2, rings: 3, layers: 1);
+        rig.LoadAndStart();
+        var centre = rig.Centre;
+        var (bot, body) = Bot(rig, centre.Transform.Position);
+        bot.Transform.Forward = Vector3.Normalize(new Vector3(1f, 0f, 0.3f));
+        GameRandom.Current.Seed(3);
+        // The centre warms the code and the walkable mesh's search on both kinds of draw.
+        for (var i = 0; i < 8; i++)
+        {
+            centre.triggerHelper!.OnTriggerEnter(body);
+        }
+
+        var others = rig.Controller.Tiles.Where(tile => tile != centre && tile.triggerHelper is not null).ToArray();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var tile in others)
+        {
+            tile.triggerHelper!.OnTriggerEnter(body);
+            tile.triggerHelper!.OnTriggerEnter(body);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(others.Length > 30);
+    }
+
     private static float Flat(Vector3 offset) => (offset.X * offset.X) + (offset.Z * offset.Z);
 
     /// <summary>A kinematic bot body, standing at <paramref name="at"/>.</summary>

@@ -46,12 +46,11 @@ public sealed class Hexagon : Component, ICollisionEnterHandler, IUpdatable
     [Inject(Optional = true)] private UpdateDispatcher? _updates = null;
 
     // Made in Awake, not at construction: a tile spawned from a template is a member-wise copy, and must not
-    // share the template's handlers, scratch list or values.
+    // share the template's handlers or values.
     private Action _onStartLevel = null!;
     private Action _onFinishLevel = null!;
     private Action _onRestartLevel = null!;
     private Action<Collider> _onTriggerEnter = null!;
-    private List<Hexagon> _choices = null!;
     private MaterialPropertyBlock _block = null!;
     private EventManager? _subscribedTo;
     private bool _game_started;
@@ -88,7 +87,6 @@ public sealed class Hexagon : Component, ICollisionEnterHandler, IUpdatable
         _onFinishLevel = OnFinishLevel;
         _onRestartLevel = OnRestartLevel;
         _onTriggerEnter = OnTriggerEnter;
-        _choices = [];
         _block = new MaterialPropertyBlock();
         _subscribedTo = null;
         if (triggerHelper is not null)
@@ -231,37 +229,28 @@ public sealed class Hexagon : Component, ICollisionEnterHandler, IUpdatable
         }
     }
 
-    private Hexagon? Nearest(BotController bot, List<Hexagon> tiles)
+    private static Hexagon? Nearest(BotController bot, List<Hexagon> tiles)
     {
-        _choices.Clear();
+        var facing = bot.Transform.Forward;
+        var from = bot.Transform.Position;
+        Hexagon? best = null;
+        var bestAngle = 0;
         foreach (var tile in tiles)
         {
-            if (tile.IsActive && tile.GameObject.ActiveInHierarchy)
+            if (!tile.IsActive || !tile.GameObject.ActiveInHierarchy)
             {
-                _choices.Add(tile);
+                continue;
             }
-        }
 
-        if (_choices.Count == 0)
-        {
-            return null;
-        }
-
-        var facing = bot.Transform.Forward;
-        var best = _choices[0];
-        var bestAngle = WholeDegrees(facing, bot.Transform.Position, best);
-        for (var i = 1; i < _choices.Count; i++)
-        {
             // Tiles within a degree of each other count as equal: the first listed keeps its place.
-            var angle = WholeDegrees(facing, bot.Transform.Position, _choices[i]);
-            if (angle < bestAngle)
+            var angle = WholeDegrees(facing, from, tile);
+            if (best is null || angle < bestAngle)
             {
-                best = _choices[i];
+                best = tile;
                 bestAngle = angle;
             }
         }
 
-        _choices.Clear();
         return best;
     }
 
