@@ -89,6 +89,22 @@ public class HoleCameraTests
     }
 
     [Fact]
+    public void A_hexagon_arena_switches_the_session_camera_to_look_over_holes_as_its_level_loads_and_back_when_it_unloads()
+    {
+        var rig = new HexRig(characters: 2, passing: 1, rings: 3);
+        var scenes = rig.Game.Engine.Scenes;
+        var camera = FollowCamera(scenes.PersistentScene, rig.Player.Transform, yaw: 0f);
+        Assert.False(camera.lookOverDrops);
+
+        rig.Load();
+        Assert.True(camera.lookOverDrops);
+
+        scenes.UnloadSceneAsync(HexRig.SceneName);
+        Assert.True(rig.Game.Host.RunUntil(() => !scenes.IsSceneLoaded(HexRig.SceneName), maxFrames: 30));
+        Assert.False(camera.lookOverDrops);
+    }
+
+    [Fact]
     public void Away_from_a_hexagon_arena_the_camera_keeps_its_pitch_over_a_drop()
     {
         var rig = new HazardRig();
