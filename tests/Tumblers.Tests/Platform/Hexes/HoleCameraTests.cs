@@ -4,6 +4,7 @@ using Tumblers.Level;
 using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
 using Tumblers.Tests.Platform.Hazards;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Platform.Hexes;
 
@@ -86,6 +87,31 @@ public class HoleCameraTests
         rig.RunSeconds(1f);
         Assert.False(camera.OverDrop);
         Assert.Equal(Pitch, camera.CurrentPitch);
+    }
+
+    [Fact]
+    public void Probing_for_holes_and_easing_over_them_allocates_nothing_per_frame()
+    {
+        var (rig, camera) = RoundWithCamera(yaw: 0f);
+        var hole = TopTile(rig, "Hex0_-1");
+        hole.GameObject.SetActive(false);
+        rig.RunSeconds(0.2f);
+
+        // Half a second of frames each way: tilting in over the hole, then easing back over whole floor.
+        void Frames()
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                camera.OnLateUpdate(1f / 60f);
+            }
+        }
+
+        Assert.Equal(0, Allocations.Fewest(Frames));
+        Assert.True(camera.OverDrop);
+        hole.GameObject.SetActive(true);
+        rig.Game.Host.Step();
+        Assert.Equal(0, Allocations.Fewest(Frames));
+        Assert.False(camera.OverDrop);
     }
 
     [Fact]
