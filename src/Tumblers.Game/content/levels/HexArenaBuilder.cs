@@ -13,7 +13,7 @@ namespace Tumblers.Content;
 /// the top one first, so an arena reads as its description. Each layer becomes a template that the level
 /// spawns at its start; the builder fills in each tile's step neighbours (the six around it) and jump
 /// neighbours (the twelve two tiles away) from the grid, the start points on the top layer, the fall-out
-/// volume under the lowest layer, the controller and the look.
+/// volume under the lowest layer, the controller, the follow camera's look down through holes, and the look.
 /// </summary>
 public sealed class HexArenaBuilder
 {
@@ -133,6 +133,8 @@ public sealed class HexArenaBuilder
         controller.startPositions.AddRange(_starts);
         controller.layerTemplates.AddRange(_layers);
         controller.LevelUI = LevelHudBuilder.Build(_scene);
+        // Standing at a hole, the player sees through it to the floor below.
+        controller.GameObject.AddComponent<LookDownOverHoles>();
         Scenery(extent);
         return controller;
     }

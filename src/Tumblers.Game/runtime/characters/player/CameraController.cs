@@ -13,9 +13,10 @@ namespace Tumblers.Character;
 /// The follow camera: orbits <see cref="target"/> at <see cref="distance"/> metres with a yaw (degrees,
 /// positive turns right) and a pitch (degrees looking down, kept between the limits), and eases after the
 /// target. Look input from <see cref="InputPlayer"/> turns it while rotation is allowed; the mouse wheel
-/// zooms only with <see cref="zoomByMouse"/>. Runs in the late update, after the characters moved.
+/// zooms only with <see cref="zoomByMouse"/>. With <see cref="lookOverDrops"/> it also tilts down over a
+/// hole in the floor (see CameraController.Drops.cs). Runs in the late update, after the characters moved.
 /// </summary>
-public sealed class CameraController : Component, ILateUpdatable
+public sealed partial class CameraController : Component, ILateUpdatable
 {
     /// <summary>When look input turns the camera.</summary>
     public enum RotateWhile
@@ -93,6 +94,7 @@ public sealed class CameraController : Component, ILateUpdatable
             Zoom(_input.ScrollDelta);
         }
 
+        EaseDropLook(deltaTime);
         Follow(deltaTime);
     }
 
@@ -114,7 +116,10 @@ public sealed class CameraController : Component, ILateUpdatable
     }
 
     /// <summary>The orbit's rotation: the camera looks along its forward at the target.</summary>
-    public Quaternion Orbit => Euler.ToQuaternion(new Vector3(-pitch, -yaw, 0f));
+    public Quaternion Orbit => Euler.ToQuaternion(new Vector3(-CurrentPitch, -yaw, 0f));
+
+    /// <summary>The pitch the camera looks down at now: <see cref="pitch"/> plus the tilt over a drop, within the limits.</summary>
+    public float CurrentPitch => _dropShare > 0f ? Math.Clamp(pitch + (_dropShare * dropLookPitch), minPitch, maxPitch) : pitch;
 
     protected override void Awake() => _camera = GameObject.GetComponent<Camera>();
 
@@ -161,7 +166,7 @@ public sealed class CameraController : Component, ILateUpdatable
 
         var rotation = Orbit;
         var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
-        Transform.Position = _followed - forward * _currentDistance;
+        Transform.Position = _followed - forward * (_currentDistance * (1f - (_dropShare * dropLookPull)));
         Transform.Rotation = rotation;
     }
 }
