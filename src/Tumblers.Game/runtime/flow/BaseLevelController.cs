@@ -49,7 +49,13 @@ public abstract class BaseLevelController : Component
     [Inject] private SaveManager _saveManager = null!;
     [Inject(Optional = true)] private RenderSettings? _renderSettings = null;
 
+    /// <summary>The message a level logs when its map has fewer start points than characters; {0} is the level's analytics name.</summary>
+    public const string TooManyCharactersMessage = "More characters than the map ({0})";
+
     protected ICharacter? _player;
+
+    /// <summary>The session's characters this level keeps, in registry order, as <see cref="TakeCharacters"/> left them.</summary>
+    protected List<CharactersManager.Character> LevelCharacters { get; } = [];
     protected List<ICharacter> _finishCharacters = [];
     protected bool _isPlayerWin;
     protected bool _isGameFinish;
@@ -226,5 +232,35 @@ public abstract class BaseLevelController : Component
         var players = new List<CharacterPlayer>(1);
         _scenes.FindObjectsOfType(players, includeInactive: true);
         return players.Count > 0 ? players[0] : null;
+    }
+
+    /// <summary>
+    /// Takes the session's active characters into <see cref="LevelCharacters"/> and switches off surplus ones,
+    /// drawn at random and never the player, until no more are left than the round admits and the map has
+    /// <paramref name="startPoints"/> for; a map with too few start points is reported.
+    /// </summary>
+    protected void TakeCharacters(int startPoints)
+    {
+        LevelCharacters.Clear();
+        LevelCharacters.AddRange(_charactersManager.GetActiveCharacters);
+        var maxChar = Round?.Specific?.MaxChar ?? LevelCharacters.Count;
+        if (startPoints < LevelCharacters.Count)
+        {
+            Tumblers.Platform.Logging.Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, TooManyCharactersMessage, Round?.Info?.NameForAnalytic));
+        }
+
+        // Never below the player: a level must admit at least one character.
+        var limit = Math.Max(Math.Min(maxChar, startPoints), 1);
+        while (LevelCharacters.Count > limit)
+        {
+            var index = Tumblers.Utils.RandUtils.Range(0, LevelCharacters.Count);
+            if (LevelCharacters[index].IsPlayer)
+            {
+                continue;
+            }
+
+            LevelCharacters[index].Char.SetActive(false);
+            LevelCharacters.RemoveAt(index);
+        }
     }
 }

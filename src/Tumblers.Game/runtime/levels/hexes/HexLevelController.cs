@@ -19,8 +19,6 @@ namespace Tumblers.Level;
 /// </summary>
 public sealed class HexLevelController : BaseLevelController
 {
-    public const string TooManyCharactersMessage = RaceLevelController.TooManyCharactersMessage;
-
     /// <summary>Seconds between one floor layer appearing and the next.</summary>
     public const float LayerInterval = 1f;
 
@@ -43,7 +41,6 @@ public sealed class HexLevelController : BaseLevelController
     [Inject] private FrameTaskRunner _frameTasks = null!;
 
     private readonly Action<ICharacter> _onCharacterDrop;
-    private readonly List<CharactersManager.Character> _working = [];
     private readonly List<Hexagon> _tiles = [];
     private readonly List<Hexagon> _layerTiles = [];
     private List<GameObject> _hexes = [];
@@ -100,29 +97,21 @@ public sealed class HexLevelController : BaseLevelController
         _templateСondition = common?.TemplateCondition ?? string.Empty;
         LevelUI?.SettingLocation(common?.DescShortRulse ?? string.Empty);
 
-        _working.Clear();
-        _working.AddRange(_charactersManager.GetActiveCharacters);
+        TakeCharacters(startPositions.Count);
         var specific = Round?.Specific;
-        var maxChar = specific?.MaxChar ?? _working.Count;
-        if (startPositions.Count < _working.Count)
-        {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, TooManyCharactersMessage, common?.NameForAnalytic));
-        }
-
-        TrimTo(Math.Min(maxChar, startPositions.Count));
         var passing = specific?.CharactersPassing ?? 0;
-        _maxPlayerDrop = Math.Max(_working.Count - passing, 0);
+        _maxPlayerDrop = Math.Max(LevelCharacters.Count - passing, 0);
 
         var direction = common?.CharactersSettings.StartDirection ?? Vector3.UnitZ;
-        for (var i = 0; i < startPositions.Count && i < _working.Count; i++)
+        for (var i = 0; i < startPositions.Count && i < LevelCharacters.Count; i++)
         {
-            var character = _working[i].Char;
+            var character = LevelCharacters[i].Char;
             character.SetActive(true);
             character.SetPosition(startPositions[i].Position + new Vector3(0f, StartLift, 0f));
             character.SetDirection(direction);
         }
 
-        _working.Clear();
+        LevelCharacters.Clear();
         _finishCharacters = [];
         _isPlayerWin = false;
         _playerDrops = 0;
@@ -268,20 +257,6 @@ public sealed class HexLevelController : BaseLevelController
         return best;
     }
 
-    private void TrimTo(int limit)
-    {
-        while (_working.Count > Math.Max(limit, 1))
-        {
-            var index = RandUtils.Range(0, _working.Count);
-            if (_working[index].IsPlayer)
-            {
-                continue;
-            }
-
-            _working[index].Char.SetActive(false);
-            _working.RemoveAt(index);
-        }
-    }
 
     private void StopListening()
     {

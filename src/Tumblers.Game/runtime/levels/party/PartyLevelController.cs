@@ -20,8 +20,6 @@ namespace Tumblers.Level;
 /// </summary>
 public sealed class PartyLevelController : BaseLevelController, IUpdatable
 {
-    public const string TooManyCharactersMessage = RaceLevelController.TooManyCharactersMessage;
-
     /// <summary>Characters are placed this far above their start points, so they land.</summary>
     public const float StartLift = 0.25f;
 
@@ -48,7 +46,6 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
     [Inject] private GameClock _clock = null!;
     [Inject] private SceneManager _scenes = null!;
 
-    private readonly List<CharactersManager.Character> _working = [];
     private readonly Dictionary<int, List<PartyObstacle>> _obstacles_pool = [];
     private readonly Action<ICharacter> _onCharacterDrop;
     private readonly Action _onLevelStarted;
@@ -145,32 +142,24 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
         _templateСondition = common?.TemplateCondition ?? string.Empty;
         LevelUI?.SettingLocation(common?.DescShortRulse ?? string.Empty);
 
-        _working.Clear();
-        _working.AddRange(_charactersManager.GetActiveCharacters);
+        TakeCharacters(startPositions.Count);
         var specific = Round?.Specific;
-        var maxChar = specific?.MaxChar ?? _working.Count;
-        if (startPositions.Count < _working.Count)
-        {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, TooManyCharactersMessage, common?.NameForAnalytic));
-        }
-
-        TrimTo(Math.Min(maxChar, startPositions.Count));
-        _maxPlayerDrop = Math.Max(0, _working.Count - (specific?.CharactersPassing ?? 0));
+        _maxPlayerDrop = Math.Max(0, LevelCharacters.Count - (specific?.CharactersPassing ?? 0));
 
         var direction = common?.CharactersSettings.StartDirection ?? System.Numerics.Vector3.UnitZ;
-        for (var i = 0; i < startPositions.Count && i < _working.Count; i++)
+        for (var i = 0; i < startPositions.Count && i < LevelCharacters.Count; i++)
         {
-            var character = _working[i].Char;
+            var character = LevelCharacters[i].Char;
             character.SetActive(true);
             character.SetPosition(startPositions[i].Position + new System.Numerics.Vector3(0f, StartLift, 0f));
             character.SetDirection(direction);
-            if (!_working[i].IsPlayer && character.gameObject.GetComponent<BotController>() is { } bot)
+            if (!LevelCharacters[i].IsPlayer && character.gameObject.GetComponent<BotController>() is { } bot)
             {
                 bot.Destination = startPositions[RandUtils.Range(0, startPositions.Count)].Position;
             }
         }
 
-        _working.Clear();
+        LevelCharacters.Clear();
         _finishCharacters = [];
         _isPlayerWin = false;
         _playerDrops = 0;
@@ -303,21 +292,6 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
         fallen.SetActive(false);
     }
 
-    private void TrimTo(int limit)
-    {
-        // Never below the player: a level must admit at least one character.
-        while (_working.Count > Math.Max(limit, 1))
-        {
-            var index = RandUtils.Range(0, _working.Count);
-            if (_working[index].IsPlayer)
-            {
-                continue;
-            }
-
-            _working[index].Char.SetActive(false);
-            _working.RemoveAt(index);
-        }
-    }
 
     private void ShowCondition() => LevelUI?.UpdateСondition(ConditionCaption);
 }

@@ -14,15 +14,12 @@ namespace Tumblers.Level;
 /// </summary>
 public sealed class RaceLevelController : BaseLevelController
 {
-    public const string TooManyCharactersMessage = "More characters than the map ({0})";
-
     /// <summary>The finish volume of the course.</summary>
     public FinishLine? FinishLine;
 
     /// <summary>Start points in the order characters take them.</summary>
     public List<Transform> StartPositions = [];
 
-    private readonly List<CharactersManager.Character> _working = [];
     private int _playerFinishes;
     private string _templateСondition = string.Empty;
     private int _maxPlayerPass = -1;
@@ -50,32 +47,24 @@ public sealed class RaceLevelController : BaseLevelController
         _templateСondition = common?.TemplateCondition ?? string.Empty;
         LevelUI?.SettingLocation(common?.DescShortRulse ?? string.Empty);
 
-        _working.Clear();
-        _working.AddRange(_charactersManager.GetActiveCharacters);
+        TakeCharacters(StartPositions.Count);
         var specific = Round?.Specific;
-        var maxChar = specific?.MaxChar ?? _working.Count;
-        if (StartPositions.Count < _working.Count)
-        {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, TooManyCharactersMessage, common?.NameForAnalytic));
-        }
-
-        TrimTo(Math.Min(maxChar, StartPositions.Count));
         _maxPlayerPass = specific?.CharactersPassing ?? 0;
 
         var direction = common?.CharactersSettings.StartDirection ?? System.Numerics.Vector3.UnitZ;
-        for (var i = 0; i < StartPositions.Count && i < _working.Count; i++)
+        for (var i = 0; i < StartPositions.Count && i < LevelCharacters.Count; i++)
         {
-            var character = _working[i].Char;
+            var character = LevelCharacters[i].Char;
             character.SetActive(true);
             character.SetPosition(StartPositions[i].Position);
             character.SetDirection(direction);
-            if (_working[i].IsPlayer && FinishLine is not null)
+            if (LevelCharacters[i].IsPlayer && FinishLine is not null)
             {
                 _eventManager.Send(new PlayerCheckpointEvent(character.gameObject.Transform, StartPositions[i], FinishLine.Transform));
             }
         }
 
-        _working.Clear();
+        LevelCharacters.Clear();
         _finishCharacters = [];
         _isPlayerWin = false;
         FinishLine?.Setting(this);
@@ -112,21 +101,6 @@ public sealed class RaceLevelController : BaseLevelController
         }
     }
 
-    private void TrimTo(int limit)
-    {
-        // Never below the player: a level must admit at least one character.
-        while (_working.Count > Math.Max(limit, 1))
-        {
-            var index = RandUtils.Range(0, _working.Count);
-            if (_working[index].IsPlayer)
-            {
-                continue;
-            }
-
-            _working[index].Char.SetActive(false);
-            _working.RemoveAt(index);
-        }
-    }
 
     private void ShowCondition() => LevelUI?.UpdateСondition(ConditionCaption);
 }
