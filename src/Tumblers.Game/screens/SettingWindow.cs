@@ -28,6 +28,8 @@ public sealed class SettingWindow : Window
     public Button? SoundButton;
     public Text? SoundText;
     public Button? UrlButton;
+    public Button? FpsButton;
+    public Text? FpsText;
     public Dropdown? LanguageDropdown;
 
     private readonly List<string> _langs = [];
@@ -45,6 +47,7 @@ public sealed class SettingWindow : Window
         MusicButton?.OnClick.AddListener(OnMusicButton);
         SoundButton?.OnClick.AddListener(OnSoundButton);
         UrlButton?.OnClick.AddListener(Url);
+        FpsButton?.OnClick.AddListener(OnFpsButton);
         if (LanguageDropdown is not null)
         {
             LanguageDropdown.OnValueChanged.RemoveAllListeners();
@@ -81,6 +84,14 @@ public sealed class SettingWindow : Window
         _eventManager.Send(new Game_PlaySound("tap"));
     }
 
+    /// <summary>Switches the main menu's frame-rate window on or off.</summary>
+    public void OnFpsButton()
+    {
+        _settingManager.IsFpsCounterOn = !_settingManager.IsFpsCounterOn;
+        RefreshSwitchTexts();
+        _eventManager.Send(new Game_PlaySound("tap"));
+    }
+
     public void OnChangeLanguage(int index)
     {
         if ((uint)index < (uint)_langs.Count)
@@ -104,6 +115,11 @@ public sealed class SettingWindow : Window
         if (SoundText is not null)
         {
             SoundText.Value = LocalizationWrapper.GetLoc(_settingManager.IsSoundOn ? ON_LOC : OFF_LOC);
+        }
+
+        if (FpsText is not null)
+        {
+            FpsText.Value = LocalizationWrapper.GetLoc(_settingManager.IsFpsCounterOn ? ON_LOC : OFF_LOC);
         }
     }
 

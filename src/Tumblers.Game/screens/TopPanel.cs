@@ -82,7 +82,11 @@ public sealed class TopPanel : Component
 
     private void RefreshSoftMoney()
     {
-        if (SoftMoneyText is not null)
+        if (SoftMoneyText?.GameObject.GetComponent<RollingCounter>() is { } counter)
+        {
+            counter.Show(_economyManager.SoftMoney);
+        }
+        else if (SoftMoneyText is not null)
         {
             SoftMoneyText.Value = _economyManager.SoftMoney.ToString(CultureInfo.InvariantCulture);
         }

@@ -15,6 +15,13 @@ public static class MainSceneBuilder
 {
     public const string CanvasName = "MenuCanvas";
 
+    /// <summary>Names of the menu's widgets that code presses, shared with the autoplay and the tests.</summary>
+    public const string ShopButton = "BtnShop";
+    public const string SkinsButton = "BtnSkins";
+    public const string SoftRewardButton = "BtnSoftReward";
+    public const string FpsWindow = "FpsCounter";
+    public const string FpsButton = "BtnFps";
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static void Build(Scene scene)
@@ -30,8 +37,11 @@ public static class MainSceneBuilder
         var windows = UiKit.Stretched("Windows", safeArea.Transform);
         var mapButton = BuildMainMenu(windows.Transform, character);
         BuildSettings(windows.Transform);
+        var shop = ShopWindowBuilder.Build(windows.Transform);
+        SkinsWindowBuilder.Build(windows.Transform);
         BuildComingSoon(windows.Transform);
         var topPanel = BuildTopPanel(safeArea.Transform);
+        shop.CoinFlight = BuildCoinFlight(safeArea.Transform, topPanel);
         MapPanelBuilder.Build(safeArea.Transform, topPanel, mapButton);
         BuildCurtain(scene);
     }
@@ -72,13 +82,17 @@ public static class MainSceneBuilder
         UiKit.Fill(spot, Platform.Color.Clear, raycast: true);
         var rotation = spot.GameObject.AddComponent<RotationChar>();
         rotation.ObjRotation = character;
-        // Until the skins window is built, a tap shows the coming-soon window like the skins button does.
-        rotation.TapWindow = MainSceneWindows.None;
+        rotation.TapWindow = MainSceneWindows.Skins;
 
         var column = UiKit.Placed("Buttons", root.Transform, new Vector2(1f, 0.4f), new Vector2(440f, 470f), new Vector2(-70f, 0f));
-        WindowButton(column.Transform, "BtnShop", 0f, "Window.Header.Shop", UiKit.Pink, UiKit.PinkEdge);
-        WindowButton(column.Transform, "BtnSkins", 160f, "Window.Header.Skins", UiKit.Blue, UiKit.BlueEdge);
-        WindowButton(column.Transform, "BtnBattlePass", 320f, "Window.Header.BattlePass", UiKit.Purple, UiKit.PurpleEdge);
+        Widgets.Column(column, 20f);
+        WindowButton(column.Transform, ShopButton, "Window.Header.Shop", UiKit.Pink, UiKit.PinkEdge, MainSceneWindows.Shop);
+        WindowButton(column.Transform, SkinsButton, "Window.Header.Skins", UiKit.Blue, UiKit.BlueEdge, MainSceneWindows.Skins);
+        // The battle pass has no window yet: its button shows the coming-soon window.
+        WindowButton(column.Transform, "BtnBattlePass", "Window.Header.BattlePass", UiKit.Purple, UiKit.PurpleEdge, MainSceneWindows.None);
+
+        BuildSoftReward(root.Transform);
+        BuildFpsWindow(root.Transform);
 
         window.PlayButton = UiKit.TextButton("BtnPlay", root.Transform, Vector2.One, new Vector2(560f, 200f), "Menu.Play",
             UiKit.Yellow, UiKit.YellowEdge, 96f, new Vector2(-70f, -60f));
@@ -102,11 +116,59 @@ public static class MainSceneBuilder
         UiKit.Fill(UiKit.Placed("Hole", pin.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 30f), new Vector2(0f, 23f)), UiKit.Green, 15f);
     }
 
-    /// <summary>A button to one of the windows still to come: until they exist it shows the coming-soon window.</summary>
-    private static void WindowButton(Transform column, string name, float y, string term, Platform.Color face, Platform.Color edge)
+    /// <summary>A button of the menu's column that opens <paramref name="window"/>.</summary>
+    private static void WindowButton(Transform column, string name, string term, Platform.Color face, Platform.Color edge, MainSceneWindows window)
     {
-        var button = UiKit.TextButton(name, column, new Vector2(0.5f, 0f), new Vector2(440f, 140f), term, face, edge, position: new Vector2(0f, y));
-        button.GameObject.AddComponent<OpenWindowBtn>().windowType = MainSceneWindows.None;
+        var button = Widgets.LabelButton(name, column, term, face, edge, 440f, 140f);
+        button.GameObject.AddComponent<OpenWindowBtn>().windowType = window;
+    }
+
+    /// <summary>The advert button that pays soft money, at the menu's lower left.</summary>
+    private static void BuildSoftReward(Transform root)
+    {
+        var button = UiKit.ChunkyButton(SoftRewardButton, root, new Vector2(0f, 1f), new Vector2(400f, 130f), UiKit.Green, UiKit.GreenEdge, new Vector2(70f, -60f));
+        var face = UiKit.FaceOf(button);
+        var row = UiKit.Stretched("Row", face, 10f);
+        Widgets.Row(row, 14f, new UiPadding(10f, 18f, 0f, 0f));
+        var mark = Widgets.Badge("AdMark", row.Transform, UiKit.Ink, "AD", 60f, 30f);
+        Widgets.Sized(mark.Root, 90f, 60f);
+        var coinSlot = UiKit.Element("CoinSlot", row.Transform);
+        Widgets.Sized(coinSlot, 76f, 76f);
+        UiKit.CoinIcon(coinSlot.Transform, Centre, 72f);
+        var count = UiKit.Element("Count", row.Transform);
+        Widgets.Sized(count, -1f, -1f, flexibleWidth: 1f);
+        var reward = button.GameObject.AddComponent<ShowSoftReward>();
+        reward.CountText = Widgets.Fitted(UiKit.Label(count, string.Empty, 60f, UiKit.White, UiFonts.Title, 4f), 0.5f);
+    }
+
+    /// <summary>The frame-rate window at the menu's upper left, shown when the settings ask for it.</summary>
+    private static void BuildFpsWindow(Transform root)
+    {
+        var box = UiKit.Placed(FpsWindow, root, Vector2.Zero, new Vector2(210f, 86f), new Vector2(24f, 24f));
+        UiKit.Fill(box, UiKit.Ink, 20f);
+        var row = UiKit.Stretched("Row", box.Transform, 8f);
+        Widgets.Row(row, 8f);
+        var label = UiKit.Element("Label", row.Transform);
+        Widgets.Sized(label, 80f, 60f);
+        UiKit.Label(label, "FPS", 34f, UiKit.Yellow, UiFonts.Title);
+        var value = UiKit.Element("Value", row.Transform);
+        Widgets.Sized(value, 100f, 60f);
+        var counter = value.GameObject.AddComponent<FPSCounter>();
+        counter.text = UiKit.Label(value, "-", 44f, UiKit.White, UiFonts.Title);
+        root.GameObject.AddComponent<FpsCounterSwitch>().Counter = box.GameObject;
+    }
+
+    /// <summary>The layer that coins fly over, from a shop offer to the wallet.</summary>
+    private static RewardFlight BuildCoinFlight(Transform safeArea, TopPanel topPanel)
+    {
+        var layer = UiKit.Stretched("CoinFlight", safeArea);
+        var flight = layer.GameObject.AddComponent<RewardFlight>();
+        var coin = UiKit.CoinIcon(layer.Transform, Vector2.Zero, 70f);
+        coin.Pivot = Centre;
+        coin.GameObject.SetActive(false);
+        flight.Template = coin.GameObject;
+        flight.Target = topPanel.SoftMoneyText!.RectTransform.ParentRect!.Transform.Find("Coin")!.GameObject.GetComponent<RectTransform>();
+        return flight;
     }
 
     private static void BuildSettings(Transform parent)
@@ -114,21 +176,26 @@ public static class MainSceneBuilder
         var root = UiKit.Stretched("SettingsWindow", parent);
         var window = root.GameObject.AddComponent<SettingWindow>();
         UiKit.Veil(root.Transform);
-        var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(1040f, 630f), new Vector2(0f, 50f));
+        var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(1040f, 770f), new Vector2(0f, 60f));
         var face = card.Transform.Find("Face")!;
 
-        var music = SettingRow(face, "MusicRow", 50f, "Settings.Music");
+        var music = SettingRow(face, "MusicRow", 40f, "Settings.Music");
         var musicButton = UiKit.ChunkyButton("BtnMusic", music, new Vector2(1f, 0.5f), new Vector2(300f, 110f), UiKit.Green, UiKit.GreenEdge, new Vector2(-24f, 0f));
         window.MusicButton = musicButton;
         window.MusicText = UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(musicButton), 8f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 4f);
 
-        var sound = SettingRow(face, "SoundRow", 200f, "Settings.Sound");
+        var sound = SettingRow(face, "SoundRow", 180f, "Settings.Sound");
         var soundButton = UiKit.ChunkyButton("BtnSound", sound, new Vector2(1f, 0.5f), new Vector2(300f, 110f), UiKit.Blue, UiKit.BlueEdge, new Vector2(-24f, 0f));
         window.SoundButton = soundButton;
         window.SoundText = UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(soundButton), 8f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 4f);
 
-        var language = SettingRow(face, "LanguageRow", 350f, "Settings.Language");
+        var language = SettingRow(face, "LanguageRow", 320f, "Settings.Language");
         window.LanguageDropdown = LanguageDropdown(language);
+
+        var fps = SettingRow(face, "FpsRow", 460f, "Settings.FpsCounter");
+        var fpsButton = UiKit.ChunkyButton(FpsButton, fps, new Vector2(1f, 0.5f), new Vector2(300f, 110f), UiKit.Purple, UiKit.PurpleEdge, new Vector2(-24f, 0f));
+        window.FpsButton = fpsButton;
+        window.FpsText = UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(fpsButton), 8f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 4f);
 
         var privacy = UiKit.Placed("BtnPrivacy", face, new Vector2(0.5f, 1f), new Vector2(600f, 70f), new Vector2(0f, -28f));
         UiKit.Fill(privacy, Platform.Color.Clear, raycast: true);
@@ -221,6 +288,7 @@ public static class MainSceneBuilder
         UiKit.CoinIcon(money.Transform, new Vector2(0f, 0.5f), 104f, new Vector2(-16f, 0f));
         panel.SoftMoneyText = UiKit.Label(UiKit.Placed("Value", money.Transform, new Vector2(1f, 0.5f), new Vector2(220f, 80f), new Vector2(-24f, 0f)),
             "0", UiKit.LabelSize, UiKit.White, UiFonts.Title, 4f, TextAlign.Right);
+        panel.SoftMoneyText.GameObject.AddComponent<RollingCounter>();
         money.GameObject.AddComponent<ShowObjHelper>().TypeWindowOpens =
             [MainSceneWindows.MainMenu, MainSceneWindows.Shop, MainSceneWindows.Skins, MainSceneWindows.BattlePass, MainSceneWindows.None];
 

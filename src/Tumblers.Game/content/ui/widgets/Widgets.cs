@@ -217,12 +217,13 @@ public static class Widgets
 
     /// <summary>
     /// A chunky button showing a coin and a price (or any short text): the coin sits left of the label and the
-    /// label shrinks to the room left. The button fills its rectangle; size it with <see cref="Sized"/> or anchors.
+    /// label shrinks to the room left. In a layout group the button takes <paramref name="width"/> by
+    /// <paramref name="height"/> as its preferred size.
     /// </summary>
-    public static PriceButtonParts PriceButton(string name, Transform parent, Color face, Color edge, float fontSize = UiKit.LabelSize)
+    public static PriceButtonParts PriceButton(string name, Transform parent, Color face, Color edge, float width, float height, float fontSize = UiKit.LabelSize)
     {
-        var button = UiKit.ChunkyButton(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, face, edge);
-        button.RectTransform.Stretch();
+        var button = UiKit.ChunkyButton(name, parent, new Vector2(0.5f, 0.5f), new Vector2(width, height), face, edge);
+        Sized(button.RectTransform, width, height);
         var row = UiKit.Stretched("Row", UiKit.FaceOf(button), 8f);
         Row(row, 10f, new UiPadding(14f, 14f, 0f, 0f));
         var coinSlot = UiKit.Element("CoinSlot", row.Transform);

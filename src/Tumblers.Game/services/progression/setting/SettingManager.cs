@@ -17,6 +17,10 @@ public sealed class SettingManager : IInitializable
 
     [Inject] private SaveManager _saveManager = null!;
     [Inject] private EventManager _eventManager = null!;
+    [Inject] private Tumblers.Platform.Storage.IKeyValueStore _store = null!;
+
+    /// <summary>The preferences key of the frame-rate overlay switch (a developer's choice, kept beside the save records).</summary>
+    public const string FpsCounterKey = "FPSCounter";
 
     // Owned by the save store; changing it here is what the store writes.
     private SettingSaveDate? _saveDate;
@@ -34,6 +38,17 @@ public sealed class SettingManager : IInitializable
 
             _saveDate.IsSound = value;
             _saveManager.Save();
+        }
+    }
+
+    /// <summary>The frame-rate overlay on the main menu; off unless switched on in the settings.</summary>
+    public bool IsFpsCounterOn
+    {
+        get => _store.GetInt(FpsCounterKey) != 0;
+        set
+        {
+            _store.SetInt(FpsCounterKey, value ? 1 : 0);
+            _store.Save();
         }
     }
 
