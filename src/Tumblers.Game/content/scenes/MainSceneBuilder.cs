@@ -130,8 +130,8 @@ public static class MainSceneBuilder
         var face = UiKit.FaceOf(button);
         var row = UiKit.Stretched("Row", face, 10f);
         Widgets.Row(row, 14f, new UiPadding(10f, 18f, 0f, 0f));
-        var mark = Widgets.Badge("AdMark", row.Transform, UiKit.Ink, "AD", 60f, 30f);
-        Widgets.Sized(mark.Root, 90f, 60f);
+        var mark = Widgets.LocalizedBadge("AdMark", row.Transform, UiKit.Ink, SkinsWindowBuilder.AdMarkTerm, 60f, 30f);
+        Widgets.Sized(mark.Root, 110f, 60f);
         var coinSlot = UiKit.Element("CoinSlot", row.Transform);
         Widgets.Sized(coinSlot, 76f, 76f);
         UiKit.CoinIcon(coinSlot.Transform, Centre, 72f);

@@ -18,6 +18,9 @@ public static class SkinsWindowBuilder
     public const float TileHeight = 214f;
     public const int TileColumns = 4;
 
+    /// <summary>The word on the badge of a button that plays an advert.</summary>
+    public const string AdMarkTerm = "Window.Shop.AdMark";
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static SkinsWindow Build(Transform parent)
@@ -80,7 +83,7 @@ public static class SkinsWindowBuilder
     /// <summary>The little "AD" badge at a button's left end: the button plays an advert.</summary>
     public static void AdvertMark(Transform face)
     {
-        var mark = Widgets.Badge("AdMark", face, UiKit.Ink, "AD", 56f, 30f);
+        var mark = Widgets.LocalizedBadge("AdMark", face, UiKit.Ink, AdMarkTerm, 56f, 30f);
         mark.Root.Place(new Vector2(0f, 0.5f), new Vector2(84f, 56f), new Vector2(18f, 0f));
         var label = face.Find("Label");
         if (label?.GameObject.GetComponent<RectTransform>() is { } rect)

@@ -84,7 +84,6 @@ public sealed class ShopWindow : Window
     protected override void Awake()
     {
         FreeSoftButton?.OnClick.AddListener(OnFreeSoftButton);
-        SettingMoney();
     }
 
     protected override void OnEnable()
@@ -107,6 +106,9 @@ public sealed class ShopWindow : Window
         base.Open();
         SettingFreeSoft();
         SettingSkinReward();
+
+        // Laid out at every open, so that the offers' words follow a language chosen since.
+        SettingMoney();
         if (Content is not null)
         {
             Content.HorizontalNormalizedPosition = 0f;

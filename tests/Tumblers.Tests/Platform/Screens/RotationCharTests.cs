@@ -45,13 +45,13 @@ public sealed class RotationCharTests
     private static float YawOf(TestGame game) => Euler.FromQuaternion(Handle(game).ObjRotation!.Rotation).Y;
 
     [Fact]
-    public void A_quick_tap_on_the_character_opens_the_skins_stand_in_window()
+    public void A_quick_tap_on_the_character_opens_the_skins_window()
     {
         var game = Menu();
 
         Press(game, frames: 3);
 
-        Assert.True(game.Engine.Ui.IsShown("ComingSoonWindow"));
+        Assert.True(game.Engine.Ui.IsShown("SkinsWindow"));
         Assert.False(game.Engine.Ui.IsShown("MainMenuWindow"));
     }
 
@@ -64,7 +64,7 @@ public sealed class RotationCharTests
         Press(game, frames: 15);
 
         Assert.True(game.Engine.Ui.IsShown("MainMenuWindow"));
-        Assert.False(game.Engine.Ui.IsShown("ComingSoonWindow"));
+        Assert.False(game.Engine.Ui.IsShown("SkinsWindow"));
         Assert.Equal(yaw, YawOf(game), 3);
     }
 

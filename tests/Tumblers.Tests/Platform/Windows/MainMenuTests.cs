@@ -40,8 +40,27 @@ public class MainMenuTests
         var menu = MenuGame.Started();
 
         menu.Game.Resolve<EconomyManager>().AddSoftMoney(1250);
+        menu.Game.Host.RunSeconds(RollingCounter.RollSeconds + 0.1f);
 
         Assert.Equal("1250", menu.TextOf("TopPanel/SoftMoney/Value"));
+    }
+
+    [Fact]
+    public void The_wallet_rolls_up_to_money_gained_and_drops_at_once_to_money_spent()
+    {
+        var menu = MenuGame.Started();
+        var wallet = menu.Game.Resolve<EconomyManager>();
+
+        wallet.AddSoftMoney(1000);
+        menu.Game.Host.RunSeconds(RollingCounter.RollSeconds * 0.4f);
+        var rolling = int.Parse(menu.TextOf("TopPanel/SoftMoney/Value"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(rolling, 1, 999);
+
+        menu.Game.Host.RunSeconds(RollingCounter.RollSeconds);
+        Assert.Equal("1000", menu.TextOf("TopPanel/SoftMoney/Value"));
+
+        Assert.True(wallet.TrySpendSoftMoney(400));
+        Assert.Equal("600", menu.TextOf("TopPanel/SoftMoney/Value"));
     }
 
     [Fact]
@@ -64,17 +83,19 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData("BtnShop")]
-    [InlineData("BtnSkins")]
-    [InlineData("BtnBattlePass")]
-    public void Buttons_to_the_windows_still_to_come_show_the_coming_soon_window(string button)
+    [InlineData("BtnShop", "ShopWindow", "tap")]
+    [InlineData("BtnSkins", "SkinsWindow", "tap tap")]
+    [InlineData("BtnBattlePass", "ComingSoonWindow", "tap")]
+    public void The_menu_buttons_open_their_windows_and_the_battle_pass_is_still_to_come(string button, string window, string sounds)
     {
         var menu = MenuGame.Started();
 
         menu.Click(button);
 
-        Assert.True(menu.Ui.IsShown("ComingSoonWindow"));
-        Assert.Equal(["tap"], menu.Sounds);
+        Assert.True(menu.Ui.IsShown(window));
+        Assert.False(menu.Ui.IsShown("MainMenuWindow"));
+        // The skins window's body tab clicks as it lays the skins out.
+        Assert.Equal(sounds.Split(' '), menu.Sounds);
     }
 
     [Fact]

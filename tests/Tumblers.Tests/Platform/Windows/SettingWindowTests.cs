@@ -142,7 +142,7 @@ public class SettingWindowTests
     private static Dictionary<string, string> VisitEveryWindow(MenuGame menu)
     {
         var texts = new Dictionary<string, string>();
-        foreach (var window in new[] { MainSceneWindows.MainMenu, MainSceneWindows.None, MainSceneWindows.Settings })
+        foreach (var window in new[] { MainSceneWindows.MainMenu, MainSceneWindows.None, MainSceneWindows.Settings, MainSceneWindows.Shop, MainSceneWindows.Skins })
         {
             menu.Events.Send(new ChangeWindow(window));
             menu.Game.Host.Step();
