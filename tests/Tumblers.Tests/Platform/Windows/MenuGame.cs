@@ -22,9 +22,9 @@ internal sealed class MenuGame
 
     public List<string> Sounds { get; } = [];
 
-    public static MenuGame Started(LocalizationTable? terms = null)
+    public static MenuGame Started(LocalizationTable? terms = null, Func<Tumblers.Platform.Hosting.Engine, Tumblers.Platform.Sdk.IPublisherSdk>? sdk = null)
     {
-        var menu = new MenuGame(TestGame.Started(terms: terms));
+        var menu = new MenuGame(TestGame.Started(terms: terms, sdk: sdk));
         menu.Game.Host.RunFrames(2);
         return menu;
     }
