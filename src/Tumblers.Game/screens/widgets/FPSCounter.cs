@@ -34,9 +34,12 @@ public sealed class FPSCounter : Component, IUpdatable
     public void Count(float unscaledDeltaTime)
     {
         timeCounter -= unscaledDeltaTime;
-        if (unscaledDeltaTime > 0f && 1f / unscaledDeltaTime < minFPS)
+        // A frame of 1/60 s is 0.016666668 s as a float, whose inverse falls just short of 60: the nudge
+        // keeps a steady 60 from reading as 59.
+        var rate = unscaledDeltaTime > 0f ? (int)MathF.Floor((1f / unscaledDeltaTime) + 0.001f) : int.MaxValue;
+        if (rate < minFPS)
         {
-            minFPS = (int)MathF.Floor(1f / unscaledDeltaTime);
+            minFPS = rate;
         }
 
         if (timeCounter < 0f)
