@@ -23,9 +23,9 @@ internal sealed record LaunchOptions
                               7 FruitFrenzy, 90 PartyPlaza, 91 TumbleTerrace) or its course name
           --rush              in the sandbox, the bots run at the player (a pile-up)
           --seconds S         stop after S seconds of game time (headless: as fast as it can)
-          --window NAME       open this menu window once the menu is up (MainMenu, Settings, None)
+          --window NAME       open this menu window once the menu is up (MainMenu, Shop, Skins, Settings, None)
           --screen NAME       put up a screen over a made-up session once the menu is up
-                              (roulette, result-win, result-lose, session-win, map)
+                              (roulette, result-win, result-lose, session-win, map, skin-purchase)
           --sheet-url URL     read the online advert sheet from this spreadsheet (http or https)
                               instead of the one in settings.json
           --screenshot FILE --at SECONDS
@@ -303,7 +303,7 @@ internal sealed record LaunchOptions
                 case "--screen":
                     if (!TryValue(args, ref i, out var screenName, out error) || ScreenNamed(screenName) is not { } screen)
                     {
-                        error ??= $"--screen needs one of roulette, result-win, result-lose, session-win, map, not '{screenName}'";
+                        error ??= $"--screen needs one of roulette, result-win, result-lose, session-win, map, skin-purchase, not '{screenName}'";
                         return null;
                     }
 
@@ -435,6 +435,7 @@ internal sealed record LaunchOptions
         "result-lose" => Tumblers.Showcase.ShowcaseScreen.ResultLose,
         "session-win" => Tumblers.Showcase.ShowcaseScreen.SessionWin,
         "map" => Tumblers.Showcase.ShowcaseScreen.Map,
+        "skin-purchase" => Tumblers.Showcase.ShowcaseScreen.SkinPurchase,
         _ => null,
     };
 

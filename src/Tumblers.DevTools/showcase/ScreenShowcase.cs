@@ -64,6 +64,18 @@ public sealed class ScreenShowcase
                 }
 
                 break;
+            case ShowcaseScreen.SkinPurchase:
+                _eventManager.Send(new Tumblers.UI.ChangeWindow(Tumblers.UI.MainSceneWindows.Skins));
+                yield return Wait.NextFrame;
+                var windows = new List<Tumblers.UI.Skin.SkinsWindow>(1);
+                _scenes.FindObjectsOfType(windows);
+                if (windows.Count > 0 && windows[0].GetSkinPanels.Find(panel => panel.GameObject.ActiveSelf) is { } forSale)
+                {
+                    windows[0].ChoseSkin(forSale);
+                    windows[0].OnShopSkin();
+                }
+
+                break;
             case ShowcaseScreen.SessionWin:
                 if (StartSeries())
                 {

@@ -17,4 +17,7 @@ public enum ShowcaseScreen
 
     /// <summary>The solo map of the main menu, opened as its map button opens it.</summary>
     Map,
+
+    /// <summary>The skins window's purchase confirmation for the commonest skin for sale, with the wallet as it stands.</summary>
+    SkinPurchase,
 }

@@ -40,6 +40,7 @@ public class LaunchOptionsTests
     [InlineData("Result-Lose", Tumblers.Showcase.ShowcaseScreen.ResultLose)]
     [InlineData("session-win", Tumblers.Showcase.ShowcaseScreen.SessionWin)]
     [InlineData("map", Tumblers.Showcase.ShowcaseScreen.Map)]
+    [InlineData("skin-purchase", Tumblers.Showcase.ShowcaseScreen.SkinPurchase)]
     public void A_showcase_screen_is_named(string name, Tumblers.Showcase.ShowcaseScreen expected)
     {
         Assert.Equal(expected, LaunchOptions.Parse(["--screen", name], out _)!.Screen);
@@ -98,7 +99,7 @@ public class LaunchOptionsTests
     [InlineData("--headless --screenshot a.png --at 1", "--screenshot needs a window and cannot be used with --headless")]
     [InlineData("--window Lobby", "--window needs a window name such as Settings, not 'Lobby'")]
     [InlineData("--window 5", "--window needs a window name such as Settings, not '5'")]
-    [InlineData("--screen shop", "--screen needs one of roulette, result-win, result-lose, session-win, map, not 'shop'")]
+    [InlineData("--screen shop", "--screen needs one of roulette, result-win, result-lose, session-win, map, skin-purchase, not 'shop'")]
     [InlineData("--screen", "--screen needs a value")]
     [InlineData("--window Previous", "--window needs a window name such as Settings, not 'Previous'")]
     [InlineData("--seconds 0", "--seconds needs a positive number of seconds, not '0'")]

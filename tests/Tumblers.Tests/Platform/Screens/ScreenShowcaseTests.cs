@@ -59,6 +59,18 @@ public sealed class ScreenShowcaseTests
     }
 
     [Fact]
+    public void The_skin_purchase_opens_the_confirmation_for_the_commonest_skin_for_sale()
+    {
+        var game = Showing(ShowcaseScreen.SkinPurchase);
+        game.Host.RunFrames(3);
+
+        var window = game.FindInScene<Tumblers.UI.Skin.SkinsWindow>(GameManager.MAIN_SCENE);
+        Assert.True(window.GameObject.ActiveSelf);
+        Assert.True(game.FindInScene<ConfirmSkinPanel>(GameManager.MAIN_SCENE).GameObject.ActiveSelf);
+        Assert.Equal(Tumblers.Skins.TypeRaritySkin.Common, game.Resolve<Tumblers.Skins.SkinsManager>().GetSkinData(window.CurSkin)!.RaritySkin);
+    }
+
+    [Fact]
     public void A_won_series_is_paid_for_every_level_at_its_place_and_plays_back_on_the_result_window()
     {
         var game = FlowGame.Start();
