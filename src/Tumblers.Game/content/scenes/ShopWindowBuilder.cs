@@ -89,9 +89,9 @@ public static class ShopWindowBuilder
         var time = UiKit.Element("Time", timer.Transform);
         Widgets.Sized(time, -1f, 92f);
         UiKit.Fill(time, UiKit.Ink, 46f);
-        var timeText = UiKit.Element("Text", time.Transform);
-        timeText.Stretch();
-        window.FreeSoftTimerText = Widgets.Fitted(UiKit.Label(time, string.Empty, 56f, UiKit.White, UiFonts.Title, 0f), 0.5f);
+        // The words go on a child: an element draws one graphic, and here it is the pill.
+        var timeText = UiKit.Stretched("Text", time.Transform, 8f);
+        window.FreeSoftTimerText = Widgets.Fitted(UiKit.Label(timeText, string.Empty, 56f, UiKit.White, UiFonts.Title, 0f), 0.5f);
         window.FreeSoftTimerObj = timer.GameObject;
     }
 

@@ -35,7 +35,7 @@ public sealed class ShopWindow : Window
         public const string FreeSoft = "BtnFreeSoft";
         public const string FreeSoftText = "BtnFreeSoft/Face/Label";
         public const string FreeSoftTimer = "FreeSoftTimer";
-        public const string FreeSoftTimerText = "FreeSoftTimer/Time";
+        public const string FreeSoftTimerText = "FreeSoftTimer/Time/Text";
         public const string NotAvailable = "NotAvaliblePanel";
         public const string NotAvailableClose = "BtnNotAvalibleClose";
 
