@@ -145,4 +145,18 @@ public class WidgetTests
         menu.Click("BtnBack");
         Assert.False(menu.Ui.IsShown(MainSceneBuilder.FpsWindow));
     }
+
+    [Fact]
+    public void No_element_of_the_menu_carries_both_a_fill_and_a_text()
+    {
+        // An element draws one graphic: a text put beside a fill on the same element is never seen.
+        var menu = MenuGame.Started();
+        var rects = new List<RectTransform>();
+        Canvas(menu).GameObject.GetComponentsInChildren(rects, includeInactive: true);
+
+        var both = rects.FindAll(rect => rect.GameObject.GetComponent<Image>() is not null && rect.GameObject.GetComponent<Text>() is not null)
+            .ConvertAll(rect => rect.GameObject.Name);
+
+        Assert.Empty(both);
+    }
 }
