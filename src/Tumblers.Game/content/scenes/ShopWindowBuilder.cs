@@ -29,6 +29,7 @@ public static class ShopWindowBuilder
         var window = root.GameObject.AddComponent<ShopWindow>();
         var back = UiKit.Stretched("Backdrop", root.Transform);
         UiKit.Fill(back, UiKit.InkShadow, raycast: true);
+        BuildBubbles(back.Transform);
 
         var stripArea = UiKit.Element("StripArea", root.Transform);
         stripArea.Stretch();
@@ -53,6 +54,21 @@ public static class ShopWindowBuilder
 
         window.NotAvaliblePanel = BuildNotAvailable(root.Transform);
         return window;
+    }
+
+    /// <summary>Soft rings that keep growing behind the cards.</summary>
+    private static void BuildBubbles(Transform backdrop)
+    {
+        var bubbles = UiKit.Stretched("Bubbles", backdrop);
+        var anim = bubbles.GameObject.AddComponent<BackAnim>();
+        Vector2[] spots = [new(0.12f, 0.3f), new(0.4f, 0.85f), new(0.7f, 0.25f), new(0.9f, 0.75f)];
+        foreach (var spot in spots)
+        {
+            var bubble = UiKit.Placed("Bubble", bubbles.Transform, spot, new Vector2(90f, 90f));
+            bubble.Pivot = Centre;
+            UiKit.Fill(bubble, Color.FromRgba(255, 255, 255, 18), 45f);
+            anim.Objects.Add(bubble);
+        }
     }
 
     /// <summary>A titled group of <paramref name="cards"/> cards side by side; returns the row the cards go in.</summary>

@@ -100,6 +100,8 @@ public static class SkinsWindowBuilder
         var face = Widgets.Card(listCard, UiKit.Card, UiKit.CardEdge);
         var list = Widgets.ScrollList("Scroll", face.Transform, horizontal: false, spacing: 10f, padding: new UiPadding(28f, 36f, 20f, 28f));
         window.ContentSizeFitter = list.Content.GameObject.GetComponent<ContentSizeFitter>();
+        // The list opens at its top, with the owned skins, every time.
+        list.Bar!.GameObject.AddComponent<Tumblers.Utils.ScrollbarStartPosition>().Position = 1f;
 
         (window.OpenHeader, window.HeaderContent) = Section(list.Content.Transform, "OpenHeader", SkinsWindow.Names.OpenContent, "Window.Skin.Section.Owned", window.HeaderSkinPanels);
         (window.ShopHeader, window.ShopContent) = Section(list.Content.Transform, "ShopHeader", SkinsWindow.Names.ShopContent, "Window.Skin.Section.Shop", window.ShopSkinPanels);

@@ -196,6 +196,22 @@ public class SkinsWindowTests
     }
 
     [Fact]
+    public void The_list_opens_at_its_top_each_time_the_window_opens()
+    {
+        var skins = new SkinsMenu();
+        var list = skins.Menu.Ui.Find<ScrollRect>(ListPath)!;
+        list.VerticalNormalizedPosition = 0f;
+        skins.Menu.Game.Host.RunFrames(2);
+        Assert.Equal(0f, list.VerticalNormalizedPosition);
+
+        skins.Menu.Click("BtnBack");
+        skins.Menu.Click(Tumblers.Content.MainSceneBuilder.SkinsButton);
+
+        Assert.Equal(1f, list.VerticalNormalizedPosition);
+        Assert.True(skins.Menu.Ui.IsUncovered(SkinsWindow.Names.Panel(PlayerManager.DefaultBodySkin)));
+    }
+
+    [Fact]
     public void Cancelling_the_confirmation_closes_it_with_its_sound_and_buys_nothing()
     {
         var skins = new SkinsMenu(softMoney: 5000);
