@@ -29,6 +29,7 @@ public static class MapPanelBuilder
 
         var back = UiKit.ChunkyButton("BtnMapBack", root.Transform, Vector2.Zero, new Vector2(116f, 116f), UiKit.Blue, UiKit.BlueEdge, new Vector2(40f, 34f));
         UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(back)), "<", 76f, UiKit.White, UiFonts.Title, 5f);
+        back.IsCancel = true;
         var backButton = back.GameObject.AddComponent<SelectLevelBackBtn>();
         backButton._click_sound = "btn_close";
         backButton.selectMapPanel = panel;

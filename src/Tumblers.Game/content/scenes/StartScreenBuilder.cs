@@ -102,6 +102,7 @@ public static class StartScreenBuilder
         decline.OnClick.AddListener(screen.Quit);
         var agree = Labelled(UiKit.ChunkyButton("BtnAgree", face, new Vector2(0.5f, 1f), new Vector2(380f, 130f), UiKit.Green, UiKit.GreenEdge, new Vector2(230f, -40f)), "StartScreen.Agree");
         agree.OnClick.AddListener(screen.UserAccect);
+        agree.IsDefaultSelection = true;
 
         screen.privacyPanel = card.GameObject;
         panel.GameObject.SetActive(false);
@@ -118,6 +119,7 @@ public static class StartScreenBuilder
         Body(face, "PermissionsText", "StartScreen.PermissionsText", 900f, 200f, 190f);
         var allow = Labelled(UiKit.ChunkyButton("BtnPermissions", face, new Vector2(0.5f, 1f), new Vector2(440f, 130f), UiKit.Blue, UiKit.BlueEdge, new Vector2(0f, -40f)), "StartScreen.Allow");
         allow.OnClick.AddListener(screen.PermissionsButton);
+        allow.IsDefaultSelection = true;
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
