@@ -127,6 +127,13 @@ public sealed class TumblersGame
             register(_engine.Scenes);
         }
 
+        // The start screen is built before the settings service exists; it speaks the language the player chose last time.
+        var stored = SettingManager.StoredLanguageCode(_engine.Store);
+        if (stored.Length > 0 && LocalizationWrapper.IsLanguageCodeEnabled(stored))
+        {
+            LocalizationWrapper.CurLanguageCode = stored;
+        }
+
         Gate = new MainSceneGate(() => Container = BuildContainer()) { Unattended = Unattended };
         var startUp = BuildStartUpContainer(Gate);
         _engine.Scenes.Injector = startUp.Inject;

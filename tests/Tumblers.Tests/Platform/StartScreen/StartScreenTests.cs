@@ -205,6 +205,24 @@ public class StartScreenTests
         Assert.True(capture.Contains(LogLevel.Error, "The main scene could not be loaded; the game cannot start"));
     }
 
+    [Theory]
+    [InlineData("ru", "Здоровая игра", "Принять")]
+    [InlineData("de", "Gesund spielen", "Zustimmen")]
+    public void The_start_screen_speaks_the_language_the_player_chose_on_an_earlier_run(string code, string healthTitle, string agree)
+    {
+        var store = new MemoryKeyValueStore();
+        var earlier = TestGame.Started(store);
+        earlier.Resolve<Tumblers.Setting.SettingManager>().LanguageCode = code;
+        earlier.Host.RunFrames(2);
+        store.DeleteKey(UserInfo.FirstPlayKey);
+
+        var game = TestGame.Launched(store, sdk: _ => _sdk);
+        game.Host.RunFrames(2);
+
+        Assert.Equal(healthTitle, game.Engine.Ui.Find<Tumblers.Platform.Ui.Text>("HealthTitle")!.Value);
+        Assert.Equal(agree, game.Engine.Ui.Find<Tumblers.Platform.Ui.Text>("BtnAgree/Face/Label")!.Value);
+    }
+
     private static MemoryKeyValueStore Returning()
     {
         var store = new MemoryKeyValueStore();
