@@ -145,7 +145,25 @@ public sealed class TumblersGame
     {
         var startScreen = _engine.Scenes.LoadSceneAsync(_engine.Scenes.SceneNameAt(0));
         yield return startScreen;
+
+        // The start screen goes dark in the very update that activates "Main": this task resumes only later
+        // in the frame (or the next one), and a frame drawn in between shows the menu over the loading bar.
+        void HideStartScreen(Scene loaded, LoadSceneMode mode)
+        {
+            if (loaded.Name == MainScene && startScreen.Scene is { IsLoaded: true } shown)
+            {
+                var roots = new List<GameObject>();
+                shown.GetRootGameObjects(roots);
+                foreach (var root in roots)
+                {
+                    root.SetActive(false);
+                }
+            }
+        }
+
+        _engine.Scenes.SceneLoaded += HideStartScreen;
         yield return Wait.Until(() => gate.MainLoad is { IsDone: true });
+        _engine.Scenes.SceneLoaded -= HideStartScreen;
         var load = gate.MainLoad!;
         if (load.Failed)
         {

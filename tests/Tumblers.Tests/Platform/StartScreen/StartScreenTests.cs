@@ -223,6 +223,27 @@ public class StartScreenTests
         Assert.Equal(agree, game.Engine.Ui.Find<Tumblers.Platform.Ui.Text>("BtnAgree/Face/Label")!.Value);
     }
 
+    [Fact]
+    public void The_start_screen_is_never_drawn_together_with_the_menu()
+    {
+        var game = TestGame.Launched(Returning(), sdk: _ => _sdk);
+        var both = 0;
+        var frames = 0;
+        while (frames++ < 60 * 15 && !game.Engine.Ui.IsShown("BtnPlay"))
+        {
+            game.Host.Step();
+            if (game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene) && game.Engine.Ui.IsShown("LoadingBar"))
+            {
+                both++;
+            }
+        }
+
+        Assert.True(game.Engine.Ui.IsShown("BtnPlay"));
+        game.Host.RunFrames(3);
+        Assert.Equal(0, both);
+        Assert.False(game.Engine.Ui.IsShown(StartScreenBuilder.CanvasName));
+    }
+
     private static MemoryKeyValueStore Returning()
     {
         var store = new MemoryKeyValueStore();
