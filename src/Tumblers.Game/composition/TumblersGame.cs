@@ -127,8 +127,9 @@ public sealed class TumblersGame
             register(_engine.Scenes);
         }
 
-        // The start screen is built before the settings service exists; it speaks the language the player chose last time.
-        var stored = SettingManager.StoredLanguageCode(_engine.Store);
+        // The start screen is built before the settings service exists; it speaks the launch language, else the
+        // one the player chose last time.
+        var stored = LaunchLanguageCode ?? SettingManager.StoredLanguageCode(_engine.Store);
         if (stored.Length > 0 && LocalizationWrapper.IsLanguageCodeEnabled(stored))
         {
             LocalizationWrapper.CurLanguageCode = stored;
