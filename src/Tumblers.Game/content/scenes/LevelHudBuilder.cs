@@ -62,10 +62,11 @@ public static class LevelHudBuilder
         hud.LostPlayerText.MinFontSize = 24f;
         hud.LostPlayerText.MaxFontSize = UiKit.LabelSize;
 
-        hud.StartPos = UiKit.Placed("MsgStart", root.Transform, Centre, Vector2.One, new Vector2(0f, -260f));
-        hud.EndPos = UiKit.Placed("MsgEnd", root.Transform, Centre, Vector2.One, new Vector2(0f, -40f));
-        var message = UiKit.Placed("MsgText", root.Transform, Centre, new Vector2(700f, 260f), new Vector2(0f, -40f));
-        hud.MsgText = UiKit.Label(message, string.Empty, 200f, UiKit.Yellow, UiFonts.Title, 14f);
+        // The countdown stands high over the course, clear of the player in the middle of the view.
+        hud.StartPos = UiKit.Placed("MsgStart", root.Transform, Centre, Vector2.One, new Vector2(0f, -360f));
+        hud.EndPos = UiKit.Placed("MsgEnd", root.Transform, Centre, Vector2.One, new Vector2(0f, -230f));
+        var message = UiKit.Placed("MsgText", root.Transform, Centre, new Vector2(900f, 300f), new Vector2(0f, -230f));
+        hud.MsgText = UiKit.Label(message, string.Empty, 280f, UiKit.Yellow, UiFonts.Title, 18f);
 
         var finish = UiKit.Stretched("FinishPanel", root.Transform);
         hud.FinishPanel = finish.GameObject;
@@ -127,6 +128,8 @@ public static class LevelHudBuilder
     private static void BuildProgressBar(Transform parent)
     {
         var root = UiKit.Placed("LevelProgress", parent, new Vector2(1f, 0f), new Vector2(640f, 120f), new Vector2(-40f, 36f));
+        // Narrower than 16:9 the top row has no room for it beside the mode caption and the session road.
+        root.GameObject.AddComponent<NarrowScreenPlacement>().NarrowPosition = new Vector2(-40f, 224f);
         var progress = root.GameObject.AddComponent<LevelProgress>();
         var track = UiKit.Stretched("Track", root.Transform);
         progress.Track = track.GameObject;
