@@ -165,9 +165,13 @@ public static class LevelHudBuilder
         var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(960f, 600f), new Vector2(0f, 40f));
         var face = card.Transform.Find("Face")!;
         UiKit.Title(UiKit.Placed("Title", face, new Vector2(0.5f, 0f), new Vector2(860f, 140f), new Vector2(0f, 36f)), "Level.Restart.Title", 92f, UiKit.Yellow);
-        var text = UiKit.Localized(UiKit.Placed("Text", face, new Vector2(0.5f, 0f), new Vector2(780f, 140f), new Vector2(0f, 190f)),
+        // The text keeps a clear band above the watch button.
+        var text = UiKit.Localized(UiKit.Placed("Text", face, new Vector2(0.5f, 0f), new Vector2(780f, 116f), new Vector2(0f, 180f)),
             "Level.Restart.Text", UiKit.BodySize + 4f, UiKit.TextDark, UiFonts.Bold);
         text.Wrap = true;
+        text.BestFit = true;
+        text.MinFontSize = UiKit.BodySize * 0.7f;
+        text.MaxFontSize = UiKit.BodySize + 4f;
 
         var apply = UiKit.TextButton("BtnRestartApply", face, new Vector2(0.5f, 1f), new Vector2(520f, 140f), "Level.Restart.Watch",
             UiKit.Green, UiKit.GreenEdge, position: new Vector2(60f, -130f));

@@ -120,6 +120,20 @@ public sealed class LevelHudProgressTests
         Assert.True(countdownBottom < height * 0.45f, $"the countdown reaches down to {countdownBottom} of {height}");
     }
 
+    [Fact]
+    public void The_restart_offers_text_keeps_a_clear_band_above_its_button()
+    {
+        var game = SeriesAtFirstLevel(out _);
+        var ui = game.Game.Engine.Ui;
+        ui.Find("RestartLevelPanel")!.GameObject.SetActive(true);
+        game.Game.Host.RunFrames(2);
+
+        var text = ui.Find("RestartLevelPanel/Card/Face/Text")!.ScreenRect;
+        var button = ui.Find("RestartLevelPanel/Card/Face/BtnRestartApply")!.ScreenRect;
+        var scale = ui.Screen.Height / 1080f;
+        Assert.True(button.Y - text.Bottom >= 16f * scale, $"the text ends at {text.Bottom}, {button.Y - text.Bottom} px over the button at {button.Y}");
+    }
+
     private static MenuGame SeriesAtFirstLevel(out LevelManager levels)
     {
         var game = MenuGame.Started();
