@@ -117,25 +117,44 @@ public class StartScreenTests
     [InlineData("ftp://tumblers.example/privacy", false)]
     [InlineData("tumblers.example/privacy; rm -rf ~", false)]
     [InlineData(null, false)]
-    public void The_privacy_link_opens_only_web_addresses(string? url, bool opens)
+    public void The_privacy_link_opens_only_web_addresses_and_else_shows_the_policy_kept_in_the_game(string? url, bool opens)
     {
         using var capture = Log.Capture();
         var game = TestGame.Launched(online: new OnlineSettings { PrivacyPolicyUrl = url }, sdk: _ => _sdk);
         game.Host.RunSeconds(1.6f);
 
-        Assert.Equal(opens, game.Engine.Ui.IsShown("BtnPrivacyPolicy"));
-        if (opens)
-        {
-            Click(game, "BtnPrivacyPolicy");
-        }
-        else
-        {
-            FindScreen(game).OpenUrl();
-        }
+        Assert.True(game.Engine.Ui.IsShown("BtnPrivacyPolicy"));
+        Click(game, "BtnPrivacyPolicy");
 
         Assert.Equal(opens ? [url] : [], game.Browser.Opened);
-        Assert.Equal(opens ? [] : [$"The privacy policy address is not a web address, not opened: {url}"], capture.Messages(LogLevel.Warning));
+        Assert.Equal(opens || url is null ? [] : [$"The privacy policy address is not a web address, not opened: {url}"], capture.Messages(LogLevel.Warning));
+        Assert.Equal(!opens, game.Engine.Ui.IsShown("PolicyPanel"));
         Assert.True(game.Engine.Ui.IsShown("PrivacyPanel"));
+    }
+
+    [Theory]
+    [InlineData("en", "Tumblers keeps your progress")]
+    [InlineData("ru", "Tumblers хранит ваш прогресс")]
+    [InlineData("th", "Tumblers เก็บความคืบหน้า")]
+    public void The_policy_kept_in_the_game_speaks_the_players_language_scrolls_and_closes_with_the_back_key(string language, string opening)
+    {
+        var game = TestGame.Launched(language: language, sdk: _ => _sdk);
+        game.Host.RunSeconds(1.6f);
+        Click(game, "BtnPrivacyPolicy");
+        var ui = game.Engine.Ui;
+        Assert.StartsWith(opening, ui.Find<Tumblers.Platform.Ui.Text>("PolicyText")!.Value);
+
+        var view = ui.Find<Tumblers.Platform.Ui.ScrollRect>("PolicyView")!;
+        game.Engine.Input.Frame.PointerPosition = view.RectTransform.ScreenRect.Center;
+        game.Engine.Input.Frame.ScrollDelta = -3f;
+        game.Host.RunFrames(2);
+        Assert.True(view.VerticalNormalizedPosition < 1f, $"the policy stays at {view.VerticalNormalizedPosition}");
+
+        game.Engine.Input.Frame.Press(Tumblers.Platform.Input.Key.Escape);
+        game.Engine.Input.Frame.Release(Tumblers.Platform.Input.Key.Escape);
+        game.Host.RunFrames(2);
+        Assert.False(ui.IsShown("PolicyPanel"));
+        Assert.True(ui.IsShown("PrivacyPanel"));
     }
 
     [Fact]
