@@ -239,7 +239,8 @@ public static class LevelHudBuilder
         window.ConfirmCancelButton.IsCancel = true;
         window.ConfirmCancelButton.IsDefaultSelection = true;
 
-        var hints = UiKit.Placed("RulesHints", root.Transform, new Vector2(0.5f, 1f), new Vector2(900f, 50f), new Vector2(0f, -16f));
+        // Between the card and the HUD's own key line at the bottom.
+        var hints = UiKit.Placed("RulesHints", root.Transform, new Vector2(0.5f, 1f), new Vector2(900f, 50f), new Vector2(0f, -86f));
         var hintText = UiKit.Localized(hints, RulesHintsTerm, UiKit.BodySize, UiKit.White, UiFonts.Bold, 2f);
         hintText.BestFit = true;
         hintText.MinFontSize = 18f;

@@ -154,9 +154,10 @@ public static class StartScreenBuilder
         view.GameObject.AddComponent<RectMask>();
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
-        var content = UiKit.Placed("PolicyContent", view.Transform, new Vector2(0.5f, 0f), new Vector2(1120f, 900f), new Vector2(0f, 20f));
+        var content = UiKit.Placed("PolicyContent", view.Transform, new Vector2(0.5f, 0f), new Vector2(1120f, 760f), new Vector2(0f, 20f));
         var text = UiKit.Label(UiKit.Stretched("PolicyText", content.Transform), Words("StartScreen.PolicyText"), UiKit.BodySize + 2f, UiKit.TextDark, UiFonts.Bold, align: TextAlign.Left);
         text.Wrap = true;
+        text.VerticalAlign = TextVerticalAlign.Top;
         scroll.Viewport = view;
         scroll.Content = content;
 
