@@ -86,6 +86,17 @@ public class SettingWindowTests
     }
 
     [Fact]
+    public void With_the_games_own_fonts_the_list_offers_every_language_thai_included()
+    {
+        using var fonts = Tumblers.Platform.Desktop.FontLibrary.LoadMetrics(bundled: Tumblers.Content.GameFonts.Load())!;
+        var menu = AtSettings(m => m.Ui.Measurer = fonts);
+        var window = menu.Ui.Find<SettingWindow>("SettingsWindow")!;
+
+        Assert.Equal(LocalizationWrapper.GetLanguageCodes(), window.Languages);
+        Assert.Contains("ไทย", menu.Ui.Find<Dropdown>("LanguageDropdown")!.Options);
+    }
+
+    [Fact]
     public void Languages_whose_names_the_fonts_cannot_draw_are_left_out()
     {
         var menu = AtSettings(m => m.Ui.Measurer = new NoThaiFonts());
