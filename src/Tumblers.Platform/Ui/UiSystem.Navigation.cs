@@ -55,7 +55,13 @@ public sealed partial class UiSystem
     public bool CanFocus(Selectable selectable)
     {
         ArgumentNullException.ThrowIfNull(selectable);
-        if (!selectable.IsAlive || !selectable.Navigable || !selectable.IsInteractable())
+        return selectable.Navigable && IsReachable(selectable);
+    }
+
+    /// <summary>Responding, and a press at its centre would reach it (or a part of it, or what it lies on).</summary>
+    private bool IsReachable(Selectable selectable)
+    {
+        if (!selectable.IsAlive || !selectable.IsInteractable())
         {
             return false;
         }
@@ -187,7 +193,8 @@ public sealed partial class UiSystem
             for (var j = 0; j < _found.Count; j++)
             {
                 var candidate = _found[j];
-                if (CanFocus(candidate) || (includeCancelOnly && candidate.IsCancel && CanFocusAsCancel(candidate)))
+                // A cancel control need not take the focus (a dropdown's blocker), only be reachable.
+                if (CanFocus(candidate) || (includeCancelOnly && candidate.IsCancel && IsReachable(candidate)))
                 {
                     _reachable.Add(candidate);
                 }
@@ -195,21 +202,6 @@ public sealed partial class UiSystem
         }
 
         _found.Clear();
-    }
-
-    // A cancel control need not take the focus (a dropdown's blocker), only be reachable.
-    private bool CanFocusAsCancel(Selectable selectable)
-    {
-        var navigable = selectable.Navigable;
-        selectable.Navigable = true;
-        try
-        {
-            return CanFocus(selectable);
-        }
-        finally
-        {
-            selectable.Navigable = navigable;
-        }
     }
 
     private Selectable? DefaultSelectable()

@@ -165,6 +165,9 @@ public static class DevArenaBuilder
         var face = UiKit.FaceOf(jump);
         Arrow(face);
         jump.GameObject.AddComponent<FP_Button>();
+
+        // Space jumps through the player's own input; the keys' focus never lands here.
+        jump.Navigable = false;
         return controls.GameObject;
     }
 
