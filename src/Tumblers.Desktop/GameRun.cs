@@ -130,7 +130,7 @@ internal static partial class GameRun
             var screen = replayed is null ? new Screen(1280, 720) : new Screen(replayed.ScreenWidth, replayed.ScreenHeight);
             var engine = new Engine(store, screen, data, AudioSystem.Create(headless: options.Headless));
             ReplayPlayer? player = null;
-            using var fontMetrics = (recordingRun || replayed is not null) && options.Headless ? FontLibrary.LoadMetrics() : null;
+            using var fontMetrics = (recordingRun || replayed is not null) && options.Headless ? FontLibrary.LoadMetrics(bundled: Tumblers.Content.GameFonts.Load()) : null;
             if (recordingRun || replayed is not null)
             {
                 engine.Physics.Deterministic = true;
@@ -331,6 +331,7 @@ internal static partial class GameRun
             Screenshots = screenshots,
             QuitAfterSeconds = options.QuitAfterSeconds is { } quit && options.Seconds is { } seconds ? Math.Min(quit, seconds) : options.QuitAfterSeconds ?? options.Seconds,
             MaxFrames = options.Frames,
+            Fonts = Tumblers.Content.GameFonts.Load(),
         });
         host.Run(stopping);
         return host.Frames;

@@ -27,6 +27,34 @@ public class LogCaptureTests
         Assert.Contains(outer.Entries, e => e.Message == "elsewhere");
     }
 
+    [Fact]
+    public void Debug_entries_are_captured_but_the_log_file_leaves_them_out_unless_asked()
+    {
+        var folder = Directory.CreateTempSubdirectory("tumblers-log-");
+        try
+        {
+            var quiet = Path.Combine(folder.FullName, "quiet.log");
+            var chatty = Path.Combine(folder.FullName, "chatty.log");
+            using var capture = Log.Capture();
+            using (var quietSink = new FileLogSink(quiet))
+            using (var chattySink = new FileLogSink(chatty, LogLevel.Debug))
+            using (Log.Route(quietSink))
+            using (Log.Route(chattySink))
+            {
+                Log.Debug("Offmesh jump");
+                Log.Info("Level started");
+            }
+
+            Assert.Equal(["Offmesh jump"], capture.Messages(LogLevel.Debug));
+            Assert.Equal(["Level started"], File.ReadAllLines(quiet).Select(line => line[(line.IndexOf(']') + 2)..]));
+            Assert.Equal(["Offmesh jump", "Level started"], File.ReadAllLines(chatty).Select(line => line[(line.IndexOf(']') + 2)..]));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     private sealed class ListSink : ILogSink
     {
         public List<string> Messages { get; } = [];

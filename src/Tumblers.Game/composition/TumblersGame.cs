@@ -127,6 +127,14 @@ public sealed class TumblersGame
             register(_engine.Scenes);
         }
 
+        // The start screen is built before the settings service exists; it speaks the launch language, else the
+        // one the player chose last time.
+        var stored = LaunchLanguageCode ?? SettingManager.StoredLanguageCode(_engine.Store);
+        if (stored.Length > 0 && LocalizationWrapper.IsLanguageCodeEnabled(stored))
+        {
+            LocalizationWrapper.CurLanguageCode = stored;
+        }
+
         Gate = new MainSceneGate(() => Container = BuildContainer()) { Unattended = Unattended };
         var startUp = BuildStartUpContainer(Gate);
         _engine.Scenes.Injector = startUp.Inject;
@@ -138,7 +146,25 @@ public sealed class TumblersGame
     {
         var startScreen = _engine.Scenes.LoadSceneAsync(_engine.Scenes.SceneNameAt(0));
         yield return startScreen;
+
+        // The start screen goes dark in the very update that activates "Main": this task resumes only later
+        // in the frame (or the next one), and a frame drawn in between shows the menu over the loading bar.
+        void HideStartScreen(Scene loaded, LoadSceneMode mode)
+        {
+            if (loaded.Name == MainScene && startScreen.Scene is { IsLoaded: true } shown)
+            {
+                var roots = new List<GameObject>();
+                shown.GetRootGameObjects(roots);
+                foreach (var root in roots)
+                {
+                    root.SetActive(false);
+                }
+            }
+        }
+
+        _engine.Scenes.SceneLoaded += HideStartScreen;
         yield return Wait.Until(() => gate.MainLoad is { IsDone: true });
+        _engine.Scenes.SceneLoaded -= HideStartScreen;
         var load = gate.MainLoad!;
         if (load.Failed)
         {

@@ -18,6 +18,9 @@ public sealed class SettingWindow : Window
 
     private const string LanguageTerm = "Settings.Language";
 
+    /// <summary>Each language's name in that language ("Русский"), as its own column holds it.</summary>
+    public const string LanguageNameTerm = "Language.Name";
+
     [Inject] private SettingManager _settingManager = null!;
     [Inject] private OnlineSettings _onlineSettings = null!;
     [Inject] private Tumblers.Platform.Web.IWebPageOpener _browser = null!;
@@ -130,6 +133,13 @@ public sealed class SettingWindow : Window
         return string.Concat(name, table.Lookup(ON_LOC, code).Text, table.Lookup(OFF_LOC, code).Text, table.Lookup(LanguageTerm, code).Text);
     }
 
+    /// <summary>The language's own name for itself; the term table's column name when the table has none.</summary>
+    public static string NativeNameOf(string code)
+    {
+        var own = LocalizationWrapper.Table.Lookup(LanguageNameTerm, code);
+        return own.Found && own.Text.Length > 0 ? own.Text : LocalizationWrapper.GetLanguageFromCode(code);
+    }
+
     private void RefreshLanguages()
     {
         if (LanguageDropdown is null)
@@ -142,7 +152,7 @@ public sealed class SettingWindow : Window
         _langs.Clear();
         foreach (var code in LocalizationWrapper.GetLanguageCodes())
         {
-            var name = LocalizationWrapper.GetLanguageFromCode(code);
+            var name = NativeNameOf(code);
             if (_ui is null || _ui.CanDraw(SampleOf(code, name), LanguageDropdown.ItemFont))
             {
                 _langs.Add(code);

@@ -63,7 +63,7 @@ public sealed class DesktopHost : IDisposable
             EnterFullscreen();
         }
 
-        Fonts = FontLibrary.Load(options.Scripts);
+        Fonts = FontLibrary.Load(options.Scripts, bundled: options.Fonts);
         engine.Ui.Measurer = Fonts;
         Painter = new RaylibUiPainter(Fonts);
         WorldBackend = new RaylibRenderBackend(Painter);

@@ -27,4 +27,7 @@ public sealed record DesktopHostOptions
 
     /// <summary>The scripts the fonts are loaded for.</summary>
     public FontScripts Scripts { get; init; } = FontScripts.All;
+
+    /// <summary>The fonts the game ships, drawn before any system font; null uses the system's.</summary>
+    public BundledFonts? Fonts { get; init; }
 }

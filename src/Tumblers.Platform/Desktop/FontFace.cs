@@ -52,7 +52,7 @@ internal sealed class FontFace(string name)
                 (info.OffsetY - padding) * em,
                 (rect.Width + 2 * padding) * em,
                 (rect.Height + 2 * padding) * em,
-                (info.AdvanceX > 0 ? info.AdvanceX : rect.Width) * em);
+                AdvanceOf(info.Value, info.AdvanceX, rect.Width) * em);
             _glyphs.TryAdd(info.Value, glyph);
         }
 
@@ -60,6 +60,15 @@ internal sealed class FontFace(string name)
     }
 
     public bool Has(int codepoint) => _glyphs.ContainsKey(codepoint);
+
+    /// <summary>
+    /// A mark that sits on the letter before it (Thai vowels above and below, tone marks) moves the pen by
+    /// nothing, as its font says; other glyphs without an advance take their image's width.
+    /// </summary>
+    internal static float AdvanceOf(int codepoint, float advance, float imageWidth) =>
+        advance > 0 ? advance
+        : Rune.IsValid(codepoint) && Rune.GetUnicodeCategory(new Rune(codepoint)) == System.Globalization.UnicodeCategory.NonSpacingMark ? 0f
+        : imageWidth;
 
     /// <summary>True when every visible character of <paramref name="text"/> has a glyph here.</summary>
     public bool CanDraw(ReadOnlySpan<char> text)

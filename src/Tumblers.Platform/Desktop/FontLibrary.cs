@@ -7,8 +7,9 @@ using Tumblers.Platform.Ui;
 namespace Tumblers.Platform.Desktop;
 
 /// <summary>
-/// The fonts the window draws text with, found on the system at run time: a regular and a bold sans, and
-/// a rounded bold face for titles where the system has one (else the bold). Glyphs are rendered once at a
+/// The fonts the window draws text with: the game's own (<see cref="BundledFonts"/>) where it ships them, else
+/// found on the system at run time: a regular and a bold sans, and a rounded bold face for titles where the
+/// system has one (else the bold). Glyphs are rendered once at a
 /// large size and drawn through mipmaps, so big titles stay crisp and small labels stay smooth. Measures
 /// with exactly the metrics it draws with. Load and use it on the main thread, while the window is open;
 /// <see cref="LoadMetrics"/> gives the same measures without a window.
@@ -49,8 +50,8 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
     /// Finds and loads the fonts with the glyphs of <paramref name="scripts"/>, logging the choice once.
     /// Without any font file the library falls back to raylib's built-in font (ASCII only). Needs an open window.
     /// </summary>
-    public static FontLibrary Load(FontScripts scripts = FontScripts.All, int baseSize = DefaultBaseSize) =>
-        Build(scripts, baseSize, metricsOnly: false)!;
+    public static FontLibrary Load(FontScripts scripts = FontScripts.All, int baseSize = DefaultBaseSize, BundledFonts? bundled = null) =>
+        Build(scripts, baseSize, metricsOnly: false, bundled)!;
 
     /// <summary>
     /// The same fonts as <see cref="Load"/> picks, for measuring only and without a window: the glyphs are
@@ -58,12 +59,17 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
     /// does. It cannot draw. Null, with a warning, when a face has no font file (a window would fall back to
     /// the built-in font, which only loads with a window).
     /// </summary>
-    public static FontLibrary? LoadMetrics(FontScripts scripts = FontScripts.All, int baseSize = DefaultBaseSize) =>
-        Build(scripts, baseSize, metricsOnly: true);
+    public static FontLibrary? LoadMetrics(FontScripts scripts = FontScripts.All, int baseSize = DefaultBaseSize, BundledFonts? bundled = null) =>
+        Build(scripts, baseSize, metricsOnly: true, bundled);
 
-    private static FontLibrary? Build(FontScripts scripts, int baseSize, bool metricsOnly)
+    private static FontLibrary? Build(FontScripts scripts, int baseSize, bool metricsOnly, BundledFonts? bundled)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(baseSize, 8);
+        if (bundled is not null && BuildBundled(scripts, baseSize, metricsOnly, bundled) is { } shipped)
+        {
+            return shipped;
+        }
+
         var system = SystemFonts.List();
         var regularFile = SystemFonts.Pick(system, SystemFonts.SansFamilies, bold: false)
             ?? SystemFonts.Known(bold: false) ?? SystemFonts.AnyOf(system, bold: false);
@@ -135,6 +141,86 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
         return library;
     }
 
+    /// <summary>The faces from the game's own fonts; null when one of them yields no font, so the system is asked instead.</summary>
+    private static FontLibrary? BuildBundled(FontScripts scripts, int baseSize, bool metricsOnly, BundledFonts bundled)
+    {
+        var wanted = new HashSet<int>(CodepointsOf(scripts));
+        var library = new FontLibrary(new FontFace("regular"), new FontFace("bold"), new FontFace("title"));
+        var lists = new[] { bundled.Regular, bundled.Bold, bundled.Title };
+        for (var i = 0; i < lists.Length; i++)
+        {
+            var face = library._faces[i + 1];
+            foreach (var file in lists[i])
+            {
+                var points = new List<int>();
+                foreach (var codepoint in FontCmap.CodepointsOf(file.Data))
+                {
+                    if ((wanted.Contains(codepoint) || IsSymbolOrHan(codepoint)) && !face.Has(codepoint))
+                    {
+                        points.Add(codepoint);
+                    }
+                }
+
+                if (points.Count == 0)
+                {
+                    continue;
+                }
+
+                var font = metricsOnly ? library.OpenMetrics(file.Data, file.Name, baseSize, [.. points]) : library.OpenDrawable(file.Data, file.Name, baseSize, [.. points]);
+                if (font is { } loaded)
+                {
+                    face.Add(loaded, file.Name);
+                }
+            }
+
+            if (!face.Has('A'))
+            {
+                Log.Warning($"The game's fonts for the {face.Name} face did not load; looking on the system");
+                library.Dispose();
+                return null;
+            }
+        }
+
+        foreach (var (script, sample) in new[] { (FontScripts.Latin, LatinSample), (FontScripts.Cyrillic, CyrillicSample), (FontScripts.Thai, ThaiSample) })
+        {
+            if ((scripts & script) != 0 && library._faces[1].CanDraw(sample))
+            {
+                library.DrawableScripts |= script;
+            }
+        }
+
+        Log.Info($"{(metricsOnly ? "Font metrics" : "Fonts")} of the game: regular {library._faces[1].Name}; bold {library._faces[2].Name}; title {library._faces[3].Name}; " +
+            $"drawable scripts {library.DrawableScripts}");
+        return library;
+    }
+
+    // Signs (ticks, stars, arrows) and Chinese characters a game's texts use: taken from whichever font has them.
+    private static bool IsSymbolOrHan(int codepoint) =>
+        codepoint is (>= 0x2190 and <= 0x2BFF) or (>= 0x3000 and <= 0x303F) or (>= 0x4E00 and <= 0x9FFF) or (>= 0xFF00 and <= 0xFFEF);
+
+    private unsafe Font? OpenDrawable(byte[] data, string name, int baseSize, int[] points)
+    {
+        Font font;
+        var type = ".ttf"u8;
+        fixed (byte* fileType = type)
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = points)
+        {
+            font = Raylib.LoadFontFromMemory((sbyte*)fileType, bytes, data.Length, baseSize, codepoints, points.Length);
+        }
+
+        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            Log.Warning($"Font {name} could not be loaded");
+            return null;
+        }
+
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        _loaded.Add(font);
+        return font;
+    }
+
     private Font? OpenDrawable(string path, int baseSize, int[] points)
     {
         var font = Raylib.LoadFontEx(path, baseSize, points, points.Length);
@@ -153,7 +239,7 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
 
     // What LoadFontEx builds before its atlas goes to the GPU: the same glyph data, and each glyph's rectangle as
     // large as its image (its place in the atlas does not matter for measuring).
-    private unsafe Font? OpenMetrics(string path, int baseSize, int[] points)
+    private Font? OpenMetrics(string path, int baseSize, int[] points)
     {
         byte[] data;
         try
@@ -166,6 +252,11 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
             return null;
         }
 
+        return OpenMetrics(data, path, baseSize, points);
+    }
+
+    private unsafe Font? OpenMetrics(byte[] data, string path, int baseSize, int[] points)
+    {
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         fixed (int* codepoints = points)

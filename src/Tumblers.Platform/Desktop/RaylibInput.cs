@@ -27,6 +27,16 @@ public static class RaylibInput
             }
         }
 
+        // A key tapped between two polls is up again already; raylib's queue of presses still has it, and it
+        // counts as held for this one frame.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            if (KeyOf((KeyboardKey)pressed) is { } key)
+            {
+                frame.KeysDown.Add(key);
+            }
+        }
+
         frame.Touches.Clear();
         var touches = Raylib.GetTouchPointCount();
         if (touches > 0)
@@ -55,6 +65,13 @@ public static class RaylibInput
             var y = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
             frame.GamepadStick = new System.Numerics.Vector2(DeadZone(x), DeadZone(y));
             frame.GamepadSouth = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+            foreach (var (key, button) in PadMap)
+            {
+                if (Raylib.IsGamepadButtonDown(0, button))
+                {
+                    frame.KeysDown.Add(key);
+                }
+            }
         }
         else
         {
@@ -63,6 +80,26 @@ public static class RaylibInput
         }
 
         frame.HasFocus = Raylib.IsWindowFocused();
+    }
+
+    internal static readonly (Key Key, GamepadButton Button)[] PadMap =
+    [
+        (Key.PadEast, GamepadButton.RightFaceRight), (Key.PadStart, GamepadButton.MiddleRight),
+        (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
+        (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
+    ];
+
+    private static Key? KeyOf(KeyboardKey raylibKey)
+    {
+        foreach (var (key, mapped) in KeyMap)
+        {
+            if (mapped == raylibKey)
+            {
+                return key;
+            }
+        }
+
+        return null;
     }
 
     internal static float DeadZone(float axis) => MathF.Abs(axis) < StickDeadZone ? 0f : Math.Clamp(axis, -1f, 1f);

@@ -43,6 +43,22 @@ public sealed class InputState
     /// <summary>The jump button went down this frame: Space or the gamepad's south button.</summary>
     public bool JumpPressed => GetKeyDown(Key.Space) || (_southHeld && !_southWasHeld);
 
+    /// <summary>
+    /// The player last used the keys or a gamepad rather than the pointer: a key or button went down or the
+    /// stick was pushed more recently than the pointer was pressed or moved. Menus then show the focus and
+    /// the HUD hides its touch controls.
+    /// </summary>
+    public bool KeysOrPadInUse { get; private set; }
+
+    /// <summary>The back key went down this frame: Escape or the gamepad's east button.</summary>
+    public bool CancelPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.PadEast);
+
+    /// <summary>The focused control is pressed this frame: Enter, Space or the gamepad's south button.</summary>
+    public bool SubmitPressed => GetKeyDown(Key.Enter) || JumpPressed;
+
+    /// <summary>The pause key went down this frame: Escape, P or the gamepad's start button.</summary>
+    public bool PausePressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.P) || GetKeyDown(Key.PadStart);
+
     public bool GetKey(Key key) => _held.Contains(key);
 
     public bool GetKeyDown(Key key) => _held.Contains(key) && !_previous.Contains(key);
@@ -90,5 +106,31 @@ public sealed class InputState
         ScrollDelta = Frame.ScrollDelta;
         Frame.ScrollDelta = 0f;
         HasFocus = Frame.HasFocus;
+        Frame.EndFrame();
+        NoteDevice();
+    }
+
+    private void NoteDevice()
+    {
+        if (PointerPressed || PointerDelta.LengthSquared() > 4f || ScrollDelta != 0f)
+        {
+            KeysOrPadInUse = false;
+            return;
+        }
+
+        if ((_southHeld && !_southWasHeld) || Frame.GamepadStick != Vector2.Zero)
+        {
+            KeysOrPadInUse = true;
+            return;
+        }
+
+        foreach (var key in _held)
+        {
+            if (!_previous.Contains(key))
+            {
+                KeysOrPadInUse = true;
+                return;
+            }
+        }
     }
 }

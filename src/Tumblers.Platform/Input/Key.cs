@@ -9,4 +9,13 @@ public enum Key
     Space, Enter, Escape, Backspace, Tab, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     Up, Down, Left, Right,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+
+    /// <summary>The first gamepad's east face button (back in menus).</summary>
+    PadEast,
+
+    /// <summary>The first gamepad's directional pad.</summary>
+    PadUp, PadDown, PadLeft, PadRight,
+
+    /// <summary>The first gamepad's start button (pause).</summary>
+    PadStart,
 }

@@ -3,6 +3,7 @@ namespace Tumblers.Platform.Logging;
 /// <summary>
 /// Appends entries to a log file. The previous run's log is kept as "NAME.1.log" so a crash report
 /// survives the next start. Lines are buffered and flushed at least twice a second and on dispose.
+/// Entries below <see cref="Minimum"/> (debug chatter, by default) are left out.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -11,9 +12,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly Timer _flushTimer;
     private bool _disposed;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, LogLevel minimum = LogLevel.Info)
     {
         Path = path;
+        Minimum = minimum;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         if (File.Exists(path))
         {
@@ -28,8 +30,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>The file written to.</summary>
     public string Path { get; }
 
+    /// <summary>The least severe entry written.</summary>
+    public LogLevel Minimum { get; }
+
     public void Write(in LogEntry entry)
     {
+        if (entry.Level < Minimum)
+        {
+            return;
+        }
+
         lock (_lock)
         {
             if (_disposed)

@@ -3,6 +3,8 @@ namespace Tumblers.Platform.Logging;
 /// <summary>Severity of a log entry.</summary>
 public enum LogLevel
 {
+    /// <summary>Chatter for a developer chasing one subsystem: captured by tests, left out of the console and the log file.</summary>
+    Debug = -1,
     Info = 0,
     Warning = 1,
     Error = 2,
@@ -36,6 +38,9 @@ public static class Log
     private static ILogSink[] _sinks = [];
     private static readonly AsyncLocal<LogCapture?> _capture = new();
     private static readonly AsyncLocal<LogRoute?> _route = new();
+
+    /// <summary>Logs a debug message; the console and the log file leave these out unless told otherwise.</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message, null);
 
     /// <summary>Logs an information message.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message, null);

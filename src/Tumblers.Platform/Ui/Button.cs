@@ -10,11 +10,16 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     public UiEvent OnClick => OwnEvent(ref _onClick);
 
-    void IPointerClickHandler.OnPointerClick(PointerEventData pointer)
+    void IPointerClickHandler.OnPointerClick(PointerEventData pointer) => OnSubmit();
+
+    protected internal override bool OnSubmit()
     {
-        if (IsInteractable())
+        if (!IsInteractable())
         {
-            OnClick.Invoke();
+            return false;
         }
+
+        OnClick.Invoke();
+        return true;
     }
 }

@@ -99,7 +99,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var blockerRect = _blocker.AddComponent<RectTransform>();
         blockerRect.Stretch();
         _blocker.AddComponent<Image>().Color = Color.Clear;
-        _blocker.AddComponent<Button>().OnClick.AddListener(Hide);
+        var blocker = _blocker.AddComponent<Button>();
+        blocker.OnClick.AddListener(Hide);
+        blocker.Navigable = false;
+        blocker.IsCancel = true;
 
         _list = new GameObject(ListName, root.Transform);
         var listRect = _list.AddComponent<RectTransform>();
@@ -120,7 +123,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             var item = new GameObject($"Item {i}", listRect.Transform);
             item.AddComponent<RectTransform>().SizeDelta = new Vector2(own.Width, ItemHeight);
             item.AddComponent<Image>().Color = i == _value ? SelectedItemColor : ItemColor;
-            item.AddComponent<Button>().OnClick.AddListener(() => Choose(index));
+            var choice = item.AddComponent<Button>();
+            choice.OnClick.AddListener(() => Choose(index));
+            choice.IsDefaultSelection = i == _value;
             var label = new GameObject("Label", item.Transform);
             label.AddComponent<RectTransform>().Stretch();
             var text = label.AddComponent<Text>();
@@ -144,12 +149,17 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         _blocker = null;
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEventData pointer)
+    void IPointerClickHandler.OnPointerClick(PointerEventData pointer) => OnSubmit();
+
+    protected internal override bool OnSubmit()
     {
-        if (IsInteractable())
+        if (!IsInteractable())
         {
-            Show();
+            return false;
         }
+
+        Show();
+        return true;
     }
 
     protected override void OnEnable()

@@ -40,6 +40,18 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
     /// <summary>While pressed, the control is drawn at this scale about its pivot (1 = no press feel).</summary>
     public float PressedScale { get; set; } = 1f;
 
+    /// <summary>Whether the keys and the gamepad can move the focus onto the control (a HUD control that Space would press by accident says no).</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>The control the focus lands on first when its window takes the keys, before the reading order's first.</summary>
+    public bool IsDefaultSelection { get; set; }
+
+    /// <summary>The control the back key (Escape, the gamepad's east button) presses while it can be reached: a close or back button.</summary>
+    public bool IsCancel { get; set; }
+
+    /// <summary>The keys or the gamepad have the focus on the control.</summary>
+    public bool IsSelected { get; internal set; }
+
     /// <summary>The pointer is over the control.</summary>
     public bool IsHovered { get; private set; }
 
@@ -49,7 +61,7 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
     public SelectionState State =>
         !IsInteractable() ? SelectionState.Disabled
         : IsPressed && IsHovered ? SelectionState.Pressed
-        : IsHovered ? SelectionState.Highlighted
+        : IsHovered || IsSelected ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     internal Color CurrentTint => State switch
@@ -109,6 +121,18 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
         ApplyPressScale();
     }
 
+    /// <summary>
+    /// The focused control was pressed from the keys (Enter, Space) or the gamepad's south button; true when
+    /// it did something. Controls that respond to a click override it.
+    /// </summary>
+    protected internal virtual bool OnSubmit() => false;
+
+    /// <summary>
+    /// A direction key while the control has the focus (x right, y down, one of them ±1); true when the control
+    /// used it (a slider's value) so the focus stays.
+    /// </summary>
+    protected internal virtual bool OnMove(Vector2 direction) => false;
+
     /// <summary>The pointer went down on a control that responds.</summary>
     protected virtual void OnPressed(PointerEventData pointer)
     {
@@ -125,6 +149,7 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
         base.OnDisable();
         IsPressed = false;
         IsHovered = false;
+        IsSelected = false;
         ApplyPressScale();
         if (_tinted is not null && ReferenceEquals(_tinted.TintSource, this))
         {

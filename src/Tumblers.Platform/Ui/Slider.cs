@@ -112,6 +112,26 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
 
     protected override void OnPressed(PointerEventData pointer) => SetFromPointer(pointer.Position);
 
+    /// <summary>Along its own axis a direction key steps the value by a tenth of the range (one for whole numbers).</summary>
+    protected internal override bool OnMove(Vector2 direction)
+    {
+        var horizontal = _direction is SlideDirection.LeftToRight or SlideDirection.RightToLeft;
+        var along = horizontal ? direction.X : -direction.Y;
+        if (along == 0f || !IsInteractable())
+        {
+            return false;
+        }
+
+        if (_direction is SlideDirection.RightToLeft or SlideDirection.TopToBottom)
+        {
+            along = -along;
+        }
+
+        var step = WholeNumbers ? 1f : (MaxValue - MinValue) / 10f;
+        Value += along * step;
+        return true;
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();

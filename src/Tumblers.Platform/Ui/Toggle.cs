@@ -49,19 +49,22 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     /// <summary>Sets the value without calling the listeners (the group still switches the others off).</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    void IPointerClickHandler.OnPointerClick(PointerEventData pointer)
+    void IPointerClickHandler.OnPointerClick(PointerEventData pointer) => OnSubmit();
+
+    protected internal override bool OnSubmit()
     {
         if (!IsInteractable())
         {
-            return;
+            return false;
         }
 
         if (_isOn && _group is { AllowSwitchOff: false } && !_group.AnyOtherOn(this))
         {
-            return;
+            return false;
         }
 
         IsOn = !_isOn;
+        return true;
     }
 
     protected override void OnEnable()

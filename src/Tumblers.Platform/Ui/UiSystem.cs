@@ -19,7 +19,7 @@ namespace Tumblers.Platform.Ui;
 /// event then goes to the nearest enabled handler on the hit object or above it. Widget callbacks, size
 /// notices and <see cref="ScreenChanged"/> run inside <see cref="Update"/>.
 /// </remarks>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<HitTarget> _targets = [];
@@ -121,6 +121,7 @@ public sealed class UiSystem
         }
 
         Route(position, held, wheel);
+        Navigate(input);
         RaiseNotices(screenChanged);
     }
 
@@ -138,6 +139,8 @@ public sealed class UiSystem
                 var rect = Prepare(canvas);
                 Visit(canvas.RectTransform, rect, new Map(new Vector2(canvas.ScaleFactor), Vector2.Zero), default, false, 1f, true, isRoot: true);
             }
+
+            PaintFocus(list);
         }
         finally
         {

@@ -133,6 +133,7 @@ public static class DevArenaBuilder
         var safe = UiKit.Stretched("SafeArea", canvasObject.Transform);
         safe.GameObject.AddComponent<SafeArea>();
         var controls = UiKit.Stretched(ControlsName, safe.Transform);
+        controls.GameObject.AddComponent<Tumblers.UI.TouchControlsHider>();
 
         // The joystick's hit area is generous: a press anywhere in it brings the stick to the finger.
         var joystick = UiKit.Placed(JoystickName, controls.Transform, new Vector2(0f, 1f), new Vector2(420f, 420f));
@@ -164,6 +165,9 @@ public static class DevArenaBuilder
         var face = UiKit.FaceOf(jump);
         Arrow(face);
         jump.GameObject.AddComponent<FP_Button>();
+
+        // Space jumps through the player's own input; the keys' focus never lands here.
+        jump.Navigable = false;
         return controls.GameObject;
     }
 

@@ -17,6 +17,17 @@ public static class LevelHudBuilder
     /// <summary>Stops on the session road: enough for the longest series; the icons hide the ones a session does not use.</summary>
     public const int MaxSessionIcons = 5;
 
+    /// <summary>The HUD line that names the keys and pad buttons of play.</summary>
+    public const string KeyHintsName = "KeyHints";
+
+    public const string KeyHintsTerm = "Level.Hints.Keys";
+
+    public const string RulesHintsTerm = "Level.Hints.Rules";
+
+    public const string PauseTitleTerm = "Level.Pause.Title";
+
+    public const string PauseResumeTerm = "Level.Pause.Resume";
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Builds the canvas into <paramref name="scene"/> and returns its HUD.</summary>
@@ -29,6 +40,7 @@ public static class LevelHudBuilder
 
         var hud = BuildHud(safeArea.Transform);
         BuildInfoWindow(safeArea.Transform);
+        BuildPauseWindow(safeArea.Transform, hud.GameObject);
         return hud;
     }
 
@@ -50,10 +62,11 @@ public static class LevelHudBuilder
         hud.LostPlayerText.MinFontSize = 24f;
         hud.LostPlayerText.MaxFontSize = UiKit.LabelSize;
 
-        hud.StartPos = UiKit.Placed("MsgStart", root.Transform, Centre, Vector2.One, new Vector2(0f, -260f));
-        hud.EndPos = UiKit.Placed("MsgEnd", root.Transform, Centre, Vector2.One, new Vector2(0f, -40f));
-        var message = UiKit.Placed("MsgText", root.Transform, Centre, new Vector2(700f, 260f), new Vector2(0f, -40f));
-        hud.MsgText = UiKit.Label(message, string.Empty, 200f, UiKit.Yellow, UiFonts.Title, 14f);
+        // The countdown stands high over the course, clear of the player in the middle of the view.
+        hud.StartPos = UiKit.Placed("MsgStart", root.Transform, Centre, Vector2.One, new Vector2(0f, -360f));
+        hud.EndPos = UiKit.Placed("MsgEnd", root.Transform, Centre, Vector2.One, new Vector2(0f, -230f));
+        var message = UiKit.Placed("MsgText", root.Transform, Centre, new Vector2(900f, 300f), new Vector2(0f, -230f));
+        hud.MsgText = UiKit.Label(message, string.Empty, 280f, UiKit.Yellow, UiFonts.Title, 18f);
 
         var finish = UiKit.Stretched("FinishPanel", root.Transform);
         hud.FinishPanel = finish.GameObject;
@@ -61,6 +74,13 @@ public static class LevelHudBuilder
         UiKit.Fill(band, UiKit.InkShadow);
         var finishText = UiKit.Placed("FinishText", finish.Transform, Centre, new Vector2(1200f, 200f), new Vector2(0f, -40f));
         hud.FinishText = UiKit.Localized(finishText, "Qualified!", 110f, UiKit.Yellow, UiFonts.Title, 9f).GameObject.GetComponent<LocalizedText>();
+
+        var hints = UiKit.Placed(KeyHintsName, root.Transform, new Vector2(0.5f, 1f), new Vector2(1500f, 56f), new Vector2(0f, -24f));
+        UiKit.Fill(hints, UiKit.InkShadow, 28f);
+        var hintText = UiKit.Localized(UiKit.Stretched("Text", hints.Transform, 6f), KeyHintsTerm, UiKit.BodySize, UiKit.White, UiFonts.Bold, 2f);
+        hintText.BestFit = true;
+        hintText.MinFontSize = 18f;
+        hintText.MaxFontSize = UiKit.BodySize;
 
         BuildSessionIcons(root.Transform);
         BuildProgressBar(root.Transform);
@@ -108,6 +128,8 @@ public static class LevelHudBuilder
     private static void BuildProgressBar(Transform parent)
     {
         var root = UiKit.Placed("LevelProgress", parent, new Vector2(1f, 0f), new Vector2(640f, 120f), new Vector2(-40f, 36f));
+        // Narrower than 16:9 the top row has no room for it beside the mode caption and the session road.
+        root.GameObject.AddComponent<NarrowScreenPlacement>().NarrowPosition = new Vector2(-40f, 224f);
         var progress = root.GameObject.AddComponent<LevelProgress>();
         var track = UiKit.Stretched("Track", root.Transform);
         progress.Track = track.GameObject;
@@ -143,12 +165,17 @@ public static class LevelHudBuilder
         var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(960f, 600f), new Vector2(0f, 40f));
         var face = card.Transform.Find("Face")!;
         UiKit.Title(UiKit.Placed("Title", face, new Vector2(0.5f, 0f), new Vector2(860f, 140f), new Vector2(0f, 36f)), "Level.Restart.Title", 92f, UiKit.Yellow);
-        var text = UiKit.Localized(UiKit.Placed("Text", face, new Vector2(0.5f, 0f), new Vector2(780f, 140f), new Vector2(0f, 190f)),
+        // The text keeps a clear band above the watch button.
+        var text = UiKit.Localized(UiKit.Placed("Text", face, new Vector2(0.5f, 0f), new Vector2(780f, 116f), new Vector2(0f, 180f)),
             "Level.Restart.Text", UiKit.BodySize + 4f, UiKit.TextDark, UiFonts.Bold);
         text.Wrap = true;
+        text.BestFit = true;
+        text.MinFontSize = UiKit.BodySize * 0.7f;
+        text.MaxFontSize = UiKit.BodySize + 4f;
 
         var apply = UiKit.TextButton("BtnRestartApply", face, new Vector2(0.5f, 1f), new Vector2(520f, 140f), "Level.Restart.Watch",
             UiKit.Green, UiKit.GreenEdge, position: new Vector2(60f, -130f));
+        apply.IsDefaultSelection = true;
         panel.ApplyButton = apply;
         panel.ApplyIcon = AdIcon(apply).GameObject;
         var close = UiKit.Placed("BtnRestartClose", face, new Vector2(0.5f, 1f), new Vector2(420f, 70f), new Vector2(0f, -36f));
@@ -157,6 +184,7 @@ public static class LevelHudBuilder
         var closeButton = close.GameObject.AddComponent<Button>();
         closeButton.Colors = UiKit.ButtonTints;
         closeButton.PressedScale = 0.96f;
+        closeButton.IsCancel = true;
         panel.CloseButton = closeButton;
         return panel;
     }
@@ -187,12 +215,14 @@ public static class LevelHudBuilder
 
         var home = UiKit.ChunkyButton("BtnHome", face, new Vector2(0f, 1f), new Vector2(130f, 130f), UiKit.Pink, UiKit.PinkEdge, new Vector2(50f, -40f));
         HouseIcon(UiKit.FaceOf(home));
+        home.IsCancel = true;
         window.HomeButton = home;
         window.AdSkinButton = UiKit.TextButton("BtnSkipLevel", face, new Vector2(0f, 1f), new Vector2(340f, 130f), "Level.Info.Skip",
             UiKit.Blue, UiKit.BlueEdge, position: new Vector2(210f, -40f));
         AdIcon(window.AdSkinButton);
         window.CloseButton = UiKit.TextButton("BtnStartLevel", face, new Vector2(1f, 1f), new Vector2(480f, 150f), "Level.Info.Start",
             UiKit.Yellow, UiKit.YellowEdge, 70f, new Vector2(-50f, -34f));
+        window.CloseButton.IsDefaultSelection = true;
 
         var confirm = UiKit.Stretched("ConfirmPanel", root.Transform);
         window.ConfirmPanel = confirm.GameObject;
@@ -206,6 +236,50 @@ public static class LevelHudBuilder
             UiKit.Pink, UiKit.PinkEdge, position: new Vector2(-190f, -40f));
         window.ConfirmCancelButton = UiKit.TextButton("BtnConfirmCancel", confirmFace, new Vector2(0.5f, 1f), new Vector2(340f, 130f), "Level.Info.LeaveNo",
             UiKit.Green, UiKit.GreenEdge, position: new Vector2(190f, -40f));
+        window.ConfirmCancelButton.IsCancel = true;
+        window.ConfirmCancelButton.IsDefaultSelection = true;
+
+        // Between the card and the HUD's own key line at the bottom.
+        var hints = UiKit.Placed("RulesHints", root.Transform, new Vector2(0.5f, 1f), new Vector2(900f, 50f), new Vector2(0f, -86f));
+        var hintText = UiKit.Localized(hints, RulesHintsTerm, UiKit.BodySize, UiKit.White, UiFonts.Bold, 2f);
+        hintText.BestFit = true;
+        hintText.MinFontSize = 18f;
+        hintText.MaxFontSize = UiKit.BodySize;
+        hints.Transform.SetSiblingIndex(confirm.Transform.GetSiblingIndex());
+    }
+
+    /// <summary>The pause window over everything: resume, the music and sound switches, and leaving the level.</summary>
+    private static void BuildPauseWindow(Transform parent, GameObject hud)
+    {
+        var root = UiKit.Stretched("PauseWindow", parent);
+        var window = root.GameObject.AddComponent<PauseWindow>();
+        window.Hud = hud;
+        var panel = UiKit.Stretched("PausePanel", root.Transform);
+        window.Panel = panel.GameObject;
+        UiKit.Veil(panel.Transform);
+        var card = UiKit.CardPanel("Card", panel.Transform, Centre, new Vector2(760f, 780f), new Vector2(0f, 20f));
+        var face = card.Transform.Find("Face")!;
+        UiKit.Title(UiKit.Placed("Title", face, new Vector2(0.5f, 0f), new Vector2(700f, 130f), new Vector2(0f, 30f)), PauseTitleTerm, 92f, UiKit.Yellow);
+
+        window.ResumeButton = UiKit.TextButton("BtnResume", face, new Vector2(0.5f, 0f), new Vector2(520f, 130f), PauseResumeTerm,
+            UiKit.Green, UiKit.GreenEdge, position: new Vector2(0f, 190f));
+        window.ResumeButton.IsDefaultSelection = true;
+        window.ResumeButton.IsCancel = true;
+        window.MusicButton = UiKit.ChunkyButton("BtnPauseMusic", face, new Vector2(0.5f, 0f), new Vector2(520f, 110f), UiKit.Blue, UiKit.BlueEdge, new Vector2(0f, 350f));
+        window.MusicText = SwitchLabel(window.MusicButton);
+        window.SoundButton = UiKit.ChunkyButton("BtnPauseSound", face, new Vector2(0.5f, 0f), new Vector2(520f, 110f), UiKit.Blue, UiKit.BlueEdge, new Vector2(0f, 480f));
+        window.SoundText = SwitchLabel(window.SoundButton);
+        window.LeaveButton = UiKit.TextButton("BtnPauseLeave", face, new Vector2(0.5f, 0f), new Vector2(520f, 110f), "Level.Info.LeaveYes",
+            UiKit.Pink, UiKit.PinkEdge, position: new Vector2(0f, 610f));
+    }
+
+    private static Text SwitchLabel(Button button)
+    {
+        var text = UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(button), 12f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 3f);
+        text.BestFit = true;
+        text.MinFontSize = UiKit.LabelSize * 0.5f;
+        text.MaxFontSize = UiKit.LabelSize;
+        return text;
     }
 
     /// <summary>A small video badge in the corner of an advert button.</summary>

@@ -162,6 +162,7 @@ public static class LoadingSceneBuilder
         var menu = UiKit.ChunkyButton("BtnResultMainMenu", root.Transform, new Vector2(0.5f, 1f), new Vector2(440f, 110f), UiKit.Blue, UiKit.BlueEdge, new Vector2(-230f, -50f));
         window.MainMenuButtonText = UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(menu), 10f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 3f);
         window.MainMenuButtonText.BestFit = true;
+        menu.IsDefaultSelection = true;
         window.MainMenuButton = menu;
 
         var notAvailable = UiKit.Stretched("NotAvaliblePanel", root.Transform);

@@ -96,6 +96,7 @@ public static class MainSceneBuilder
 
         window.PlayButton = UiKit.TextButton("BtnPlay", root.Transform, Vector2.One, new Vector2(560f, 200f), "Menu.Play",
             UiKit.Yellow, UiKit.YellowEdge, 96f, new Vector2(-70f, -60f));
+        window.PlayButton.IsDefaultSelection = true;
 
         var map = UiKit.ChunkyButton("BtnMap", root.Transform, Vector2.One, new Vector2(240f, 200f), UiKit.Green, UiKit.GreenEdge, new Vector2(-660f, -60f));
         MapPinIcon(UiKit.FaceOf(map));
@@ -208,6 +209,7 @@ public static class MainSceneBuilder
 
         var close = UiKit.ChunkyButton("BtnSettingsClose", card.Transform, new Vector2(1f, 0f), new Vector2(100f, 100f), UiKit.Pink, UiKit.PinkEdge, new Vector2(30f, -30f));
         UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(close)), "X", 54f, UiKit.White, UiFonts.Title, 4f);
+        close.IsCancel = true;
         var closeButton = close.GameObject.AddComponent<OpenWindowBtn>();
         closeButton.windowType = MainSceneWindows.MainMenu;
         closeButton._click_sound = "btn_close";
@@ -263,6 +265,8 @@ public static class MainSceneBuilder
         text.Wrap = true;
         var back = UiKit.TextButton("BtnComingSoonBack", face, new Vector2(0.5f, 1f), new Vector2(480f, 130f), "ComingSoon.Back",
             UiKit.Green, UiKit.GreenEdge, position: new Vector2(0f, -44f));
+        back.IsCancel = true;
+        back.IsDefaultSelection = true;
         back.GameObject.AddComponent<OpenWindowBtn>().windowType = MainSceneWindows.MainMenu;
     }
 
@@ -279,6 +283,8 @@ public static class MainSceneBuilder
         panel.Header = header.GameObject;
         var back = UiKit.ChunkyButton("BtnBack", header.Transform, new Vector2(0f, 0.5f), new Vector2(116f, 116f), UiKit.Blue, UiKit.BlueEdge, new Vector2(40f, 0f));
         UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(back)), "<", 76f, UiKit.White, UiFonts.Title, 5f);
+        // The back key follows the back button's rule: back to the window before a skin confirmation, else to the menu.
+        back.IsCancel = true;
         back.GameObject.AddComponent<TopPanelBackButton>()._click_sound = "btn_close";
         var headerText = UiKit.Placed("HeaderText", header.Transform, new Vector2(0f, 0.5f), new Vector2(900f, 120f), new Vector2(190f, 0f));
         panel.HeaderText = UiKit.Label(headerText, string.Empty, UiKit.HeaderSize, UiKit.White, UiFonts.Title, 6f, TextAlign.Left);

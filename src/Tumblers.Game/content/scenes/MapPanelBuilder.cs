@@ -29,6 +29,7 @@ public static class MapPanelBuilder
 
         var back = UiKit.ChunkyButton("BtnMapBack", root.Transform, Vector2.Zero, new Vector2(116f, 116f), UiKit.Blue, UiKit.BlueEdge, new Vector2(40f, 34f));
         UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(back)), "<", 76f, UiKit.White, UiFonts.Title, 5f);
+        back.IsCancel = true;
         var backButton = back.GameObject.AddComponent<SelectLevelBackBtn>();
         backButton._click_sound = "btn_close";
         backButton.selectMapPanel = panel;
@@ -65,14 +66,14 @@ public static class MapPanelBuilder
         LevelPictures.Scenery(picture, UiKit.Radius - 8f);
         unit.emblem = UiKit.Label(UiKit.Stretched("Emblem", picture.Transform), "?", 68f, UiKit.White, UiFonts.Title, 6f);
 
-        var name = UiKit.Localized(UiKit.Placed("Name", face, new Vector2(0.5f, 0f), new Vector2(CardSize.X - 36f, 56f), new Vector2(0f, 152f)),
+        var name = UiKit.Localized(UiKit.Placed("Name", face, new Vector2(0.5f, 0f), new Vector2(CardSize.X - 36f, 56f), new Vector2(0f, 148f)),
             string.Empty, 40f, UiKit.TextDark, UiFonts.Title);
         name.BestFit = true;
         name.MinFontSize = 24f;
         name.MaxFontSize = 40f;
         unit.lable = name.GameObject.GetComponent<LocalizedText>();
 
-        var description = UiKit.Localized(UiKit.Placed("Description", face, new Vector2(0.5f, 0f), new Vector2(CardSize.X - 40f, 112f), new Vector2(0f, 210f)),
+        var description = UiKit.Localized(UiKit.Placed("Description", face, new Vector2(0.5f, 0f), new Vector2(CardSize.X - 40f, 92f), new Vector2(0f, 208f)),
             string.Empty, 24f, UiKit.GreyEdge, UiFonts.Bold);
         description.Wrap = true;
         description.BestFit = true;

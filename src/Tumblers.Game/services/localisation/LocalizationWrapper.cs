@@ -217,7 +217,7 @@ public sealed class LocalizationWrapper : IInitializable, IDisposable
     /// <summary><see cref="UseTable"/> for the current game.</summary>
     internal static void ResetTable(LocalizationTable? table = null) => UseTable(EngineScope.Require("The term table"), table);
 
-    private static LocalizationTable LoadBundledTable()
+    internal static LocalizationTable LoadBundledTable()
     {
         using var stream = typeof(LocalizationWrapper).Assembly.GetManifestResourceStream(TermsResource);
         if (stream is null)

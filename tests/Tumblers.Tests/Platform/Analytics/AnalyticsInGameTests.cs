@@ -69,6 +69,6 @@ public sealed class AnalyticsInGameTests : IDisposable
         Assert.Equal(2, analytics.CountLevel);
         Assert.Single(capture.Messages(LogLevel.Error), m => m.StartsWith("Analytics events cannot be written to", StringComparison.Ordinal));
         Assert.Empty(capture.Messages(LogLevel.Exception));
-        Assert.True(capture.Contains(LogLevel.Info, "level_start\nlevel_name: series\nlevel_count: 2\nlevel_random: 1\n"));
+        Assert.True(capture.Contains(LogLevel.Info, "Analytics: level_start | level_name: series | level_count: 2 | level_random: 1"));
     }
 }

@@ -100,13 +100,14 @@ public sealed class AppMetricaWrapperTests : IDisposable
     }
 
     [Fact]
-    public void Every_event_reaches_the_log_in_its_debug_form()
+    public void Every_event_reaches_the_log_as_one_line()
     {
         using var capture = Log.Capture();
 
         ChooseLevel("Crowns");
+        ReportEvent("note", [new("text", "two\nlines"), new("count", 2)], false);
 
-        Assert.True(capture.Contains(LogLevel.Info, "choose_level\nlevel_name: crowns\n"));
+        Assert.Equal(["Analytics: choose_level | level_name: crowns", "Analytics: note | text: two lines | count: 2"], capture.Messages(LogLevel.Info));
     }
 
     [Fact]
@@ -129,7 +130,7 @@ public sealed class AppMetricaWrapperTests : IDisposable
 
         var failure = Assert.Single(capture.Entries, e => e.Level == LogLevel.Exception);
         Assert.Equal("The analytics sink failed and is disconnected: disk on fire", failure.Message);
-        Assert.True(capture.Contains(LogLevel.Info, "choose_level\nlevel_name: two\n"));
+        Assert.True(capture.Contains(LogLevel.Info, "Analytics: choose_level | level_name: two"));
     }
 
     private sealed class ThrowingSink : IAnalyticsSink

@@ -146,7 +146,7 @@ public sealed class BattlePassManagerTests
         Assert.True(rig.Skins.IsSkinOpen("Bee"));
         Assert.Equal([bee], rig.TakePopups());
         Assert.True(capture.Contains(
-            LogLevel.Info, "skin_unlock\nskin_type: body\nskin_name: bee\nunlock_type: battlepass\nskin_rarity: common\n"));
+            LogLevel.Info, "Analytics: skin_unlock | skin_type: body | skin_name: bee | unlock_type: battlepass | skin_rarity: common"));
     }
 
     [Theory]

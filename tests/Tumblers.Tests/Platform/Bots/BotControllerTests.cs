@@ -213,12 +213,12 @@ public sealed class BotControllerTests
 
         Assert.True(bot.navMeshAgent!.IsOnOffMeshLink);
         Assert.True(bot.characterMovement.IsInJump);
-        Assert.Equal(1, capture.Messages(LogLevel.Info).Count(m => m == "Offmesh jump"));
+        Assert.Equal(1, capture.Messages(LogLevel.Debug).Count(m => m == "Offmesh jump"));
 
         arena.Host.RunUntil(() => bot.rb!.Velocity.Y < 0f, maxFrames: 600);
         Assert.False(bot.characterMovement.IsDashing);
         Assert.True(bot.characterMovement.IsInJump);
-        Assert.Equal(1, capture.Messages(LogLevel.Info).Count(m => m == "Offmesh jump"));
+        Assert.Equal(1, capture.Messages(LogLevel.Debug).Count(m => m == "Offmesh jump"));
 
         Assert.True(arena.Host.RunUntil(() => bot.characterMovement.IsDashing, maxFrames: 120));
         Assert.True(bot.rb!.Velocity.Y < -0.5f || bot.characterMovement.IsDashing);

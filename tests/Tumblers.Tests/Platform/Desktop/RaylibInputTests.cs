@@ -6,13 +6,14 @@ namespace Tumblers.Tests.Platform.Desktop;
 public class RaylibInputTests
 {
     [Fact]
-    public void Every_key_the_game_listens_to_has_one_raylib_key()
+    public void Every_key_the_game_listens_to_has_one_raylib_key_or_gamepad_button()
     {
-        var keys = RaylibInput.KeyMap.Select(entry => entry.Key).ToList();
+        var keys = RaylibInput.KeyMap.Select(entry => entry.Key).Concat(RaylibInput.PadMap.Select(entry => entry.Key)).ToList();
         var expected = Enum.GetValues<Key>().Where(key => key != Key.None).ToList();
 
         Assert.Equal(expected.Order(), keys.Order());
-        Assert.Equal(keys.Count, RaylibInput.KeyMap.Select(entry => entry.Raylib).Distinct().Count());
+        Assert.Equal(RaylibInput.KeyMap.Length, RaylibInput.KeyMap.Select(entry => entry.Raylib).Distinct().Count());
+        Assert.Equal(RaylibInput.PadMap.Length, RaylibInput.PadMap.Select(entry => entry.Button).Distinct().Count());
         Assert.Contains((Key.Digit7, Raylib_cs.KeyboardKey.Seven), RaylibInput.KeyMap);
         Assert.Contains((Key.F12, Raylib_cs.KeyboardKey.F12), RaylibInput.KeyMap);
         Assert.Contains((Key.Z, Raylib_cs.KeyboardKey.Z), RaylibInput.KeyMap);

@@ -3,6 +3,7 @@ using Tumblers.Event;
 using Tumblers.Game;
 using Tumblers.Level;
 using Tumblers.Platform.Scenes;
+using Tumblers.Platform.Ui;
 using Tumblers.Tests.Platform.Windows;
 using Tumblers.Tests.Startup;
 using Tumblers.UI;
@@ -94,6 +95,43 @@ public sealed class LevelHudProgressTests
 
         Assert.Equal(1, game.Game.Resolve<LevelManager>().CountLevelSession);
         Assert.False(game.Game.Engine.Ui.Find<LevelIconProgress>("LevelIconProgress")!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    public void The_top_row_of_the_hud_does_not_overlap_and_the_countdown_stands_above_the_player(int width, int height)
+    {
+        var game = SeriesAtFirstLevel(out _);
+        game.Game.Engine.Screen.Resize(width, height);
+        game.Game.Host.RunFrames(3);
+        var ui = game.Game.Engine.Ui;
+        UiRect RectOf(string path) => ui.Find(path)!.ScreenRect;
+
+        var bar = RectOf("LevelProgress/Track");
+        Assert.False(bar.Overlaps(RectOf("ModeName")), $"the bar {bar} runs into the mode caption {RectOf("ModeName")}");
+        Assert.False(bar.Overlaps(RectOf("LevelIconProgress")), $"the bar {bar} runs into the session road {RectOf("LevelIconProgress")}");
+        Assert.False(RectOf("Condition").Overlaps(RectOf("ModeName")));
+        // The countdown's text is hidden between counts; it grows about the end point, at most to its box.
+        var scale = RectOf("LevelUI").Height / ui.Find("LevelUI")!.LayoutRect.Height;
+        var countdownBottom = RectOf("MsgEnd").Y + (0.5f * ui.Find("MsgText")!.SizeDelta.Y * scale);
+        Assert.True(countdownBottom < height * 0.45f, $"the countdown reaches down to {countdownBottom} of {height}");
+    }
+
+    [Fact]
+    public void The_restart_offers_text_keeps_a_clear_band_above_its_button()
+    {
+        var game = SeriesAtFirstLevel(out _);
+        var ui = game.Game.Engine.Ui;
+        ui.Find("RestartLevelPanel")!.GameObject.SetActive(true);
+        game.Game.Host.RunFrames(2);
+
+        var text = ui.Find("RestartLevelPanel/Card/Face/Text")!.ScreenRect;
+        var button = ui.Find("RestartLevelPanel/Card/Face/BtnRestartApply")!.ScreenRect;
+        var scale = ui.Screen.Height / 1080f;
+        Assert.True(button.Y - text.Bottom >= 16f * scale, $"the text ends at {text.Bottom}, {button.Y - text.Bottom} px over the button at {button.Y}");
     }
 
     private static MenuGame SeriesAtFirstLevel(out LevelManager levels)

@@ -77,6 +77,25 @@ public sealed class SelectMapTests
         }
     }
 
+    [Fact]
+    public void A_cards_name_rules_and_play_button_keep_a_clear_band_between_them()
+    {
+        var menu = MenuGame.Started();
+        menu.Click("BtnMap");
+        menu.Game.Host.Step();
+        var panel = menu.Ui.Find<SelectMapPanel>(MapPanelBuilder.PanelName)!;
+
+        Assert.NotEmpty(panel.Maps);
+        foreach (var unit in panel.Maps)
+        {
+            var name = unit.lable!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+            var rules = unit.description!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+            var play = unit.playBtn!.RectTransform.ScreenRect;
+            Assert.True(rules.Y >= name.Bottom, $"the rules of card {unit.IdLevel} start at {rules.Y}, inside its name down to {name.Bottom}");
+            Assert.True(play.Y - rules.Bottom >= 8f, $"the rules of card {unit.IdLevel} end at {rules.Bottom}, {play.Y - rules.Bottom} px over its play button");
+        }
+    }
+
     /// <summary>Whether a command paints <paramref name="rect"/> inside the clip in force at the time.</summary>
     private static bool IsPaintedUnclipped(UiDrawList painted, UiRect rect, UiRect screen)
     {

@@ -117,25 +117,44 @@ public class StartScreenTests
     [InlineData("ftp://tumblers.example/privacy", false)]
     [InlineData("tumblers.example/privacy; rm -rf ~", false)]
     [InlineData(null, false)]
-    public void The_privacy_link_opens_only_web_addresses(string? url, bool opens)
+    public void The_privacy_link_opens_only_web_addresses_and_else_shows_the_policy_kept_in_the_game(string? url, bool opens)
     {
         using var capture = Log.Capture();
         var game = TestGame.Launched(online: new OnlineSettings { PrivacyPolicyUrl = url }, sdk: _ => _sdk);
         game.Host.RunSeconds(1.6f);
 
-        Assert.Equal(opens, game.Engine.Ui.IsShown("BtnPrivacyPolicy"));
-        if (opens)
-        {
-            Click(game, "BtnPrivacyPolicy");
-        }
-        else
-        {
-            FindScreen(game).OpenUrl();
-        }
+        Assert.True(game.Engine.Ui.IsShown("BtnPrivacyPolicy"));
+        Click(game, "BtnPrivacyPolicy");
 
         Assert.Equal(opens ? [url] : [], game.Browser.Opened);
-        Assert.Equal(opens ? [] : [$"The privacy policy address is not a web address, not opened: {url}"], capture.Messages(LogLevel.Warning));
+        Assert.Equal(opens || url is null ? [] : [$"The privacy policy address is not a web address, not opened: {url}"], capture.Messages(LogLevel.Warning));
+        Assert.Equal(!opens, game.Engine.Ui.IsShown("PolicyPanel"));
         Assert.True(game.Engine.Ui.IsShown("PrivacyPanel"));
+    }
+
+    [Theory]
+    [InlineData("en", "Tumblers keeps your progress")]
+    [InlineData("ru", "Tumblers хранит ваш прогресс")]
+    [InlineData("th", "Tumblers เก็บความคืบหน้า")]
+    public void The_policy_kept_in_the_game_speaks_the_players_language_scrolls_and_closes_with_the_back_key(string language, string opening)
+    {
+        var game = TestGame.Launched(language: language, sdk: _ => _sdk);
+        game.Host.RunSeconds(1.6f);
+        Click(game, "BtnPrivacyPolicy");
+        var ui = game.Engine.Ui;
+        Assert.StartsWith(opening, ui.Find<Tumblers.Platform.Ui.Text>("PolicyText")!.Value);
+
+        var view = ui.Find<Tumblers.Platform.Ui.ScrollRect>("PolicyView")!;
+        game.Engine.Input.Frame.PointerPosition = view.RectTransform.ScreenRect.Center;
+        game.Engine.Input.Frame.ScrollDelta = -3f;
+        game.Host.RunFrames(2);
+        Assert.True(view.VerticalNormalizedPosition < 1f, $"the policy stays at {view.VerticalNormalizedPosition}");
+
+        game.Engine.Input.Frame.Press(Tumblers.Platform.Input.Key.Escape);
+        game.Engine.Input.Frame.Release(Tumblers.Platform.Input.Key.Escape);
+        game.Host.RunFrames(2);
+        Assert.False(ui.IsShown("PolicyPanel"));
+        Assert.True(ui.IsShown("PrivacyPanel"));
     }
 
     [Fact]
@@ -203,6 +222,45 @@ public class StartScreenTests
 
         Assert.Equal(0, built);
         Assert.True(capture.Contains(LogLevel.Error, "The main scene could not be loaded; the game cannot start"));
+    }
+
+    [Theory]
+    [InlineData("ru", "Здоровая игра", "Принять")]
+    [InlineData("de", "Gesund spielen", "Zustimmen")]
+    public void The_start_screen_speaks_the_language_the_player_chose_on_an_earlier_run(string code, string healthTitle, string agree)
+    {
+        var store = new MemoryKeyValueStore();
+        var earlier = TestGame.Started(store);
+        earlier.Resolve<Tumblers.Setting.SettingManager>().LanguageCode = code;
+        earlier.Host.RunFrames(2);
+        store.DeleteKey(UserInfo.FirstPlayKey);
+
+        var game = TestGame.Launched(store, sdk: _ => _sdk);
+        game.Host.RunFrames(2);
+
+        Assert.Equal(healthTitle, game.Engine.Ui.Find<Tumblers.Platform.Ui.Text>("HealthTitle")!.Value);
+        Assert.Equal(agree, game.Engine.Ui.Find<Tumblers.Platform.Ui.Text>("BtnAgree/Face/Label")!.Value);
+    }
+
+    [Fact]
+    public void The_start_screen_is_never_drawn_together_with_the_menu()
+    {
+        var game = TestGame.Launched(Returning(), sdk: _ => _sdk);
+        var both = 0;
+        var frames = 0;
+        while (frames++ < 60 * 15 && !game.Engine.Ui.IsShown("BtnPlay"))
+        {
+            game.Host.Step();
+            if (game.Engine.Scenes.IsSceneLoaded(TumblersGame.MainScene) && game.Engine.Ui.IsShown("LoadingBar"))
+            {
+                both++;
+            }
+        }
+
+        Assert.True(game.Engine.Ui.IsShown("BtnPlay"));
+        game.Host.RunFrames(3);
+        Assert.Equal(0, both);
+        Assert.False(game.Engine.Ui.IsShown(StartScreenBuilder.CanvasName));
     }
 
     private static MemoryKeyValueStore Returning()

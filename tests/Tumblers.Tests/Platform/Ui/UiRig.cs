@@ -112,6 +112,25 @@ internal sealed class UiRig
         PointerAt(position, held: false);
     }
 
+    /// <summary>Presses and releases <paramref name="key"/> within one frame (as a quick tap arrives), with <paramref name="held"/> held through it.</summary>
+    public void Key(Key key, Key held = Tumblers.Platform.Input.Key.None)
+    {
+        if (held != Tumblers.Platform.Input.Key.None)
+        {
+            Input.Frame.Press(held);
+        }
+
+        Input.Frame.Press(key);
+        Input.Frame.Release(key);
+        Frame();
+        if (held != Tumblers.Platform.Input.Key.None)
+        {
+            Input.Frame.Release(held);
+        }
+
+        Frame();
+    }
+
     public void Wheel(Vector2 position, float steps)
     {
         Input.Frame.PointerPosition = position;

@@ -74,15 +74,26 @@ public class SettingWindowTests
     }
 
     [Fact]
-    public void The_list_offers_every_language_headless_and_selects_the_stored_one()
+    public void The_list_offers_every_language_by_its_own_name_headless_and_selects_the_stored_one()
     {
         var menu = AtSettings(m => m.Game.Resolve<SettingManager>().LanguageCode = "de");
         var window = menu.Ui.Find<SettingWindow>("SettingsWindow")!;
         var dropdown = menu.Ui.Find<Dropdown>("LanguageDropdown")!;
 
         Assert.Equal(LocalizationWrapper.GetLanguageCodes(), window.Languages);
-        Assert.Equal(LocalizationWrapper.GetLanguages(), dropdown.Options);
-        Assert.Equal("German", dropdown.CaptionText!.Value);
+        Assert.Equal(["English", "Русский", "Español", "Deutsch", "Français", "Português (Brasil)", "Türkçe", "ไทย"], dropdown.Options);
+        Assert.Equal("Deutsch", dropdown.CaptionText!.Value);
+    }
+
+    [Fact]
+    public void With_the_games_own_fonts_the_list_offers_every_language_thai_included()
+    {
+        using var fonts = Tumblers.Platform.Desktop.FontLibrary.LoadMetrics(bundled: Tumblers.Content.GameFonts.Load())!;
+        var menu = AtSettings(m => m.Ui.Measurer = fonts);
+        var window = menu.Ui.Find<SettingWindow>("SettingsWindow")!;
+
+        Assert.Equal(LocalizationWrapper.GetLanguageCodes(), window.Languages);
+        Assert.Contains("ไทย", menu.Ui.Find<Dropdown>("LanguageDropdown")!.Options);
     }
 
     [Fact]
@@ -111,7 +122,7 @@ public class SettingWindowTests
         Assert.Equal("ru", LocalizationWrapper.CurLanguageCode);
         Assert.Equal("Вкл.", menu.TextOf("BtnMusic/Face/Label"));
         Assert.Equal("Настройки", menu.TextOf("TopPanel/Header/HeaderText"));
-        Assert.Equal("Russian", menu.Ui.Find<Dropdown>("LanguageDropdown")!.CaptionText!.Value);
+        Assert.Equal("Русский", menu.Ui.Find<Dropdown>("LanguageDropdown")!.CaptionText!.Value);
         Assert.Equal(["tap", "tap"], menu.Sounds);
     }
 

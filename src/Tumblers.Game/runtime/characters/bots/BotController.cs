@@ -175,7 +175,7 @@ public sealed class BotController : Component, IUpdatable
                     wish = desired * 0.5f;
                     if (movement.IsStanding && !movement.IsInJump)
                     {
-                        Log.Info("Offmesh jump");
+                        Log.Debug("Offmesh jump");
                         Jump();
                     }
                     else if (movement.IsInJump && VerticalSpeed() < -0.5f)

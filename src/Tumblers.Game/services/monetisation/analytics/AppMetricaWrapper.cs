@@ -148,7 +148,7 @@ public static class AppMetricaWrapper
     /// </summary>
     public static void ReportEvent(string message, IReadOnlyList<KeyValuePair<string, object?>> parameters, bool urgently)
     {
-        Log.Info(DebugLogParams(message, parameters));
+        Log.Info(LogLine(message, parameters));
         var connection = EngineScope.Current?.Slots.Get<Connection>();
         var sink = connection?.Sink;
         if (sink is null)
@@ -179,6 +179,23 @@ public static class AppMetricaWrapper
 
         return text.ToString();
     }
+
+    /// <summary>The event as one log line: "Analytics: NAME", then " | key: value" per parameter.</summary>
+    public static string LogLine(string message, IReadOnlyList<KeyValuePair<string, object?>> parameters)
+    {
+        var text = new StringBuilder("Analytics: ").Append(message);
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            var (key, value) = parameters[i];
+            text.Append(" | ").Append(key).Append(": ").Append(OneLine(Convert.ToString(value, CultureInfo.InvariantCulture)));
+        }
+
+        return text.ToString();
+    }
+
+    // A value holding a line break (a player's text) would split the line.
+    private static string? OneLine(string? value) =>
+        value is not null && (value.Contains('\n') || value.Contains('\r')) ? value.Replace("\r", " ", StringComparison.Ordinal).Replace("\n", " ", StringComparison.Ordinal) : value;
 
     private static OrderedDictionary<string, object?> AdParameters(string? adType, string? placement, string? result, bool connection) =>
         new()

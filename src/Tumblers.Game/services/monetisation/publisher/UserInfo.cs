@@ -78,6 +78,9 @@ public sealed class UserInfo : Component, IUpdatable
     /// <summary>The privacy link; shown only when a web address is configured for it.</summary>
     public GameObject? PrivacyLink { get; set; }
 
+    /// <summary>The agreement and policy kept in the game, shown by the privacy link when no web address is configured.</summary>
+    public GameObject? PolicyPanel { get; set; }
+
     public Slider? slider { get; set; }
 
     /// <summary>The loading bar's object.</summary>
@@ -127,18 +130,29 @@ public sealed class UserInfo : Component, IUpdatable
         BeginLoading();
     }
 
-    /// <summary>The privacy link: opens the publisher's privacy policy in the browser, if it is a web address.</summary>
+    /// <summary>
+    /// The privacy link: opens the publisher's privacy policy in the browser when its address is a web address,
+    /// else shows the agreement and policy the game keeps itself.
+    /// </summary>
     public void OpenUrl()
     {
         var url = _online.PrivacyPolicyUrl;
-        if (!SystemBrowser.IsWebAddress(url))
+        if (SystemBrowser.IsWebAddress(url))
         {
-            Log.Warning($"The privacy policy address is not a web address, not opened: {url}");
+            _browser.Open(url);
             return;
         }
 
-        _browser.Open(url);
+        if (!string.IsNullOrEmpty(url))
+        {
+            Log.Warning($"The privacy policy address is not a web address, not opened: {url}");
+        }
+
+        PolicyPanel?.SetActive(true);
     }
+
+    /// <summary>Closes the agreement and policy page.</summary>
+    public void ClosePolicy() => PolicyPanel?.SetActive(false);
 
     /// <summary>The decline button: the game ends.</summary>
     public void Quit() => _engine.Quit();
@@ -194,7 +208,7 @@ public sealed class UserInfo : Component, IUpdatable
         async.AllowSceneActivation = false;
         yield return Wait.Seconds(NoticeSeconds);
         jiankangImage?.SetActive(false);
-        PrivacyLink?.SetActive(SystemBrowser.IsWebAddress(_online.PrivacyPolicyUrl));
+        PrivacyLink?.SetActive(true);
         if (_store.GetInt(FirstPlayKey) != 0)
         {
             UserPanel?.SetActive(false);

@@ -15,6 +15,36 @@ public sealed class SettingManager : IInitializable
     /// <summary>The save record this class keeps, for the composition root's list.</summary>
     public static readonly SaveRecord SaveRecord = SaveRecord.Local<SettingSaveDate>();
 
+    /// <summary>
+    /// The language choice kept in <paramref name="store"/>'s saves, read before the save store runs (the start
+    /// screen comes first and should speak the player's language); empty when there is none or the save cannot
+    /// be read, which the save store reports once it loads.
+    /// </summary>
+    public static string StoredLanguageCode(Tumblers.Platform.Storage.IKeyValueStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        try
+        {
+            var text = store.GetString(SaveManager.LocalEntry);
+            if (string.IsNullOrEmpty(text))
+            {
+                return string.Empty;
+            }
+
+            var container = System.Text.Json.JsonSerializer.Deserialize<SaveManager.HelpSaveDatas>(text, SaveJson.Indented);
+            if (container?.SaveDatas is not { } records || !records.TryGetValue(SaveRecord.FileName, out var record) || string.IsNullOrEmpty(record))
+            {
+                return string.Empty;
+            }
+
+            return System.Text.Json.JsonSerializer.Deserialize<SettingSaveDate>(record, SaveJson.Indented)?.LanguageCode ?? string.Empty;
+        }
+        catch (Exception exception) when (exception is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            return string.Empty;
+        }
+    }
+
     [Inject] private SaveManager _saveManager = null!;
     [Inject] private EventManager _eventManager = null!;
     [Inject] private Tumblers.Platform.Storage.IKeyValueStore _store = null!;
