@@ -21,10 +21,13 @@ public static class LevelRegistry
     /// <summary>Half of a full crowd goes on from a level played alone.</summary>
     public static readonly LevelQuota Solo = new(SeriesCrowd / 2, SeriesCrowd);
 
+    /// <summary>Alone on the map ten of a full crowd carry a crown and go on.</summary>
+    public static readonly LevelQuota CrownAlone = new(10, SeriesCrowd);
+
     /// <summary>The rounds in series order.</summary>
     public static readonly IReadOnlyList<SeriesRound> Rounds = [Opening, Second, Third, Final];
 
-    // No id holds another: the races have single digits, the hexagon floors 8x, the party arenas 9x.
+    // No id holds another: the races have single digits, the crown arenas 1x, the hexagon floors 8x, the party arenas 9x.
     public static readonly IReadOnlyList<LevelEntry> Levels =
     [
         Race(LevelCatalogue.RollingHills, nameof(RollingHills), RollingHills.Build, Opening),
@@ -40,6 +43,8 @@ public static class LevelRegistry
         Hexes(LevelCatalogue.CrumbleRings, nameof(CrumbleRings), CrumbleRings.Build, Second, Third),
         Party(LevelCatalogue.PartyPlaza, nameof(PartyPlaza), PartyPlaza.Build, Opening, Second, Third),
         Party(LevelCatalogue.TumbleTerrace, nameof(TumbleTerrace), TumbleTerrace.Build, Second, Third, Final),
+        Crown(LevelCatalogue.CrownCourt, nameof(CrownCourt), CrownCourt.Build, Third, Final),
+        Crown(LevelCatalogue.CrownKeep, nameof(CrownKeep), CrownKeep.Build, Third, Final),
     ];
 
     /// <summary>The builder of the level scene named <paramref name="scene"/>, or null when no level has it.</summary>
@@ -61,6 +66,11 @@ public static class LevelRegistry
 
     private static LevelEntry Party(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
         Race(id, course, build, rounds) with { Kind = TypeLevel.Party };
+
+    // A crown round qualifies its crown carriers: the arena plays as many crowns as the round's quota, so its
+    // rounds are the late, small ones.
+    private static LevelEntry Crown(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
+        Race(id, course, build, rounds) with { Kind = TypeLevel.Crown, Solo = CrownAlone };
 
     private static LevelEntry Race(string id, string course, Action<Scene> build, params SeriesRound[] rounds) => new()
     {
