@@ -5,8 +5,10 @@ namespace Tumblers.Content;
 
 /// <summary>
 /// Every level of the game, one entry each. A series is four rounds of different kinds that thin a crowd of 60 down to one
-/// winner: 60 → 32 → 16 → 6 → 1; the harder levels come later in a series. A new level is its content
-/// file (the builder of its scene) and one entry here.
+/// winner: 60 → 32 → 16 → 6 → 1; the harder levels come later in a series. Every round offers levels of at least
+/// four kinds, so whatever the earlier rounds drew, a later one always has a kind left; the final's levels each
+/// leave a single winner (the first across, the last standing, the one crown). A new level is its content file
+/// (the builder of its scene) and one entry here.
 /// </summary>
 public static class LevelRegistry
 {
@@ -34,12 +36,12 @@ public static class LevelRegistry
         Race(LevelCatalogue.WindmillWay, nameof(WindmillWay), WindmillWay.Build, Opening, Second, Third, Final),
         Race(LevelCatalogue.ConveyorCanyon, nameof(ConveyorCanyon), ConveyorCanyon.Build, Opening, Second, Third, Final),
         Race(LevelCatalogue.BumperBridge, nameof(BumperBridge), BumperBridge.Build, Second, Third, Final),
-        Race(LevelCatalogue.FruitFrenzy, nameof(FruitFrenzy), FruitFrenzy.Build, Second, Third, Final) with
+        Race(LevelCatalogue.FruitFrenzy, nameof(FruitFrenzy), FruitFrenzy.Build, Opening, Second, Third, Final) with
         {
             Kind = TypeLevel.RaceFruct,
             CarefulBots = true,
         },
-        Hexes(LevelCatalogue.HoneycombHeights, nameof(HoneycombHeights), HoneycombHeights.Build, Opening, Second, Third),
+        Hexes(LevelCatalogue.HoneycombHeights, nameof(HoneycombHeights), HoneycombHeights.Build, Opening, Second, Third, Final),
         Hexes(LevelCatalogue.CrumbleRings, nameof(CrumbleRings), CrumbleRings.Build, Second, Third),
         Party(LevelCatalogue.PartyPlaza, nameof(PartyPlaza), PartyPlaza.Build, Opening, Second, Third),
         Party(LevelCatalogue.TumbleTerrace, nameof(TumbleTerrace), TumbleTerrace.Build, Second, Third, Final),
