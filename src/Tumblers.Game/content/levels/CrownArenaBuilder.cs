@@ -228,17 +228,29 @@ public sealed class CrownArenaBuilder
         return 0f;
     }
 
+    /// <summary>
+    /// A wedge drawn from the ramp mesh, and under its slope a thin tilted box to walk on: a box meets the crowd's
+    /// capsules more cheaply than the wedge's triangles would.
+    /// </summary>
     private void Ramp(Vector3 foot, float yaw, float width, float height, float length)
     {
-        var mesh = Primitives.Ramp(width, height, length);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
         var ramp = new GameObject("Ramp", _root.Transform);
         ramp.Transform.Position = foot + new Vector3(0f, height * 0.5f, 0f);
-        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        ramp.Transform.Rotation = turn;
         var renderer = ramp.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
+        renderer.Mesh = Primitives.Ramp(width, height, length);
         renderer.SharedMaterial = MaterialOf(_palette.Trim);
         renderer.IsStatic = true;
-        ramp.AddComponent<MeshCollider>().SetMesh(mesh.Positions.ToArray(), mesh.Indices.ToArray());
+
+        // The slope climbs towards the ramp's own −z; the box lies along it, its top on the slope.
+        const float SlabThickness = 0.3f;
+        var slope = MathF.Atan2(height, length);
+        var slab = new GameObject("RampSlope", _root.Transform);
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, slope);
+        slab.Transform.Rotation = turn * tilt;
+        slab.Transform.Position = ramp.Transform.Position - Vector3.Transform(new Vector3(0f, SlabThickness * 0.5f, 0f), turn * tilt);
+        slab.AddComponent<BoxCollider>().Size = new Vector3(width, SlabThickness, MathF.Sqrt((height * height) + (length * length)));
     }
 
     private void Scenery(ReadOnlySpan<Landmark> landmarks)

@@ -67,6 +67,7 @@ public sealed class CrownSoloLevelController : BaseLevelController, IUpdatable
     private int _remaining;
     private string _templateСondition = string.Empty;
     private string _caption = string.Empty;
+    private string[] _captions = [];
     private int _captionSeconds = -1;
     private bool _captionPlayerHolds;
     private FrameTask? _timer;
@@ -207,6 +208,7 @@ public sealed class CrownSoloLevelController : BaseLevelController, IUpdatable
         _finishCharacters = [];
         _isPlayerWin = false;
         _remaining = gameTime;
+        WriteCaptions();
         ShowCondition();
         _gameManager.IsLevelLoadComplete = true;
     }
@@ -418,7 +420,7 @@ public sealed class CrownSoloLevelController : BaseLevelController, IUpdatable
         _prioritised[bot] = true;
     }
 
-    /// <summary>Rewrites the caption when the second or the player's holding changed.</summary>
+    /// <summary>Shows the caption when the second or the player's holding changed.</summary>
     private void ShowCondition()
     {
         var playerHolds = PlayerHoldsCrown;
@@ -429,9 +431,29 @@ public sealed class CrownSoloLevelController : BaseLevelController, IUpdatable
 
         _captionSeconds = _remaining;
         _captionPlayerHolds = playerHolds;
-        _caption = ClockCaption(_remaining) + "\n" +
-            LocalizationWrapper.GetLoc(_templateСondition) + ": " + _crownsInPlay.ToString(CultureInfo.InvariantCulture) + "\n" +
-            LocalizationWrapper.GetLoc(playerHolds ? PlayerHoldsTerm : PlayerChasesTerm);
+        var second = Math.Clamp(_remaining, 0, _captions.Length / 2 - 1);
+        _caption = _captions[(second * 2) + (playerHolds ? 1 : 0)];
         LevelUI?.UpdateСondition(_caption);
+    }
+
+    /// <summary>
+    /// Every caption the round can show, written once as it is set up (two a second: the player with a crown
+    /// and without), so the clock ticks without building text.
+    /// </summary>
+    private void WriteCaptions()
+    {
+        var condition = LocalizationWrapper.GetLoc(_templateСondition) + ": " + _crownsInPlay.ToString(CultureInfo.InvariantCulture) + "\n";
+        var holds = LocalizationWrapper.GetLoc(PlayerHoldsTerm);
+        var chases = LocalizationWrapper.GetLoc(PlayerChasesTerm);
+        var seconds = Math.Max(gameTime, 0);
+        _captions = new string[(seconds + 1) * 2];
+        for (var second = 0; second <= seconds; second++)
+        {
+            var head = ClockCaption(second) + "\n" + condition;
+            _captions[second * 2] = head + chases;
+            _captions[(second * 2) + 1] = head + holds;
+        }
+
+        _caption = string.Empty;
     }
 }
