@@ -182,28 +182,28 @@ public sealed class CrownArenaBuilder
     }
 
     /// <summary>
-    /// A gold crown with a jewel, a glowing orb floating over it and a shaft of light above, so a carrier shows
+    /// A gold crown with a jewel (its band just over the head of a character 1.6 tall, whose root is at its feet), a glowing orb floating over it and a shaft of light above, so a carrier shows
     /// across the arena; its burst waits, switched off, beside it.
     /// </summary>
     private CrownSolo Crown(Transform parent, int index)
     {
         var crown = new GameObject($"Crown{index}", parent);
-        Visual(crown.Transform, "CrownBand", Primitives.Cylinder(0.32f, 0.22f, 14), Gold, new Vector3(0f, 0.95f, 0f));
+        Visual(crown.Transform, "CrownBand", Primitives.Cylinder(0.32f, 0.22f, 14), Gold, new Vector3(0f, 0.7f, 0f));
         for (var point = 0; point < 5; point++)
         {
             var angle = point * MathF.Tau / 5f;
             var spike = Visual(crown.Transform, "CrownPoint", Primitives.Box(new Vector3(0.12f, 0.24f, 0.12f)), Gold,
-                new Vector3(MathF.Sin(angle) * 0.27f, 1.15f, MathF.Cos(angle) * 0.27f));
+                new Vector3(MathF.Sin(angle) * 0.27f, 0.9f, MathF.Cos(angle) * 0.27f));
             spike.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle + (MathF.PI * 0.25f));
         }
 
-        Visual(crown.Transform, "CrownJewel", Primitives.Sphere(0.09f, 8, 6), Jewel, new Vector3(0f, 0.95f, 0.32f));
-        Visual(crown.Transform, "CrownOrb", Primitives.Sphere(0.28f, 12, 8), Glow, new Vector3(0f, 2.1f, 0f));
-        Visual(crown.Transform, "CrownBeam", Primitives.Cylinder(0.07f, BeamHeight, 8), Glow, new Vector3(0f, 2.3f + (BeamHeight * 0.5f), 0f));
+        Visual(crown.Transform, "CrownJewel", Primitives.Sphere(0.09f, 8, 6), Jewel, new Vector3(0f, 0.7f, 0.32f));
+        Visual(crown.Transform, "CrownOrb", Primitives.Sphere(0.24f, 12, 8), Glow, new Vector3(0f, 1.7f, 0f));
+        Visual(crown.Transform, "CrownBeam", Primitives.Cylinder(0.05f, BeamHeight, 8), Glow, new Vector3(0f, 1.9f + (BeamHeight * 0.5f), 0f));
 
         var burst = new GameObject($"CrownBurst{index}", parent);
         Visual(burst.Transform, "BurstRing", Primitives.Cylinder(StunRingRadius, 0.08f, 24), Glow, new Vector3(0f, 0.1f, 0f));
-        Visual(burst.Transform, "BurstCore", Primitives.Sphere(0.5f, 12, 8), Gold, new Vector3(0f, 1f, 0f));
+        Visual(burst.Transform, "BurstCore", Primitives.Sphere(0.35f, 12, 8), Gold, new Vector3(0f, 1f, 0f));
         burst.SetActive(false);
 
         var solo = crown.AddComponent<CrownSolo>();
