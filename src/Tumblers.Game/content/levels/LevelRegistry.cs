@@ -70,9 +70,9 @@ public static class LevelRegistry
         Race(id, course, build, rounds) with { Kind = TypeLevel.Party };
 
     // A crown round qualifies its crown carriers: the arena plays as many crowns as the round's quota, so its
-    // rounds are the late, small ones.
+    // rounds are the late, small ones. The crowd starts facing −z, the way the follow camera looks.
     private static LevelEntry Crown(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
-        Race(id, course, build, rounds) with { Kind = TypeLevel.Crown, Solo = CrownAlone };
+        Race(id, course, build, rounds) with { Kind = TypeLevel.Crown, Solo = CrownAlone, StartDirection = -System.Numerics.Vector3.UnitZ };
 
     private static LevelEntry Race(string id, string course, Action<Scene> build, params SeriesRound[] rounds) => new()
     {

@@ -351,8 +351,15 @@ public sealed class CrownSoloLevelController : BaseLevelController, IUpdatable
 
             Prioritise(i);
             var position = bot.Transform.Position;
+            if (IsCarrier(bot))
+            {
+                // Its crown steers it; once it loses the crown it is sent after a carrier at once.
+                _goals[i] = new Vector3(float.NaN);
+                continue;
+            }
+
             var nearest = NearestCrown(position);
-            if (nearest is null || IsCarrier(bot) || ReferenceEquals(nearest.Owner?.gameObject, bot.GameObject))
+            if (nearest is null)
             {
                 continue;
             }
