@@ -25,8 +25,8 @@ public sealed class CrownArenaTests
     }
 
     [Theory]
-    [InlineData("CrownCourt", 219, false)]
-    [InlineData("CrownKeep", 210, false)]
+    [InlineData("CrownCourt", 223, false)]
+    [InlineData("CrownKeep", 207, true)]
     public void An_arena_hands_its_crowns_to_the_first_ten_of_sixty_and_the_carriers_at_time_out_go_on(string arena, int handOvers, bool playerWins)
     {
         using var log = Log.Capture();

@@ -31,8 +31,16 @@ public sealed class CrownSoloLevelController : BaseLevelController, IUpdatable
     /// <summary>Characters are placed this far above their start points, so they land.</summary>
     public const float StartLift = 0.25f;
 
-    /// <summary>A chaser is given its target anew once the target has moved this far from the goal it was given.</summary>
-    public const float ReaimDistance = 1f;
+    /// <summary>
+    /// A chaser is given its target anew once the target has moved from the goal it was given by this share of
+    /// the chaser's distance to it (between <see cref="ReaimMin"/> and <see cref="ReaimMax"/>): close in it follows
+    /// every step, from afar its guide plans a new path only now and then.
+    /// </summary>
+    public const float ReaimShare = 0.25f;
+
+    public const float ReaimMin = 0.5f;
+
+    public const float ReaimMax = 3f;
 
     /// <summary>The term of the HUD line shown while the player carries a crown.</summary>
     public const string PlayerHoldsTerm = "Crown.PlayerHolds";
@@ -367,7 +375,8 @@ public sealed class CrownSoloLevelController : BaseLevelController, IUpdatable
             var target = chasePlayer && !ReferenceEquals(_player!.gameObject, bot.GameObject)
                 ? _player.gameObject.Transform.Position
                 : nearest.Owner!.gameObject.Transform.Position;
-            if (!(Vector3.DistanceSquared(_goals[i], target) < ReaimDistance * ReaimDistance))
+            var reaim = Math.Clamp(Vector3.Distance(position, target) * ReaimShare, ReaimMin, ReaimMax);
+            if (!(Vector3.DistanceSquared(_goals[i], target) < reaim * reaim))
             {
                 _goals[i] = target;
                 bot.Destination = target;
