@@ -17,6 +17,7 @@ IBenchmark[] benchmarks =
     new RaceFrameBenchmark(),
     new HexFrameBenchmark(),
     new PartyFrameBenchmark(),
+    new CrownFrameBenchmark(),
     new AutoplayBenchmark(),
     new FuzzBenchmark(),
     new SoakBenchmark(),

@@ -30,6 +30,14 @@ public static class LevelCatalogue
 
     public const string TumbleTerrace = "91";
 
+    // Crown arenas have ids of their own in the tens, so no id holds another.
+
+    /// <summary>An open floor.</summary>
+    public const string CrownCourt = "10";
+
+    /// <summary>A floor with a tower and terraces, ramps up to each.</summary>
+    public const string CrownKeep = "11";
+
     /// <summary>Characters in a series level, the player among them; every course has as many start points.</summary>
     public const int SeriesCrowd = LevelRegistry.SeriesCrowd;
 

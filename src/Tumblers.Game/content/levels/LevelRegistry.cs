@@ -5,8 +5,10 @@ namespace Tumblers.Content;
 
 /// <summary>
 /// Every level of the game, one entry each. A series is four rounds of different kinds that thin a crowd of 60 down to one
-/// winner: 60 → 32 → 16 → 6 → 1; the harder levels come later in a series. A new level is its content
-/// file (the builder of its scene) and one entry here.
+/// winner: 60 → 32 → 16 → 6 → 1; the harder levels come later in a series. Every round offers levels of at least
+/// four kinds, so whatever the earlier rounds drew, a later one always has a kind left; the final's levels each
+/// leave a single winner (the first across, the last standing, the one crown). A new level is its content file
+/// (the builder of its scene) and one entry here.
 /// </summary>
 public static class LevelRegistry
 {
@@ -21,25 +23,30 @@ public static class LevelRegistry
     /// <summary>Half of a full crowd goes on from a level played alone.</summary>
     public static readonly LevelQuota Solo = new(SeriesCrowd / 2, SeriesCrowd);
 
+    /// <summary>Alone on the map ten of a full crowd carry a crown and go on.</summary>
+    public static readonly LevelQuota CrownAlone = new(10, SeriesCrowd);
+
     /// <summary>The rounds in series order.</summary>
     public static readonly IReadOnlyList<SeriesRound> Rounds = [Opening, Second, Third, Final];
 
-    // No id holds another: the races have single digits, the hexagon floors 8x, the party arenas 9x.
+    // No id holds another: the races have single digits, the crown arenas 1x, the hexagon floors 8x, the party arenas 9x.
     public static readonly IReadOnlyList<LevelEntry> Levels =
     [
         Race(LevelCatalogue.RollingHills, nameof(RollingHills), RollingHills.Build, Opening),
         Race(LevelCatalogue.WindmillWay, nameof(WindmillWay), WindmillWay.Build, Opening, Second, Third, Final),
         Race(LevelCatalogue.ConveyorCanyon, nameof(ConveyorCanyon), ConveyorCanyon.Build, Opening, Second, Third, Final),
         Race(LevelCatalogue.BumperBridge, nameof(BumperBridge), BumperBridge.Build, Second, Third, Final),
-        Race(LevelCatalogue.FruitFrenzy, nameof(FruitFrenzy), FruitFrenzy.Build, Second, Third, Final) with
+        Race(LevelCatalogue.FruitFrenzy, nameof(FruitFrenzy), FruitFrenzy.Build, Opening, Second, Third, Final) with
         {
             Kind = TypeLevel.RaceFruct,
             CarefulBots = true,
         },
-        Hexes(LevelCatalogue.HoneycombHeights, nameof(HoneycombHeights), HoneycombHeights.Build, Opening, Second, Third),
+        Hexes(LevelCatalogue.HoneycombHeights, nameof(HoneycombHeights), HoneycombHeights.Build, Opening, Second, Third, Final),
         Hexes(LevelCatalogue.CrumbleRings, nameof(CrumbleRings), CrumbleRings.Build, Second, Third),
         Party(LevelCatalogue.PartyPlaza, nameof(PartyPlaza), PartyPlaza.Build, Opening, Second, Third),
         Party(LevelCatalogue.TumbleTerrace, nameof(TumbleTerrace), TumbleTerrace.Build, Second, Third, Final),
+        Crown(LevelCatalogue.CrownCourt, nameof(CrownCourt), CrownCourt.Build, Third, Final),
+        Crown(LevelCatalogue.CrownKeep, nameof(CrownKeep), CrownKeep.Build, Third, Final),
     ];
 
     /// <summary>The builder of the level scene named <paramref name="scene"/>, or null when no level has it.</summary>
@@ -61,6 +68,11 @@ public static class LevelRegistry
 
     private static LevelEntry Party(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
         Race(id, course, build, rounds) with { Kind = TypeLevel.Party };
+
+    // A crown round qualifies its crown carriers: the arena plays as many crowns as the round's quota, so its
+    // rounds are the late, small ones. The crowd starts facing −z, the way the follow camera looks.
+    private static LevelEntry Crown(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
+        Race(id, course, build, rounds) with { Kind = TypeLevel.Crown, Solo = CrownAlone, StartDirection = -System.Numerics.Vector3.UnitZ };
 
     private static LevelEntry Race(string id, string course, Action<Scene> build, params SeriesRound[] rounds) => new()
     {

@@ -15,7 +15,9 @@ public static class MapPanelBuilder
     public const string PanelName = "SelectMapPanel";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 CardSize = new(340f, 420f);
+    // Seven cards a row, two rows: fourteen levels fit the screen without scrolling.
+    private const int Columns = 7;
+    private static readonly Vector2 CardSize = new(236f, 420f);
 
     /// <summary>Builds the hidden panel under <paramref name="parent"/> and wires the menu's map button to it.</summary>
     public static SelectMapPanel Build(Transform parent, TopPanel topPanel, SelectLevelBtn mapButton)
@@ -40,7 +42,7 @@ public static class MapPanelBuilder
         layout.CellSize = CardSize;
         layout.Spacing = new Vector2(26f, 30f);
         layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 5;
+        layout.ConstraintCount = Columns;
         layout.ChildAlignment = UiAlignment.UpperCenter;
         panel.mapsParrent = grid.Transform;
 
@@ -81,7 +83,7 @@ public static class MapPanelBuilder
         description.MaxFontSize = 24f;
         unit.description = description.GameObject.GetComponent<LocalizedText>();
 
-        unit.playBtn = UiKit.TextButton("BtnMapPlay", face, new Vector2(0.5f, 1f), new Vector2(240f, 76f), "Map.Play",
+        unit.playBtn = UiKit.TextButton("BtnMapPlay", face, new Vector2(0.5f, 1f), new Vector2(CardSize.X - 40f, 76f), "Map.Play",
             UiKit.Green, UiKit.GreenEdge, 40f, new Vector2(0f, -14f));
         return template;
     }

@@ -475,24 +475,15 @@ public sealed class LevelManager : IInitializable
             chosen.Add(FirstGameLevel);
         }
 
-        var series = GetLevels(new List<string>(chosen), chosen.Count);
-        if (series.Count >= _levelConfig.CountLevelInSession)
-        {
-            return series;
-        }
-
-        // A catalogue with fewer kinds than a series has rounds (races alone, until the other kinds are
-        // built) could never fill one; then a kind may come back, though never a level.
-        return GetLevels(chosen, chosen.Count, distinctKinds: false);
+        return GetLevels(chosen, chosen.Count);
     }
 
     /// <summary>
-    /// Fills positions <paramref name="count"/> onwards after the levels <paramref name="uses"/>: a complete
-    /// series, or <paramref name="uses"/> itself when no level is allowed at some position, or an empty list
-    /// when every choice leads to such a dead end. Without <paramref name="distinctKinds"/> a kind may occur
-    /// more than once.
+    /// Fills positions <paramref name="count"/> onwards after the levels <paramref name="uses"/>, never two
+    /// levels of one kind: a complete series, or <paramref name="uses"/> itself when no level is allowed at
+    /// some position, or an empty list when every choice leads to such a dead end.
     /// </summary>
-    internal List<string> GetLevels(List<string> uses, int count, bool distinctKinds = true)
+    internal List<string> GetLevels(List<string> uses, int count)
     {
         if (count >= _levelConfig.CountLevelInSession)
         {
@@ -517,7 +508,7 @@ public sealed class LevelManager : IInitializable
                 continue;
             }
 
-            if (distinctKinds && GetLevelInfo(entry.IdLevel) is { } info && usedKinds.Contains(info.TypeLevel))
+            if (GetLevelInfo(entry.IdLevel) is { } info && usedKinds.Contains(info.TypeLevel))
             {
                 continue;
             }
@@ -542,21 +533,21 @@ public sealed class LevelManager : IInitializable
             }
         }
 
-        if (TryCandidates(uses, count, fresh, distinctKinds) is { } freshSeries)
+        if (TryCandidates(uses, count, fresh) is { } freshSeries)
         {
             return freshSeries;
         }
 
-        return TryCandidates(uses, count, candidates, distinctKinds) ?? [];
+        return TryCandidates(uses, count, candidates) ?? [];
     }
 
-    private List<string>? TryCandidates(List<string> uses, int count, List<string> candidates, bool distinctKinds)
+    private List<string>? TryCandidates(List<string> uses, int count, List<string> candidates)
     {
         Shuffle(candidates);
         foreach (var id in candidates)
         {
             var extended = new List<string>(uses) { id };
-            var series = GetLevels(extended, count + 1, distinctKinds);
+            var series = GetLevels(extended, count + 1);
             if (series.Count >= _levelConfig.CountLevelInSession)
             {
                 return series;

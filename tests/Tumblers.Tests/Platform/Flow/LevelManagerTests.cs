@@ -31,10 +31,10 @@ public sealed class LevelManagerTests
                 Assert.Equal(60, levels.MaxCountCharSeries);
             }
 
-            // Races alone cannot give every round its own kind; the rounds still never repeat a course.
+            // Every round has its own kind, so never the same course twice.
             var series = levels.CurLevels;
             Assert.Equal(catalogue.CountLevelInSession, series.Count);
-            Assert.Equal(series.Count, series.Distinct().Count());
+            Assert.Equal(series.Count, series.Select(id => levels.GetLevelInfo(id)!.TypeLevel).Distinct().Count());
             for (var position = 0; position < series.Count; position++)
             {
                 Assert.Contains(catalogue.LevelSeriesInfos, entry => entry.IdLevel == series[position] && entry.NumberQueue == position);
