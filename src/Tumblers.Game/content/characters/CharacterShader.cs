@@ -128,9 +128,11 @@ public static class CharacterShader
         {
             vec3 position = vertexPosition;
             vec3 normal = vertexNormal;
-            if (_AnimationFrames.z != _AnimationFrames.w)
+            // Until the atlas loads, "_PosTex" is the plain 1x1 default and the figure stands at rest.
+            ivec2 atlasSize = textureSize(_PosTex, 0);
+            if (_AnimationFrames.z != _AnimationFrames.w && atlasSize.x > 1)
             {
-                float rows = float(textureSize(_PosTex, 0).y);
+                float rows = float(atlasSize.y);
                 int column = int(_VertexOffset) + gl_VertexID;
                 fetch(column, rowOf(_AnimationFrames.z, _AnimationFrames.w, _DT.y, _Length.y, _DT.w, rows), position, normal);
                 float blend = clamp((_GTime - _BlendStart) / 0.15, 0.0, 1.0);
