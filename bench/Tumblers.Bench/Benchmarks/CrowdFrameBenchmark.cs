@@ -12,6 +12,9 @@ namespace Tumblers.Bench.Benchmarks;
 /// </summary>
 internal sealed class CrowdFrameBenchmark : IBenchmark
 {
+    private const int Pairs = 41;
+    private const int FramesPerTurn = 4;
+
     public string Name => "crowd-frame";
 
     public string Description => "a window frame of a 60-character race with the animated characters drawn and hidden, and the animation atlas's load";
@@ -37,31 +40,37 @@ internal sealed class CrowdFrameBenchmark : IBenchmark
             race.Step();
         }
 
-        // Taken in turn, so drift in the race (the crowd spreading out) hits both alike.
-        for (var round = 0; round < 2; round++)
+        Show(renderers, true);
+        race.Step();
+        var stats = race.Engine.Renderer.Stats;
+        context.Report("draw-calls", stats.DrawCalls, "calls");
+        context.Report("triangles", stats.Triangles, "triangles");
+        context.Report("instances", stats.Instances, "instances");
+        context.Report("figure-triangles", CharacterBuilder.TriangleCount, "triangles");
+        context.Report("figure-vertices", FigureRig.Figure.VertexCount, "vertices");
+        Show(renderers, false);
+        race.Step();
+        context.Report("hidden-draw-calls", stats.DrawCalls, "calls");
+        context.Report("hidden-triangles", stats.Triangles, "triangles");
+
+        // Shown and hidden in close turns, so that the race moving on and the machine's load hit both alike;
+        // the cost is the median of the paired differences.
+        var shown = new double[Pairs];
+        var hidden = new double[Pairs];
+        var cost = new double[Pairs];
+        for (var pair = 0; pair < Pairs; pair++)
         {
             Show(renderers, true);
-            context.Measure("characters", 5, race.Step);
-            if (round == 0)
-            {
-                var stats = race.Engine.Renderer.Stats;
-                context.Report("draw-calls", stats.DrawCalls, "calls");
-                context.Report("triangles", stats.Triangles, "triangles");
-                context.Report("figure-triangles", CharacterBuilder.TriangleCount, "triangles");
-                context.Report("figure-vertices", FigureRig.Figure.VertexCount, "vertices");
-            }
-
+            shown[pair] = FrameMicroseconds(race);
             Show(renderers, false);
-            context.Measure("hidden", 5, race.Step);
-            if (round == 0)
-            {
-                var stats = race.Engine.Renderer.Stats;
-                context.Report("hidden-draw-calls", stats.DrawCalls, "calls");
-                context.Report("hidden-triangles", stats.Triangles, "triangles");
-            }
+            hidden[pair] = FrameMicroseconds(race);
+            cost[pair] = shown[pair] - hidden[pair];
         }
 
         Show(renderers, true);
+        context.ReportSamples("characters", shown, "us");
+        context.ReportSamples("hidden", hidden, "us");
+        context.ReportSamples("characters-cost", cost, "us", "paired difference, characters drawn minus hidden");
     }
 
     private static void MeasureAtlas(BenchContext context)
@@ -81,6 +90,19 @@ internal sealed class CrowdFrameBenchmark : IBenchmark
         context.ReportSamples("atlas-load", samples, "ms");
         context.Report("atlas-memory", bytes / (1024.0 * 1024.0), "MB", "managed bytes a load allocates; the GPU copy is the same size again");
         context.Report("atlas-stored", CharacterAtlas.StoredBytes.Length / 1024.0, "KB");
+    }
+
+    private static double FrameMicroseconds(RaceFrameBenchmark.RaceGame race)
+    {
+        // The first frame after a switch pays for it; the next ones are what a frame costs.
+        race.Step();
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < FramesPerTurn; i++)
+        {
+            race.Step();
+        }
+
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds / FramesPerTurn;
     }
 
     private static void Show(List<MeshRenderer> renderers, bool shown)

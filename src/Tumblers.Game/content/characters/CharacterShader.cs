@@ -56,7 +56,7 @@ public static class CharacterShader
     /// <summary>The game's animation atlas, which feeds <see cref="SharedMaterial"/> when it loads.</summary>
     public static AnimationsAtlas SharedAtlas() => Shared().Atlas;
 
-    public static Material CreateMaterial() => new(Shader, MaterialName);
+    public static Material CreateMaterial() => new(Shader, MaterialName) { EnableInstancing = true };
 
     private static CharacterLook Shared()
     {
@@ -77,7 +77,11 @@ public static class CharacterShader
         }
     }
 
-    public const string Vertex = """
+    /// <summary>
+    /// The vertex stage. The per-object values are uniforms for a single draw; drawn instanced, each is a texel of
+    /// the instance's row of "_InstanceData", in the order of the shader's properties (filled in below).
+    /// </summary>
+    public const string VertexTemplate = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -87,17 +91,14 @@ public static class CharacterShader
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform sampler2D _PosTex;
-        uniform float _NormalOffset;
         uniform float _GTime;
-        uniform float _VertexOffset;
-        uniform vec4 _AnimationFrames;
-        uniform float _BlendStart;
-        uniform vec4 _DT;
-        uniform vec4 _Length;
-        uniform vec4 _BodyAtlas_ST;
-        uniform vec4 _FaceAtlas_ST;
-        uniform vec4 _Color;
-        uniform vec4 _MaskColor;
+        #ifdef INSTANCING
+        in mat4 instanceTransform;
+        uniform sampler2D _InstanceData;
+        // PER_INSTANCE_DECLARATIONS
+        #else
+        // PER_OBJECT_UNIFORMS
+        #endif
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -126,6 +127,9 @@ public static class CharacterShader
 
         void main()
         {
+        #ifdef INSTANCING
+            // PER_INSTANCE_READS
+        #endif
             vec3 position = vertexPosition;
             vec3 normal = vertexNormal;
             // Until the atlas loads, "_PosTex" is the plain 1x1 default and the figure stands at rest.
@@ -146,9 +150,17 @@ public static class CharacterShader
                 }
             }
 
+        #ifdef INSTANCING
+            mat4 model = instanceTransform;
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            vec4 world = model * vec4(position, 1.0);
+            fragNormal = normalize(transpose(inverse(mat3(model))) * normal);
+            gl_Position = mvp * world;
+        #else
             vec4 world = matModel * vec4(position, 1.0);
             fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
             gl_Position = mvp * vec4(position, 1.0);
+        #endif
             fragPosition = world.xyz;
             bool face = vertexColor.a < 0.5;
             vec4 region = face ? _FaceAtlas_ST : _BodyAtlas_ST;
@@ -195,10 +207,41 @@ public static class CharacterShader
         }
         """;
 
-    private static Shader Create() => new(
-        "Tumblers/Character",
-        Vertex,
-        Fragment,
+    private static Shader Create()
+    {
+        var properties = Properties();
+        return new Shader("Tumblers/Character", VertexFor(properties), Fragment, properties);
+    }
+
+    /// <summary>The vertex source with the per-object values declared, as uniforms and as per-instance reads.</summary>
+    public static string VertexFor(IReadOnlyList<ShaderProperty> properties)
+    {
+        var uniforms = new System.Text.StringBuilder();
+        var declarations = new System.Text.StringBuilder();
+        var reads = new System.Text.StringBuilder();
+        var column = 0;
+        foreach (var property in properties)
+        {
+            if (property.Type == ShaderPropertyType.Texture)
+            {
+                continue;
+            }
+
+            var isFloat = property.Type == ShaderPropertyType.Float;
+            var type = isFloat ? "float" : "vec4";
+            uniforms.Append("uniform ").Append(type).Append(' ').Append(property.Name).Append(";\n");
+            declarations.Append(type).Append(' ').Append(property.Name).Append(";\n");
+            reads.Append(property.Name).Append(" = texelFetch(_InstanceData, ivec2(").Append(column).Append(", gl_InstanceID), 0)").Append(isFloat ? ".x" : string.Empty).Append(";\n");
+            column++;
+        }
+
+        return VertexTemplate
+            .Replace("// PER_OBJECT_UNIFORMS", uniforms.ToString(), StringComparison.Ordinal)
+            .Replace("// PER_INSTANCE_DECLARATIONS", declarations.ToString(), StringComparison.Ordinal)
+            .Replace("// PER_INSTANCE_READS", reads.ToString(), StringComparison.Ordinal);
+    }
+
+    private static List<ShaderProperty> Properties() =>
         [
             ShaderProperty.Color("_Color", Color.White),
             ShaderProperty.Texture("_MainTex"),
@@ -213,5 +256,5 @@ public static class CharacterShader
             ShaderProperty.Float(BlendStartName),
             ShaderProperty.Vector(DtName, Vector4.Zero),
             ShaderProperty.Vector(LengthName, Vector4.Zero),
-        ]);
+        ];
 }

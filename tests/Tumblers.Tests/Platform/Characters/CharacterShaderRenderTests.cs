@@ -1,6 +1,7 @@
 using System.Numerics;
 using GameWorld.Characters;
 using Tumblers.Content;
+using Tumblers.Platform.Logging;
 using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
 using Tumblers.Tests.Platform.Rendering;
@@ -19,8 +20,9 @@ public class CharacterShaderRenderTests
     private const float Now = 10f;
 
     [DisplayFact]
-    public void The_shader_puts_the_figure_where_its_clip_poses_it_and_leaves_an_unplayed_figure_at_rest()
+    public void Instanced_figures_stand_where_their_own_clips_pose_them_and_an_unplayed_one_stays_at_rest()
     {
+        using var log = Log.Capture();
         Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Tumblers character check");
         try
@@ -82,6 +84,9 @@ public class CharacterShaderRenderTests
             var overRestingHead = Pixel(shot, camera, resting.Transform.Position + hand);
             Raylib.UnloadImage(shot);
 
+            // Both figures share the material and the mesh: one instanced call, the shader compiled.
+            Assert.Equal((1, 2), (world.Renderer.Stats.DrawCalls, world.Renderer.Stats.Instances));
+            Assert.Empty(log.Messages(LogLevel.Error));
             Assert.True(IsFigure(raised), $"raised hand {raised}");
             Assert.False(IsFigure(emptyBeside), $"where the hand rests {emptyBeside}");
             Assert.True(IsFigure(restingHand), $"resting figure's hand {restingHand}");
