@@ -1,5 +1,11 @@
 using Tumblers.Desktop;
 
+if (args.Length == 2 && args[0] == "--bake-animations")
+{
+    Console.WriteLine("Baked " + Tumblers.Content.CharacterAtlas.WriteBaked(args[1]));
+    return 0;
+}
+
 var options = LaunchOptions.Parse(args, out var error);
 if (options is null)
 {

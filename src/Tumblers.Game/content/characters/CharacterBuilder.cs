@@ -25,8 +25,6 @@ public static class CharacterBuilder
     /// <summary>The name of the child that carries the figure, its animator and its pose.</summary>
     public const string ModelName = "Model";
 
-    private static readonly Lazy<FigureMeshes> Meshes = new(FigureMeshes.Build);
-
     /// <summary>Cheerful body colours, picked round-robin by callers that have no skin for a character.</summary>
     public static readonly Color[] BodyColors =
     [
@@ -77,77 +75,37 @@ public static class CharacterBuilder
         return root;
     }
 
-    /// <summary>The figure alone (no body or movement) under <paramref name="parent"/>, standing on the parent's origin.</summary>
-    public static GameObject AddFigure(Transform parent, Color bodyColor)
+    /// <summary>
+    /// The figure alone (no body or movement) under <paramref name="parent"/>, standing on the parent's origin:
+    /// one renderer with the shared character material, tinted <paramref name="bodyColor"/>, and its animator.
+    /// Level figures play baked clips in the shader; display figures (<paramref name="animatorType"/>
+    /// <see cref="CharacterAnimator.AnimatorType.ClipAnimation"/>) pose their own mesh on the processor.
+    /// </summary>
+    public static GameObject AddFigure(Transform parent, Color bodyColor, CharacterAnimator.AnimatorType animatorType = CharacterAnimator.AnimatorType.TextureSlice)
     {
-        var meshes = Meshes.Value;
+        var rig = FigureRig.Figure;
         var model = new GameObject(ModelName, parent);
         model.Transform.LocalPosition = new Vector3(0f, CentreAboveFeet, 0f);
-        var limbColor = new Color(bodyColor.R * 0.8f, bodyColor.G * 0.8f, bodyColor.B * 0.8f);
-        var bodyMaterial = new Material(Shader.DefaultLit, "CharacterBody") { Color = bodyColor };
-        var limbMaterial = new Material(Shader.DefaultLit, "CharacterLimbs") { Color = limbColor };
-        var faceMaterial = new Material(Shader.DefaultLit, "CharacterFace") { Color = Color.White };
+        var renderer = model.AddComponent<MeshRenderer>();
+        renderer.Mesh = rig.Mesh;
+        renderer.SharedMaterial = CharacterShader.SharedMaterial();
+        renderer.CastBlobShadow = true;
+        var tint = new MaterialPropertyBlock();
+        tint.SetColor(Material.ColorId, bodyColor);
+        renderer.SetPropertyBlock(tint);
 
-        var bodyRenderer = Part(model.Transform, "Body", meshes.Body, bodyMaterial, Vector3.Zero);
-        bodyRenderer.CastBlobShadow = true;
-        Part(model.Transform, "Face", meshes.Face, faceMaterial, Vector3.Zero);
-        var leftHand = Part(model.Transform, "HandL", meshes.Hand, limbMaterial, CharacterPose.HandRest(-1f)).Transform;
-        var rightHand = Part(model.Transform, "HandR", meshes.Hand, limbMaterial, CharacterPose.HandRest(1f)).Transform;
-        var leftFoot = Part(model.Transform, "FootL", meshes.Foot, limbMaterial, CharacterPose.FootRest(-1f)).Transform;
-        var rightFoot = Part(model.Transform, "FootR", meshes.Foot, limbMaterial, CharacterPose.FootRest(1f)).Transform;
+        if (animatorType == CharacterAnimator.AnimatorType.ClipAnimation)
+        {
+            model.AddComponent<FigureClipPlayer>();
+        }
 
         var animator = model.AddComponent<CharacterAnimator>();
+        animator.animatorType = animatorType;
         animator.animations = CharacterAnimations.Clips();
-        var pose = model.AddComponent<CharacterPose>();
-        pose.Rig(animator, leftHand, rightHand, leftFoot, rightFoot);
+
         return model;
     }
 
     /// <summary>How many triangles the figure draws.</summary>
-    public static int TriangleCount
-    {
-        get
-        {
-            var m = Meshes.Value;
-            return m.Body.TriangleCount + m.Face.TriangleCount + 2 * (m.Hand.TriangleCount + m.Foot.TriangleCount);
-        }
-    }
-
-    private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, Vector3 position)
-    {
-        var part = new GameObject(name, parent);
-        part.Transform.LocalPosition = position;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        return renderer;
-    }
-
-    private sealed record FigureMeshes(Mesh Body, Mesh Face, Mesh Hand, Mesh Foot)
-    {
-        public static FigureMeshes Build()
-        {
-            // The bean stops a little above the capsule's bottom so the feet show beneath it.
-            var body = Primitives.Capsule(CapsuleRadius, CapsuleHeight - 0.12f, segments: 10, rings: 3);
-            var bodyBuilder = new MeshBuilder();
-            bodyBuilder.AddMesh(body, Matrix4x4.CreateTranslation(0f, 0.06f, 0f));
-
-            // Big friendly eyes on the front (−Z), whites with dark pupils looking slightly up.
-            var face = new MeshBuilder();
-            var white = Primitives.Sphere(0.155f, segments: 6, rings: 3);
-            var pupil = Primitives.Sphere(0.085f, segments: 5, rings: 2);
-            var ink = Color.FromRgba(30, 30, 50);
-            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-            {
-                var eye = new Vector3(side * 0.16f, 0.36f, -0.31f);
-                face.AddMesh(white, Matrix4x4.CreateScale(1f, 1.25f, 0.6f) * Matrix4x4.CreateTranslation(eye), Color.White);
-                face.AddMesh(pupil, Matrix4x4.CreateScale(1f, 1.2f, 0.5f) * Matrix4x4.CreateTranslation(eye + new Vector3(0f, 0.03f, -0.075f)), ink);
-            }
-
-            var hand = Primitives.Sphere(0.11f, segments: 5, rings: 3);
-            var foot = new MeshBuilder();
-            foot.AddMesh(Primitives.Sphere(0.12f, segments: 5, rings: 3), Matrix4x4.CreateScale(1f, 0.6f, 1.45f));
-            return new FigureMeshes(bodyBuilder.Build("CharacterBody"), face.Build("CharacterFace"), hand, foot.Build("CharacterFoot"));
-        }
-    }
+    public static int TriangleCount => FigureRig.Figure.Mesh.TriangleCount;
 }

@@ -82,7 +82,15 @@ public static class SkinColors
                 continue;
             }
 
-            if (material.Name == "CharacterBody")
+            if (material.Name == CharacterShader.MaterialName)
+            {
+                // One material dresses every figure: the colour is the renderer's own.
+                var block = new Platform.Rendering.MaterialPropertyBlock();
+                renderer.GetPropertyBlock(block);
+                block.SetColor(Platform.Rendering.Material.ColorId, body);
+                renderer.SetPropertyBlock(block);
+            }
+            else if (material.Name == "CharacterBody")
             {
                 material.Color = body;
             }

@@ -232,7 +232,7 @@ public static class LoadingSceneBuilder
         light.AddComponent<DirectionalLight>().Intensity = 1.1f;
         var turntable = new GameObject("Turntable", stage.Transform);
         render.Turntable = turntable.Transform;
-        var figure = CharacterBuilder.AddFigure(turntable.Transform, CharacterBuilder.BodyColors[0]);
+        var figure = CharacterBuilder.AddFigure(turntable.Transform, CharacterBuilder.BodyColors[0], GameWorld.Characters.CharacterAnimator.AnimatorType.ClipAnimation);
         figure.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1.2f);
         figure.Transform.LocalPosition *= 1.2f;
         OnLayer(turntable, CharacterLayer);

@@ -69,6 +69,7 @@ public static class SkinCatalogue
         }
 
         PackAtlases(config);
+        config.AnimationsAtlas.Add(CharacterAtlas.Loader);
         return config;
     }
 
