@@ -53,6 +53,9 @@ internal sealed record LaunchOptions
           --bake-animations DIR
                               bake the characters' clips into the animation atlas file in DIR
                               and quit (the game's copy is content/characters/CharacterAnimations.atlas)
+          --render-level-pictures DIR
+                              render every level's picture into DIR as {Course}.png and quit (needs
+                              a window; the game's copies are in content/levels/pictures)
           --help              show this text
         """;
 
@@ -99,6 +102,9 @@ internal sealed record LaunchOptions
     public string? MapLevel { get; init; }
 
     public Tumblers.Autoplay.RestartChoice Restarts { get; init; } = Tumblers.Autoplay.RestartChoice.Decline;
+
+    /// <summary>Where --render-level-pictures writes the levels' pictures; null for an ordinary run.</summary>
+    public string? LevelPicturesDirectory { get; init; }
 
     /// <summary>Where the autoplay's JSON report goes at the end of the run.</summary>
     public string? ReportPath { get; init; }
@@ -231,6 +237,15 @@ internal sealed record LaunchOptions
                     }
 
                     options = options with { MapLevel = mapLevel.Trim() };
+                    break;
+                case "--render-level-pictures":
+                    if (!TryValue(args, ref i, out var pictures, out error) || string.IsNullOrWhiteSpace(pictures))
+                    {
+                        error ??= "--render-level-pictures needs a directory";
+                        return null;
+                    }
+
+                    options = options with { LevelPicturesDirectory = pictures };
                     break;
                 case "--report":
                     if (!TryValue(args, ref i, out var report, out error) || string.IsNullOrWhiteSpace(report))
@@ -421,6 +436,12 @@ internal sealed record LaunchOptions
             }
 
             return options with { Screenshots = screenshots };
+        }
+
+        if (options.LevelPicturesDirectory is not null && options.Headless)
+        {
+            error = "--render-level-pictures draws in a window, not with --headless";
+            return null;
         }
 
         if (!options.Autoplay && (options.Sessions is not null || options.ReportPath is not null || options.MapLevel is not null || args.Contains("--restarts")))

@@ -74,6 +74,7 @@ public static class ProjectInstaller
         container.BindSingleton<EconomyManager>();  // 9
         container.BindSingleton<AnalyticDataManager>(); // 10
         container.BindSingleton<LevelManager>();   // 11
+        container.BindSingleton<LevelPictureLibrary>(); // the levels' rendered pictures, for the map, rules, roulette and result
         container.BindSingleton<GameManager>();    // 12
         container.BindSingleton<LevelCharacterRules>(); // what the roster and the movement read of the current level
         container.BindSingleton<CharactersManager>(); // 13

@@ -1,3 +1,4 @@
+using Tumblers.Platform.Core;
 using System.Globalization;
 using Tumblers.Content;
 using Tumblers.Platform.Scenes;
@@ -24,6 +25,8 @@ public sealed class SummaryElement : Component
     public GameObject? MedalBadge;
     public Image? Medal;
     public Text? MedalText;
+
+    [Inject(Optional = true)] private Tumblers.Level.LevelPictureLibrary? _pictures = null;
 
     /// <summary>The background picture's name shown.</summary>
     public string? BackPicture { get; private set; }
@@ -54,7 +57,7 @@ public sealed class SummaryElement : Component
             MedalText.Value = place >= 0 ? (place + 1).ToString(CultureInfo.InvariantCulture) : string.Empty;
         }
 
-        LevelPictures.Paint(Icon, Emblem, icon);
+        LevelPictures.Paint(Icon, Emblem, icon, library: _pictures);
         if (Emblem is not null)
         {
             if (_nameMaxSize == 0f)
