@@ -26,6 +26,7 @@ public sealed class AtlasSkinController : Component
         if (skin.CharacterSkin is { } body)
         {
             SkinBody?.SetSkin(body);
+            _figure?.TintLimbs(body);
         }
         else
         {
@@ -42,6 +43,8 @@ public sealed class AtlasSkinController : Component
         }
     }
 
+    private FigureAtlas? _figure;
+
     private void FindWearerParts()
     {
         if ((SkinBody is not null && SkinFace is not null) ||
@@ -50,6 +53,7 @@ public sealed class AtlasSkinController : Component
             return;
         }
 
+        _figure = figure;
         SkinBody ??= figure.Body;
         SkinFace ??= figure.Face;
     }
