@@ -18,7 +18,7 @@ public static class SkinLooks
     [
         // Model skins: the costume's parts come from the model; the band and face dress the body under them.
         new("Dino", C(90, 200, 110), [new(Scales, C(60, 160, 84), Count: 12), new(Belly, C(236, 236, 150), 0.3f, 0.95f, Size: 0.32f)], new(C(120, 215, 130), FaceEyes.Round, FaceMouth.Grin, FaceExtras.Cheeks)),
-        new("Astronaut", C(235, 240, 250), [new(Band, C(255, 120, 40), 0.55f, 0.62f), new(Panels, C(160, 170, 190), Count: 6), new(Emblem, C(60, 110, 230), 0.3f, Size: 0.06f)], new(Skin, FaceEyes.Round, FaceMouth.Smile, FaceExtras.Cheeks)),
+        new("Astronaut", C(235, 240, 250), [new(Band, C(255, 120, 40), 0.55f, 0.62f), new(Panels, C(160, 170, 190), Count: 6), new(Emblem, C(60, 110, 230), 0.3f, Size: 0.06f)], new(Skin, FaceEyes.Round, FaceMouth.Open, FaceExtras.Cheeks)),
         new("Mermaid", C(60, 210, 200), [new(Scales, C(40, 160, 170), 0.45f, 1f, Count: 16), new(Band, C(250, 150, 190), 0f, 0.28f), new(Dots, C(255, 240, 250), 0.3f, 0.4f, Count: 6, Size: 0.035f)], new(Skin, FaceEyes.Wink, FaceMouth.Smile, FaceExtras.Cheeks, C(250, 120, 170))),
         new("Superhero", C(40, 110, 240), [new(Band, C(230, 40, 50), 0.62f, 0.72f), new(Emblem, C(255, 214, 0), 0.32f, Size: 0.12f)], new(Skin, FaceEyes.Round, FaceMouth.Grin, FaceExtras.Mask, C(230, 40, 50))),
         new("Unicorn", C(250, 190, 240), [new(Stripes, C(160, 210, 255), 0.15f, 0.9f, Count: 5, Size: 0.35f), new(Stars, C(255, 250, 180), Count: 9)], new(White, FaceEyes.Happy, FaceMouth.Smile, FaceExtras.Cheeks, C(250, 120, 190))),

@@ -117,7 +117,7 @@ public class CharacterSkinControllerTests
     }
 
     [Fact]
-    public void The_player_wears_the_equipped_skin_and_a_bot_a_seeded_draw_from_the_catalogue()
+    public void The_player_wears_the_equipped_skin_and_each_bot_a_seeded_look_that_leaves_play_s_draws_alone()
     {
         using var rig = new EconomyRig(Catalogue());
         rig.Player.PlayerSkins.Clear();
@@ -127,16 +127,18 @@ public class CharacterSkinControllerTests
         player.SetActive(true);
 
         Tumblers.Utils.RandUtils.Seed(3);
-        var expected = rig.SkinsManager.BodySkins[new Random(3).Next(0, rig.SkinsManager.BodySkins.Count)].IdSkin;
-        Tumblers.Utils.RandUtils.Seed(3);
-        var bot = Character(rig, active: false);
-        bot.AddComponent<CharacterBotSkinsController>();
-        bot.SetActive(true);
+        var worn = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            var bot = Character(rig, active: false);
+            bot.AddComponent<CharacterBotSkinsController>();
+            bot.SetActive(true);
+            worn.Add(ChildNames(bot)[1]);
+        }
 
         Assert.Equal(["Figure", "Tail"], ChildNames(player));
-        Assert.Equal("Figure", ChildNames(bot)[0]);
-        Assert.Equal(2, ChildNames(bot).Count);
-        Assert.Equal(expected, ChildNames(bot)[1]);
+        Assert.Equal(["Faceless", "Hat", "Faceless", "Stripes", "DefaultBodyColor", "DefaultBodyColor"], worn);
+        Assert.Equal(0, Tumblers.Utils.RandUtils.Draws);
     }
 
     /// <summary>

@@ -59,7 +59,7 @@ public sealed class CharacterSkinController : Component
             }
         }
 
-        if (setRandom && RandUtils.GetRandomObject(skins) is { } skin)
+        if (setRandom && RandUtils.GetRandomLook(skins) is { } skin)
         {
             SetSkin(skin);
         }
@@ -119,9 +119,9 @@ public sealed class CharacterSkinController : Component
     // Hue, saturation and value each drawn from 0..1, full opacity.
     private static Color RandomColor()
     {
-        var hue = RandUtils.Range(0f, 1f);
-        var saturation = RandUtils.Range(0f, 1f);
-        var value = RandUtils.Range(0f, 1f);
+        var hue = RandUtils.LookRange(0f, 1f);
+        var saturation = RandUtils.LookRange(0f, 1f);
+        var value = RandUtils.LookRange(0f, 1f);
         return FromHsv(hue, saturation, value);
     }
 
