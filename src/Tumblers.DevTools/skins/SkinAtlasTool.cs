@@ -7,7 +7,7 @@ namespace Tumblers.DevTools.Skins;
 
 /// <summary>
 /// The content tool behind the skin textures the game ships: paints the body and face atlases, packed as the
-/// catalogue packs them, and each atlas skin's whole menu textures, from the skins' looks.
+/// catalogue packs them, and every skin's whole menu textures, from the skins' looks.
 /// </summary>
 public static class SkinAtlasTool
 {
@@ -26,11 +26,11 @@ public static class SkinAtlasTool
 
         var bodySize = Size(bodies);
         var faceSize = Size(faces);
-        foreach (var skin in config.BodySkins.SkinDatas)
+        foreach (var skin in order)
         {
             var look = LookOf(skin.IdSkin);
-            yield return (skin.TextureForMenu!, SkinAtlasPainter.PaintBody(look, bodySize.Width, bodySize.Height));
-            yield return (skin.TextureFaceForMenu!, SkinAtlasPainter.PaintFace(look, faceSize.Width));
+            yield return (SkinCatalogue.MenuBodyTexture(skin.IdSkin), SkinAtlasPainter.PaintBody(look, bodySize.Width, bodySize.Height));
+            yield return (SkinCatalogue.MenuFaceTexture(skin.IdSkin), SkinAtlasPainter.PaintFace(look, faceSize.Width));
         }
     }
 

@@ -14,10 +14,13 @@ namespace Tumblers.Content;
 /// </summary>
 public static class Costumes
 {
-    /// <summary>The costume template of <paramref name="idSkin"/>; a bare one for a skin without parts.</summary>
-    public static GameObject Build(string idSkin, CharacterSkin body, CharacterSkin face)
+    /// <summary>
+    /// The costume of <paramref name="idSkin"/> (a bare one for a skin without parts): a template, or when
+    /// <paramref name="wearer"/> is given, a costume built onto that figure.
+    /// </summary>
+    public static GameObject Build(string idSkin, CharacterSkin body, CharacterSkin face, Transform? wearer = null)
     {
-        var costume = GameObject.CreateTemplate(idSkin);
+        var costume = wearer is null ? GameObject.CreateTemplate(idSkin) : new GameObject(idSkin, wearer);
         var atlas = costume.AddComponent<CostumeAtlas>();
         atlas.Body = body;
         atlas.Face = face;

@@ -81,6 +81,9 @@ public static class SkinCatalogue
 
     public static string MenuFaceTexture(string idSkin) => $"skins/menu/{idSkin}_face.png";
 
+    /// <summary>The ids of the model skins, in catalogue order.</summary>
+    public static List<string> ModelSkinIds() => Create().BodySkins.ObjectSkinDatas.Select(s => s.IdSkin).ToList();
+
     /// <summary>Every skin in the order its regions are packed: model skins, then atlas skins.</summary>
     public static IEnumerable<BaseSkinData> AtlasOrder(SkinsConfig config) =>
         config.BodySkins.ObjectSkinDatas.Concat<BaseSkinData>(config.BodySkins.SkinDatas);

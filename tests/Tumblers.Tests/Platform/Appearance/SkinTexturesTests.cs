@@ -49,7 +49,7 @@ public class SkinTexturesTests
             painted++;
         }
 
-        Assert.Equal(2 + SkinCatalogue.Create().BodySkins.SkinDatas.Count * 2, painted);
+        Assert.Equal(2 + (SkinCatalogue.AtlasOrder(SkinCatalogue.Create()).Count() * 2), painted);
     }
 
     [Fact]

@@ -16,6 +16,9 @@ public sealed class FigureAtlas : Component
 
     public AtlasSkin? Face;
 
+    /// <summary>Whether the parts read the shared atlases; a display figure wears whole menu textures instead.</summary>
+    public bool ReadsAtlases = true;
+
     /// <summary>The hands and feet, which take the commonest colour of the body's region.</summary>
     public List<MeshRenderer> Limbs = [];
 
@@ -78,7 +81,7 @@ public sealed class FigureAtlas : Component
 
     protected override void Awake()
     {
-        if (_skinsConfig is null || _textures is null)
+        if (!ReadsAtlases || _skinsConfig is null || _textures is null)
         {
             return;
         }
