@@ -14,6 +14,9 @@ public static class DisplayCharacter
 {
     public static CharacterSkinsMenuController Build(Transform parent, float scale)
     {
+        // The switcher wakes once it is whole, however live the scene it is built in.
+        var wasActive = parent.GameObject.ActiveSelf;
+        parent.GameObject.SetActive(false);
         var atlasSkins = new GameObject("AtlasSkins", parent);
         var (figure, body, face) = Figure(atlasSkins.Transform, scale);
         var objSkins = new GameObject("ObjSkins", parent);
@@ -41,6 +44,7 @@ public static class DisplayCharacter
             });
         }
 
+        parent.GameObject.SetActive(wasActive);
         return switcher;
     }
 

@@ -9,6 +9,8 @@ public static class MenuCharacter
     /// <summary>Dresses <paramref name="character"/> (standing where the main menu shows it) as the menu character.</summary>
     public static CharacterMenuController Build(Transform character, float scale)
     {
+        var wasActive = character.GameObject.ActiveSelf;
+        character.GameObject.SetActive(false);
         var switcher = DisplayCharacter.Build(character, scale);
         var menu = character.GameObject.AddComponent<CharacterMenuController>();
         menu.CharObject = character.GameObject;
@@ -19,6 +21,7 @@ public static class MenuCharacter
         var main = character.Parent is { } parent ? new GameObject("MenuCharacterMainPos", parent) : new GameObject("MenuCharacterMainPos", character.GameObject.Scene!);
         main.Transform.Position = character.Position;
         menu.MainPos = main.Transform;
+        character.GameObject.SetActive(wasActive);
         return menu;
     }
 }
