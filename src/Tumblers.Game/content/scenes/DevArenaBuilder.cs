@@ -59,6 +59,7 @@ public static class DevArenaBuilder
             {
                 player = CharacterBuilder.Create(scene, PlayerName, isPlayer: true, spot, CharacterBuilder.BodyColors[0]);
                 player.AddComponent<CharacterPlayerSkinsController>();
+                Footsteps.AddTo(player);
                 continue;
             }
 
@@ -83,6 +84,7 @@ public static class DevArenaBuilder
         controller.jumpButton = controls.GetComponentInChildren<FP_Button>(includeInactive: true);
         input.Joystick = controller.joystick;
         BuildMarker(scene, playerObject.Transform);
+        new GameObject("ShadersClock", scene).AddComponent<Gameplay.ShadersManager>();
     }
 
     /// <summary>

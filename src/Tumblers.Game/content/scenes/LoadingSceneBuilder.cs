@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblers.Character;
 using Tumblers.Platform;
 using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
@@ -233,6 +234,9 @@ public static class LoadingSceneBuilder
         render.Turntable = turntable.Transform;
         var skins = DisplayCharacter.Build(turntable.Transform, scale: 1.2f);
         skins.IsStartCurSkin = false;
+        var idles = turntable.AddComponent<RandomizationAnim>();
+        idles.Animators = DisplayCharacter.Animators(turntable);
+        idles.Clips = [CharacterAnimations.Wave.Name, CharacterAnimations.Stretch.Name, CharacterAnimations.Hop.Name];
         OnLayer(turntable, CharacterLayer);
         render.Figure = turntable;
         render.Skins = skins;

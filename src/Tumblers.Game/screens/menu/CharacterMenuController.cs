@@ -129,15 +129,7 @@ public sealed class CharacterMenuController : Component, IUpdatable
     {
         foreach (var animator in Animators)
         {
-            if (CurrentAnimation is not null && ClipOf(animator, CurrentAnimation) is { } previous)
-            {
-                animator.RemoveAnimation(this, previous);
-            }
-
-            if (ClipOf(animator, name) is { } clip)
-            {
-                animator.SetAnimation(this, clip, priority: 1f);
-            }
+            AnimatorTriggers.Fire(animator, this, name, CurrentAnimation);
         }
 
         CurrentAnimation = name;
@@ -203,19 +195,6 @@ public sealed class CharacterMenuController : Component, IUpdatable
 
         SetIdle();
         SkinController?.SetActiveSkin();
-    }
-
-    private static CharacterAnimationType? ClipOf(CharacterAnimator animator, string name)
-    {
-        foreach (var animation in animator.animations)
-        {
-            if (animation.type.Name == name)
-            {
-                return animation.type;
-            }
-        }
-
-        return null;
     }
 
     private IEnumerator StartAtEndOfFrame()
