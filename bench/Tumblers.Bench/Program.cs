@@ -15,6 +15,7 @@ IBenchmark[] benchmarks =
     new CharactersFrameBenchmark(),
     new SandboxFrameBenchmark(),
     new RaceFrameBenchmark(),
+    new CrowdFrameBenchmark(),
     new HexFrameBenchmark(),
     new PartyFrameBenchmark(),
     new AutoplayBenchmark(),

@@ -49,6 +49,9 @@ internal sealed record LaunchOptions
           --replay FILE       play a recorded run back to the same result, then quit; only --headless,
                               --data-dir (a scratch directory, default a new temporary one), --report
                               and --screenshot go with it
+          --bake-animations DIR
+                              bake the characters' clips into the animation atlas file in DIR
+                              and quit (the game's copy is content/characters/CharacterAnimations.atlas)
           --help              show this text
         """;
 

@@ -7,8 +7,10 @@ using static Tumblers.DevTools.Skins.SkinCanvas;
 namespace Tumblers.DevTools.Skins;
 
 /// <summary>
-/// Paints skins from their looks: a body band (twice as wide as high, wrapping the body with the front in
-/// the middle, the head at the top) and a square face. The same looks always give the same texels.
+/// Paints skins from their looks: a body band (twice as wide as high, wrapping the body from the back seam
+/// with the front in the middle) and a square face with the eyes on its middle row, 0.27 and 0.73 across.
+/// Both are painted head up and stored upside down, as the figure's texture coordinates run from its feet
+/// up. The same looks always give the same texels.
 /// </summary>
 public static class SkinAtlasPainter
 {
@@ -47,6 +49,7 @@ public static class SkinAtlasPainter
             PaintLayer(canvas, layer);
         }
 
+        canvas.FlipRows();
         return canvas;
     }
 
@@ -196,14 +199,14 @@ public static class SkinAtlasPainter
         float s = size;
         c.Fill(face.Plate);
         var accent = face.Accent ?? Ink;
-        var leftEye = new Vector2(0.32f * s, 0.42f * s);
-        var rightEye = new Vector2(0.68f * s, 0.42f * s);
-        var mouth = new Vector2(0.5f * s, 0.68f * s);
+        var leftEye = new Vector2(0.27f * s, 0.5f * s);
+        var rightEye = new Vector2(0.73f * s, 0.5f * s);
+        var mouth = new Vector2(0.5f * s, 0.78f * s);
         var line = 0.035f * s;
 
         if (face.Extras.HasFlag(FaceExtras.Mask))
         {
-            c.Paint(p => Box(p - new Vector2(0.5f * s, 0.42f * s), new Vector2(0.5f * s, 0.13f * s)), accent);
+            c.Paint(p => Box(p - new Vector2(0.5f * s, 0.5f * s), new Vector2(0.5f * s, 0.17f * s)), accent);
         }
 
         if (face.Extras.HasFlag(FaceExtras.EyeRings))
@@ -211,20 +214,20 @@ public static class SkinAtlasPainter
             foreach (var eye in (ReadOnlySpan<Vector2>)[leftEye, rightEye])
             {
                 var centre = eye + new Vector2(0f, 0.02f * s);
-                c.Paint(p => Ellipse(p - centre, new Vector2(0.15f * s, 0.18f * s)), accent);
+                c.Paint(p => Ellipse(p - centre, new Vector2(0.21f * s, 0.25f * s)), accent);
             }
         }
 
         if (face.Extras.HasFlag(FaceExtras.Beard))
         {
-            c.Paint(p => MathF.Max(Ellipse(p - new Vector2(0.5f * s, 0.72f * s), new Vector2(0.42f * s, 0.32f * s)), (0.56f * s) - p.Y), accent);
+            c.Paint(p => MathF.Max(Ellipse(p - new Vector2(0.5f * s, 0.84f * s), new Vector2(0.46f * s, 0.3f * s)), (0.68f * s) - p.Y), accent);
         }
 
         if (face.Extras.HasFlag(FaceExtras.Cheeks))
         {
-            foreach (var side in (ReadOnlySpan<float>)[0.17f, 0.83f])
+            foreach (var side in (ReadOnlySpan<float>)[0.12f, 0.88f])
             {
-                c.Paint(p => Ellipse(p - new Vector2(side * s, 0.6f * s), new Vector2(0.08f * s, 0.05f * s)), Blush);
+                c.Paint(p => Ellipse(p - new Vector2(side * s, 0.72f * s), new Vector2(0.09f * s, 0.055f * s)), Blush);
             }
         }
 
@@ -232,20 +235,20 @@ public static class SkinAtlasPainter
 
         if (face.Extras.HasFlag(FaceExtras.AngryBrows))
         {
-            c.Paint(p => Segment(p, new Vector2(0.2f * s, 0.24f * s), new Vector2(0.42f * s, 0.3f * s), line * 1.2f), Ink);
-            c.Paint(p => Segment(p, new Vector2(0.8f * s, 0.24f * s), new Vector2(0.58f * s, 0.3f * s), line * 1.2f), Ink);
+            c.Paint(p => Segment(p, new Vector2(0.12f * s, 0.26f * s), new Vector2(0.4f * s, 0.33f * s), line * 1.2f), Ink);
+            c.Paint(p => Segment(p, new Vector2(0.88f * s, 0.26f * s), new Vector2(0.6f * s, 0.33f * s), line * 1.2f), Ink);
         }
 
         if (face.Extras.HasFlag(FaceExtras.Muzzle))
         {
-            c.Paint(p => Ellipse(p - new Vector2(0.5f * s, 0.57f * s), new Vector2(0.07f * s, 0.055f * s)), accent);
+            c.Paint(p => Ellipse(p - new Vector2(0.5f * s, 0.67f * s), new Vector2(0.07f * s, 0.055f * s)), accent);
         }
 
         if (face.Extras.HasFlag(FaceExtras.Moustache))
         {
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                c.Paint(p => Ellipse(p - new Vector2((0.5f + (side * 0.09f)) * s, 0.6f * s), new Vector2(0.1f * s, 0.045f * s)), accent);
+                c.Paint(p => Ellipse(p - new Vector2((0.5f + (side * 0.09f)) * s, 0.7f * s), new Vector2(0.1f * s, 0.045f * s)), accent);
             }
         }
 
@@ -261,6 +264,7 @@ public static class SkinAtlasPainter
             }
         }
 
+        c.FlipRows();
         return c;
     }
 
@@ -273,9 +277,9 @@ public static class SkinAtlasPainter
             case FaceEyes.Round:
                 foreach (var eye in (ReadOnlySpan<Vector2>)[left, right])
                 {
-                    c.Paint(p => Ellipse(p - eye, new Vector2(0.11f * s, 0.135f * s)), Color.White);
+                    c.Paint(p => Ellipse(p - eye, new Vector2(0.17f * s, 0.21f * s)), Color.White);
                     var pupil = eye + new Vector2(0f, -0.02f * s);
-                    c.Paint(p => Ellipse(p - pupil, new Vector2(0.06f * s, 0.075f * s)), Ink);
+                    c.Paint(p => Ellipse(p - pupil, new Vector2(0.085f * s, 0.11f * s)), Ink);
                     var shine = eye + new Vector2(0.025f * s, -0.05f * s);
                     c.Paint(p => Circle(p - shine, 0.02f * s), Color.White);
                 }
@@ -284,7 +288,7 @@ public static class SkinAtlasPainter
             case FaceEyes.Dots:
                 foreach (var eye in (ReadOnlySpan<Vector2>)[left, right])
                 {
-                    c.Paint(p => Ellipse(p - eye, new Vector2(0.055f * s, 0.075f * s)), Ink);
+                    c.Paint(p => Ellipse(p - eye, new Vector2(0.08f * s, 0.11f * s)), Ink);
                     var shine = eye + new Vector2(0.015f * s, -0.03f * s);
                     c.Paint(p => Circle(p - shine, 0.015f * s), Color.White);
                 }
@@ -293,21 +297,21 @@ public static class SkinAtlasPainter
             case FaceEyes.Happy:
                 foreach (var eye in (ReadOnlySpan<Vector2>)[left, right])
                 {
-                    c.Paint(p => UpperArc(p - eye, 0.08f * s, line), Ink);
+                    c.Paint(p => UpperArc(p - eye, 0.12f * s, line), Ink);
                 }
 
                 break;
             case FaceEyes.Sleepy:
                 foreach (var eye in (ReadOnlySpan<Vector2>)[left, right])
                 {
-                    c.Paint(p => LowerArc(p - eye, 0.08f * s, line), Ink);
+                    c.Paint(p => LowerArc(p - eye, 0.12f * s, line), Ink);
                 }
 
                 break;
             case FaceEyes.Wink:
-                c.Paint(p => Ellipse(p - left, new Vector2(0.11f * s, 0.135f * s)), Color.White);
-                c.Paint(p => Ellipse(p - left - new Vector2(0f, 0.02f * s), new Vector2(0.06f * s, 0.075f * s)), Ink);
-                c.Paint(p => UpperArc(p - right, 0.08f * s, line), Ink);
+                c.Paint(p => Ellipse(p - left, new Vector2(0.17f * s, 0.21f * s)), Color.White);
+                c.Paint(p => Ellipse(p - left - new Vector2(0f, 0.02f * s), new Vector2(0.085f * s, 0.11f * s)), Ink);
+                c.Paint(p => UpperArc(p - right, 0.12f * s, line), Ink);
                 foreach (var lash in (ReadOnlySpan<float>)[-0.6f, 0f, 0.6f])
                 {
                     var from = left + new Vector2(lash * 0.1f * s, -0.13f * s);
@@ -316,26 +320,26 @@ public static class SkinAtlasPainter
 
                 break;
             case FaceEyes.Visor:
-                c.Paint(p => Box(p - new Vector2(0.5f * s, 0.42f * s), new Vector2(0.36f * s, 0.1f * s)) - (0.03f * s), Ink);
+                c.Paint(p => Box(p - new Vector2(0.5f * s, 0.5f * s), new Vector2(0.44f * s, 0.15f * s)) - (0.03f * s), Ink);
                 foreach (var eye in (ReadOnlySpan<Vector2>)[left, right])
                 {
-                    c.Paint(p => Box(p - eye, new Vector2(0.08f * s, 0.03f * s)), accent);
+                    c.Paint(p => Box(p - eye, new Vector2(0.12f * s, 0.045f * s)), accent);
                 }
 
                 break;
             case FaceEyes.Shades:
                 foreach (var eye in (ReadOnlySpan<Vector2>)[left, right])
                 {
-                    c.Paint(p => Box(p - eye, new Vector2(0.12f * s, 0.08f * s)) - (0.02f * s), Ink);
+                    c.Paint(p => Box(p - eye, new Vector2(0.18f * s, 0.13f * s)) - (0.02f * s), Ink);
                 }
 
                 c.Paint(p => Segment(p, left, right, line), Ink);
                 break;
             case FaceEyes.Patch:
-                c.Paint(p => Ellipse(p - left, new Vector2(0.11f * s, 0.135f * s)), Color.White);
-                c.Paint(p => Ellipse(p - left - new Vector2(0f, 0.02f * s), new Vector2(0.06f * s, 0.075f * s)), Ink);
-                c.Paint(p => Segment(p, new Vector2(0.1f * s, 0.18f * s), new Vector2(0.95f * s, 0.5f * s), line * 0.6f), Ink);
-                c.Paint(p => Ellipse(p - right, new Vector2(0.12f * s, 0.11f * s)), Ink);
+                c.Paint(p => Ellipse(p - left, new Vector2(0.17f * s, 0.21f * s)), Color.White);
+                c.Paint(p => Ellipse(p - left - new Vector2(0f, 0.02f * s), new Vector2(0.085f * s, 0.11f * s)), Ink);
+                c.Paint(p => Segment(p, new Vector2(0.05f * s, 0.22f * s), new Vector2(0.98f * s, 0.56f * s), line * 0.6f), Ink);
+                c.Paint(p => Ellipse(p - right, new Vector2(0.19f * s, 0.2f * s)), Ink);
                 break;
         }
     }

@@ -56,6 +56,19 @@ internal sealed class SkinCanvas(int width, int height, bool wrapX)
         return d;
     }
 
+    /// <summary>Turns the canvas upside down: painted with its top row first, stored with its bottom row first (texture v runs up).</summary>
+    public void FlipRows()
+    {
+        for (var y = 0; y < Height / 2; y++)
+        {
+            var top = _pixels.AsSpan(y * Width, Width);
+            var bottom = _pixels.AsSpan((Height - 1 - y) * Width, Width);
+            var swap = top.ToArray();
+            bottom.CopyTo(top);
+            swap.CopyTo(bottom);
+        }
+    }
+
     /// <summary>Copies the canvas into <paramref name="target"/> with its top-left texel at (<paramref name="left"/>, <paramref name="top"/>).</summary>
     public void CopyTo(Texture2D target, int left, int top)
     {

@@ -22,6 +22,21 @@ public interface IRenderBackend
     /// </summary>
     void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> instances);
 
+    /// <summary>
+    /// Many moving copies of a mesh, each at its own local-to-world matrix (row vectors, spare column 0, 0, 0, 1)
+    /// with its own per-object values (null: the material's). A window backend draws them in one instanced call:
+    /// the model matrix arrives as <c>instanceTransform</c>, and the float, vector and colour properties of the
+    /// shader, in declaration order, as the texels of row <c>gl_InstanceID</c> of the float texture
+    /// <c>_InstanceData</c>. Without that support each copy is drawn on its own.
+    /// </summary>
+    void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld, ReadOnlySpan<MaterialPropertyBlock?> properties)
+    {
+        for (var i = 0; i < localToWorld.Length; i++)
+        {
+            DrawMesh(mesh, material, localToWorld[i], properties[i]);
+        }
+    }
+
     /// <summary>All blob shadows of the view as one batch, <paramref name="color"/> at their centres.</summary>
     void DrawBlobShadows(ReadOnlySpan<BlobShadow> shadows, Color color);
 

@@ -38,7 +38,16 @@ public sealed class Material
         _textures.AddRange(source._textures);
         _keywords.AddRange(source._keywords);
         KeywordKey = source.KeywordKey;
+        EnableInstancing = source.EnableInstancing;
     }
+
+    /// <summary>
+    /// Moving renderers that share this material and a mesh are drawn together in one instanced call per
+    /// camera, their per-object values handed to the shader per instance (see
+    /// <see cref="IRenderBackend.DrawMeshInstanced(Mesh, Material, ReadOnlySpan{System.Numerics.Matrix4x4}, ReadOnlySpan{MaterialPropertyBlock})"/>).
+    /// The shader must read them that way under <c>INSTANCING</c>.
+    /// </summary>
+    public bool EnableInstancing { get; set; }
 
     public string Name { get; set; }
 

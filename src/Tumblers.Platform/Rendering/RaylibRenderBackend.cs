@@ -26,6 +26,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<Shader> _shaders = [];
     private readonly Rl.Texture2D _shadowTexture;
     private Matrix4x4[] _instances = new Matrix4x4[64];
+    private float[] _instanceData = new float[64 * 4];
     private RenderView _view;
     private int _frame;
     private int _viewStamp;
@@ -103,6 +104,76 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         fixed (Matrix4x4* data = _instances)
         {
             Raylib.DrawMeshInstanced(MeshOf(mesh), program.Material, data, instances.Length);
+        }
+    }
+
+    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld, ReadOnlySpan<MaterialPropertyBlock?> properties)
+    {
+        var program = ProgramOf(material, instanced: true);
+        if (program.InstanceDataSlot < 0)
+        {
+            // The shader reads no per-instance values: each copy goes on its own with its uniforms.
+            for (var i = 0; i < localToWorld.Length; i++)
+            {
+                DrawMesh(mesh, material, localToWorld[i], properties[i]);
+            }
+
+            return;
+        }
+
+        Apply(program, material, null);
+        var count = localToWorld.Length;
+        if (_instances.Length < count)
+        {
+            _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _instances[i] = Matrix4x4.Transpose(localToWorld[i]);
+        }
+
+        var data = program.InstanceDataFor(count);
+        var columns = program.InstanceColumns;
+        var floats = data.Width * data.Height * 4;
+        if (_instanceData.Length < floats)
+        {
+            _instanceData = new float[floats];
+        }
+
+        var shaderProperties = program.Properties;
+        for (var i = 0; i < count; i++)
+        {
+            var block = properties[i];
+            for (var c = 0; c < columns; c++)
+            {
+                var property = shaderProperties[program.InstanceProperties[c]];
+                Vector4 value;
+                if (block is null || !block.TryGetVector(property.Id, out value))
+                {
+                    if (!material.Values.TryGet(property.Id, out value))
+                    {
+                        value = property.Default;
+                    }
+                }
+
+                var at = ((i * data.Width) + c) * 4;
+                _instanceData[at] = value.X;
+                _instanceData[at + 1] = value.Y;
+                _instanceData[at + 2] = value.Z;
+                _instanceData[at + 3] = value.W;
+            }
+        }
+
+        fixed (float* texels = _instanceData)
+        {
+            Raylib.UpdateTexture(data, texels);
+        }
+
+        program.Material.Maps[program.InstanceDataSlot].Texture = data;
+        fixed (Matrix4x4* matrices = _instances)
+        {
+            Raylib.DrawMeshInstanced(MeshOf(mesh), program.Material, matrices, count);
         }
     }
 
@@ -462,7 +533,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>One compiled variant of a shader with its raylib material and cached uniform locations.</summary>
     private sealed class Program
     {
+        private const string InstanceDataName = "_InstanceData";
+
         private readonly Dictionary<int, int> _locations = [];
+        private Rl.Texture2D _instanceData;
 
         public Program(Shader source, string keywords, bool instanced)
         {
@@ -515,6 +589,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 }
             }
 
+            InstanceDataSlot = -1;
+            var instanceProperties = new List<int>();
+            for (var i = 0; i < Properties.Count; i++)
+            {
+                if (Properties[i].Type != ShaderPropertyType.Texture)
+                {
+                    instanceProperties.Add(i);
+                }
+            }
+
+            InstanceProperties = [.. instanceProperties];
+            var instanceData = instanced ? Raylib.GetShaderLocation(Shader, InstanceDataName) : -1;
+            if (instanceData >= 0 && nextSlot < TextureSlots.Length)
+            {
+                InstanceDataSlot = TextureSlots[nextSlot++];
+                Shader.Locs[(int)Rl.ShaderLocationIndex.MapAlbedo + InstanceDataSlot] = instanceData;
+            }
+
             LightDirLocation = Raylib.GetShaderLocation(Shader, "_LightDir");
             LightColorLocation = Raylib.GetShaderLocation(Shader, "_LightColor");
             AmbientLocation = Raylib.GetShaderLocation(Shader, "_Ambient");
@@ -543,7 +635,37 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         public int ViewStamp { get; set; } = -1;
 
+        /// <summary>The material map slot of "_InstanceData", or −1 when the variant reads no per-instance values.</summary>
+        public int InstanceDataSlot { get; }
+
+        /// <summary>The indices in <see cref="Properties"/> of the values each instance carries, one texel each.</summary>
+        public int[] InstanceProperties { get; }
+
+        public int InstanceColumns => InstanceProperties.Length;
+
         public int LightDirLocation { get; }
+
+        /// <summary>The per-instance float texture, grown to a power of two of rows for <paramref name="count"/> instances.</summary>
+        public Rl.Texture2D InstanceDataFor(int count)
+        {
+            if (_instanceData.Id != 0 && _instanceData.Height >= count)
+            {
+                return _instanceData;
+            }
+
+            if (_instanceData.Id != 0)
+            {
+                Rlgl.UnloadTexture(_instanceData.Id);
+            }
+
+            var rows = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(count, 64));
+            var width = Math.Max(1, InstanceColumns);
+            var id = Rlgl.LoadTexture(null, width, rows, Rl.PixelFormat.UncompressedR32G32B32A32, 1);
+            _instanceData = new Rl.Texture2D { Id = id, Width = width, Height = rows, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR32G32B32A32 };
+            Raylib.SetTextureFilter(_instanceData, Rl.TextureFilter.Point);
+            Raylib.SetTextureWrap(_instanceData, Rl.TextureWrap.Clamp);
+            return _instanceData;
+        }
 
         public int LightColorLocation { get; }
 
@@ -577,6 +699,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         public void Unload()
         {
             // The material's maps are raylib's; the shader goes with the default texture left alone.
+            if (_instanceData.Id != 0)
+            {
+                Rlgl.UnloadTexture(_instanceData.Id);
+            }
+
             Raylib.UnloadShader(Shader);
             Raylib.MemFree(Material.Maps);
         }

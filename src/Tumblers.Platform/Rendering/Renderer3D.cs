@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Scenes;
@@ -28,6 +29,8 @@ public sealed class Renderer3D
     private readonly List<StaticBatch> _batches = [];
     private readonly Dictionary<(Mesh, Material, int), StaticBatch> _batchIndex = [];
     private readonly List<BlobShadow> _shadows = [];
+    private readonly Dictionary<(Mesh, Material), InstancedGroup> _instancedIndex = [];
+    private readonly List<InstancedGroup> _instanced = [];
     private readonly List<Bounds> _shadowBounds = [];
     private Matrix4x4[] _visible = new Matrix4x4[64];
     private BlobShadow[] _shadowScratch = new BlobShadow[16];
@@ -280,17 +283,57 @@ public sealed class Renderer3D
                 continue;
             }
 
-            backend?.DrawMesh(mesh, renderer.SharedMaterial!, world, renderer.PropertyBlock);
-            Stats.DrawCalls++;
+            var material = renderer.SharedMaterial!;
             Stats.VisibleRenderers++;
+            if (material.EnableInstancing)
+            {
+                InstancedGroupOf(mesh, material).Add(world, renderer.PropertyBlock);
+                continue;
+            }
+
+            backend?.DrawMesh(mesh, material, world, renderer.PropertyBlock);
+            Stats.DrawCalls++;
             Stats.Triangles += mesh.TriangleCount;
         }
+
+        DrawInstancedGroups(backend);
 
         DrawShadows(camera, frustum, backend);
         backend?.EndView();
         if (target is not null)
         {
             target.HasContent = true;
+        }
+    }
+
+    private InstancedGroup InstancedGroupOf(Mesh mesh, Material material)
+    {
+        if (!_instancedIndex.TryGetValue((mesh, material), out var group))
+        {
+            group = new InstancedGroup(mesh, material);
+            _instancedIndex.Add((mesh, material), group);
+            _instanced.Add(group);
+        }
+
+        return group;
+    }
+
+    private void DrawInstancedGroups(IRenderBackend? backend)
+    {
+        foreach (var group in _instanced)
+        {
+            var count = group.Matrices.Count;
+            if (count == 0)
+            {
+                continue;
+            }
+
+            backend?.DrawMeshInstanced(group.Mesh, group.Material, CollectionsMarshal.AsSpan(group.Matrices), CollectionsMarshal.AsSpan(group.Properties));
+            Stats.DrawCalls++;
+            Stats.Instances += count;
+            Stats.Triangles += (long)group.Mesh.TriangleCount * count;
+            group.Matrices.Clear();
+            group.Properties.Clear();
         }
     }
 
@@ -432,5 +475,23 @@ public sealed class Renderer3D
         }
 
         return !float.IsNegativeInfinity(groundHeight);
+    }
+
+    /// <summary>The moving renderers of one mesh and instanced material a camera sees this frame.</summary>
+    private sealed class InstancedGroup(Mesh mesh, Material material)
+    {
+        public Mesh Mesh { get; } = mesh;
+
+        public Material Material { get; } = material;
+
+        public List<Matrix4x4> Matrices { get; } = [];
+
+        public List<MaterialPropertyBlock?> Properties { get; } = [];
+
+        public void Add(in Matrix4x4 world, MaterialPropertyBlock? properties)
+        {
+            Matrices.Add(world);
+            Properties.Add(properties);
+        }
     }
 }

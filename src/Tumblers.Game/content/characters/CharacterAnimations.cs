@@ -15,28 +15,31 @@ public static class CharacterAnimations
     public static readonly CharacterAnimationType Dive = new("Dive");
     public static readonly CharacterAnimationType Hit = new("Hit");
     public static readonly CharacterAnimationType Fallen = new("Fallen");
+    public static readonly CharacterAnimationType GetUp = new("GetUp");
+    public static readonly CharacterAnimationType Win = new("Win");
+    public static readonly CharacterAnimationType Lose = new("Lose");
 
     // The poses a character may hold on the start line before the countdown ends.
     public static readonly CharacterAnimationType Wave = new("Wave");
     public static readonly CharacterAnimationType Stretch = new("Stretch");
     public static readonly CharacterAnimationType Hop = new("Hop");
 
-    /// <summary>A character's clips; the first (idle) is the base animation.</summary>
-    public static List<CharacterAnimation> Clips() =>
-    [
-        Clip(Idle, 2f, loop: true),
-        Clip(Walk, 0.8f, loop: true),
-        Clip(Run, 0.55f, loop: true),
-        Clip(JumpStart, 0.25f, loop: false),
-        Clip(JumpLoop, 0.6f, loop: true),
-        Clip(JumpEnd, 0.3f, loop: false),
-        Clip(Dive, 0.5f, loop: false),
-        Clip(Hit, 0.5f, loop: false),
-        Clip(Fallen, 1.2f, loop: true),
-        Clip(Wave, 1.2f, loop: true),
-        Clip(Stretch, 2.4f, loop: true),
-        Clip(Hop, 0.7f, loop: true),
-    ];
+    /// <summary>
+    /// A character's clips, one per authored clip in <see cref="FigureClips.All"/>, each with its place in the
+    /// packed animation atlas; the first (idle) is the base animation.
+    /// </summary>
+    public static List<CharacterAnimation> Clips()
+    {
+        var slices = CharacterAtlas.Slices;
+        var clips = new List<CharacterAnimation>(slices.Length);
+        for (var i = 0; i < slices.Length; i++)
+        {
+            var clip = FigureClips.All[i];
+            clips.Add(new CharacterAnimation(clip.Type, clip.Name, slices[i]));
+        }
+
+        return clips;
+    }
 
     /// <summary>
     /// The tuning every character moves with. A jump of 6.5 m/s clears about 2 m under standard gravity and
@@ -59,7 +62,4 @@ public static class CharacterAnimations
         hitAnimation = Hit,
         fallenAnimation = Fallen,
     };
-
-    private static CharacterAnimation Clip(CharacterAnimationType type, float seconds, bool loop) =>
-        new(type, type.Name, new CharacterAnimation.AnimationTextureSlice { duration = seconds, loop = loop });
 }

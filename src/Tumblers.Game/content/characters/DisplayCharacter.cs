@@ -58,15 +58,14 @@ public static class DisplayCharacter
 
     private static (GameObject Figure, MeshRenderer Body, MeshRenderer Face) Figure(Transform parent, float scale)
     {
-        var figure = CharacterBuilder.AddFigure(parent, CharacterBuilder.BodyColors[0]);
+        var figure = CharacterBuilder.AddFigure(parent, CharacterBuilder.BodyColors[0], GameWorld.Characters.CharacterAnimator.AnimatorType.ClipAnimation);
         figure.Transform.LocalScale = new Vector3(scale, scale, scale);
         figure.Transform.LocalPosition *= scale;
         var atlas = figure.GetComponent<FigureAtlas>()!;
         atlas.ReadsAtlases = false;
-        var body = atlas.Body!.MeshRenderer!;
-        var face = atlas.Face!.MeshRenderer!;
-        // The menu textures are whole: the face reads its texture as the lit shader does.
-        face.SharedMaterial = new Material(Shader.DefaultLit, "CharacterFace");
-        return (figure, body, face);
+        var renderer = atlas.Body!.MeshRenderer!;
+        // A material of its own, so its whole menu textures dress this figure alone.
+        renderer.SharedMaterial = new Material(renderer.SharedMaterial!);
+        return (figure, renderer, atlas.Face!.MeshRenderer!);
     }
 }

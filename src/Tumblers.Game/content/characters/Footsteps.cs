@@ -16,9 +16,22 @@ public static class Footsteps
         var steps = character.AddComponent<StepClouds>();
         steps.runType = CharacterAnimations.Run;
         steps.characterMovement = character.GetComponent<CharacterMovement>();
-        steps.stepPoints = [model?.Find("FootL"), model?.Find("FootR")];
+        steps.stepPoints = [StepPoint(model, "StepPointL", -1f), StepPoint(model, "StepPointR", 1f)];
         steps.stepParticles = Puff();
         return steps;
+    }
+
+    // Where a foot of the figure rests; the puff rises there, a little behind the foot.
+    private static Transform? StepPoint(Transform? model, string name, float side)
+    {
+        if (model is null)
+        {
+            return null;
+        }
+
+        var point = new GameObject(name, model);
+        point.Transform.LocalPosition = FigureRig.FootRest(side) + new Vector3(0f, -0.04f, 0.1f);
+        return point.Transform;
     }
 
     private static GameObject Puff()

@@ -74,6 +74,7 @@ public static class DevArenaBuilder
         }
 
         var playerObject = player!;
+        new GameObject("ShadersManager", scene).AddComponent<Gameplay.ShadersManager>();
         var input = new GameObject("PlayerInput", scene).AddComponent<InputPlayer>();
         var controls = BuildControls(scene);
         var camera = BuildCamera(scene, playerObject.Transform, input, controls);

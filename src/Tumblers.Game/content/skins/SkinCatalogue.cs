@@ -66,6 +66,7 @@ public static class SkinCatalogue
         };
 
         PackAtlases(config);
+        config.AnimationsAtlas.Add(CharacterAtlas.Loader);
         return config;
     }
 

@@ -17,6 +17,8 @@ internal sealed class RecordingRenderBackend : IRenderBackend
 
     public List<BlobShadow> Shadows { get; } = [];
 
+    public List<(Mesh Mesh, Material Material, Matrix4x4[] Instances, MaterialPropertyBlock?[] Properties)> InstancedWithProperties { get; } = [];
+
     public void BeginFrame() => Calls.Add("BeginFrame");
 
     public void BeginView(in RenderView view)
@@ -35,6 +37,12 @@ internal sealed class RecordingRenderBackend : IRenderBackend
     {
         Instanced.Add((mesh, material, instances.ToArray()));
         Calls.Add($"DrawMeshInstanced {material.Name} x{instances.Length}");
+    }
+
+    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld, ReadOnlySpan<MaterialPropertyBlock?> properties)
+    {
+        InstancedWithProperties.Add((mesh, material, localToWorld.ToArray(), properties.ToArray()));
+        Calls.Add($"DrawMeshInstanced {material.Name} x{localToWorld.Length} with values");
     }
 
     public void DrawBlobShadows(ReadOnlySpan<BlobShadow> shadows, Color color)

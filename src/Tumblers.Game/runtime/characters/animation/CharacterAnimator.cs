@@ -1,6 +1,7 @@
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Loop;
+using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
 
 namespace GameWorld.Characters;
@@ -31,7 +32,17 @@ public sealed class CharacterAnimator : Component
     /// <summary>The clips this character can play; the first is the base animation that always sits at the bottom.</summary>
     public List<CharacterAnimation> animations = [];
 
+    private static readonly int VertexOffsetId = Shader.PropertyToId("_VertexOffset");
+    private static readonly int AnimationFramesId = Shader.PropertyToId("_AnimationFrames");
+    private static readonly int BlendStartId = Shader.PropertyToId("_BlendStart");
+    private static readonly int DtId = Shader.PropertyToId("_DT");
+    private static readonly int LengthId = Shader.PropertyToId("_Length");
+
     [Inject(Optional = true)] private GameClock? _clock = null;
+
+    private readonly MaterialPropertyBlock _block = new();
+    private MeshRenderer? _meshRenderer;
+    private CharacterClipPlayer? _animationComponent;
 
     private readonly List<AnimationData> _animationDatas = [];
     private AnimationData? _currentAnimation;
@@ -137,10 +148,57 @@ public sealed class CharacterAnimator : Component
             return;
         }
 
-        // The baked playback and the clip player hook in here; until they exist the procedural pose
-        // reads the current request and its start time.
+        var now = _clock is null ? 0f : (float)_clock.Time;
+        LookUp();
+        if (animatorType == AnimatorType.TextureSlice)
+        {
+            if (_meshRenderer is not null)
+            {
+                SetTextureSlice(_meshRenderer, request, now);
+            }
+        }
+        else
+        {
+            _animationComponent?.CrossFade(request.animation.clip, 1f, CrossFadeSeconds);
+        }
+
         _currentAnimation = request;
-        _currentAnimationStartTime = _clock is null ? 0f : (float)_clock.Time;
+        _currentAnimationStartTime = now;
+    }
+
+    /// <summary>The renderer the baked playback writes to, or null when the object has none.</summary>
+    public MeshRenderer? meshRenderer
+    {
+        get
+        {
+            LookUp();
+            return _meshRenderer;
+        }
+    }
+
+    // Looked up again until found: a figure may add its renderer or clip player after the animator woke.
+    private void LookUp()
+    {
+        _meshRenderer ??= GameObject.GetComponent<MeshRenderer>();
+        _animationComponent ??= GameObject.GetComponent<CharacterClipPlayer>();
+    }
+
+    // One write of the per-object values per clip change; the vertex shader does the stepping and blending.
+    private void SetTextureSlice(MeshRenderer renderer, AnimationData request, float now)
+    {
+        var slice = request.animation.slice;
+        var (first, end) = slice.PlayedRange;
+        renderer.GetPropertyBlock(_block);
+        var frames = _block.GetVector(AnimationFramesId);
+        var dt = _block.GetVector(DtId);
+        var length = _block.GetVector(LengthId);
+        var seconds = request.duration < 0f ? slice.duration : request.duration;
+        _block.SetFloat(VertexOffsetId, slice.atlasVertexOffset);
+        _block.SetVector(AnimationFramesId, new System.Numerics.Vector4(frames.Z, frames.W, first, end));
+        _block.SetFloat(BlendStartId, now);
+        _block.SetVector(DtId, new System.Numerics.Vector4(dt.Y, now, dt.W, slice.loop ? 1f : -1f));
+        _block.SetVector(LengthId, new System.Numerics.Vector4(length.Y, seconds, length.Z, length.W));
+        renderer.SetPropertyBlock(_block);
     }
 
     private CharacterAnimation? FindAnimation(CharacterAnimationType? animationType)

@@ -26,7 +26,7 @@ public sealed class AtlasSkinController : Component
         if (skin.CharacterSkin is { } body)
         {
             SkinBody?.SetSkin(body);
-            _figure?.TintLimbs(body);
+            _figure?.Untint();
         }
         else
         {

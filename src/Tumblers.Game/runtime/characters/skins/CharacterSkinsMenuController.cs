@@ -48,8 +48,8 @@ public sealed class CharacterSkinsMenuController : Component
                 part.SetActive(false);
             }
 
-            Wear(skin.BodyRenderer, skin.TextureForMenu);
-            Wear(skin.FaceRenderer, skin.TextureFaceForMenu);
+            Wear(skin.BodyRenderer, skin.TextureForMenu, FigureParts.BodyTextureParameter);
+            Wear(skin.FaceRenderer, skin.TextureFaceForMenu, FigureParts.FaceTextureParameter);
         }
 
         if (IsStartCurSkin)
@@ -132,8 +132,8 @@ public sealed class CharacterSkinsMenuController : Component
 
         ObjSkins?.SetActive(false);
         AtlasSkins?.SetActive(true);
-        Wear(FaceAtlasSkin, data.TextureFaceForMenu);
-        Wear(BodyAtlasSkin, data.TextureForMenu);
+        Wear(FaceAtlasSkin, data.TextureFaceForMenu, FigureParts.FaceTextureParameter);
+        Wear(BodyAtlasSkin, data.TextureForMenu, FigureParts.BodyTextureParameter);
         ShownSkinId = skinId;
     }
 
@@ -146,20 +146,15 @@ public sealed class CharacterSkinsMenuController : Component
         }
     }
 
-    private void Wear(MeshRenderer? renderer, string? texture)
+    // The display figure's own material takes the whole texture; the figure's tint comes off.
+    private void Wear(MeshRenderer? renderer, string? texture, string parameter)
     {
         if (renderer?.SharedMaterial is not { } material || _textures.Get(texture) is not { } image)
         {
             return;
         }
 
-        material.SetTexture(Material.MainTextureId, image);
-        material.Color = Tumblers.Platform.Color.White;
-        if (renderer.GameObject.GetComponentInParent<FigureAtlas>(includeInactive: true) is { } figure && figure.Body?.MeshRenderer == renderer)
-        {
-            figure.TintLimbs(WholeTexture);
-        }
+        material.SetTexture(parameter, image);
+        renderer.GameObject.GetComponentInParent<FigureAtlas>(includeInactive: true)?.Untint();
     }
-
-    private static readonly CharacterSkin WholeTexture = new() { skinRect = new System.Drawing.RectangleF(0f, 0f, 1f, 1f) };
 }

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Tumblers.Platform;
+using Tumblers.Platform.Rendering;
+
+namespace Tumblers.Content;
+
+/// <summary>The rigid parts of the figure; a clip moves each part about its own pivot.</summary>
+public enum FigurePart
+{
+    /// <summary>The whole figure about the point between its feet: bob, lean, squash and stretch.</summary>
+    Root = 0,
+
+    /// <summary>The bean; the eyes ride on it.</summary>
+    Body = 1,
+    EyeL = 2,
+    EyeR = 3,
+    HandL = 4,
+    HandR = 5,
+    FootL = 6,
+    FootR = 7,
+}
+
+/// <summary>
+/// The character figure as one mesh without a skeleton: a rounded bean with two big eyes, two stubby hands and
+/// two feet, each part a rigid piece that clips move, turn and squash about its pivot. The whole figure is one
+/// mesh so that a baked clip is one texture column per vertex and a crowd draws in one call per character.
+/// </summary>
+/// <remarks>
+/// Model space: the origin is the bean's centre, <see cref="CharacterBuilder.CentreAboveFeet"/> above the feet;
+/// the figure faces −Z.
+///
+/// UV layout (what a skin atlas paints):
+/// <list type="bullet">
+/// <item>Vertex colour alpha names the region: 1 = body region, 0 = face region. RGB is a shade the skin is
+/// multiplied by (limbs 0.8, pupils dark ink).</item>
+/// <item>Body region, a 2:1 band (twice as wide as high) wrapped round the bean: u runs once round the bean,
+/// 0 at the back (+Z), 0.25 on the figure's left (−X), 0.5 at the front (−Z, under the eyes), 0.75 on its right,
+/// 1 back at the seam; v runs from 0 at the bottom of the bean to 1 at its top. Hands and feet sample the band's
+/// bottom strip (v from 0 to 0.08), u by their angle round the bean, so the strip's colour dresses the limbs.</item>
+/// <item>Face region, a square: the eyes project straight onto it from the front; (0.5, 0.5) is midway between
+/// the eyes, one UV unit is 0.7 m, so the eyes sit at u ≈ 0.27 and 0.73, v ≈ 0.5.</item>
+/// </list>
+/// The shader maps the body region through "_BodyAtlas_ST" and the face region through "_FaceAtlas_ST" (each
+/// width, height, x, y of the region inside its atlas texture).
+/// </remarks>
+public sealed class FigureRig
+{
+    public const float BodyRadius = CharacterBuilder.CapsuleRadius;
+
+    /// <summary>The bottom of the limbs' strip in the body band.</summary>
+    public const float LimbStripV = 0.08f;
+
+    public static readonly Vector3 EyeCentre = new(0f, 0.36f, -0.31f);
+
+    private const float EyeSpacing = 0.16f;
+    private const float FaceUnit = 0.7f;
+
+    private static readonly Lazy<FigureRig> Shared = new(Build);
+
+    private readonly Range[] _ranges;
+    private readonly Vector3[] _pivots;
+
+    private FigureRig(Mesh mesh, Range[] ranges, Vector3[] pivots)
+    {
+        Mesh = mesh;
+        _ranges = ranges;
+        _pivots = pivots;
+    }
+
+    /// <summary>The one rig every figure shares (read-only once built).</summary>
+    public static FigureRig Figure => Shared.Value;
+
+    /// <summary>The figure at rest, parts in <see cref="FigurePart"/> order: its vertex order is the baked column order.</summary>
+    public Mesh Mesh { get; }
+
+    public int VertexCount => Mesh.VertexCount;
+
+    /// <summary>The vertices a part owns (the root owns none of its own).</summary>
+    public Range VerticesOf(FigurePart part) => _ranges[(int)part];
+
+    /// <summary>The point in model space a part turns and scales about.</summary>
+    public Vector3 PivotOf(FigurePart part) => _pivots[(int)part];
+
+    /// <summary>Where a hand rests, side −1 for left and +1 for right.</summary>
+    public static Vector3 HandRest(float side) => new(side * 0.5f, -0.12f, 0f);
+
+    /// <summary>Where a foot rests, side −1 for left and +1 for right.</summary>
+    public static Vector3 FootRest(float side) => new(side * 0.17f, -0.74f, -0.06f);
+
+    private static FigureRig Build()
+    {
+        var ranges = new Range[8];
+        var pivots = new Vector3[8];
+        var parts = new PartMeshes();
+
+        pivots[(int)FigurePart.Root] = new Vector3(0f, -CharacterBuilder.CentreAboveFeet, 0f);
+        ranges[(int)FigurePart.Root] = 0..0;
+
+        // The bean stops a little above the capsule's bottom so the feet show beneath it.
+        var bean = Primitives.Capsule(BodyRadius, CharacterBuilder.CapsuleHeight - 0.12f, segments: 10, rings: 3);
+        var beanHeight = CharacterBuilder.CapsuleHeight - 0.12f;
+        ranges[(int)FigurePart.Body] = parts.Add(bean, Matrix4x4.CreateTranslation(0f, 0.06f, 0f), new Color(1f, 1f, 1f, 1f),
+            p => new Vector2(AroundU(p), Math.Clamp((p.Y - 0.06f + (beanHeight * 0.5f)) / beanHeight, 0f, 1f)));
+        pivots[(int)FigurePart.Body] = Vector3.Zero;
+
+        var white = Primitives.Sphere(0.155f, segments: 6, rings: 3);
+        var pupil = Primitives.Sphere(0.085f, segments: 5, rings: 2);
+        var ink = new Color(30f / 255f, 30f / 255f, 50f / 255f, 0f);
+        foreach (var part in (ReadOnlySpan<FigurePart>)[FigurePart.EyeL, FigurePart.EyeR])
+        {
+            var side = part == FigurePart.EyeL ? -1f : 1f;
+            var eye = EyeCentre with { X = side * EyeSpacing };
+            var start = parts.Add(white, Matrix4x4.CreateScale(1f, 1.25f, 0.6f) * Matrix4x4.CreateTranslation(eye), new Color(1f, 1f, 1f, 0f), FaceUv).Start;
+            var end = parts.Add(pupil, Matrix4x4.CreateScale(1f, 1.2f, 0.5f) * Matrix4x4.CreateTranslation(eye + new Vector3(0f, 0.03f, -0.075f)), ink, FaceUv).End;
+            ranges[(int)part] = start..end;
+            pivots[(int)part] = eye;
+        }
+
+        var hand = Primitives.Sphere(0.11f, segments: 5, rings: 2);
+        var foot = Primitives.Sphere(0.12f, segments: 5, rings: 2);
+        var limb = new Color(0.8f, 0.8f, 0.8f, 1f);
+        foreach (var part in (ReadOnlySpan<FigurePart>)[FigurePart.HandL, FigurePart.HandR, FigurePart.FootL, FigurePart.FootR])
+        {
+            var side = part is FigurePart.HandL or FigurePart.FootL ? -1f : 1f;
+            var isHand = part is FigurePart.HandL or FigurePart.HandR;
+            var rest = isHand ? HandRest(side) : FootRest(side);
+            var matrix = isHand ? Matrix4x4.CreateTranslation(rest) : Matrix4x4.CreateScale(1f, 0.6f, 1.45f) * Matrix4x4.CreateTranslation(rest);
+            ranges[(int)part] = parts.Add(isHand ? hand : foot, matrix, limb, p => new Vector2(AroundU(p), LimbStripV * 0.5f));
+            pivots[(int)part] = rest;
+        }
+
+        return new FigureRig(parts.Build("CharacterFigure"), ranges, pivots);
+
+        static Vector2 FaceUv(Vector3 p) => new(0.5f + (p.X / FaceUnit), 0.5f + ((p.Y - EyeCentre.Y) / FaceUnit));
+    }
+
+    // 0 at the back (+Z), a quarter on the figure's left (−X), a half at the front (−Z).
+    private static float AroundU(Vector3 p)
+    {
+        var angle = MathF.Atan2(-p.X, p.Z);
+        var u = angle / MathF.Tau;
+        return u < 0f ? u + 1f : u;
+    }
+
+    private sealed class PartMeshes
+    {
+        private readonly List<Vector3> _positions = [];
+        private readonly List<Vector3> _normals = [];
+        private readonly List<Vector2> _uvs = [];
+        private readonly List<Color> _colors = [];
+        private readonly List<int> _indices = [];
+
+        public Range Add(Mesh mesh, in Matrix4x4 matrix, Color color, Func<Vector3, Vector2> uv)
+        {
+            var first = _positions.Count;
+            var normalMatrix = Matrix4x4.Invert(matrix, out var inverse) ? Matrix4x4.Transpose(inverse) : matrix;
+            var positions = mesh.Positions;
+            var normals = mesh.Normals;
+            for (var i = 0; i < positions.Length; i++)
+            {
+                var position = Vector3.Transform(positions[i], matrix);
+                _positions.Add(position);
+                _normals.Add(Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix)));
+                _uvs.Add(uv(position));
+                _colors.Add(color);
+            }
+
+            foreach (var index in mesh.Indices)
+            {
+                _indices.Add(first + index);
+            }
+
+            return first.._positions.Count;
+        }
+
+        public Mesh Build(string name)
+        {
+            var mesh = new Mesh(name);
+            mesh.SetData([.. _positions], [.. _normals], [.. _uvs], [.. _indices], [.. _colors]);
+            return mesh;
+        }
+    }
+}
