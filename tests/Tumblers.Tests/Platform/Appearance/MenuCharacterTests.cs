@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblers.Character;
 using Tumblers.Content;
 using Tumblers.Platform.Logging;
+using Tumblers.Platform.Physics;
 using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
 using Tumblers.Skins;
@@ -23,17 +24,30 @@ public class MenuCharacterTests
     {
         private readonly EconomyRig _economy = new(SkinCatalogue.Create());
 
-        public Rig()
+        public Rig(bool withBody = false)
         {
             var spot = new GameObject("Podium", _economy.Engine.Scenes.PersistentScene);
             var character = new GameObject("MenuCharacter", spot.Transform);
             character.Transform.Position = new Vector3(-0.6f, 0.9f, 0f);
+            if (withBody)
+            {
+                character.AddComponent<CapsuleCollider>().Center = new Vector3(0f, 0.8f, 0f);
+                var body = character.AddComponent<Rigidbody>();
+                body.IsKinematic = true;
+                body.UseGravity = false;
+                Body = body;
+            }
+
             Menu = MenuCharacter.Build(character.Transform, scale: 1.25f);
             Skins = Menu.SkinController!;
             _economy.Host.Step();
         }
 
         public CharacterMenuController Menu { get; }
+
+        public Rigidbody? Body { get; }
+
+        public void Step() => _economy.Host.Step();
 
         public CharacterSkinsMenuController Skins { get; }
 
@@ -100,6 +114,25 @@ public class MenuCharacterTests
         }
 
         Assert.Equal(["Dragon"], shown);
+    }
+
+    [Fact]
+    public void A_won_session_s_hop_throws_the_character_up_and_rights_it_as_it_flies()
+    {
+        using var rig = new Rig(withBody: true);
+        var body = rig.Body!;
+        body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+
+        rig.Menu.SetWin();
+        rig.Step();
+        var rising = body.Velocity.Y;
+        rig.Step();
+
+        Assert.False(body.IsKinematic);
+        Assert.True(body.UseGravity);
+        Assert.Equal("Hop", rig.Menu.CurrentAnimation);
+        Assert.True(rising > 0f, $"the hop goes up, not {rising}");
+        Assert.True(body.AngularVelocity.X < 0f, $"the righting torque turns the tilt back, not {body.AngularVelocity}");
     }
 
     [Theory]
