@@ -275,13 +275,10 @@ public static class SkinAtlasPainter
         switch (face.Eyes)
         {
             case FaceEyes.Round:
+                // Plain whites over the whole eye: the figure's own pupils look out of them.
                 foreach (var eye in (ReadOnlySpan<Vector2>)[left, right])
                 {
-                    c.Paint(p => Ellipse(p - eye, new Vector2(0.17f * s, 0.21f * s)), Color.White);
-                    var pupil = eye + new Vector2(0f, -0.02f * s);
-                    c.Paint(p => Ellipse(p - pupil, new Vector2(0.085f * s, 0.11f * s)), Ink);
-                    var shine = eye + new Vector2(0.025f * s, -0.05f * s);
-                    c.Paint(p => Circle(p - shine, 0.02f * s), Color.White);
+                    c.Paint(p => Ellipse(p - eye, new Vector2(0.24f * s, 0.3f * s)), Color.White);
                 }
 
                 break;
