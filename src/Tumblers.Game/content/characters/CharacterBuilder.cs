@@ -93,6 +93,10 @@ public static class CharacterBuilder
         var tint = new MaterialPropertyBlock();
         tint.SetColor(Material.ColorId, bodyColor);
         renderer.SetPropertyBlock(tint);
+        // The one renderer carries both atlas parts: the body band and the face.
+        var atlas = model.AddComponent<FigureAtlas>();
+        atlas.Body = AtlasPart(model, renderer, FigureParts.BodyAtlasParameter);
+        atlas.Face = AtlasPart(model, renderer, FigureParts.FaceAtlasParameter);
 
         if (animatorType == CharacterAnimator.AnimatorType.ClipAnimation)
         {
@@ -104,6 +108,14 @@ public static class CharacterBuilder
         animator.animations = CharacterAnimations.Clips();
 
         return model;
+    }
+
+    private static AtlasSkin AtlasPart(GameObject model, MeshRenderer renderer, string parameter)
+    {
+        var part = model.AddComponent<AtlasSkin>();
+        part.MeshRenderer = renderer;
+        part.ShaderUVParameterName = parameter;
+        return part;
     }
 
     /// <summary>How many triangles the figure draws.</summary>
