@@ -65,5 +65,8 @@ public static class SkinLooks
         return null;
     }
 
+    /// <summary>The body colour of <paramref name="idSkin"/> for swatches and icons; the default skin's for one without a look.</summary>
+    public static Color ColorOf(string? idSkin) => (Of(idSkin) ?? Of("DefaultBodyColor")!).Body;
+
     private static Color C(byte r, byte g, byte b) => Color.FromRgba(r, g, b);
 }
