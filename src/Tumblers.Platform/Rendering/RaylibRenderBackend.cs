@@ -328,7 +328,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
         }
 
-        Raylib.SetTextureFilter(uploaded, texture.Filter == TextureFilter.Point ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);
+        if (texture.Filter == TextureFilter.Trilinear)
+        {
+            Raylib.GenTextureMipmaps(ref uploaded);
+        }
+
+        Raylib.SetTextureFilter(uploaded, texture.Filter switch
+        {
+            TextureFilter.Point => Rl.TextureFilter.Point,
+            TextureFilter.Trilinear => Rl.TextureFilter.Trilinear,
+            _ => Rl.TextureFilter.Bilinear,
+        });
         Raylib.SetTextureWrap(uploaded, texture.Wrap == TextureWrap.Clamp ? Rl.TextureWrap.Clamp : Rl.TextureWrap.Repeat);
         texture.GpuData = new GpuTexture(uploaded, texture.Version);
         return uploaded;
