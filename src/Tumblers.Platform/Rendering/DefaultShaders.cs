@@ -5,7 +5,9 @@ namespace Tumblers.Platform.Rendering;
 /// <summary>
 /// The built-in lit shader. Per material or object: "_Color" (tint, white), "_MainTex" (texture, white
 /// when none), "_MainTex_ST" (UV scale xy and offset zw, for atlas regions), and under the
-/// "USE_COLOR_MASK" keyword "_ColorMask" (texture) with "_MaskColor", "_MaskColor2", "_MaskColor3".
+/// "USE_COLOR_MASK" keyword "_ColorMask" (texture) with "_MaskColor", "_MaskColor2", "_MaskColor3". Under
+/// "USE_WORLD_UV" the texture is laid over the world in metres ("_MainTex_ST" xy: repeats per metre) instead
+/// of the mesh's UVs, so tiled patterns match across pieces of any size.
 /// Per view the renderer sets "_LightDir", "_LightColor", "_Ambient", "_FogColor", "_FogParams"
 /// (start, end, on) and "_CameraPos"; custom shaders that declare those uniforms get them too.
 /// </summary>
@@ -45,12 +47,18 @@ public static class DefaultShaders
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPosition = world.xyz;
+        #ifdef USE_WORLD_UV
+            // Patterns laid in metres over the world: tops take x and z, sides run along them and up.
+            vec2 planar = abs(fragNormal.y) > 0.5 ? world.xz : vec2(world.x + world.z, world.y);
+            fragTexCoord = planar * _MainTex_ST.xy + _MainTex_ST.zw;
+        #else
             fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+        #endif
             fragColor = vertexColor * tint;
         }
         """;
 
-    /// <summary>The fragment stage: Lambert plus ambient, optional colour mask, linear fog.</summary>
+    /// <summary>The fragment stage: a soft two-tone light ramp plus ambient and a rim light, optional colour mask, linear fog.</summary>
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -80,8 +88,14 @@ public static class DefaultShaders
             float rest = clamp(1.0 - mask.r - mask.g - mask.b, 0.0, 1.0);
             albedo.rgb *= rest + mask.r * _MaskColor.rgb + mask.g * _MaskColor2.rgb + mask.b * _MaskColor3.rgb;
         #endif
-            float facing = max(dot(normalize(fragNormal), -_LightDir), 0.0);
-            vec3 lit = albedo.rgb * (_Ambient + _LightColor * facing);
+            vec3 normal = normalize(fragNormal);
+            float facing = dot(normal, -_LightDir);
+            // A soft toon ramp: sunlit faces one even tone, shaded ones another, a short blend between.
+            float ramp = mix(0.18, 0.56, smoothstep(-0.05, 0.3, facing));
+            vec3 lit = albedo.rgb * (_Ambient + _LightColor * ramp);
+            // A rim of light on edges turned away from the camera lifts shapes off what is behind them.
+            float edge = 1.0 - max(dot(normal, normalize(_CameraPos - fragPosition)), 0.0);
+            lit += (albedo.rgb * 0.5 + 0.5) * _LightColor * (edge * edge * edge * 0.18);
             if (_FogParams.z > 0.5)
             {
                 float distance = length(fragPosition - _CameraPos);
@@ -89,6 +103,64 @@ public static class DefaultShaders
                 lit = mix(lit, _FogColor.rgb, fog);
             }
             finalColor = vec4(lit, albedo.a);
+        }
+        """;
+
+    /// <summary>
+    /// The sky behind a view, drawn over the whole target in one pass: the gradient, a glow round the sun,
+    /// clouds on a layer high above and the hills on the horizon, each found from the ray through the pixel.
+    /// </summary>
+    public const string SkyFragment = """
+        #version 330
+        uniform vec2 _SkyResolution;
+        uniform vec3 _SkyForward;
+        uniform vec3 _SkyRight;
+        uniform vec3 _SkyUp;
+        uniform vec3 _SkySun;
+        uniform vec4 _SkyTop;
+        uniform vec4 _SkyBottom;
+        uniform vec4 _SkyHills;
+        out vec4 finalColor;
+        float hash(vec2 p)
+        {
+            vec3 q = fract(vec3(p.xyx) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / _SkyResolution * 2.0 - 1.0;
+            vec3 ray = normalize(_SkyForward + ndc.x * _SkyRight + ndc.y * _SkyUp);
+            float up = ray.y;
+            vec3 colour = mix(_SkyBottom.rgb, _SkyTop.rgb, smoothstep(0.0, 0.55, up));
+            float sun = max(dot(ray, -_SkySun), 0.0);
+            colour += vec3(1.0, 0.96, 0.85) * (pow(sun, 48.0) * 0.5 + pow(sun, 6.0) * 0.12);
+            if (up > 0.0)
+            {
+                // Clouds on a layer overhead: far ones crowd towards the horizon and fade into its haze.
+                vec2 layer = ray.xz / (up + 0.1) * 1.4;
+                float cloud = noise(layer) * 0.62 + noise(layer * 2.7 + 5.3) * 0.38;
+                float cover = smoothstep(0.5, 0.7, cloud) * smoothstep(0.0, 0.22, up);
+                vec3 puff = mix(vec3(1.0), _SkyBottom.rgb, 0.25 * smoothstep(0.55, 0.85, cloud));
+                colour = mix(colour, puff, cover * 0.92);
+            }
+            if (_SkyHills.a > 0.0)
+            {
+                // Whole turns of the sines only, so the ranges meet themselves behind the camera.
+                float around = atan(ray.z, ray.x);
+                float far = 0.075 + 0.03 * sin(around * 3.0 + 1.3) + 0.018 * sin(around * 7.0 + 0.4) + 0.007 * sin(around * 19.0 + 2.0);
+                float near = 0.03 + 0.022 * sin(around * 5.0 + 2.7) + 0.012 * sin(around * 11.0 + 1.1) + 0.005 * sin(around * 23.0);
+                colour = mix(colour, mix(_SkyHills.rgb, _SkyBottom.rgb, 0.6), smoothstep(far + 0.003, far - 0.003, up));
+                colour = mix(colour, mix(_SkyHills.rgb, _SkyBottom.rgb, 0.25), smoothstep(near + 0.003, near - 0.003, up));
+            }
+            finalColor = vec4(colour, 1.0);
         }
         """;
 

@@ -13,6 +13,9 @@ public sealed class Material
     /// their regions by "_MaskColor", "_MaskColor2" and "_MaskColor3".</summary>
     public const string ColorMaskKeyword = "USE_COLOR_MASK";
 
+    /// <summary>The keyword that lays "_MainTex" over the world in metres instead of the mesh's UVs.</summary>
+    public const string WorldUvKeyword = "USE_WORLD_UV";
+
     public static readonly int ColorId = Shader.PropertyToId("_Color");
     public static readonly int MainTextureId = Shader.PropertyToId("_MainTex");
 

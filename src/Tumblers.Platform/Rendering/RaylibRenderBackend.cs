@@ -32,6 +32,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool _disposed;
 
     private readonly RaylibUiPainter? _painter;
+    private SkyProgram? _sky;
 
     /// <param name="painter">The window's UI painter, so render targets can be shown by UI images; null without a UI.</param>
     public RaylibRenderBackend(RaylibUiPainter? painter = null)
@@ -63,7 +64,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             case CameraClearFlags.Sky:
                 Raylib.ClearBackground(ToRl(view.SkyBottom));
-                Raylib.DrawRectangleGradientV(0, 0, view.Width, view.Height, ToRl(view.SkyTop), ToRl(view.SkyBottom));
+                DrawSky(view);
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(ToRl(view.Background));
@@ -207,6 +208,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             shader.GpuData = null;
         }
 
+        if (_sky is { Compiled: true })
+        {
+            Raylib.UnloadShader(_sky.Shader);
+        }
+
+        _sky = null;
+
         Raylib.UnloadTexture(_shadowTexture);
         _meshes.Clear();
         _textures.Clear();
@@ -225,6 +233,34 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var rgba = color.ToRgba32();
         return new Rl.Color((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
+    }
+
+    // One full-target rectangle whose fragment shader finds each pixel's ray through the lens.
+    private void DrawSky(in RenderView view)
+    {
+        _sky ??= new SkyProgram();
+        if (!_sky.Compiled)
+        {
+            return;
+        }
+
+        var forward = Vector3.Normalize(view.Forward);
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        var tanY = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        var tanX = tanY * view.Width / Math.Max(1, view.Height);
+        var shader = _sky.Shader;
+        Raylib.SetShaderValue(shader, _sky.Resolution, new Vector2(view.Width, view.Height), Rl.ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, _sky.Forward, forward, Rl.ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _sky.Right, right * tanX, Rl.ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _sky.Up, up * tanY, Rl.ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _sky.Sun, view.LightDirection, Rl.ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _sky.Top, ShaderValues.ToVector(view.SkyTop), Rl.ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, _sky.Bottom, ShaderValues.ToVector(view.SkyBottom), Rl.ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, _sky.Hills, ShaderValues.ToVector(view.SkyHills), Rl.ShaderUniformDataType.Vec4);
+        Raylib.BeginShaderMode(shader);
+        Raylib.DrawRectangle(0, 0, view.Width, view.Height, Rl.Color.White);
+        Raylib.EndShaderMode();
     }
 
     private Rl.Mesh MeshOf(Mesh mesh)
@@ -466,6 +502,49 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     private sealed record GpuMesh(Rl.Mesh Mesh, int Version);
+
+    /// <summary>The sky's shader over raylib's own vertex stage, with its uniform locations.</summary>
+    private sealed class SkyProgram
+    {
+        public SkyProgram()
+        {
+            Shader = Raylib.LoadShaderFromMemory(null, DefaultShaders.SkyFragment);
+            Compiled = Shader.Id != Rlgl.GetShaderIdDefault();
+            if (!Compiled)
+            {
+                Log.Error("The sky shader failed to compile; skies are drawn in their horizon colour only.");
+            }
+
+            Resolution = Raylib.GetShaderLocation(Shader, "_SkyResolution");
+            Forward = Raylib.GetShaderLocation(Shader, "_SkyForward");
+            Right = Raylib.GetShaderLocation(Shader, "_SkyRight");
+            Up = Raylib.GetShaderLocation(Shader, "_SkyUp");
+            Sun = Raylib.GetShaderLocation(Shader, "_SkySun");
+            Top = Raylib.GetShaderLocation(Shader, "_SkyTop");
+            Bottom = Raylib.GetShaderLocation(Shader, "_SkyBottom");
+            Hills = Raylib.GetShaderLocation(Shader, "_SkyHills");
+        }
+
+        public Rl.Shader Shader { get; }
+
+        public bool Compiled { get; }
+
+        public int Resolution { get; }
+
+        public int Forward { get; }
+
+        public int Right { get; }
+
+        public int Up { get; }
+
+        public int Sun { get; }
+
+        public int Top { get; }
+
+        public int Bottom { get; }
+
+        public int Hills { get; }
+    }
 
     private sealed record GpuTexture(Rl.Texture2D Texture, int Version);
 

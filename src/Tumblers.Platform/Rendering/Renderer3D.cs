@@ -327,6 +327,7 @@ public sealed class Renderer3D
             Background = camera.BackgroundColor,
             SkyTop = camera.SkyTopColor,
             SkyBottom = camera.SkyBottomColor,
+            SkyHills = camera.SkyHillsColor,
             LightDirection = light?.Direction ?? -Vector3.UnitY,
             LightColor = lightColor,
             Ambient = Settings.AmbientColor,

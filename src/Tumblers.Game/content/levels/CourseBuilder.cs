@@ -37,7 +37,7 @@ public sealed class CourseBuilder
     private readonly Scene _scene;
     private readonly CoursePalette _palette;
     private readonly GameObject _root;
-    private readonly Dictionary<Color, Material> _materials = [];
+    private readonly CourseSurfaces _surfaces = new();
     private readonly List<Transform> _starts = [];
     private readonly CheckpointController.CheckpointInfoCollection _checkpoints = new();
     private readonly LevelNavMesh _navMesh;
@@ -189,7 +189,7 @@ public sealed class CourseBuilder
         belt.AddComponent<BoxCollider>().Size = new Vector3(Width, Thickness, length);
         var renderer = belt.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Box(new Vector3(Width, Thickness, length));
-        renderer.SharedMaterial = MaterialOf(_palette.Accent);
+        renderer.SharedMaterial = _surfaces.Of(_palette.Accent, SurfacePattern.Stripes);
         _pillars.Add(new Vector3(0f, _top - Thickness, _z + (length * 0.5f)));
         var platform = belt.AddComponent<MovePlatform>();
         // The belt's authored velocity is sixty times what it carries.
@@ -376,7 +376,10 @@ public sealed class CourseBuilder
     private void Floor(float length, Color? color = null, bool railed = false)
     {
         var size = new Vector3(Width, Thickness, length);
-        Solid("Floor", Primitives.Box(size), color ?? NextFloor(), new Vector3(0f, _top - (Thickness * 0.5f), _z + (length * 0.5f)), size, isStatic: true);
+        // Start and finish platforms (given their colour) are chequered; running pieces wear the course's pattern.
+        var tone = color ?? NextFloor();
+        Solid("Floor", Primitives.Box(size), tone, new Vector3(0f, _top - (Thickness * 0.5f), _z + (length * 0.5f)), size, isStatic: true)
+            .GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Of(tone, color is null ? _palette.Floor : SurfacePattern.Checkers);
         if (length >= 6f)
         {
             _pillars.Add(new Vector3(0f, _top - Thickness, _z + (length * 0.5f)));
@@ -490,11 +493,12 @@ public sealed class CourseBuilder
         }
     }
 
-    private void Solid(string name, Mesh mesh, Color color, Vector3 centre, Vector3 size, bool isStatic = false)
+    private GameObject Solid(string name, Mesh mesh, Color color, Vector3 centre, Vector3 size, bool isStatic = false)
     {
         var part = Visual(_root.Transform, name, mesh, color, centre);
         part.GetComponent<MeshRenderer>()!.IsStatic = isStatic;
         part.AddComponent<BoxCollider>().Size = size;
+        return part;
     }
 
     private GameObject Moving(string name, Mesh mesh, Color color, Vector3 centre, Vector3 size, bool active = true)
@@ -532,16 +536,7 @@ public sealed class CourseBuilder
         return template;
     }
 
-    private Material MaterialOf(Color color)
-    {
-        if (!_materials.TryGetValue(color, out var material))
-        {
-            material = new Material(Shader.DefaultLit, "Course") { Color = color };
-            _materials[color] = material;
-        }
-
-        return material;
-    }
+    private Material MaterialOf(Color color) => _surfaces.Of(color);
 
     /// <summary>The sky, the sun, the ground far below, the supports under the course and its landmarks.</summary>
     private void Scenery(ReadOnlySpan<Landmark> landmarks)
@@ -552,18 +547,18 @@ public sealed class CourseBuilder
         camera.Transform.LookAt(new Vector3(0f, 0f, 16f));
         var lens = camera.AddComponent<Camera>();
         lens.FieldOfView = 55f;
-        lens.ClearFlags = CameraClearFlags.Sky;
-        lens.SkyTopColor = _palette.SkyTop;
-        lens.SkyBottomColor = _palette.SkyBottom;
-        camera.AddComponent<CourseCamera>();
+        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
 
         var sun = new GameObject("Sun", _root.Transform);
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
         sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
 
         var ground = _lowest - GroundBelowLowest;
-        Visual(_root.Transform, "Ground", Primitives.Plane(_z + 300f, _z + 300f), _palette.Prop, new Vector3(0f, ground, _z * 0.5f))
-            .GetComponent<MeshRenderer>()!.IsStatic = true;
+        // Water far below, not more floor: whoever falls sinks towards it into the fog.
+        var water = Visual(_root.Transform, "Ground", Primitives.Plane(_z + 300f, _z + 300f), _palette.Water, new Vector3(0f, ground, _z * 0.5f))
+            .GetComponent<MeshRenderer>()!;
+        water.IsStatic = true;
+        water.SharedMaterial = _surfaces.Of(_palette.Water, SurfacePattern.Waves);
         var scenery = new CourseScenery(_root.Transform, _palette, MaterialOf, TopAt, ground);
         foreach (var top in _pillars)
         {

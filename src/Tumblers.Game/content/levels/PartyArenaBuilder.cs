@@ -30,7 +30,7 @@ public sealed class PartyArenaBuilder
     private readonly Scene _scene;
     private readonly CoursePalette _palette;
     private readonly GameObject _root;
-    private readonly Dictionary<Color, Material> _materials = [];
+    private readonly CourseSurfaces _surfaces = new();
     private readonly List<Transform> _starts = [];
     private readonly List<Transform> _path = [];
     private readonly List<GameObject> _kinds = [];
@@ -55,6 +55,7 @@ public sealed class PartyArenaBuilder
         var size = new Vector3(width, Thickness, depth);
         var floor = Solid("Floor", Primitives.Box(size), _palette.FloorA, new Vector3(0f, -Thickness * 0.5f, 0f), size);
         floor.GetComponent<MeshRenderer>()!.IsStatic = true;
+        floor.GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Of(_palette.FloorA, _palette.Floor);
         // A chequer of the second tone, drawn only, a hair above the floor.
         const float Tile = 4f;
         var tile = Primitives.Box(new Vector3(Tile, 0.02f, Tile));
@@ -311,17 +312,15 @@ public sealed class PartyArenaBuilder
         camera.Transform.LookAt(Vector3.Zero);
         var lens = camera.AddComponent<Camera>();
         lens.FieldOfView = 55f;
-        lens.ClearFlags = CameraClearFlags.Sky;
-        lens.SkyTopColor = _palette.SkyTop;
-        lens.SkyBottomColor = _palette.SkyBottom;
-        camera.AddComponent<CourseCamera>();
+        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
 
         var sun = new GameObject("Sun", _root.Transform);
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
         sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
 
-        Visual(_root.Transform, "Ground", Primitives.Plane(400f, 400f), _palette.Prop, new Vector3(0f, GroundY, 0f))
-            .GetComponent<MeshRenderer>()!.IsStatic = true;
+        var water = Visual(_root.Transform, "Ground", Primitives.Plane(400f, 400f), _palette.Water, new Vector3(0f, GroundY, 0f)).GetComponent<MeshRenderer>()!;
+        water.IsStatic = true;
+        water.SharedMaterial = _surfaces.Of(_palette.Water, SurfacePattern.Waves);
         var scenery = new CourseScenery(_root.Transform, _palette, MaterialOf, _ => 0f, GroundY);
         scenery.Pillar(new Vector3(0f, -Thickness, 0f), MathF.Min(_width, _depth) * 0.2f);
         foreach (var landmark in landmarks)
@@ -374,14 +373,5 @@ public sealed class PartyArenaBuilder
         return part;
     }
 
-    private Material MaterialOf(Color color)
-    {
-        if (!_materials.TryGetValue(color, out var material))
-        {
-            material = new Material(Shader.DefaultLit, "Arena") { Color = color };
-            _materials[color] = material;
-        }
-
-        return material;
-    }
+    private Material MaterialOf(Color color) => _surfaces.Of(color);
 }
