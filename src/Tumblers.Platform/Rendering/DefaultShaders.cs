@@ -7,7 +7,8 @@ namespace Tumblers.Platform.Rendering;
 /// when none), "_MainTex_ST" (UV scale xy and offset zw, for atlas regions), and under the
 /// "USE_COLOR_MASK" keyword "_ColorMask" (texture) with "_MaskColor", "_MaskColor2", "_MaskColor3". Under
 /// "USE_WORLD_UV" the texture is laid over the world in metres ("_MainTex_ST" xy: repeats per metre) instead
-/// of the mesh's UVs, so tiled patterns match across pieces of any size.
+/// of the mesh's UVs, so tiled patterns match across pieces of any size. A positive "_OutlineWidth" (metres,
+/// along the mesh's normals) draws the mesh a second time as an outline in "_OutlineColor".
 /// Per view the renderer sets "_LightDir", "_LightColor", "_Ambient", "_FogColor", "_FogParams"
 /// (start, end, on) and "_CameraPos"; custom shaders that declare those uniforms get them too.
 /// </summary>
@@ -27,24 +28,31 @@ public static class DefaultShaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 _MainTex_ST;
+        uniform float _OutlineWidth;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         void main()
         {
+        #ifdef USE_OUTLINE
+            // The hull: the mesh blown out along its normals, drawn inside out behind the mesh itself.
+            vec3 position = vertexPosition + vertexNormal * _OutlineWidth;
+        #else
+            vec3 position = vertexPosition;
+        #endif
         #ifdef INSTANCING
             mat4 model = instanceTransform;
             vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
-            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec4 world = model * vec4(position, 1.0);
             fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
             gl_Position = mvp * world;
         #else
             vec4 tint = vec4(1.0);
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec4 world = matModel * vec4(position, 1.0);
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(position, 1.0);
         #endif
             fragPosition = world.xyz;
         #ifdef USE_WORLD_UV
@@ -73,6 +81,7 @@ public static class DefaultShaders
         uniform vec4 _FogColor;
         uniform vec3 _FogParams;
         uniform vec3 _CameraPos;
+        uniform vec4 _OutlineColor;
         #ifdef USE_COLOR_MASK
         uniform sampler2D _ColorMask;
         uniform vec4 _MaskColor;
@@ -82,6 +91,10 @@ public static class DefaultShaders
         out vec4 finalColor;
         void main()
         {
+        #ifdef USE_OUTLINE
+            vec3 lit = _OutlineColor.rgb;
+            float alpha = 1.0;
+        #else
             vec4 albedo = texture(texture0, fragTexCoord) * _Color * fragColor;
         #ifdef USE_COLOR_MASK
             vec3 mask = texture(_ColorMask, fragTexCoord).rgb;
@@ -96,13 +109,15 @@ public static class DefaultShaders
             // A rim of light on edges turned away from the camera lifts shapes off what is behind them.
             float edge = 1.0 - max(dot(normal, normalize(_CameraPos - fragPosition)), 0.0);
             lit += (albedo.rgb * 0.5 + 0.5) * _LightColor * (edge * edge * edge * 0.18);
+            float alpha = albedo.a;
+        #endif
             if (_FogParams.z > 0.5)
             {
                 float distance = length(fragPosition - _CameraPos);
                 float fog = clamp((distance - _FogParams.x) / max(_FogParams.y - _FogParams.x, 0.001), 0.0, 1.0);
                 lit = mix(lit, _FogColor.rgb, fog);
             }
-            finalColor = vec4(lit, albedo.a);
+            finalColor = vec4(lit, alpha);
         }
         """;
 
@@ -176,5 +191,7 @@ public static class DefaultShaders
             ShaderProperty.Color("_MaskColor", Color.White),
             ShaderProperty.Color("_MaskColor2", Color.White),
             ShaderProperty.Color("_MaskColor3", Color.White),
+            ShaderProperty.Float(Material.OutlineWidthName),
+            ShaderProperty.Color("_OutlineColor", new Color(0.14f, 0.11f, 0.2f)),
         ]);
 }

@@ -24,6 +24,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<Mesh> _meshes = [];
     private readonly List<Texture> _textures = [];
     private readonly List<Shader> _shaders = [];
+    private readonly Dictionary<string, string> _outlineKeys = [];
     private readonly Rl.Texture2D _shadowTexture;
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private RenderView _view;
@@ -83,7 +84,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var program = ProgramOf(material, instanced: false);
         Apply(program, material, properties);
-        Raylib.DrawMesh(MeshOf(mesh), program.Material, Matrix4x4.Transpose(localToWorld));
+        var uploaded = MeshOf(mesh);
+        var transform = Matrix4x4.Transpose(localToWorld);
+        Raylib.DrawMesh(uploaded, program.Material, transform);
+        if (material.OutlineWidth > 0f)
+        {
+            var outline = ProgramOf(material, instanced: false, outline: true);
+            Apply(outline, material, properties);
+            Rlgl.SetCullFace(CullFront);
+            Raylib.DrawMesh(uploaded, outline.Material, transform);
+            Rlgl.SetCullFace(CullBack);
+        }
     }
 
     public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> instances)
@@ -101,9 +112,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _instances[i] = Matrix4x4.Transpose(instances[i]);
         }
 
+        var uploaded = MeshOf(mesh);
         fixed (Matrix4x4* data = _instances)
         {
-            Raylib.DrawMeshInstanced(MeshOf(mesh), program.Material, data, instances.Length);
+            Raylib.DrawMeshInstanced(uploaded, program.Material, data, instances.Length);
+            if (material.OutlineWidth > 0f)
+            {
+                var outline = ProgramOf(material, instanced: true, outline: true);
+                Apply(outline, material, null);
+                Rlgl.SetCullFace(CullFront);
+                Raylib.DrawMeshInstanced(uploaded, outline.Material, data, instances.Length);
+                Rlgl.SetCullFace(CullBack);
+            }
         }
     }
 
@@ -222,6 +242,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     private const int DrawQuads = 0x0007;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const string OutlineKeyword = "USE_OUTLINE";
     private const double DefaultNear = 0.01;
     private const double DefaultFar = 1000.0;
     private const uint GlDepthBufferBit = 0x00000100;
@@ -390,9 +413,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Format = format,
     };
 
-    private Program ProgramOf(Material material, bool instanced)
+    private Program ProgramOf(Material material, bool instanced, bool outline = false)
     {
         var shader = material.Shader;
+        var keywords = material.KeywordKey;
+        if (outline && !_outlineKeys.TryGetValue(keywords, out keywords))
+        {
+            var withOutline = (material.KeywordKey + " " + OutlineKeyword).Trim().Split(' ');
+            Array.Sort(withOutline, StringComparer.Ordinal);
+            keywords = string.Join(' ', withOutline);
+            _outlineKeys.Add(material.KeywordKey, keywords);
+        }
+
         if (shader.GpuData is not Dictionary<(string, bool), Program> variants)
         {
             variants = [];
@@ -400,10 +432,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _shaders.Add(shader);
         }
 
-        var key = (material.KeywordKey, instanced);
+        var key = (keywords, instanced);
         if (!variants.TryGetValue(key, out var program))
         {
-            program = new Program(shader, material.KeywordKey, instanced);
+            program = new Program(shader, keywords, instanced);
             variants.Add(key, program);
         }
 

@@ -258,10 +258,11 @@ public sealed class Renderer3D
             if (count > 0)
             {
                 backend?.DrawMeshInstanced(batch.Mesh, batch.Material, _visible.AsSpan(0, count));
-                Stats.DrawCalls++;
+                var passes = PassesOf(batch.Material);
+                Stats.DrawCalls += passes;
                 Stats.Instances += count;
                 Stats.VisibleRenderers += count;
-                Stats.Triangles += (long)batch.Mesh.TriangleCount * count;
+                Stats.Triangles += (long)batch.Mesh.TriangleCount * count * passes;
             }
         }
 
@@ -281,9 +282,10 @@ public sealed class Renderer3D
             }
 
             backend?.DrawMesh(mesh, renderer.SharedMaterial!, world, renderer.PropertyBlock);
-            Stats.DrawCalls++;
+            var passes = PassesOf(renderer.SharedMaterial!);
+            Stats.DrawCalls += passes;
             Stats.VisibleRenderers++;
-            Stats.Triangles += mesh.TriangleCount;
+            Stats.Triangles += mesh.TriangleCount * passes;
         }
 
         DrawShadows(camera, frustum, backend);
@@ -293,6 +295,9 @@ public sealed class Renderer3D
             target.HasContent = true;
         }
     }
+
+    // An outlined material draws its mesh once more, inside out (the backend does it).
+    private static int PassesOf(Material material) => material.OutlineWidth > 0f ? 2 : 1;
 
     private RenderView MakeView(Camera camera, RenderTexture? target, int width, int height, in Matrix4x4 view, in Matrix4x4 projection)
     {

@@ -115,6 +115,7 @@ public sealed class CourseBuilder
         Solid("Post", Primitives.Cylinder(0.5f, 1.4f, 10), _palette.Trim, centre + new Vector3(0f, 0.7f, 0f), new Vector3(1f, 1.4f, 1f));
         var reach = Width - (2f * RailWidth) - 0.4f;
         var bar = Moving("RotatingBar", Primitives.RoundedBox(new Vector3(reach, 0.45f, 0.45f), 0.15f, 1), _palette.Hazard, centre + new Vector3(0f, 0.75f, 0f), new Vector3(reach, 0.45f, 0.45f));
+        Outline(bar, _palette.Hazard);
         var spin = bar.AddComponent<RotationObject>();
         spin.VectorRotation = Vector3.UnitY;
         spin.Speed = degreesPerSecond;
@@ -139,7 +140,7 @@ public sealed class CourseBuilder
             head.Center = new Vector3(0f, -4.6f, 0f);
             pivot.AddComponent<Rigidbody>().IsKinematic = true;
             Visual(pivot.Transform, "Arm", Primitives.Cylinder(0.15f, 4f, 6), _palette.Trim, new Vector3(0f, -2f, 0f));
-            Visual(pivot.Transform, "Head", Primitives.RoundedBox(head.Size, 0.25f, 1), _palette.Hazard, head.Center);
+            Outline(Visual(pivot.Transform, "Head", Primitives.RoundedBox(head.Size, 0.25f, 1), _palette.Hazard, head.Center), _palette.Hazard);
             var swing = pivot.AddComponent<RotationAngleObject>();
             swing.StartAngle = new Vector3(0f, 0f, -65f);
             swing.EndAngle = new Vector3(0f, 0f, 65f);
@@ -167,6 +168,7 @@ public sealed class CourseBuilder
             var from = new Vector3(-travel, _top + 0.75f, z);
             var to = new Vector3(travel, _top + 0.75f, z);
             var wall = Moving("SlidingWall", Primitives.RoundedBox(size, 0.2f, 1), i % 2 == 0 ? _palette.Hazard : _palette.Accent, i % 2 == 0 ? from : to, size, active: false);
+            Outline(wall, i % 2 == 0 ? _palette.Hazard : _palette.Accent);
             var slide = wall.AddComponent<MovePoints>();
             slide.StartPoint = i % 2 == 0 ? from : to;
             slide.EndPoint = i % 2 == 0 ? to : from;
@@ -532,11 +534,13 @@ public sealed class CourseBuilder
         template.AddComponent<CannonFruit>();
         var renderer = template.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Sphere(radius, 10, 7);
-        renderer.SharedMaterial = MaterialOf(color);
+        renderer.SharedMaterial = _surfaces.Hazard(color);
         return template;
     }
 
     private Material MaterialOf(Color color) => _surfaces.Of(color);
+
+    private void Outline(GameObject hazard, Color color) => hazard.GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Hazard(color);
 
     /// <summary>The sky, the sun, the ground far below, the supports under the course and its landmarks.</summary>
     private void Scenery(ReadOnlySpan<Landmark> landmarks)

@@ -35,6 +35,10 @@ internal sealed class CourseSurfaces
 {
     private readonly Dictionary<(Color, SurfacePattern), Material> _materials = [];
     private readonly Dictionary<SurfacePattern, Texture2D> _textures = [];
+    private readonly Dictionary<Color, Material> _hazards = [];
+
+    /// <summary>How wide a hazard's dark outline is, in metres: enough to pick it out of a crowd at the far end of a course.</summary>
+    public const float HazardOutline = 0.05f;
 
     /// <summary>The material of a colour under a pattern; the pattern only darkens the colour a little.</summary>
     public Material Of(Color color, SurfacePattern pattern = SurfacePattern.Plain)
@@ -54,6 +58,18 @@ internal sealed class CourseSurfaces
         }
 
         _materials[(color, pattern)] = material;
+        return material;
+    }
+
+    /// <summary>The material of a hazard in a colour: plain, with a dark outline, so what can knock a runner off stands out.</summary>
+    public Material Hazard(Color color)
+    {
+        if (!_hazards.TryGetValue(color, out var material))
+        {
+            material = new Material(Shader.DefaultLit, "Hazard") { Color = color, OutlineWidth = HazardOutline };
+            _hazards[color] = material;
+        }
+
         return material;
     }
 

@@ -152,6 +152,7 @@ public sealed class PartyArenaBuilder
         roll.Transform.LocalPosition = new Vector3(0f, radius, 0f);
         var drum = Visual(roll.Transform, "DrumBody", Primitives.Cylinder(radius, length, 18), _palette.Hazard, Vector3.Zero);
         drum.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
+        drum.GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Hazard(_palette.Hazard);
         for (var band = -1; band <= 1; band += 2)
         {
             var ring = Visual(roll.Transform, "DrumBand", Primitives.Cylinder(radius * 1.04f, length * 0.12f, 18), _palette.Accent, new Vector3(band * length * 0.3f, 0f, 0f));
@@ -337,9 +338,10 @@ public sealed class PartyArenaBuilder
     }
 
     /// <summary>A drawn part of an obstacle with its own collider, <paramref name="centre"/> in the obstacle's frame.</summary>
+    /// <summary>The solid body of an obstacle, outlined so it stands out of the crowd.</summary>
     private void Part(Transform obstacle, string name, Mesh mesh, Color color, Vector3 centre, Vector3 size)
     {
-        Visual(obstacle, name, mesh, color, centre);
+        Visual(obstacle, name, mesh, color, centre).GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Hazard(color);
         Shape(obstacle, centre, size);
     }
 
