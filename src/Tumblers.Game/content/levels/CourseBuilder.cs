@@ -38,6 +38,10 @@ public sealed class CourseBuilder
     private readonly CoursePalette _palette;
     private readonly GameObject _root;
     private readonly CourseSurfaces _surfaces = new();
+    // Pieces of one size share one mesh, so the renderer draws all of them that share a colour at once.
+    private readonly Dictionary<Vector3, Mesh> _boxes = [];
+    private Mesh? _archPost;
+    private Mesh? _archBanner;
     private readonly List<Transform> _starts = [];
     private readonly CheckpointController.CheckpointInfoCollection _checkpoints = new();
     private readonly LevelNavMesh _navMesh;
@@ -199,7 +203,8 @@ public sealed class CourseBuilder
         platform.meshRenderer = renderer;
         for (var z = 1.5f; z < length; z += 3f)
         {
-            Visual(_root.Transform, "BeltStripe", Primitives.Box(new Vector3(Width, 0.04f, 0.5f)), _palette.Trim, new Vector3(0f, _top + 0.02f, _z + z));
+            Visual(_root.Transform, "BeltStripe", Box(new Vector3(Width, 0.04f, 0.5f)), _palette.Trim, new Vector3(0f, _top + 0.02f, _z + z))
+                .GetComponent<MeshRenderer>()!.IsStatic = true;
         }
 
         Advance(length);
@@ -380,7 +385,7 @@ public sealed class CourseBuilder
         var size = new Vector3(Width, Thickness, length);
         // Start and finish platforms (given their colour) are chequered; running pieces wear the course's pattern.
         var tone = color ?? NextFloor();
-        Solid("Floor", Primitives.Box(size), tone, new Vector3(0f, _top - (Thickness * 0.5f), _z + (length * 0.5f)), size, isStatic: true)
+        Solid("Floor", Box(size), tone, new Vector3(0f, _top - (Thickness * 0.5f), _z + (length * 0.5f)), size, isStatic: true)
             .GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Of(tone, color is null ? _palette.Floor : SurfacePattern.Checkers);
         if (length >= 6f)
         {
@@ -393,12 +398,12 @@ public sealed class CourseBuilder
             if (railed)
             {
                 var rail = new Vector3(RailWidth, RailHeight, length);
-                Solid("Rail", Primitives.Box(rail), _palette.Trim, new Vector3(x, _top + (RailHeight * 0.5f), _z + (length * 0.5f)), rail, isStatic: true);
+                Solid("Rail", Box(rail), _palette.Trim, new Vector3(x, _top + (RailHeight * 0.5f), _z + (length * 0.5f)), rail, isStatic: true);
             }
             else
             {
                 // Trim along an open edge, drawn only: the edge is an edge.
-                Visual(_root.Transform, "Edge", Primitives.Box(new Vector3(RailWidth, 0.12f, length)), _palette.Trim, new Vector3(x, _top + 0.06f, _z + (length * 0.5f)))
+                Visual(_root.Transform, "Edge", Box(new Vector3(RailWidth, 0.12f, length)), _palette.Trim, new Vector3(x, _top + 0.06f, _z + (length * 0.5f)))
                     .GetComponent<MeshRenderer>()!.IsStatic = true;
             }
         }
@@ -452,10 +457,13 @@ public sealed class CourseBuilder
     {
         for (var side = -1; side <= 1; side += 2)
         {
-            Visual(_root.Transform, "ArchPost", Primitives.Cylinder(0.35f, 4f, 8), _palette.Trim, new Vector3(side * ((Width * 0.5f) + 0.4f), _top + 2f, _z));
+            _archPost ??= Primitives.Cylinder(0.35f, 4f, 8);
+            Visual(_root.Transform, "ArchPost", _archPost, _palette.Trim, new Vector3(side * ((Width * 0.5f) + 0.4f), _top + 2f, _z))
+                .GetComponent<MeshRenderer>()!.IsStatic = true;
         }
 
-        Visual(_root.Transform, "ArchBanner", Primitives.RoundedBox(new Vector3(Width + 1.6f, 0.9f, 0.4f), 0.2f, 1), banner, new Vector3(0f, _top + 4.2f, _z));
+        _archBanner ??= Primitives.RoundedBox(new Vector3(Width + 1.6f, 0.9f, 0.4f), 0.2f, 1);
+        Visual(_root.Transform, "ArchBanner", _archBanner, banner, new Vector3(0f, _top + 4.2f, _z)).GetComponent<MeshRenderer>()!.IsStatic = true;
     }
 
     /// <summary>
@@ -539,6 +547,17 @@ public sealed class CourseBuilder
     }
 
     private Material MaterialOf(Color color) => _surfaces.Of(color);
+
+    private Mesh Box(Vector3 size)
+    {
+        if (!_boxes.TryGetValue(size, out var mesh))
+        {
+            mesh = Primitives.Box(size);
+            _boxes[size] = mesh;
+        }
+
+        return mesh;
+    }
 
     private void Outline(GameObject hazard, Color color) => hazard.GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Hazard(color);
 

@@ -56,6 +56,29 @@ public sealed class CourseLookTests
         Assert.DoesNotContain(renderers, renderer => renderer.GameObject.Name != "Ground" && renderer.SharedMaterial!.Color == colours.Water);
     }
 
+    [Theory]
+    [InlineData("RollingHills")]
+    [InlineData("WindmillWay")]
+    [InlineData("ConveyorCanyon")]
+    [InlineData("BumperBridge")]
+    [InlineData("FruitFrenzy")]
+    public void A_course_draws_its_still_pieces_of_one_size_from_one_mesh_in_batches(string course)
+    {
+        var run = CourseRun.Started(course, characters: 10, seed: 3);
+        var renderers = new List<MeshRenderer>();
+        run.Game.Engine.Scenes.FindObjectsOfType(renderers);
+        string[] still = ["Floor", "Rail", "Edge", "ArchPost", "ArchBanner", "BeltStripe"];
+        var pieces = renderers.Where(renderer => still.Contains(renderer.GameObject.Name)).ToList();
+
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, piece => Assert.True(piece.IsStatic, $"{piece.GameObject.Name} is drawn on its own"));
+        foreach (var kind in pieces.GroupBy(piece => piece.GameObject.Name))
+        {
+            var sizes = kind.Select(piece => piece.Mesh!.Bounds.Size).Distinct().Count();
+            Assert.Equal((kind.Key, sizes), (kind.Key, kind.Select(piece => piece.Mesh).Distinct().Count()));
+        }
+    }
+
     private static CoursePalette PaletteNamed(string name) =>
         (CoursePalette)typeof(Palettes).GetField(name)!.GetValue(null)!;
 }
