@@ -122,9 +122,21 @@ public static class DefaultShaders
         """;
 
     /// <summary>
-    /// The sky behind a view, drawn over the whole target in one pass: the gradient, a glow round the sun,
-    /// clouds on a layer high above and the hills on the horizon, each found from the ray through the pixel.
+    /// The sky behind a view, one quad over the whole target drawn after the world on the far plane (so only
+    /// pixels the world left empty run it): the gradient, a glow round the sun, clouds on a layer high above
+    /// and the hills on the horizon, each found from the ray through the pixel.
     /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        void main()
+        {
+            // On the far plane, so the depth test keeps the sky only where nothing was drawn.
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    /// <summary>The sky's fragment stage (see <see cref="SkyVertex"/>).</summary>
     public const string SkyFragment = """
         #version 330
         uniform vec2 _SkyResolution;

@@ -65,7 +65,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             case CameraClearFlags.Sky:
                 Raylib.ClearBackground(ToRl(view.SkyBottom));
-                DrawSky(view);
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(ToRl(view.Background));
@@ -160,6 +159,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void EndView()
     {
+        if (_view.ClearFlags == CameraClearFlags.Sky)
+        {
+            DrawSky(_view);
+        }
+
         Raylib.EndMode3D();
         if (_view.Target is not null)
         {
@@ -258,7 +262,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return new Rl.Color((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
     }
 
-    // One full-target rectangle whose fragment shader finds each pixel's ray through the lens.
+    // One full-target quad on the far plane whose fragment shader finds each pixel's ray through the lens.
     private void DrawSky(in RenderView view)
     {
         _sky ??= new SkyProgram();
@@ -281,8 +285,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.SetShaderValue(shader, _sky.Top, ShaderValues.ToVector(view.SkyTop), Rl.ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, _sky.Bottom, ShaderValues.ToVector(view.SkyBottom), Rl.ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, _sky.Hills, ShaderValues.ToVector(view.SkyHills), Rl.ShaderUniformDataType.Vec4);
+        Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(shader);
-        Raylib.DrawRectangle(0, 0, view.Width, view.Height, Rl.Color.White);
+        Rlgl.Begin(DrawQuads);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
     }
 
@@ -535,12 +546,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private sealed record GpuMesh(Rl.Mesh Mesh, int Version);
 
-    /// <summary>The sky's shader over raylib's own vertex stage, with its uniform locations.</summary>
+    /// <summary>The sky's shader with its uniform locations.</summary>
     private sealed class SkyProgram
     {
         public SkyProgram()
         {
-            Shader = Raylib.LoadShaderFromMemory(null, DefaultShaders.SkyFragment);
+            Shader = Raylib.LoadShaderFromMemory(DefaultShaders.SkyVertex, DefaultShaders.SkyFragment);
             Compiled = Shader.Id != Rlgl.GetShaderIdDefault();
             if (!Compiled)
             {
