@@ -13,7 +13,10 @@ public interface IRenderBackend
 
     void BeginView(in RenderView view);
 
-    /// <summary>One mesh at <paramref name="localToWorld"/> (row vectors) with optional per-object values.</summary>
+    /// <summary>
+    /// One mesh at <paramref name="localToWorld"/> (row vectors) with optional per-object values; a material with a
+    /// positive <see cref="Material.OutlineWidth"/> draws its outline as well (so do instanced draws).
+    /// </summary>
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld, MaterialPropertyBlock? properties);
 
     /// <summary>

@@ -24,6 +24,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<Mesh> _meshes = [];
     private readonly List<Texture> _textures = [];
     private readonly List<Shader> _shaders = [];
+    private readonly Dictionary<string, string> _outlineKeys = [];
     private readonly Rl.Texture2D _shadowTexture;
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private float[] _instanceData = new float[64 * 4];
@@ -33,6 +34,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool _disposed;
 
     private readonly RaylibUiPainter? _painter;
+    private SkyProgram? _sky;
 
     /// <param name="painter">The window's UI painter, so render targets can be shown by UI images; null without a UI.</param>
     public RaylibRenderBackend(RaylibUiPainter? painter = null)
@@ -64,7 +66,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             case CameraClearFlags.Sky:
                 Raylib.ClearBackground(ToRl(view.SkyBottom));
-                Raylib.DrawRectangleGradientV(0, 0, view.Width, view.Height, ToRl(view.SkyTop), ToRl(view.SkyBottom));
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(ToRl(view.Background));
@@ -83,7 +84,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var program = ProgramOf(material, instanced: false);
         Apply(program, material, properties);
-        Raylib.DrawMesh(MeshOf(mesh), program.Material, Matrix4x4.Transpose(localToWorld));
+        var uploaded = MeshOf(mesh);
+        var transform = Matrix4x4.Transpose(localToWorld);
+        Raylib.DrawMesh(uploaded, program.Material, transform);
+        if (material.OutlineWidth > 0f)
+        {
+            var outline = ProgramOf(material, instanced: false, outline: true);
+            Apply(outline, material, properties);
+            Rlgl.SetCullFace(CullFront);
+            Raylib.DrawMesh(uploaded, outline.Material, transform);
+            Rlgl.SetCullFace(CullBack);
+        }
     }
 
     public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> instances)
@@ -101,9 +112,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _instances[i] = Matrix4x4.Transpose(instances[i]);
         }
 
+        var uploaded = MeshOf(mesh);
         fixed (Matrix4x4* data = _instances)
         {
-            Raylib.DrawMeshInstanced(MeshOf(mesh), program.Material, data, instances.Length);
+            Raylib.DrawMeshInstanced(uploaded, program.Material, data, instances.Length);
+            if (material.OutlineWidth > 0f)
+            {
+                var outline = ProgramOf(material, instanced: true, outline: true);
+                Apply(outline, material, null);
+                Rlgl.SetCullFace(CullFront);
+                Raylib.DrawMeshInstanced(uploaded, outline.Material, data, instances.Length);
+                Rlgl.SetCullFace(CullBack);
+            }
         }
     }
 
@@ -210,6 +230,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void EndView()
     {
+        if (_view.ClearFlags == CameraClearFlags.Sky)
+        {
+            DrawSky(_view);
+        }
+
         Raylib.EndMode3D();
         if (_view.Target is not null)
         {
@@ -278,6 +303,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             shader.GpuData = null;
         }
 
+        if (_sky is { Compiled: true })
+        {
+            Raylib.UnloadShader(_sky.Shader);
+        }
+
+        _sky = null;
+
         Raylib.UnloadTexture(_shadowTexture);
         _meshes.Clear();
         _textures.Clear();
@@ -285,6 +317,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     private const int DrawQuads = 0x0007;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const string OutlineKeyword = "USE_OUTLINE";
     private const double DefaultNear = 0.01;
     private const double DefaultFar = 1000.0;
     private const uint GlDepthBufferBit = 0x00000100;
@@ -296,6 +331,41 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var rgba = color.ToRgba32();
         return new Rl.Color((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
+    }
+
+    // One full-target quad on the far plane whose fragment shader finds each pixel's ray through the lens.
+    private void DrawSky(in RenderView view)
+    {
+        _sky ??= new SkyProgram();
+        if (!_sky.Compiled)
+        {
+            return;
+        }
+
+        var forward = Vector3.Normalize(view.Forward);
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        var tanY = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        var tanX = tanY * view.Width / Math.Max(1, view.Height);
+        var shader = _sky.Shader;
+        Raylib.SetShaderValue(shader, _sky.Resolution, new Vector2(view.Width, view.Height), Rl.ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, _sky.Forward, forward, Rl.ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _sky.Right, right * tanX, Rl.ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _sky.Up, up * tanY, Rl.ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _sky.Sun, view.LightDirection, Rl.ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _sky.Top, ShaderValues.ToVector(view.SkyTop), Rl.ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, _sky.Bottom, ShaderValues.ToVector(view.SkyBottom), Rl.ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, _sky.Hills, ShaderValues.ToVector(view.SkyHills), Rl.ShaderUniformDataType.Vec4);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(shader);
+        Rlgl.Begin(DrawQuads);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
     }
 
     private Rl.Mesh MeshOf(Mesh mesh)
@@ -399,7 +469,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
         }
 
-        Raylib.SetTextureFilter(uploaded, texture.Filter == TextureFilter.Point ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);
+        if (texture.Filter == TextureFilter.Trilinear)
+        {
+            Raylib.GenTextureMipmaps(ref uploaded);
+        }
+
+        Raylib.SetTextureFilter(uploaded, texture.Filter switch
+        {
+            TextureFilter.Point => Rl.TextureFilter.Point,
+            TextureFilter.Trilinear => Rl.TextureFilter.Trilinear,
+            _ => Rl.TextureFilter.Bilinear,
+        });
         Raylib.SetTextureWrap(uploaded, texture.Wrap == TextureWrap.Clamp ? Rl.TextureWrap.Clamp : Rl.TextureWrap.Repeat);
         texture.GpuData = new GpuTexture(uploaded, texture.Version);
         return uploaded;
@@ -415,9 +495,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Format = format,
     };
 
-    private Program ProgramOf(Material material, bool instanced)
+    private Program ProgramOf(Material material, bool instanced, bool outline = false)
     {
         var shader = material.Shader;
+        var keywords = material.KeywordKey;
+        if (outline && !_outlineKeys.TryGetValue(keywords, out keywords))
+        {
+            var withOutline = (material.KeywordKey + " " + OutlineKeyword).Trim().Split(' ');
+            Array.Sort(withOutline, StringComparer.Ordinal);
+            keywords = string.Join(' ', withOutline);
+            _outlineKeys.Add(material.KeywordKey, keywords);
+        }
+
         if (shader.GpuData is not Dictionary<(string, bool), Program> variants)
         {
             variants = [];
@@ -425,10 +514,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _shaders.Add(shader);
         }
 
-        var key = (material.KeywordKey, instanced);
+        var key = (keywords, instanced);
         if (!variants.TryGetValue(key, out var program))
         {
-            program = new Program(shader, material.KeywordKey, instanced);
+            program = new Program(shader, keywords, instanced);
             variants.Add(key, program);
         }
 
@@ -527,6 +616,49 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     private sealed record GpuMesh(Rl.Mesh Mesh, int Version);
+
+    /// <summary>The sky's shader with its uniform locations.</summary>
+    private sealed class SkyProgram
+    {
+        public SkyProgram()
+        {
+            Shader = Raylib.LoadShaderFromMemory(DefaultShaders.SkyVertex, DefaultShaders.SkyFragment);
+            Compiled = Shader.Id != Rlgl.GetShaderIdDefault();
+            if (!Compiled)
+            {
+                Log.Error("The sky shader failed to compile; skies are drawn in their horizon colour only.");
+            }
+
+            Resolution = Raylib.GetShaderLocation(Shader, "_SkyResolution");
+            Forward = Raylib.GetShaderLocation(Shader, "_SkyForward");
+            Right = Raylib.GetShaderLocation(Shader, "_SkyRight");
+            Up = Raylib.GetShaderLocation(Shader, "_SkyUp");
+            Sun = Raylib.GetShaderLocation(Shader, "_SkySun");
+            Top = Raylib.GetShaderLocation(Shader, "_SkyTop");
+            Bottom = Raylib.GetShaderLocation(Shader, "_SkyBottom");
+            Hills = Raylib.GetShaderLocation(Shader, "_SkyHills");
+        }
+
+        public Rl.Shader Shader { get; }
+
+        public bool Compiled { get; }
+
+        public int Resolution { get; }
+
+        public int Forward { get; }
+
+        public int Right { get; }
+
+        public int Up { get; }
+
+        public int Sun { get; }
+
+        public int Top { get; }
+
+        public int Bottom { get; }
+
+        public int Hills { get; }
+    }
 
     private sealed record GpuTexture(Rl.Texture2D Texture, int Version);
 

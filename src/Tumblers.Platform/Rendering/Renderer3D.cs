@@ -261,10 +261,11 @@ public sealed class Renderer3D
             if (count > 0)
             {
                 backend?.DrawMeshInstanced(batch.Mesh, batch.Material, _visible.AsSpan(0, count));
-                Stats.DrawCalls++;
+                var passes = PassesOf(batch.Material);
+                Stats.DrawCalls += passes;
                 Stats.Instances += count;
                 Stats.VisibleRenderers += count;
-                Stats.Triangles += (long)batch.Mesh.TriangleCount * count;
+                Stats.Triangles += (long)batch.Mesh.TriangleCount * count * passes;
             }
         }
 
@@ -292,8 +293,9 @@ public sealed class Renderer3D
             }
 
             backend?.DrawMesh(mesh, material, world, renderer.PropertyBlock);
-            Stats.DrawCalls++;
-            Stats.Triangles += mesh.TriangleCount;
+            var passes = PassesOf(material);
+            Stats.DrawCalls += passes;
+            Stats.Triangles += mesh.TriangleCount * passes;
         }
 
         DrawInstancedGroups(backend);
@@ -337,6 +339,9 @@ public sealed class Renderer3D
         }
     }
 
+    // An outlined material draws its mesh once more, inside out (the backend does it).
+    private static int PassesOf(Material material) => material.OutlineWidth > 0f ? 2 : 1;
+
     private RenderView MakeView(Camera camera, RenderTexture? target, int width, int height, in Matrix4x4 view, in Matrix4x4 projection)
     {
         DirectionalLight? light = null;
@@ -370,6 +375,7 @@ public sealed class Renderer3D
             Background = camera.BackgroundColor,
             SkyTop = camera.SkyTopColor,
             SkyBottom = camera.SkyBottomColor,
+            SkyHills = camera.SkyHillsColor,
             LightDirection = light?.Direction ?? -Vector3.UnitY,
             LightColor = lightColor,
             Ambient = Settings.AmbientColor,

@@ -32,6 +32,7 @@ public sealed class HexArenaBuilder
 
     private readonly Scene _scene;
     private readonly CoursePalette _palette;
+    private readonly CourseSurfaces _surfaces = new();
     private readonly GameObject _root;
     private readonly Dictionary<Color, Material> _materials = [];
     private readonly List<GameObject> _layers = [];
@@ -235,7 +236,8 @@ public sealed class HexArenaBuilder
     {
         if (!_materials.TryGetValue(color, out var material))
         {
-            material = new Material(Shader.DefaultLit, "Arena") { Color = Color.White };
+            // One material per layer, so each batches apart; all wear the arena's floor pattern.
+            material = new Material(_surfaces.Of(Color.White, _palette.Floor)) { Name = "Arena" };
             _materials[color] = material;
         }
 
@@ -251,10 +253,7 @@ public sealed class HexArenaBuilder
         camera.Transform.LookAt(new Vector3(0f, -2f, 0f));
         var lens = camera.AddComponent<Camera>();
         lens.FieldOfView = 55f;
-        lens.ClearFlags = CameraClearFlags.Sky;
-        lens.SkyTopColor = _palette.SkyTop;
-        lens.SkyBottomColor = _palette.SkyBottom;
-        camera.AddComponent<CourseCamera>();
+        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
 
         var sun = new GameObject("Sun", _root.Transform);
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
@@ -264,7 +263,7 @@ public sealed class HexArenaBuilder
         ground.Transform.Position = new Vector3(0f, _top - 20f, 0f);
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Plane(extent * 6f, extent * 6f);
-        renderer.SharedMaterial = new Material(Shader.DefaultLit, "Arena") { Color = _palette.Prop };
+        renderer.SharedMaterial = _surfaces.Of(_palette.Water, SurfacePattern.Waves);
         renderer.IsStatic = true;
     }
 }
