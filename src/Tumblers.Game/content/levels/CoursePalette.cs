@@ -122,4 +122,26 @@ public static class Palettes
         Hills = Color.FromRgba(120, 80, 150),
         Water = Color.FromRgba(70, 70, 170),
     };
+
+    /// <summary>A royal court: gold floors under a deep blue sky, purple trim and banners.</summary>
+    public static readonly CoursePalette Royal = new(
+        Color.FromRgba(50, 80, 200), Color.FromRgba(250, 225, 200), Color.FromRgba(255, 214, 90), Color.FromRgba(245, 190, 70),
+        Color.FromRgba(170, 90, 230), Color.FromRgba(230, 50, 90), Color.FromRgba(90, 220, 255), Color.FromRgba(150, 80, 210),
+        Color.FromRgba(245, 225, 215))
+    {
+        Floor = SurfacePattern.Checkers,
+        Hills = Color.FromRgba(130, 110, 190),
+        Water = Color.FromRgba(50, 90, 200),
+    };
+
+    /// <summary>An old keep on a green hill: stone floors, moss, and red pennants.</summary>
+    public static readonly CoursePalette Fortress = new(
+        Color.FromRgba(80, 160, 240), Color.FromRgba(225, 240, 230), Color.FromRgba(200, 200, 215), Color.FromRgba(175, 178, 196),
+        Color.FromRgba(250, 240, 215), Color.FromRgba(230, 60, 60), Color.FromRgba(255, 200, 60), Color.FromRgba(110, 170, 90),
+        Color.FromRgba(220, 235, 230))
+    {
+        Floor = SurfacePattern.Noise,
+        Hills = Color.FromRgba(100, 160, 110),
+        Water = Color.FromRgba(50, 140, 170),
+    };
 }

@@ -19,6 +19,8 @@ public sealed class CourseLookTests
         { "CrumbleRings", nameof(Palettes.Lagoon) },
         { "PartyPlaza", nameof(Palettes.Plaza) },
         { "TumbleTerrace", nameof(Palettes.Dusk) },
+        { "CrownCourt", nameof(Palettes.Royal) },
+        { "CrownKeep", nameof(Palettes.Fortress) },
     };
 
     [Fact]
