@@ -573,9 +573,15 @@ public sealed partial class PhysicsWorld : IDisposable
         var link = owner?.Link;
         if (link is null)
         {
-            link = CreateLink(collider.Transform, null);
+            link = collider.ParkedLink is { } parked ? Unpark(parked) : CreateLink(collider.Transform, null);
             link.Body.MotionType = MotionType.Static;
         }
+        else
+        {
+            ReleaseParked(collider);
+        }
+
+        collider.ParkedLink = null;
 
         Attach(collider, link);
         if (link.Owner is not null)
@@ -594,7 +600,18 @@ public sealed partial class PhysicsWorld : IDisposable
         Detach(collider);
         if (link.Owner is null)
         {
-            DestroyLink(link);
+            // A static collider switched off (a floor tile that goes) keeps its emptied body for its return:
+            // taking a body out of the physics library's world allocates, parking it does not.
+            if (collider.IsAlive && link.Colliders.Count == 0)
+            {
+                // With its shapes gone it has no contacts left, and a static body has no motion to stop.
+                _links.Remove(link);
+                collider.ParkedLink = link;
+            }
+            else
+            {
+                DestroyLink(link);
+            }
         }
         else
         {
@@ -685,6 +702,17 @@ public sealed partial class PhysicsWorld : IDisposable
         link.PreviousRotation = transform.Rotation;
         _links.Add(link);
         return link;
+    }
+
+    /// <summary>Lets go of the Jitter body kept for a static collider that is switched off, once it is destroyed.</summary>
+    internal void ReleaseParked(Collider collider)
+    {
+        if (collider.ParkedLink is { } parked && !_world.IsDisposed)
+        {
+            _world.Remove(parked.Body);
+        }
+
+        collider.ParkedLink = null;
     }
 
     /// <summary>Lets go of the Jitter body kept for a rigid body that is switched off, once it is destroyed.</summary>
@@ -845,6 +873,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Restitution = collider.Material?.Bounciness ?? 0f;
         collider.Link = link;
         link.Colliders.Add(collider);
+        ReserveContacts(link);
     }
 
     private void Detach(Collider collider)

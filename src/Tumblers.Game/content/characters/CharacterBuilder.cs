@@ -51,6 +51,8 @@ public static class CharacterBuilder
         capsule.Center = new Vector3(0f, CentreAboveFeet, 0f);
         capsule.Radius = CapsuleRadius;
         capsule.Height = CapsuleHeight;
+        // The floor pieces and characters a character may touch at once in a crowd.
+        capsule.ExpectedContacts = 16;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = Mass;
         body.NeverSleep = true;
