@@ -292,6 +292,23 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
+    /// As <see cref="SphereCast"/>, against static colliders only (a level's fixed geometry): bodies that
+    /// move, dynamic or kinematic, are passed through. For a camera keeping its view clear.
+    /// </summary>
+    public bool SphereCastStatic(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        _mainFilter.StaticOnly = true;
+        try
+        {
+            return SphereCast(origin, radius, direction, maxDistance, layerMask, out hit);
+        }
+        finally
+        {
+            _mainFilter.StaticOnly = false;
+        }
+    }
+
+    /// <summary>
     /// Runs the first <paramref name="count"/> sphere casts of <paramref name="commands"/> and writes each
     /// result (a default <see cref="RaycastHit"/> for a miss) to the same index of <paramref name="results"/>.
     /// With <paramref name="multiThreaded"/> the casts are shared among worker threads; either way all are
