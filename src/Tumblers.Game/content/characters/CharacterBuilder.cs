@@ -62,6 +62,8 @@ public static class CharacterBuilder
         if (isPlayer)
         {
             root.AddComponent<CharacterPlayer>();
+            // A ring and a chevron that show where the player is in a crowd, through the crowd.
+            root.AddComponent<PlayerMarker>();
         }
         else
         {
