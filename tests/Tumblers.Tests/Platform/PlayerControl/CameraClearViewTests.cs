@@ -123,10 +123,10 @@ public class CameraClearViewTests
         rig.Frames(1);
         Assert.Equal(0f, camera.GroundHeight, 3);
 
-        // Still followed 2 m down (a step off a ledge), held from 2.5 m down on.
-        player.Position = new Vector3(0f, -2f, 0f);
+        // Still followed 1.2 m down (a step off a ledge), held once its head has gone below the ground's level.
+        player.Position = new Vector3(0f, -1.2f, 0f);
         rig.Frames(1);
-        var held = new Vector3(0f, -2f + 0.9f + (Distance * Sin), Distance * Cos);
+        var held = new Vector3(0f, -1.2f + 0.9f + (Distance * Sin), Distance * Cos);
         Assert.Equal(held, camera.Transform.Position, new Vector3Comparer(1e-3f));
         Assert.False(camera.WatchingFall);
 
@@ -138,6 +138,32 @@ public class CameraClearViewTests
         var look = Vector3.Normalize(player.Position + camera.targetOffset - held);
         Assert.Equal(look, camera.Transform.Forward, new Vector3Comparer(1e-3f));
         Assert.True(held.Y > 0f);
+    }
+
+    [Fact]
+    public void A_player_dropping_through_a_hole_in_the_last_hexagon_floor_is_watched_from_above_the_floor()
+    {
+        var rig = new HexRig(characters: 2, passing: 1, rings: 3, layers: 1);
+        var scene = rig.Game.Engine.Scenes.GetSceneByName(HexRig.SceneName)!;
+        var camera = FollowCamera(scene, rig.Player.Transform, pitch: 26f, distance: 8.5f);
+        rig.LoadAndStart();
+        rig.Player.SetPosition(new Vector3(0f, HexLevelController.StartLift, 0f));
+        rig.RunSeconds(0.5f);
+        rig.Controller.Tiles.First(tile => tile.GameObject.Name == "Hex0_0").GameObject.SetActive(false);
+
+        // Down through the hole near its edge on the camera's side, at a quarter of a metre a frame, to 12 m
+        // below the floor's top (at 0): the view ray from the head meets the next tile's underside on the way.
+        var lowest = float.MaxValue;
+        for (var feet = 0f; feet > -12f; feet -= 0.25f)
+        {
+            rig.Player.SetPosition(new Vector3(0f, feet, 1.2f));
+            rig.Game.Host.Step();
+            lowest = MathF.Min(lowest, camera.Transform.Position.Y);
+        }
+
+        Assert.True(camera.WatchingFall);
+        Assert.True(lowest > 1f, $"the camera went down to {lowest:0.00} m, under the floor");
+        Assert.True(camera.Transform.Forward.Y < -0.5f, $"it looks down at the falling player, along {camera.Transform.Forward}");
     }
 
     [Fact]

@@ -33,8 +33,12 @@ public sealed partial class CameraController
     /// <summary>How quickly it goes back out once the way is clear, per second.</summary>
     public float easeOutSpeed = 3f;
 
-    /// <summary>How far below the ground it last stood on the target may drop before the camera stops following it down, in metres.</summary>
-    public float fallHoldDepth = 2.5f;
+    /// <summary>
+    /// How far below the ground it last stood on the target may drop before the camera stops following it
+    /// down, in metres: its head's height, so the camera holds while the head is still at the floor's level
+    /// and never follows it through a hole to look at the floor from below.
+    /// </summary>
+    public float fallHoldDepth = 1.5f;
 
     // A ray this long under the target finds the ground it stands on, or is about to land on.
     private const float GroundProbe = 2f;
