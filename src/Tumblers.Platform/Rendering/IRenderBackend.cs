@@ -43,6 +43,14 @@ public interface IRenderBackend
     /// <summary>All blob shadows of the view as one batch, <paramref name="color"/> at their centres.</summary>
     void DrawBlobShadows(ReadOnlySpan<BlobShadow> shadows, Color color);
 
+    /// <summary>
+    /// The view's overlay marks, after its world and shadows, as one batch with no depth test and no depth
+    /// writes: they show through everything. A backend without overlays draws nothing.
+    /// </summary>
+    void DrawOverlayMarks(ReadOnlySpan<OverlayMarkDraw> marks)
+    {
+    }
+
     void EndView();
 
     void EndFrame();

@@ -17,6 +17,11 @@ namespace Tumblers.Platform.Rendering;
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private const int ShadowTextureSize = 64;
+    private const int DrawTriangles = 0x0004;
+    private const int OverlayRingSegments = 32;
+    private const float OverlayRingInner = 0.72f;
+    private const float OverlayRimShare = 0.08f;
+    private static readonly Color OverlayRim = new(0f, 0f, 0f, 0.55f);
 
     // Material map slots a texture property may take; 7–9 are bound as cube maps by raylib.
     private static readonly int[] TextureSlots = [1, 2, 3, 4, 5, 6, 10];
@@ -227,6 +232,88 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
+
+    public void DrawOverlayMarks(ReadOnlySpan<OverlayMarkDraw> marks)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(0);
+        var right = Vector3.Cross(_view.Forward, Vector3.UnitY);
+        right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
+        Rlgl.Begin(DrawTriangles);
+        foreach (var mark in marks)
+        {
+            // A dark rim first, then the bright mark over it: it reads on pale floors and dark ones.
+            var rim = mark.Size * OverlayRimShare;
+            if (mark.Shape == OverlayShape.Ring)
+            {
+                Ring(mark.Position, (mark.Size * OverlayRingInner) - rim, mark.Size + rim, OverlayRim);
+                Ring(mark.Position, mark.Size * OverlayRingInner, mark.Size, mark.Color);
+            }
+            else
+            {
+                Chevron(mark.Position - (Vector3.UnitY * rim), right, mark.Size + (2f * rim), OverlayRim);
+                Chevron(mark.Position, right, mark.Size, mark.Color);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void Ring(Vector3 centre, float inner, float outer, Color color)
+    {
+        Tint(color);
+        for (var i = 0; i < OverlayRingSegments; i++)
+        {
+            var a0 = i * MathF.Tau / OverlayRingSegments;
+            var a1 = (i + 1) * MathF.Tau / OverlayRingSegments;
+            var (s0, c0) = MathF.SinCos(a0);
+            var (s1, c1) = MathF.SinCos(a1);
+            Vertex(centre + new Vector3(c0 * inner, 0f, s0 * inner));
+            Vertex(centre + new Vector3(c0 * outer, 0f, s0 * outer));
+            Vertex(centre + new Vector3(c1 * outer, 0f, s1 * outer));
+            Vertex(centre + new Vector3(c0 * inner, 0f, s0 * inner));
+            Vertex(centre + new Vector3(c1 * outer, 0f, s1 * outer));
+            Vertex(centre + new Vector3(c1 * inner, 0f, s1 * inner));
+        }
+    }
+
+    /// <summary>A "V" of two arms, its tip at <paramref name="tip"/>, <paramref name="width"/> across its top.</summary>
+    private static void Chevron(Vector3 tip, Vector3 right, float width, Color color)
+    {
+        Tint(color);
+        var half = width * 0.5f;
+        var height = width * 0.6f;
+        var arm = width * 0.3f;
+        Vector3 At(float x, float y) => tip + (right * x) + (Vector3.UnitY * y);
+        var notch = At(0f, arm * 1.3f);
+        Vertex(tip);
+        Vertex(At(-half, height));
+        Vertex(At(-half + arm, height));
+        Vertex(tip);
+        Vertex(At(-half + arm, height));
+        Vertex(notch);
+        Vertex(tip);
+        Vertex(notch);
+        Vertex(At(half - arm, height));
+        Vertex(tip);
+        Vertex(At(half - arm, height));
+        Vertex(At(half, height));
+    }
+
+    private static void Tint(Color color)
+    {
+        var rgba = color.ToRgba32();
+        Rlgl.Color4ub((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)(rgba & 0xFF));
+    }
+
+    private static void Vertex(Vector3 at) => Rlgl.Vertex3f(at.X, at.Y, at.Z);
 
     public void EndView()
     {

@@ -31,6 +31,8 @@ public sealed class Renderer3D
     private readonly List<BlobShadow> _shadows = [];
     private readonly Dictionary<(Mesh, Material), InstancedGroup> _instancedIndex = [];
     private readonly List<InstancedGroup> _instanced = [];
+    private readonly List<OverlayMark> _marks = [];
+    private OverlayMarkDraw[] _markScratch = new OverlayMarkDraw[4];
     private readonly List<Bounds> _shadowBounds = [];
     private Matrix4x4[] _visible = new Matrix4x4[64];
     private BlobShadow[] _shadowScratch = new BlobShadow[16];
@@ -159,6 +161,7 @@ public sealed class Renderer3D
         }
 
         _scenes.FindObjectsOfType(_lights);
+        _scenes.FindObjectsOfType(_marks);
     }
 
     private void RefreshBatches()
@@ -301,6 +304,7 @@ public sealed class Renderer3D
         DrawInstancedGroups(backend);
 
         DrawShadows(camera, frustum, backend);
+        DrawOverlayMarks(camera, backend);
         backend?.EndView();
         if (target is not null)
         {
@@ -424,6 +428,32 @@ public sealed class Renderer3D
             var center = new Vector3(foot.X, ground + ShadowLift, foot.Z);
             _shadows.Add(new BlobShadow(center, radius, fade));
             _shadowBounds.Add(new Bounds(center, new Vector3(radius, 0.01f, radius)));
+        }
+    }
+
+    private void DrawOverlayMarks(Camera camera, IRenderBackend? backend)
+    {
+        var count = 0;
+        foreach (var mark in _marks)
+        {
+            if (!mark.IsActiveAndEnabled || !camera.SeesLayer(mark.GameObject.Layer) || !(mark.Size > 0f))
+            {
+                continue;
+            }
+
+            if (count == _markScratch.Length)
+            {
+                Array.Resize(ref _markScratch, count * 2);
+            }
+
+            _markScratch[count++] = new OverlayMarkDraw(mark.Shape, mark.Transform.Position, mark.Size, mark.Color);
+        }
+
+        if (count > 0)
+        {
+            backend?.DrawOverlayMarks(_markScratch.AsSpan(0, count));
+            Stats.DrawCalls++;
+            Stats.OverlayMarks += count;
         }
     }
 

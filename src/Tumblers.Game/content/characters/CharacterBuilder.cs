@@ -49,6 +49,8 @@ public static class CharacterBuilder
         capsule.Center = new Vector3(0f, CentreAboveFeet, 0f);
         capsule.Radius = CapsuleRadius;
         capsule.Height = CapsuleHeight;
+        // The floor pieces and characters a character may touch at once in a crowd.
+        capsule.ExpectedContacts = 16;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = Mass;
         body.NeverSleep = true;
@@ -58,6 +60,8 @@ public static class CharacterBuilder
         if (isPlayer)
         {
             root.AddComponent<CharacterPlayer>();
+            // A ring and a chevron that show where the player is in a crowd, through the crowd.
+            root.AddComponent<PlayerMarker>();
         }
         else
         {

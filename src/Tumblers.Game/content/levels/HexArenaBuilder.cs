@@ -27,6 +27,7 @@ public sealed class HexArenaBuilder
     // Drawn a little smaller than their colliders, so each tile reads on its own while the floor stays whole.
     private const float DrawnShare = 0.94f;
     private const float StartLift = 0.2f;
+    private const int ExpectedOnATile = 24;
 
     private static readonly float Root3 = MathF.Sqrt(3f);
 
@@ -146,7 +147,10 @@ public sealed class HexArenaBuilder
         var tile = new GameObject($"Hex{cell.Q}_{cell.R}", layer);
         tile.Transform.LocalPosition = new Vector3(centre.X, _top - (TileHeight * 0.5f), centre.Y);
         // Boxes of 1.5 × √3 radii laid on the hexagon centres tile the plane without a gap: the floor bakes whole.
-        tile.AddComponent<BoxCollider>().Size = new Vector3(1.5f * TileRadius, TileHeight, Root3 * TileRadius);
+        var solid = tile.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(1.5f * TileRadius, TileHeight, Root3 * TileRadius);
+        // As many as could crowd onto a tile; a tile's first touch comes in the middle of play.
+        solid.ExpectedContacts = ExpectedOnATile;
         var hexagon = tile.AddComponent<Hexagon>();
         hexagon.destroyOnStart = destroyOnStart;
         hexagon.deactivateTime = _crumbleSeconds;
