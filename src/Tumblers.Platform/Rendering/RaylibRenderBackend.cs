@@ -617,7 +617,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (program.GlobalsFrame != _frame)
         {
             program.GlobalsFrame = _frame;
-            var globals = Shader.Globals;
+            var current = ShaderGlobals.Current;
+            var globals = current.Values;
             for (var i = 0; i < globals.Count; i++)
             {
                 var id = globals.IdAt(i);
@@ -625,7 +626,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 if (location >= 0)
                 {
                     var value = globals.ValueAt(i);
-                    if (Shader.GlobalIsFloat.TryGetValue(id, out var isFloat) && isFloat)
+                    if (current.IsFloat.TryGetValue(id, out var isFloat) && isFloat)
                     {
                         Raylib.SetShaderValue(shader, location, value.X, Rl.ShaderUniformDataType.Float);
                     }

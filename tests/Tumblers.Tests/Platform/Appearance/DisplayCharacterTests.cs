@@ -103,15 +103,21 @@ public class DisplayCharacterTests
     }
 
     [Fact]
-    public void The_shaders_clock_follows_the_game_time()
+    public void The_shaders_clock_follows_each_game_s_own_time()
     {
-        using var rig = new EconomyRig(EconomyRig.Catalogue());
-        new GameObject("ShadersClock", rig.Engine.Scenes.PersistentScene).AddComponent<ShadersManager>();
+        using var first = new EconomyRig(EconomyRig.Catalogue());
+        using var second = new EconomyRig(EconomyRig.Catalogue());
+        new GameObject("ShadersClock", first.Engine.Scenes.PersistentScene).AddComponent<ShadersManager>();
+        new GameObject("ShadersClock", second.Engine.Scenes.PersistentScene).AddComponent<ShadersManager>();
 
-        rig.Host.Step();
-        rig.Host.Step();
+        first.Host.Step();
+        first.Host.Step();
+        second.Host.Step();
+        first.Host.Step();
 
-        Assert.Equal((float)rig.Engine.Clock.Time, Shader.GetGlobalFloat("_GTime"));
+        Assert.NotEqual(first.Engine.Clock.Time, second.Engine.Clock.Time);
+        Assert.Equal((float)first.Engine.Clock.Time, first.Engine.ShaderGlobals.GetFloat(ShadersManager.TimeName));
+        Assert.Equal((float)second.Engine.Clock.Time, second.Engine.ShaderGlobals.GetFloat(ShadersManager.TimeName));
     }
 
     private static Vector4 Region(MeshRenderer renderer)
