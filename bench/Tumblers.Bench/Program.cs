@@ -16,6 +16,7 @@ IBenchmark[] benchmarks =
     new SandboxFrameBenchmark(),
     new RaceFrameBenchmark(),
     new HexFrameBenchmark(),
+    new FootballFrameBenchmark(),
     new PartyFrameBenchmark(),
     new AutoplayBenchmark(),
     new FuzzBenchmark(),

@@ -30,6 +30,12 @@ public static class LevelCatalogue
 
     public const string TumbleTerrace = "91";
 
+    /// <summary>A football pitch with two balls.</summary>
+    public const string MeadowCup = "20";
+
+    /// <summary>A football pitch with one ball.</summary>
+    public const string SunsetStadium = "21";
+
     /// <summary>Characters in a series level, the player among them; every course has as many start points.</summary>
     public const int SeriesCrowd = LevelRegistry.SeriesCrowd;
 

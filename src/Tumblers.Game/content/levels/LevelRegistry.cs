@@ -24,7 +24,7 @@ public static class LevelRegistry
     /// <summary>The rounds in series order.</summary>
     public static readonly IReadOnlyList<SeriesRound> Rounds = [Opening, Second, Third, Final];
 
-    // No id holds another: the races have single digits, the hexagon floors 8x, the party arenas 9x.
+    // No id holds another: the races have single digits, the football pitches 2x, the hexagon floors 8x, the party arenas 9x.
     public static readonly IReadOnlyList<LevelEntry> Levels =
     [
         Race(LevelCatalogue.RollingHills, nameof(RollingHills), RollingHills.Build, Opening),
@@ -40,6 +40,8 @@ public static class LevelRegistry
         Hexes(LevelCatalogue.CrumbleRings, nameof(CrumbleRings), CrumbleRings.Build, Second, Third),
         Party(LevelCatalogue.PartyPlaza, nameof(PartyPlaza), PartyPlaza.Build, Opening, Second, Third),
         Party(LevelCatalogue.TumbleTerrace, nameof(TumbleTerrace), TumbleTerrace.Build, Second, Third, Final),
+        Football(LevelCatalogue.MeadowCup, nameof(MeadowCup), MeadowCup.Build, Second),
+        Football(LevelCatalogue.SunsetStadium, nameof(SunsetStadium), SunsetStadium.Build, Opening, Second),
     ];
 
     /// <summary>The builder of the level scene named <paramref name="scene"/>, or null when no level has it.</summary>
@@ -61,6 +63,10 @@ public static class LevelRegistry
 
     private static LevelEntry Party(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
         Race(id, course, build, rounds) with { Kind = TypeLevel.Party };
+
+    // The left team starts facing along the pitch (+x); the right team faces the other way.
+    private static LevelEntry Football(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
+        Race(id, course, build, rounds) with { Kind = TypeLevel.Football, StartDirection = System.Numerics.Vector3.UnitX };
 
     private static LevelEntry Race(string id, string course, Action<Scene> build, params SeriesRound[] rounds) => new()
     {
