@@ -10,9 +10,9 @@ namespace Tumblers.Tests.Determinism;
 /// </summary>
 public sealed class SeededRunTests : IDisposable
 {
-    // Seed 2 plays three levels in its one session: the player goes through a race and a party arena and out
-    // in a second race.
-    private const int Seed = 2;
+    // Seed 1 plays two levels in its one session: the player goes through a race and out in a football match,
+    // whose balls and crowd must repeat as exactly as the race's bodies.
+    private const int Seed = 1;
     private const int Sessions = 1;
 
     private readonly string _directory = Directory.CreateTempSubdirectory("tumblers-seeded-").FullName;

@@ -15,7 +15,8 @@ public static class MapPanelBuilder
     public const string PanelName = "SelectMapPanel";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 CardSize = new(340f, 420f);
+    // Six cards a row, two rows: room for twelve levels on the screen.
+    private static readonly Vector2 CardSize = new(282f, 420f);
 
     /// <summary>Builds the hidden panel under <paramref name="parent"/> and wires the menu's map button to it.</summary>
     public static SelectMapPanel Build(Transform parent, TopPanel topPanel, SelectLevelBtn mapButton)
@@ -39,7 +40,7 @@ public static class MapPanelBuilder
         layout.CellSize = CardSize;
         layout.Spacing = new Vector2(26f, 30f);
         layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 5;
+        layout.ConstraintCount = 6;
         layout.ChildAlignment = UiAlignment.UpperCenter;
         panel.mapsParrent = grid.Transform;
 

@@ -159,19 +159,23 @@ public sealed class BallNavigationObstacle : Component, ICollisionEnterHandler, 
         _restsUntil = _clock.Time + spotPause;
     }
 
-    protected override void Awake() => _body = GameObject.GetComponent<Rigidbody>();
-
-    protected override void Start()
+    // Held still from the moment it is made, so it has not dropped a hair before its place is recorded.
+    protected override void Awake()
     {
-        _eventManager.Subscribe<StartLevel>(_onStartLevel);
-        _eventManager.Subscribe<RestartLevelEvent>(_onRestartLevel);
-        _subscribed = true;
+        _body = GameObject.GetComponent<Rigidbody>();
         if (_body is not null)
         {
             _body.IsKinematic = true;
         }
 
         _startPos = Transform.LocalPosition;
+    }
+
+    protected override void Start()
+    {
+        _eventManager.Subscribe<StartLevel>(_onStartLevel);
+        _eventManager.Subscribe<RestartLevelEvent>(_onRestartLevel);
+        _subscribed = true;
     }
 
     protected override void OnDestroy()
