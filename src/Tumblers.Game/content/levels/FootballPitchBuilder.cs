@@ -313,7 +313,7 @@ public sealed class FootballPitchBuilder
         var texts = new Text[2];
         for (var side = 0; side < 2; side++)
         {
-            var plate = UiKit.Placed(side == 0 ? "LeftTeam" : "RightTeam", root.Transform, new Vector2(side == 0 ? 0f : 1f, 0.5f), new Vector2(150f, 80f), new Vector2(side == 0 ? 83f : -83f, 0f));
+            var plate = UiKit.Placed(side == 0 ? "LeftTeam" : "RightTeam", root.Transform, new Vector2(side == 0 ? 0f : 1f, 0.5f), new Vector2(150f, 80f), new Vector2(side == 0 ? 8f : -8f, 0f));
             UiKit.Fill(plate, _teamColors[side], 22f);
             texts[side] = UiKit.Label(UiKit.Stretched("Goals", plate.Transform), "0", 64f, UiKit.White, UiFonts.Title, 5f);
         }

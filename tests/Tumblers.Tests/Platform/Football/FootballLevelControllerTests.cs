@@ -203,12 +203,12 @@ public sealed class FootballLevelControllerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Members_wear_their_team_colour_until_the_level_completes_or_is_skipped(bool skipped)
+    public void Members_wear_their_team_colour_even_over_a_shared_material_until_the_level_completes_or_is_skipped(bool skipped)
     {
         var rig = new FootballRig(characters: 4, startsPerSide: 2);
         rig.Load();
         var roster = rig.Roster();
-        Assert.Equal([FootballRig.LeftColor, FootballRig.LeftColor, FootballRig.RightColor, FootballRig.RightColor], roster.Select(c => c.BodyMaterial.Color));
+        Assert.Equal([FootballRig.LeftColor, FootballRig.LeftColor, FootballRig.RightColor, FootballRig.RightColor], roster.Select(c => c.BodyColor));
 
         var events = rig.Resolve<EventManager>();
         if (skipped)
@@ -220,7 +220,8 @@ public sealed class FootballLevelControllerTests
             events.Send(new CompleteLevelEvent(true));
         }
 
-        Assert.All(rig.Characters, c => Assert.Equal(FootballRig.OwnColor, c.BodyMaterial.Color));
+        Assert.All(rig.Characters, c => Assert.Equal(FootballRig.OwnColor, c.BodyColor));
+        Assert.Single(rig.Characters.Select(c => c.BodyRenderer.SharedMaterial).Distinct());
     }
 
     [Fact]

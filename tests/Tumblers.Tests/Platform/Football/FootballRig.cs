@@ -17,7 +17,7 @@ namespace Tumblers.Tests.Platform.Football;
 /// The real game playing "MeadowCup" as a solo round, but on a small stand-in pitch: a football controller with
 /// two teams, each with its goal volume (spawn point on the centre spot), rows of start points at x = −2, −4 …
 /// (left) and 2, 4 … (right), one ball resting on a floor, and stand-in characters (the player first) in the
-/// roster, each with a body material to paint. Set up through <see cref="LevelLoad"/> and started through
+/// roster, their bodies drawn with one shared material. Set up through <see cref="LevelLoad"/> and started through
 /// <see cref="FootballLevelController.StartGame"/>, as the flow and the HUD do.
 /// </summary>
 internal sealed class FootballRig
@@ -43,9 +43,11 @@ internal sealed class FootballRig
 
         Game.Engine.Scenes.Register(SceneName, scene =>
         {
+            // One body material for all, as figures cloned from one template share theirs.
+            var body = new Material(Shader.DefaultLit, "CharacterBody") { Color = OwnColor };
             for (var i = 0; i < characters; i++)
             {
-                var character = StandIn.Create(scene, i == 0 ? "Player" : "Bot" + i);
+                var character = StandIn.Create(scene, i == 0 ? "Player" : "Bot" + i, body);
                 Characters.Add(character);
                 if (i == 0)
                 {
@@ -143,24 +145,27 @@ internal sealed class FootballRig
 
     public void RunSeconds(float seconds) => Game.Host.RunFrames((int)MathF.Round(seconds * 60f));
 
-    /// <summary>A character of the roster whose root carries its collider and, on a child, its body material.</summary>
+    /// <summary>A character of the roster whose root carries its collider and, on a child, its body's renderer.</summary>
     internal sealed class StandIn : Component, ICharacter
     {
         public Collider Body { get; private set; } = null!;
 
-        public Material BodyMaterial { get; private set; } = null!;
+        public MeshRenderer BodyRenderer { get; private set; } = null!;
+
+        /// <summary>The colour the body is drawn in.</summary>
+        public Color BodyColor => BodyRenderer.SharedMaterial!.Color;
 
         public GameObject gameObject => GameObject;
 
         public Rigidbody? Rigidbody => null;
 
-        public static StandIn Create(Scene scene, string name)
+        public static StandIn Create(Scene scene, string name, Material body)
         {
             var root = new GameObject(name, scene);
             var character = root.AddComponent<StandIn>();
             character.Body = root.AddComponent<CapsuleCollider>();
-            character.BodyMaterial = new Material(Shader.DefaultLit, "CharacterBody") { Color = OwnColor };
-            new GameObject("Body", root.Transform).AddComponent<MeshRenderer>().SharedMaterial = character.BodyMaterial;
+            character.BodyRenderer = new GameObject("Body", root.Transform).AddComponent<MeshRenderer>();
+            character.BodyRenderer.SharedMaterial = body;
             return character;
         }
 

@@ -53,7 +53,7 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
 
     private readonly List<BotController> _bots = [];
     private readonly List<Order> _orders = [];
-    private readonly Dictionary<Material, Color> _ownColors = [];
+    private readonly List<(MeshRenderer Renderer, Material Own)> _painted = [];
     private readonly Action _onGoalTrigger;
     private Game_PlaySound? _goalSound;
     private bool _isGame;
@@ -118,12 +118,12 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
     /// <summary>Gives every member its own colours back.</summary>
     public void ResetColorForTeam()
     {
-        foreach (var (material, color) in _ownColors)
+        foreach (var (renderer, own) in _painted)
         {
-            material.Color = color;
+            renderer.SharedMaterial = own;
         }
 
-        _ownColors.Clear();
+        _painted.Clear();
     }
 
     /// <summary>A new match: no goals conceded.</summary>
@@ -190,8 +190,9 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
     }
 
     /// <summary>
-    /// The team colour goes on the figure's body material, its own colour kept to give back. This is the one
-    /// place a member is painted, so a skin's own colour mask can take over here.
+    /// The figure's body wears a copy of its material in the team colour (figures may share one material), its
+    /// own kept to give back. This is the one place a member is painted, so a skin's own colour mask can take
+    /// over here.
     /// </summary>
     private void Paint(ICharacter character)
     {
@@ -199,10 +200,10 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
         character.gameObject.GetComponentsInChildren(renderers, includeInactive: true);
         foreach (var renderer in renderers)
         {
-            if (renderer.SharedMaterial is { Name: "CharacterBody" } material)
+            if (renderer.SharedMaterial is { Name: "CharacterBody" } own)
             {
-                _ownColors.TryAdd(material, material.Color);
-                material.Color = teamColor;
+                _painted.Add((renderer, own));
+                renderer.SharedMaterial = new Material(own) { Color = teamColor };
             }
         }
     }
