@@ -41,6 +41,7 @@ public sealed class FootballPitchBuilder
     private float _mouth = 8f;
     private float _goalHeight = 2.6f;
     private float _ballOffset = 1.5f;
+    private float _fallBack = 1f;
     private int _rows = 6;
     private int _columns = 5;
     private int _gameTime = 120;
@@ -72,12 +73,16 @@ public sealed class FootballPitchBuilder
         return this;
     }
 
-    /// <summary>The teams' colours and the margin by which a bot must be goal-side of the ball to attack it.</summary>
-    public FootballPitchBuilder Teams(Color left, Color right, float ballOffset)
+    /// <summary>
+    /// The teams' colours, the margin by which a bot must be goal-side of the ball to attack it, and how far before
+    /// its goal line a team's bots fall back to (far enough, they gather at the box and leave the mouth open).
+    /// </summary>
+    public FootballPitchBuilder Teams(Color left, Color right, float ballOffset, float fallBack)
     {
         _teamColors[0] = left;
         _teamColors[1] = right;
         _ballOffset = ballOffset;
+        _fallBack = fallBack;
         return this;
     }
 
@@ -149,7 +154,7 @@ public sealed class FootballPitchBuilder
             // The left goal's count is what the right team scored, and the other way round.
             zone.text = side == 0 ? board.RightGoals : board.LeftGoals;
             var team = new GameObject(side == 0 ? "TeamLeft" : "TeamRight", _root.Transform).AddComponent<BotFootBallTeamGoals>();
-            team.Transform.Position = new Vector3(sign * ((_length * 0.5f) - 1f), 0f, 0f);
+            team.Transform.Position = new Vector3(sign * ((_length * 0.5f) - _fallBack), 0f, 0f);
             team.goalTrigger = zone;
             team.ball = _balls.Count > 0 ? _balls[0] : null;
             team.ball2 = _balls.Count > 1 ? _balls[1] : team.ball;

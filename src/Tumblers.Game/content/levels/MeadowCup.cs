@@ -9,7 +9,7 @@ public static class MeadowCup
 {
     public static void Build(Scene scene) => new FootballPitchBuilder(scene, scene.Name, Palettes.Meadow)
         .Pitch(length: 44, width: 28, turf: Color.FromRgba(96, 196, 80), stripe: Color.FromRgba(84, 178, 70))
-        .Teams(left: Color.FromRgba(240, 64, 72), right: Color.FromRgba(48, 118, 250), ballOffset: 1.5f)
+        .Teams(left: Color.FromRgba(240, 64, 72), right: Color.FromRgba(48, 118, 250), ballOffset: 1.5f, fallBack: 1f)
         .Starts(rows: 6, columns: 5)
         .Goals(mouth: 8, height: 2.6f)
         .Ball(radius: 0.8f, z: -5f)

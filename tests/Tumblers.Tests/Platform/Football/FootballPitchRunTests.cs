@@ -16,8 +16,8 @@ public sealed class FootballPitchRunTests(ITestOutputHelper output)
     /// <summary>Per pitch, for seed 5 and 20 characters: the goals of the left and the right team when the match was decided, and the frame after the start it ended on.</summary>
     private static readonly Dictionary<string, (int Left, int Right, int Frames)> Pinned = new(StringComparer.Ordinal)
     {
-        ["MeadowCup"] = (1, 0, 11774),
-        ["SunsetStadium"] = (0, 1, 7200),
+        ["MeadowCup"] = (2, 1, 7609),
+        ["SunsetStadium"] = (2, 1, 14763),
     };
 
     public static TheoryData<string> Pitches { get; } =

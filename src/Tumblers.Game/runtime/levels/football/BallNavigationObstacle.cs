@@ -24,7 +24,7 @@ public sealed class BallNavigationObstacle : Component, ICollisionEnterHandler, 
     public const int ObstaclePriority = 50;
 
     /// <summary>Speed (m/s) a running character's kick sends the ball along its run.</summary>
-    public float kickSpeed = 6f;
+    public float kickSpeed = 8f;
 
     /// <summary>Speed (m/s) a diving character's kick sends the ball along its dive.</summary>
     public float diveKickSpeed = 10f;
@@ -39,7 +39,7 @@ public sealed class BallNavigationObstacle : Component, ICollisionEnterHandler, 
     public Vector3 pitchAxis = Vector3.UnitX;
 
     /// <summary>How much a kick leans towards the long axis, the way the kicker runs along it (0: straight along the run).</summary>
-    public float alongPitchBias = 0.6f;
+    public float alongPitchBias = 1f;
 
     /// <summary>A ball that drops below this height (it left the pitch) is put back over its start.</summary>
     public float outOfPlayY = -4f;
