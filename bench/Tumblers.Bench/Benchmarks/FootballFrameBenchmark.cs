@@ -36,5 +36,10 @@ internal sealed class FootballFrameBenchmark : IBenchmark
         context.Measure($"{kind}-frame", 10, game.Step);
         context.MeasureAllocations($"{kind}-alloc", 10, game.Step);
         context.Report($"{kind}-characters", game.Running, "characters");
+
+        // Where a frame goes: the physics step and the updates (bots, crowd, balls) run on their own.
+        var engine = game.Engine;
+        context.Measure($"{kind}-physics", 10, () => engine.Physics.Step(1f / 60f));
+        context.Measure($"{kind}-updates", 10, () => engine.Updates.RunUpdate(1f / 60f));
     }
 }

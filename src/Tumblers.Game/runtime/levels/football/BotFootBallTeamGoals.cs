@@ -25,7 +25,7 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
     /// <summary>Crowd importance of a bot falling back: below the ball's, so it goes round it.</summary>
     public const int FallBackPriority = 51;
 
-    /// <summary>A bot's goal is handed on again once the ball has moved this far from it (squared: 0.36).</summary>
+    /// <summary>A bot's goal is handed on again once the ball has moved 0.6 m from it (the square, in m²).</summary>
     private const float RetargetDistanceSquared = 0.36f;
 
     /// <summary>This goal's volume.</summary>
