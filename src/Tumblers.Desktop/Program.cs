@@ -1,5 +1,13 @@
 using Tumblers.Desktop;
 
+// The content tool: paints the skin textures the game ships (see DEVELOPERS.md).
+if (args is ["--make-skin-atlases", var atlasDirectory])
+{
+    var written = Tumblers.DevTools.Skins.SkinAtlasTool.Write(atlasDirectory);
+    Console.WriteLine($"Tumblers: wrote {written} skin textures to {atlasDirectory}");
+    return 0;
+}
+
 var options = LaunchOptions.Parse(args, out var error);
 if (options is null)
 {

@@ -84,17 +84,24 @@ public static class CharacterBuilder
         var model = new GameObject(ModelName, parent);
         model.Transform.LocalPosition = new Vector3(0f, CentreAboveFeet, 0f);
         var limbColor = new Color(bodyColor.R * 0.8f, bodyColor.G * 0.8f, bodyColor.B * 0.8f);
-        var bodyMaterial = new Material(Shader.DefaultLit, "CharacterBody") { Color = bodyColor };
+        var bodyMaterial = new Material(FigureShaders.Body, "CharacterBody") { Color = bodyColor };
         var limbMaterial = new Material(Shader.DefaultLit, "CharacterLimbs") { Color = limbColor };
-        var faceMaterial = new Material(Shader.DefaultLit, "CharacterFace") { Color = Color.White };
+        var faceMaterial = new Material(FigureShaders.Face, "CharacterFace") { Color = Color.White };
 
         var bodyRenderer = Part(model.Transform, "Body", meshes.Body, bodyMaterial, Vector3.Zero);
         bodyRenderer.CastBlobShadow = true;
-        Part(model.Transform, "Face", meshes.Face, faceMaterial, Vector3.Zero);
+        var faceRenderer = Part(model.Transform, "Face", meshes.Face, faceMaterial, Vector3.Zero);
+        var atlas = model.AddComponent<FigureAtlas>();
+        atlas.Body = AtlasPart(bodyRenderer, FigureParts.BodyAtlasParameter);
+        atlas.Face = AtlasPart(faceRenderer, FigureParts.FaceAtlasParameter);
         var leftHand = Part(model.Transform, "HandL", meshes.Hand, limbMaterial, CharacterPose.HandRest(-1f)).Transform;
         var rightHand = Part(model.Transform, "HandR", meshes.Hand, limbMaterial, CharacterPose.HandRest(1f)).Transform;
         var leftFoot = Part(model.Transform, "FootL", meshes.Foot, limbMaterial, CharacterPose.FootRest(-1f)).Transform;
         var rightFoot = Part(model.Transform, "FootR", meshes.Foot, limbMaterial, CharacterPose.FootRest(1f)).Transform;
+        foreach (var limb in (ReadOnlySpan<Transform>)[leftHand, rightHand, leftFoot, rightFoot])
+        {
+            atlas.Limbs.Add(limb.GameObject.GetComponent<MeshRenderer>()!);
+        }
 
         var animator = model.AddComponent<CharacterAnimator>();
         animator.animations = CharacterAnimations.Clips();
@@ -113,6 +120,14 @@ public static class CharacterBuilder
         }
     }
 
+    private static AtlasSkin AtlasPart(MeshRenderer renderer, string parameter)
+    {
+        var part = renderer.GameObject.AddComponent<AtlasSkin>();
+        part.MeshRenderer = renderer;
+        part.ShaderUVParameterName = parameter;
+        return part;
+    }
+
     private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, Vector3 position)
     {
         var part = new GameObject(name, parent);
@@ -128,26 +143,63 @@ public static class CharacterBuilder
         public static FigureMeshes Build()
         {
             // The bean stops a little above the capsule's bottom so the feet show beneath it.
+            // The bean stops a little above the capsule's bottom so the feet show beneath it. Turned so the
+            // middle of its texture band faces the front (−Z) and its seam runs down the back.
             var body = Primitives.Capsule(CapsuleRadius, CapsuleHeight - 0.12f, segments: 10, rings: 3);
             var bodyBuilder = new MeshBuilder();
-            bodyBuilder.AddMesh(body, Matrix4x4.CreateTranslation(0f, 0.06f, 0f));
-
-            // Big friendly eyes on the front (−Z), whites with dark pupils looking slightly up.
-            var face = new MeshBuilder();
-            var white = Primitives.Sphere(0.155f, segments: 6, rings: 3);
-            var pupil = Primitives.Sphere(0.085f, segments: 5, rings: 2);
-            var ink = Color.FromRgba(30, 30, 50);
-            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-            {
-                var eye = new Vector3(side * 0.16f, 0.36f, -0.31f);
-                face.AddMesh(white, Matrix4x4.CreateScale(1f, 1.25f, 0.6f) * Matrix4x4.CreateTranslation(eye), Color.White);
-                face.AddMesh(pupil, Matrix4x4.CreateScale(1f, 1.2f, 0.5f) * Matrix4x4.CreateTranslation(eye + new Vector3(0f, 0.03f, -0.075f)), ink);
-            }
+            bodyBuilder.AddMesh(body, Matrix4x4.CreateRotationY(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.06f, 0f));
+            var face = FacePatch(BodyTop: 0.06f + ((CapsuleHeight - 0.12f) / 2f) - CapsuleRadius);
 
             var hand = Primitives.Sphere(0.11f, segments: 5, rings: 3);
             var foot = new MeshBuilder();
             foot.AddMesh(Primitives.Sphere(0.12f, segments: 5, rings: 3), Matrix4x4.CreateScale(1f, 0.6f, 1.45f));
             return new FigureMeshes(bodyBuilder.Build("CharacterBody"), face.Build("CharacterFace"), hand, foot.Build("CharacterFoot"));
+        }
+
+        // An oval on the front of the bean, just off its surface, whose texture is the whole face region
+        // (its top row at the brow). BodyTop is where the bean's straight side meets its round top.
+        private static MeshBuilder FacePatch(float BodyTop)
+        {
+            const float CentreY = 0.3f, HalfHeight = 0.26f, HalfAngle = 0.9f, Lift = 0.012f;
+            const int Rings = 4, Segments = 16;
+            var face = new MeshBuilder();
+            face.AddVertex(Surface(0f, CentreY, out var centreNormal), centreNormal, new Vector2(0.5f, 0.5f));
+            for (var ring = 1; ring <= Rings; ring++)
+            {
+                var r = ring / (float)Rings;
+                for (var j = 0; j < Segments; j++)
+                {
+                    var (sin, cos) = MathF.SinCos(MathF.Tau * j / Segments);
+                    var position = Surface(-r * cos * HalfAngle, CentreY - (r * sin * HalfHeight), out var normal);
+                    face.AddVertex(position, normal, new Vector2(0.5f + (0.5f * r * cos), 0.5f + (0.5f * r * sin)));
+                }
+            }
+
+            for (var j = 0; j < Segments; j++)
+            {
+                var next = (j + 1) % Segments;
+                face.AddTriangle(0, 1 + next, 1 + j);
+                for (var ring = 1; ring < Rings; ring++)
+                {
+                    var inner = 1 + ((ring - 1) * Segments);
+                    var outer = inner + Segments;
+                    face.AddQuad(inner + j, inner + next, outer + next, outer + j);
+                }
+            }
+
+            return face;
+
+            // A point of the bean's front at an angle round from −Z (towards +X) and a height, lifted off the
+            // surface; +X is the viewer's left, so the texture's right runs towards −X.
+            Vector3 Surface(float angle, float y, out Vector3 normal)
+            {
+                var above = MathF.Max(0f, y - BodyTop);
+                var radius = MathF.Sqrt(MathF.Max(0f, (CapsuleRadius * CapsuleRadius) - (above * above)));
+                var (sin, cos) = MathF.SinCos(angle);
+                var onSurface = new Vector3(sin * radius, y, -cos * radius);
+                normal = Vector3.Normalize(onSurface - new Vector3(0f, MathF.Min(y, BodyTop), 0f));
+                return onSurface + (normal * Lift);
+            }
         }
     }
 }

@@ -231,11 +231,11 @@ public static class LoadingSceneBuilder
         light.AddComponent<DirectionalLight>().Intensity = 1.1f;
         var turntable = new GameObject("Turntable", stage.Transform);
         render.Turntable = turntable.Transform;
-        var figure = CharacterBuilder.AddFigure(turntable.Transform, CharacterBuilder.BodyColors[0]);
-        figure.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1.2f);
-        figure.Transform.LocalPosition *= 1.2f;
+        var skins = DisplayCharacter.Build(turntable.Transform, scale: 1.2f);
+        skins.IsStartCurSkin = false;
         OnLayer(turntable, CharacterLayer);
-        render.Figure = figure;
+        render.Figure = turntable;
+        render.Skins = skins;
         render.Target = target;
         return render;
     }
