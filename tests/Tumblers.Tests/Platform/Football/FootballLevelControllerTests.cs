@@ -210,18 +210,26 @@ public sealed class FootballLevelControllerTests
         var roster = rig.Roster();
         Assert.Equal([FootballRig.LeftColor, FootballRig.LeftColor, FootballRig.RightColor, FootballRig.RightColor], roster.Select(c => c.BodyColor));
 
-        var events = rig.Resolve<EventManager>();
-        if (skipped)
-        {
-            events.Send(new SkipLevelEvent());
-        }
-        else
-        {
-            events.Send(new CompleteLevelEvent(true));
-        }
+        EndLevel(rig, skipped);
 
         Assert.All(rig.Characters, c => Assert.Equal(FootballRig.OwnColor, c.BodyColor));
         Assert.Single(rig.Characters.Select(c => c.BodyRenderer.SharedMaterial).Distinct());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_skinned_member_is_tinted_by_its_colour_mask_in_the_team_colour_until_the_level_completes_or_is_skipped(bool skipped)
+    {
+        var rig = new FootballRig(characters: 4, startsPerSide: 2, skinned: true);
+        rig.Load();
+        var roster = rig.Roster();
+        Assert.Equal([FootballRig.LeftColor, FootballRig.LeftColor, FootballRig.RightColor, FootballRig.RightColor], roster.Select(c => c.MaskColor));
+        Assert.All(rig.Characters, c => Assert.Equal(FootballRig.OwnColor, c.BodyColor));
+
+        EndLevel(rig, skipped);
+
+        Assert.All(rig.Characters, c => Assert.Null(c.MaskColor));
     }
 
     [Fact]
@@ -244,6 +252,19 @@ public sealed class FootballLevelControllerTests
         rig.Game.Host.Step();
         Assert.True(body.IsKinematic);
         AssertNear(new Vector3(0f, 0.5f, 50f), rig.Ball.Transform.Position);
+    }
+
+    private static void EndLevel(FootballRig rig, bool skipped)
+    {
+        var events = rig.Resolve<EventManager>();
+        if (skipped)
+        {
+            events.Send(new SkipLevelEvent());
+        }
+        else
+        {
+            events.Send(new CompleteLevelEvent(true));
+        }
     }
 
     private static void AssertOn(FootballRig.StandIn character, Vector3 start) =>

@@ -29,7 +29,7 @@ internal sealed class FootballRig
     public static readonly Color RightColor = Color.FromRgba(0, 0, 250);
     public static readonly Color OwnColor = Color.FromRgba(10, 200, 10);
 
-    public FootballRig(int characters, int startsPerSide, int gameTime = 120, int? seed = 3)
+    public FootballRig(int characters, int startsPerSide, int gameTime = 120, bool skinned = false, int? seed = 3)
     {
         var levels = LevelCatalogue.Create();
         var solo = levels.LevelSoloInfos.Find(info => info.IdLevel == Level)!;
@@ -48,6 +48,11 @@ internal sealed class FootballRig
             for (var i = 0; i < characters; i++)
             {
                 var character = StandIn.Create(scene, i == 0 ? "Player" : "Bot" + i, body);
+                if (skinned)
+                {
+                    character.GameObject.AddComponent<BaseCharacterSkinController>();
+                }
+
                 Characters.Add(character);
                 if (i == 0)
                 {
@@ -154,6 +159,22 @@ internal sealed class FootballRig
 
         /// <summary>The colour the body is drawn in.</summary>
         public Color BodyColor => BodyRenderer.SharedMaterial!.Color;
+
+        /// <summary>The colour the body's colour mask tints it with, or null while the mask is off.</summary>
+        public Color? MaskColor
+        {
+            get
+            {
+                if (!BodyRenderer.SharedMaterial!.IsKeywordEnabled(Material.ColorMaskKeyword))
+                {
+                    return null;
+                }
+
+                var block = new MaterialPropertyBlock();
+                BodyRenderer.GetPropertyBlock(block);
+                return block.GetColor(Tumblers.Character.FigureParts.MaskColorParameter);
+            }
+        }
 
         public GameObject gameObject => GameObject;
 

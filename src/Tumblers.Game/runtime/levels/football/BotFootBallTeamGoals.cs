@@ -53,6 +53,7 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
 
     private readonly List<BotController> _bots = [];
     private readonly List<Order> _orders = [];
+    private readonly List<BaseCharacterSkinController> _masked = [];
     private readonly List<(MeshRenderer Renderer, Material Own)> _painted = [];
     private readonly Action _onGoalTrigger;
     private Game_PlaySound? _goalSound;
@@ -118,11 +119,17 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
     /// <summary>Gives every member its own colours back.</summary>
     public void ResetColorForTeam()
     {
+        foreach (var skin in _masked)
+        {
+            skin.DisableColorMask();
+        }
+
         foreach (var (renderer, own) in _painted)
         {
             renderer.SharedMaterial = own;
         }
 
+        _masked.Clear();
         _painted.Clear();
     }
 
@@ -190,12 +197,19 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
     }
 
     /// <summary>
-    /// The figure's body wears a copy of its material in the team colour (figures may share one material), its
-    /// own kept to give back. This is the one place a member is painted, so a skin's own colour mask can take
-    /// over here.
+    /// The team colour goes on through the character's skin controller, as a colour mask over its skin. A figure
+    /// without one (a bare figure) wears a copy of its body material in the team colour instead (figures may share
+    /// one material), its own kept to give back.
     /// </summary>
     private void Paint(ICharacter character)
     {
+        if (character.gameObject.GetComponentInChildren<BaseCharacterSkinController>(includeInactive: true) is { } skin)
+        {
+            skin.EnableColorMask(teamColor);
+            _masked.Add(skin);
+            return;
+        }
+
         var renderers = new List<MeshRenderer>();
         character.gameObject.GetComponentsInChildren(renderers, includeInactive: true);
         foreach (var renderer in renderers)
