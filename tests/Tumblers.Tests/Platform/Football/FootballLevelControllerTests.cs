@@ -219,17 +219,20 @@ public sealed class FootballLevelControllerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_skinned_member_is_tinted_by_its_colour_mask_in_the_team_colour_until_the_level_completes_or_is_skipped(bool skipped)
+    public void A_skinned_member_is_tinted_by_its_colour_mask_and_its_own_colour_in_the_team_colour_until_the_level_completes_or_is_skipped(bool skipped)
     {
         var rig = new FootballRig(characters: 4, startsPerSide: 2, skinned: true);
         rig.Load();
         var roster = rig.Roster();
-        Assert.Equal([FootballRig.LeftColor, FootballRig.LeftColor, FootballRig.RightColor, FootballRig.RightColor], roster.Select(c => c.MaskColor));
+        Tumblers.Platform.Color?[] sides = [FootballRig.LeftColor, FootballRig.LeftColor, FootballRig.RightColor, FootballRig.RightColor];
+        Assert.Equal(sides, roster.Select(c => c.MaskColor));
+        Assert.Equal(sides, roster.Select(c => c.ObjectColor));
         Assert.All(rig.Characters, c => Assert.Equal(FootballRig.OwnColor, c.BodyColor));
 
         EndLevel(rig, skipped);
 
         Assert.All(rig.Characters, c => Assert.Null(c.MaskColor));
+        Assert.All(rig.Characters, c => Assert.Equal(FootballRig.OwnColor, c.ObjectColor));
     }
 
     [Fact]

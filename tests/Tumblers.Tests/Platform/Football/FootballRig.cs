@@ -160,6 +160,17 @@ internal sealed class FootballRig
         /// <summary>The colour the body is drawn in.</summary>
         public Color BodyColor => BodyRenderer.SharedMaterial!.Color;
 
+        /// <summary>The body's own per-object colour, or null when it has none.</summary>
+        public Color? ObjectColor
+        {
+            get
+            {
+                var block = new MaterialPropertyBlock();
+                BodyRenderer.GetPropertyBlock(block);
+                return BodyRenderer.HasPropertyBlock ? block.GetColor("_Color") : null;
+            }
+        }
+
         /// <summary>The colour the body's colour mask tints it with, or null while the mask is off.</summary>
         public Color? MaskColor
         {

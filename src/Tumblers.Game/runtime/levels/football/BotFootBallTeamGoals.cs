@@ -55,6 +55,8 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
     private readonly List<Order> _orders = [];
     private readonly List<BaseCharacterSkinController> _masked = [];
     private readonly List<(MeshRenderer Renderer, Material Own)> _painted = [];
+    private readonly List<MeshRenderer> _tinted = [];
+    private readonly MaterialPropertyBlock _block = new();
     private readonly Action _onGoalTrigger;
     private Game_PlaySound? _goalSound;
     private bool _isGame;
@@ -129,6 +131,12 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
             renderer.SharedMaterial = own;
         }
 
+        foreach (var renderer in _tinted)
+        {
+            Tint(renderer, renderer.SharedMaterial?.Color ?? Color.White);
+        }
+
+        _tinted.Clear();
         _masked.Clear();
         _painted.Clear();
     }
@@ -197,21 +205,31 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
     }
 
     /// <summary>
-    /// The team colour goes on through the character's skin controller, as a colour mask over its skin. A figure
-    /// without one (a bare figure) wears a copy of its body material in the team colour instead (figures may share
-    /// one material), its own kept to give back.
+    /// The team colour goes on through the character's skin controller, as a colour mask over its skin, and its
+    /// body is tinted through its own per-object colour too, so the side shows on a skin whose mask covers little.
+    /// A figure without a skin controller (a bare figure) wears a copy of its body material in the team colour
+    /// instead (figures may share one material), its own kept to give back.
     /// </summary>
     private void Paint(ICharacter character)
     {
+        var renderers = new List<MeshRenderer>();
+        character.gameObject.GetComponentsInChildren(renderers, includeInactive: true);
         if (character.gameObject.GetComponentInChildren<BaseCharacterSkinController>(includeInactive: true) is { } skin)
         {
             skin.EnableColorMask(teamColor);
             _masked.Add(skin);
+            foreach (var renderer in renderers)
+            {
+                if (renderer.SharedMaterial is { Name: "CharacterBody" })
+                {
+                    Tint(renderer, teamColor);
+                    _tinted.Add(renderer);
+                }
+            }
+
             return;
         }
 
-        var renderers = new List<MeshRenderer>();
-        character.gameObject.GetComponentsInChildren(renderers, includeInactive: true);
         foreach (var renderer in renderers)
         {
             if (renderer.SharedMaterial is { Name: "CharacterBody" } own)
@@ -220,6 +238,13 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
                 renderer.SharedMaterial = new Material(own) { Color = teamColor };
             }
         }
+    }
+
+    private void Tint(MeshRenderer renderer, Color color)
+    {
+        renderer.GetPropertyBlock(_block);
+        _block.SetColor(Material.ColorId, color);
+        renderer.SetPropertyBlock(_block);
     }
 
     private readonly record struct Order(bool Attack, Vector3 Destination);
