@@ -179,6 +179,25 @@ public sealed class FootballLevelControllerTests
     }
 
     [Fact]
+    public void A_goal_puts_the_banner_up_in_the_scorers_colour_for_two_seconds()
+    {
+        var rig = new FootballRig(characters: 4, startsPerSide: 2);
+        rig.Load();
+        rig.Start();
+        Assert.False(rig.Board.IsCelebrating);
+
+        rig.Goal(0);
+
+        Assert.True(rig.Board.IsCelebrating);
+        Assert.Equal(FootballRig.RightColor, rig.Board.GoalBannerFill!.Color);
+        rig.RunSeconds(1.9f);
+        Assert.True(rig.Board.IsCelebrating);
+        rig.RunSeconds(0.2f);
+        Assert.False(rig.Board.IsCelebrating);
+        Assert.Equal(1, rig.Board.Celebrations);
+    }
+
+    [Fact]
     public void Something_other_than_a_ball_in_a_goal_is_put_on_the_centre_spot_and_counts_nothing()
     {
         var rig = new FootballRig(characters: 4, startsPerSide: 2);

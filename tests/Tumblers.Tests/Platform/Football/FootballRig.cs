@@ -77,6 +77,11 @@ internal sealed class FootballRig
             spot.Transform.Position = new Vector3(0f, 2f, 50f);
             Controller = new GameObject("FootballLevelController", scene).AddComponent<FootballLevelController>();
             Controller.gameTime = gameTime;
+            Board = new GameObject("ScoreBoard", scene).AddComponent<FootballScoreBoard>();
+            var banner = new GameObject("GoalBanner", Board.Transform);
+            Board.GoalBanner = banner;
+            Board.GoalBannerFill = banner.AddComponent<Tumblers.Platform.Ui.Image>();
+            Controller.scoreBoard = Board;
             for (var side = 0; side < 2; side++)
             {
                 var sign = side == 0 ? -1f : 1f;
@@ -111,6 +116,8 @@ internal sealed class FootballRig
     public FootballLevelController Controller { get; private set; } = null!;
 
     public BallNavigationObstacle Ball { get; private set; } = null!;
+
+    public FootballScoreBoard Board { get; private set; } = null!;
 
     public SphereCollider BallCollider { get; private set; } = null!;
 
