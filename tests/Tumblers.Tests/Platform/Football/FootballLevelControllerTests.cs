@@ -135,6 +135,8 @@ public sealed class FootballLevelControllerTests
     public void Goals_count_only_while_the_match_runs_but_every_ball_in_counts_on_the_goal_label()
     {
         var rig = new FootballRig(characters: 4, startsPerSide: 2, gameTime: 3);
+        var sounds = new List<object?>();
+        rig.Resolve<EventManager>().Subscribe<Game_PlaySound>(e => sounds.Add(e.Name));
         rig.Load();
         rig.Goal(0);
         Assert.Equal(0, rig.Left.GoalsToMeCount);
@@ -148,6 +150,7 @@ public sealed class FootballLevelControllerTests
         rig.Goal(0);
 
         Assert.Equal(1, rig.Left.GoalsToMeCount);
+        Assert.Equal(1, sounds.Count(name => Equals(name, "goal_sound")));
         Assert.Equal(3, rig.Zones[0].Goals);
         Assert.Equal("3", rig.Zones[0].text!.Value);
     }

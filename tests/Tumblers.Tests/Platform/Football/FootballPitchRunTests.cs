@@ -30,6 +30,14 @@ public sealed class FootballPitchRunTests(ITestOutputHelper output)
         var game = Launched(pitch, characters: 20, out var football);
         var balls = new List<BallNavigationObstacle>();
         game.Engine.Scenes.FindObjectsOfType(balls);
+        var hits = 0;
+        game.Resolve<EventManager>().Subscribe<Game_PlaySound>(e =>
+        {
+            if (Equals(e.Name, "ball_hit") && balls.Exists(ball => ball.GameObject == e.Parrent))
+            {
+                hits++;
+            }
+        });
         var startFrame = game.Engine.Clock.FrameCount;
         game.Host.RunFrames(60 * 3);
 
@@ -62,6 +70,8 @@ public sealed class FootballPitchRunTests(ITestOutputHelper output)
         output.WriteLine($"{pitch}: {score}, kicks {string.Join(",", balls.Select(b => b.Kicks))}, player went on: {football.IsPlayerWin}");
         Assert.Equal(Pinned[pitch], score);
         Assert.True(balls.Sum(b => b.Kicks) > 0);
+        // Every kick is a contact, and so are the bounces off the turf, the boards and the nets.
+        Assert.True(hits > balls.Sum(b => b.Kicks), $"{hits} ball sounds for {balls.Sum(b => b.Kicks)} kicks");
     }
 
     private static TestGame Launched(string pitch, int characters, out FootballLevelController football)
