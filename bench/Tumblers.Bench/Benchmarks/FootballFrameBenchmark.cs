@@ -37,9 +37,16 @@ internal sealed class FootballFrameBenchmark : IBenchmark
         context.MeasureAllocations($"{kind}-alloc", 10, game.Step);
         context.Report($"{kind}-characters", game.Running, "characters");
 
-        // Where a frame goes: the physics step and the updates (bots, crowd, balls) run on their own.
+        // Where a frame goes: the physics step, the updates (bots, crowd, balls), the fixed updates (movement) and the UI, each on its own.
         var engine = game.Engine;
         context.Measure($"{kind}-physics", 10, () => engine.Physics.Step(1f / 60f));
         context.Measure($"{kind}-updates", 10, () => engine.Updates.RunUpdate(1f / 60f));
+        context.Measure($"{kind}-fixed", 10, () => engine.Updates.RunFixedUpdate(1f / 60f));
+        context.Measure($"{kind}-ui", 10, () =>
+        {
+            engine.Ui.Update(engine.Input, 1f / 60f);
+            engine.UiDrawList.Clear();
+            engine.Ui.Paint(engine.UiDrawList);
+        });
     }
 }
