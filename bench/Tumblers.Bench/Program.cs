@@ -17,6 +17,7 @@ IBenchmark[] benchmarks =
     new RaceFrameBenchmark(),
     new CrowdFrameBenchmark(),
     new HexFrameBenchmark(),
+    new FootballFrameBenchmark(),
     new PartyFrameBenchmark(),
     new CrownFrameBenchmark(),
     new AutoplayBenchmark(),

@@ -29,7 +29,8 @@ public static class LevelRegistry
     /// <summary>The rounds in series order.</summary>
     public static readonly IReadOnlyList<SeriesRound> Rounds = [Opening, Second, Third, Final];
 
-    // No id holds another: the races have single digits, the crown arenas 1x, the hexagon floors 8x, the party arenas 9x.
+    // No id holds another: the races have single digits, the crown arenas 1x, the football pitches 2x, the hexagon
+    // floors 8x, the party arenas 9x.
     public static readonly IReadOnlyList<LevelEntry> Levels =
     [
         Race(LevelCatalogue.RollingHills, nameof(RollingHills), RollingHills.Build, Opening),
@@ -47,6 +48,8 @@ public static class LevelRegistry
         Party(LevelCatalogue.TumbleTerrace, nameof(TumbleTerrace), TumbleTerrace.Build, Second, Third, Final),
         Crown(LevelCatalogue.CrownCourt, nameof(CrownCourt), CrownCourt.Build, Third, Final),
         Crown(LevelCatalogue.CrownKeep, nameof(CrownKeep), CrownKeep.Build, Third, Final),
+        Football(LevelCatalogue.MeadowCup, nameof(MeadowCup), MeadowCup.Build, Second),
+        Football(LevelCatalogue.SunsetStadium, nameof(SunsetStadium), SunsetStadium.Build, Opening, Second),
     ];
 
     /// <summary>The builder of the level scene named <paramref name="scene"/>, or null when no level has it.</summary>
@@ -73,6 +76,9 @@ public static class LevelRegistry
     // rounds are the late, small ones. The crowd starts facing −z, the way the follow camera looks.
     private static LevelEntry Crown(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
         Race(id, course, build, rounds) with { Kind = TypeLevel.Crown, Solo = CrownAlone, StartDirection = -System.Numerics.Vector3.UnitZ };
+    // The left team starts facing along the pitch (+x); the right team faces the other way.
+    private static LevelEntry Football(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
+        Race(id, course, build, rounds) with { Kind = TypeLevel.Football, StartDirection = System.Numerics.Vector3.UnitX };
 
     private static LevelEntry Race(string id, string course, Action<Scene> build, params SeriesRound[] rounds) => new()
     {
