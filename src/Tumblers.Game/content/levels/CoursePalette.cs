@@ -144,4 +144,26 @@ public static class Palettes
         Hills = Color.FromRgba(100, 160, 110),
         Water = Color.FromRgba(50, 140, 170),
     };
+
+    /// <summary>A cup final on a fresh spring day: bright turf, white lines, a clear sky.</summary>
+    public static readonly CoursePalette Pitch = new(
+        Color.FromRgba(70, 160, 250), Color.FromRgba(230, 245, 255), Color.FromRgba(110, 200, 90), Color.FromRgba(90, 180, 76),
+        Color.FromRgba(255, 255, 255), Color.FromRgba(255, 80, 80), Color.FromRgba(255, 210, 50), Color.FromRgba(80, 150, 230),
+        Color.FromRgba(225, 240, 255))
+    {
+        Floor = SurfacePattern.Stripes,
+        Hills = Color.FromRgba(90, 170, 110),
+        Water = Color.FromRgba(50, 150, 220),
+    };
+
+    /// <summary>An evening match under the floodlights: a violet sky, deep green turf, warm lamps.</summary>
+    public static readonly CoursePalette Floodlit = new(
+        Color.FromRgba(80, 60, 170), Color.FromRgba(255, 180, 140), Color.FromRgba(80, 170, 90), Color.FromRgba(66, 150, 80),
+        Color.FromRgba(255, 245, 225), Color.FromRgba(255, 120, 60), Color.FromRgba(255, 230, 120), Color.FromRgba(200, 90, 120),
+        Color.FromRgba(250, 200, 180))
+    {
+        Floor = SurfacePattern.Stripes,
+        Hills = Color.FromRgba(140, 90, 150),
+        Water = Color.FromRgba(80, 80, 180),
+    };
 }

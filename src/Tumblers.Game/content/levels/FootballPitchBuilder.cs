@@ -32,6 +32,7 @@ public sealed class FootballPitchBuilder
 
     private readonly Scene _scene;
     private readonly CoursePalette _palette;
+    private readonly CourseSurfaces _surfaces = new();
     private readonly GameObject _root;
     private readonly Dictionary<Color, Material> _materials = [];
     private readonly List<GameObject> _balls = [];
@@ -342,17 +343,17 @@ public sealed class FootballPitchBuilder
         camera.Transform.LookAt(Vector3.Zero);
         var lens = camera.AddComponent<Camera>();
         lens.FieldOfView = 55f;
-        lens.ClearFlags = CameraClearFlags.Sky;
-        lens.SkyTopColor = _palette.SkyTop;
-        lens.SkyBottomColor = _palette.SkyBottom;
-        camera.AddComponent<CourseCamera>();
+        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
 
         var sun = new GameObject("Sun", _root.Transform);
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
         sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
 
         const float GroundY = -0.6f;
-        Visual(_root.Transform, "Ground", Primitives.Plane(400f, 400f), _palette.Prop, new Vector3(0f, GroundY, 0f)).GetComponent<MeshRenderer>()!.IsStatic = true;
+        // The pitch stands on an island: water all round, under the palette's fog.
+        var ground = Visual(_root.Transform, "Ground", Primitives.Plane(400f, 400f), _palette.Prop, new Vector3(0f, GroundY, 0f)).GetComponent<MeshRenderer>()!;
+        ground.SharedMaterial = _surfaces.Of(_palette.Water, SurfacePattern.Waves);
+        ground.IsStatic = true;
         var scenery = new CourseScenery(_root.Transform, _palette, MaterialOf, _ => 0f, GroundY);
         foreach (var landmark in landmarks)
         {

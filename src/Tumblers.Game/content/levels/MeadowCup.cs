@@ -7,7 +7,7 @@ namespace Tumblers.Content;
 /// <summary>A country pitch with two balls in play: each team's bots split between them, so the match runs on two fronts.</summary>
 public static class MeadowCup
 {
-    public static void Build(Scene scene) => new FootballPitchBuilder(scene, scene.Name, Palettes.Meadow)
+    public static void Build(Scene scene) => new FootballPitchBuilder(scene, scene.Name, Palettes.Pitch)
         .Pitch(length: 44, width: 28, turf: Color.FromRgba(96, 196, 80), stripe: Color.FromRgba(84, 178, 70))
         .Teams(left: Color.FromRgba(240, 64, 72), right: Color.FromRgba(48, 118, 250), ballOffset: 1.5f, fallBack: 1f)
         .Starts(rows: 6, columns: 5)

@@ -7,7 +7,7 @@ namespace Tumblers.Content;
 /// <summary>A longer pitch under an evening sky with one big ball: the whole crowd chases it end to end.</summary>
 public static class SunsetStadium
 {
-    public static void Build(Scene scene) => new FootballPitchBuilder(scene, scene.Name, Palettes.Sunset)
+    public static void Build(Scene scene) => new FootballPitchBuilder(scene, scene.Name, Palettes.Floodlit)
         .Pitch(length: 42, width: 26, turf: Color.FromRgba(70, 176, 96), stripe: Color.FromRgba(58, 156, 84))
         .Teams(left: Color.FromRgba(255, 150, 30), right: Color.FromRgba(150, 70, 240), ballOffset: 1f, fallBack: 5f)
         .Starts(rows: 6, columns: 5)

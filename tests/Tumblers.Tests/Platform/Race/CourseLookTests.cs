@@ -21,6 +21,8 @@ public sealed class CourseLookTests
         { "TumbleTerrace", nameof(Palettes.Dusk) },
         { "CrownCourt", nameof(Palettes.Royal) },
         { "CrownKeep", nameof(Palettes.Fortress) },
+        { "MeadowCup", nameof(Palettes.Pitch) },
+        { "SunsetStadium", nameof(Palettes.Floodlit) },
     };
 
     [Fact]
