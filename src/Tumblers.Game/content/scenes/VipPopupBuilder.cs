@@ -40,7 +40,6 @@ public static class VipPopupBuilder
         Widgets.Sized(text, 800f, 170f);
         popup.price = Widgets.Fitted(UiKit.Label(text, string.Empty, UiKit.HeaderSize, UiKit.TextDark, UiFonts.Title), 0.45f, wrap: true);
         popup.buyBtn = Widgets.LabelButton(BuyVipPopup.Names.Buy, face.Transform, OkTerm, UiKit.Green, UiKit.GreenEdge, 420f, 130f);
-        popup.buyBtn.GameObject.AddComponent<EmptyBtnClickHelper>();
         popup.closeBtns.Add(CloseButton(card, BuyVipPopup.Names.Close));
     }
 

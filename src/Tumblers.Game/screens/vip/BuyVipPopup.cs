@@ -91,8 +91,10 @@ public sealed class BuyVipPopup : Component
     {
         buyBtn!.Interactable = true;
         buyBtn.OnClick.RemoveAllListeners();
+        // The listeners are replaced at every opening, the click's sound with them.
         buyBtn.OnClick.AddListener(() =>
         {
+            _eventManager.Send(new Game_PlaySound("tap"));
             action();
             Hide();
         });
