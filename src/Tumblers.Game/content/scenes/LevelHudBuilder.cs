@@ -28,6 +28,7 @@ public static class LevelHudBuilder
         safeArea.GameObject.AddComponent<SafeArea>();
 
         var hud = BuildHud(safeArea.Transform);
+        EmoteButtonBuilder.Build(hud.Transform);
         BuildInfoWindow(safeArea.Transform);
         return hud;
     }
