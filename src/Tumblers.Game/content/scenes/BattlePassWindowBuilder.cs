@@ -15,6 +15,9 @@ public static class BattlePassWindowBuilder
     public const float LevelWidth = 280f;
     public const float LevelHeight = 520f;
 
+    /// <summary>The width of the prize pop-up's contents.</summary>
+    public const float PopupWidth = 780f;
+
     public const string LevelTerm = "BattlePass.Level";
     public const string PrizeTerm = "BattlePass.Prize";
     public const string EquipTerm = "BattlePass.Equip";
@@ -151,28 +154,29 @@ public static class BattlePassWindowBuilder
         UiKit.Veil(root.Transform);
         var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(860f, 860f), new Vector2(0f, 40f));
         var face = card.Transform.Find("Face")!.GameObject.GetComponent<RectTransform>()!;
-        Widgets.Column(face, 14f, new UiPadding(40f, 40f, 30f, 30f), alignment: UiAlignment.UpperCenter);
+        // Children keep their own widths, centred: the rarity is a short pill, not a bar.
+        Widgets.Column(face, 14f, new UiPadding(40f, 40f, 30f, 30f), alignment: UiAlignment.UpperCenter).ChildForceExpandWidth = false;
 
         var title = UiKit.Element("Title", face.Transform);
-        Widgets.Sized(title, -1f, 110f);
+        Widgets.Sized(title, PopupWidth, 110f);
         Widgets.Fitted(UiKit.Title(UiKit.Stretched("Text", title.Transform), PrizeTerm, 84f, UiKit.Yellow), 0.5f);
         var header = UiKit.Element(BattlePassRewardPopup.Names.Header, face.Transform);
-        Widgets.Sized(header, -1f, 70f);
+        Widgets.Sized(header, PopupWidth, 70f);
         popup.headerLable = Widgets.Fitted(UiKit.Label(header, string.Empty, UiKit.HeaderSize, UiKit.TextDark, UiFonts.Title), 0.5f);
         var rarity = Widgets.Badge("Rarity", face.Transform, UiKit.Blue, string.Empty, 56f);
-        Widgets.Sized(rarity.Root, -1f, 56f);
+        Widgets.Sized(rarity.Root, 320f, 56f);
         popup.rarityBack = rarity.Back;
         popup.rarityText = rarity.Label;
 
         var pictureSlot = UiKit.Element("PictureSlot", face.Transform);
-        Widgets.Sized(pictureSlot, -1f, 300f);
+        Widgets.Sized(pictureSlot, PopupWidth, 300f);
         popup.rewardIcon = Picture(pictureSlot.Transform, new Vector2(0f, 10f), 280f);
         var count = UiKit.Element(BattlePassRewardPopup.Names.Count, face.Transform);
-        Widgets.Sized(count, -1f, 80f);
+        Widgets.Sized(count, PopupWidth, 80f);
         popup.countLable = Widgets.Fitted(UiKit.Label(count, string.Empty, UiKit.HeaderSize, UiKit.YellowEdge, UiFonts.Title), 0.5f);
 
         var buttons = UiKit.Element("Buttons", face.Transform);
-        Widgets.Sized(buttons, -1f, 130f);
+        Widgets.Sized(buttons, PopupWidth, 130f);
         Widgets.Row(buttons, 20f);
         popup.equipBtn = Widgets.LabelButton(BattlePassRewardPopup.Names.Equip, buttons.Transform, EquipTerm, UiKit.Green, UiKit.GreenEdge, 420f, 130f);
         popup.GetBtn = Widgets.LabelButton(BattlePassRewardPopup.Names.Get, buttons.Transform, GetTerm, UiKit.Green, UiKit.GreenEdge, 420f, 130f);

@@ -68,7 +68,8 @@ public static class QuestPanelBuilder
         Widgets.Row(row, 20f, new UiPadding(30f, 24f, 10f, 10f));
 
         var words = UiKit.Element("Words", row.Transform);
-        Widgets.Sized(words, -1f, -1f, flexibleWidth: 1f);
+        // Only the room the others leave, however long the words: they shrink or wrap to it.
+        Widgets.Sized(words, 1f, -1f, flexibleWidth: 1f);
         Widgets.Column(words, 0f, alignment: UiAlignment.MiddleLeft);
         var header = UiKit.Element("Header", words.Transform);
         Widgets.Sized(header, -1f, 70f);
@@ -105,6 +106,11 @@ public static class QuestPanelBuilder
         Widgets.Sized(action, 260f, -1f);
         var get = UiKit.TextButton(DailyQuestsPanel.Names.Get(index), action.Transform, Centre, new Vector2(250f, 120f), GetTerm, UiKit.Green, UiKit.GreenEdge);
         quest.GetButton = get;
+        // The face's colour says whether the reward can be taken, so a locked button is not dimmed as well.
+        get.Colors = UiKit.ButtonTints with { Disabled = Platform.Color.White };
+        quest.GetButtonEdge = get.GameObject.GetComponent<Image>();
+        quest.ActiveBtnEdge = UiKit.GreenEdge;
+        quest.UnactiveBtnEdge = UiKit.GreyEdge;
         var marker = UiKit.Placed("Marker", get.Transform, new Vector2(1f, 0f), new Vector2(48f, 48f), new Vector2(14f, -14f));
         UiKit.Fill(marker, UiKit.Pink, 24f);
         UiKit.Label(UiKit.Stretched("Text", marker.Transform), "!", 36f, UiKit.White, UiFonts.Title, 3f);

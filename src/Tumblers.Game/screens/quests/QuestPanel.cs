@@ -43,6 +43,11 @@ public sealed class QuestPanel : Component
     public Color ActiveBtnSprite = Color.White;
     public Color UnactiveBtnSprite = Color.Black;
 
+    /// <summary>The get button's lower edge (optional), painted to match its face.</summary>
+    public Image? GetButtonEdge;
+    public Color ActiveBtnEdge = Color.Black;
+    public Color UnactiveBtnEdge = Color.Black;
+
     public List<RewardPanel> Rewards = [];
 
     /// <summary>Flies the collected coins to the wallet (optional).</summary>
@@ -133,6 +138,11 @@ public sealed class QuestPanel : Component
             if (GetButton.TargetGraphic is { } face)
             {
                 face.Color = complete ? ActiveBtnSprite : UnactiveBtnSprite;
+            }
+
+            if (GetButtonEdge is not null)
+            {
+                GetButtonEdge.Color = complete ? ActiveBtnEdge : UnactiveBtnEdge;
             }
         }
 
