@@ -12,7 +12,7 @@ namespace Tumblers.BattlePass;
 /// <summary>
 /// The prize pop-up of the menu: it takes the prizes the services queue (battle-pass levels, shop slots,
 /// advert skins) one at a time, shows each with its picture and count, and offers a skin prize to wear at
-/// once. Closing it brings up the next prize waiting, until the queue is empty.
+/// once. Closing it takes the prize off the queue and brings up the next one, until the queue is empty.
 /// </summary>
 public sealed class BattlePassRewardPopup : Component
 {
@@ -68,9 +68,10 @@ public sealed class BattlePassRewardPopup : Component
         }
     }
 
+    // The prize shown stays first in the queue until it is closed: the queue holds every prize not yet seen to its end.
     private void ShowNext()
     {
-        if (_cur_reward is null && IsAlive && _pool.TryDequeue(out var reward))
+        if (_cur_reward is null && IsAlive && _pool.Peek() is { } reward)
         {
             Spawn(reward);
         }
@@ -119,6 +120,11 @@ public sealed class BattlePassRewardPopup : Component
 
     public void Close()
     {
+        if (_cur_reward is not null && ReferenceEquals(_pool.Peek(), _cur_reward))
+        {
+            _pool.TryDequeue(out _);
+        }
+
         _cur_reward = null;
         GameObject.SetActive(false);
         _eventManager.Send(new Game_PlaySound("tap"));

@@ -75,7 +75,7 @@ public class BattlePassWindowTests
         menu.Game.Host.Step();
 
         Assert.True(menu.Ui.IsShown(BattlePassRewardPopup.Names.Popup));
-        Assert.Equal(2, queue.Count);
+        Assert.Equal(3, queue.Count);
         Assert.Equal("100", menu.TextOf(BattlePassRewardPopup.Names.Count));
         Assert.True(menu.Ui.IsShown(BattlePassRewardPopup.Names.Get));
         Assert.False(menu.Ui.IsShown(BattlePassRewardPopup.Names.Equip));
@@ -84,7 +84,7 @@ public class BattlePassWindowTests
         Assert.Equal("150", menu.TextOf(BattlePassRewardPopup.Names.Count));
         menu.Click(BattlePassRewardPopup.Names.Get);
 
-        Assert.Equal(0, queue.Count);
+        Assert.Equal(1, queue.Count);
         Assert.Equal("Bee", popup.Current!.Id);
         Assert.Equal("Bee", menu.TextOf(BattlePassRewardPopup.Names.Header));
         Assert.True(menu.Ui.IsShown(BattlePassRewardPopup.Names.Equip));
@@ -100,5 +100,6 @@ public class BattlePassWindowTests
         Assert.Equal(["tap", "tap"], menu.Sounds);
         Assert.False(menu.Ui.IsShown(BattlePassRewardPopup.Names.Popup));
         Assert.Null(popup.Current);
+        Assert.Equal(0, queue.Count);
     }
 }
