@@ -46,10 +46,11 @@ public static class MainSceneBuilder
         var quests = QuestPanelBuilder.Build(safeArea.Transform);
         QuestPanelBuilder.MenuButton(menuButtons, quests);
         VipPopupBuilder.MenuButton(menuButtons);
-        VipPopupBuilder.Build(safeArea.Transform);
+        var vip = VipPopupBuilder.Build(safeArea.Transform);
         BattlePassWindowBuilder.BuildRewardPopup(safeArea.Transform);
         var topPanel = BuildTopPanel(safeArea.Transform);
         shop.CoinFlight = BuildCoinFlight(safeArea.Transform, topPanel);
+        vip.CoinFlight = shop.CoinFlight;
         foreach (var quest in quests.QuestPanels)
         {
             quest.CoinFlight = shop.CoinFlight;

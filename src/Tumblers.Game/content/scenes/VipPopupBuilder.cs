@@ -25,13 +25,15 @@ public static class VipPopupBuilder
         vip.vipSprite = UiKit.Yellow;
     }
 
-    public static void Build(Transform parent)
+    /// <summary>Builds both pop-ups; returns the VIP pop-up, whose collected coins fly to the wallet.</summary>
+    public static BuyVipPopup Build(Transform parent)
     {
-        BuildBuyPopup(parent);
+        var popup = BuildBuyPopup(parent);
         BuildDetails(parent);
+        return popup;
     }
 
-    private static void BuildBuyPopup(Transform parent)
+    private static BuyVipPopup BuildBuyPopup(Transform parent)
     {
         var root = UiKit.Stretched(BuyVipPopup.Names.Popup, parent);
         var popup = root.GameObject.AddComponent<BuyVipPopup>();
@@ -41,6 +43,7 @@ public static class VipPopupBuilder
         popup.price = Widgets.Fitted(UiKit.Label(text, string.Empty, UiKit.HeaderSize, UiKit.TextDark, UiFonts.Title), 0.45f, wrap: true);
         popup.buyBtn = Widgets.LabelButton(BuyVipPopup.Names.Buy, face.Transform, OkTerm, UiKit.Green, UiKit.GreenEdge, 420f, 130f);
         popup.closeBtns.Add(CloseButton(card, BuyVipPopup.Names.Close));
+        return popup;
     }
 
     private static void BuildDetails(Transform parent)

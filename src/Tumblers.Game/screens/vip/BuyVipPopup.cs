@@ -32,6 +32,9 @@ public sealed class BuyVipPopup : Component
     public List<Button> closeBtns = [];
     public Text? price;
 
+    /// <summary>Flies the daily coins to the wallet when they are collected (optional).</summary>
+    public RewardFlight? CoinFlight;
+
     private Action? _onOpen;
     private Action<ChangeWindow>? _onChangeWindow;
 
@@ -71,7 +74,11 @@ public sealed class BuyVipPopup : Component
         if (_vipManager.IsBoughtVip && _vipManager.CanGetDailyReward)
         {
             price.Value = LocalizationWrapper.GetLoc(GetRewardTerm);
-            Offer(() => _eventManager.Send(new VipRevardRecived()));
+            Offer(() =>
+            {
+                _eventManager.Send(new VipRevardRecived());
+                CoinFlight?.Fly(buyBtn.RectTransform);
+            });
         }
         else if (_vipManager.IsBoughtVip)
         {

@@ -68,6 +68,7 @@ public class VipPopupTests
         menu.Click(BuyVipPopup.Names.Buy);
 
         Assert.Equal(VipManager.DailyRewardSoftMoney, wallet.SoftMoney);
+        Assert.Equal(RewardFlight.Pieces, menu.Ui.Find<RewardFlight>("CoinFlight")!.InFlight);
         Assert.False(menu.Ui.IsShown(BuyVipPopup.Names.Popup));
         Assert.Equal(["tap", "tap", "purchase", "tap"], menu.Sounds);
         menu.Click(BuyVipPopup.Names.MenuButton);
