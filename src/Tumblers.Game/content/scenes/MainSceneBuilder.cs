@@ -36,13 +36,14 @@ public static class MainSceneBuilder
 
         var windows = UiKit.Stretched("Windows", safeArea.Transform);
         var mapButton = BuildMainMenu(windows.Transform, character);
-        BuildSettings(windows.Transform);
+        var settings = BuildSettings(windows.Transform);
         var shop = ShopWindowBuilder.Build(windows.Transform);
         SkinsWindowBuilder.Build(windows.Transform);
         BuildComingSoon(windows.Transform);
         var topPanel = BuildTopPanel(safeArea.Transform);
         shop.CoinFlight = BuildCoinFlight(safeArea.Transform, topPanel);
         MapPanelBuilder.Build(safeArea.Transform, topPanel, mapButton);
+        settings.PolicyPanel = PolicyPageBuilder.Build(safeArea.Transform, settings.ClosePolicy, followsLanguage: true);
         BuildCurtain(scene);
     }
 
@@ -172,7 +173,7 @@ public static class MainSceneBuilder
         return flight;
     }
 
-    private static void BuildSettings(Transform parent)
+    private static SettingWindow BuildSettings(Transform parent)
     {
         var root = UiKit.Stretched("SettingsWindow", parent);
         var window = root.GameObject.AddComponent<SettingWindow>();
@@ -213,6 +214,7 @@ public static class MainSceneBuilder
         var closeButton = close.GameObject.AddComponent<OpenWindowBtn>();
         closeButton.windowType = MainSceneWindows.MainMenu;
         closeButton._click_sound = "btn_close";
+        return window;
     }
 
     private static Transform SettingRow(Transform card, string name, float y, string term)
