@@ -158,7 +158,7 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
 
         var missing = scripts & ~library.DrawableScripts;
         Log.Info($"{(metricsOnly ? "Font metrics" : "Fonts")}: regular {library._faces[1].Name}; bold {library._faces[2].Name}; title {library._faces[3].Name}; " +
-            $"drawable scripts {library.DrawableScripts}" + (missing != FontScripts.None ? $"; no font for {missing}" : ""));
+            $"drawable scripts {library.DrawableScripts}" + (library.ShapesThai ? "; Thai shaped" : "") + (missing != FontScripts.None ? $"; no font for {missing}" : ""));
         return library;
     }
 
@@ -215,7 +215,7 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
         }
 
         Log.Info($"{(metricsOnly ? "Font metrics" : "Fonts")} of the game: regular {library._faces[1].Name}; bold {library._faces[2].Name}; title {library._faces[3].Name}; " +
-            $"drawable scripts {library.DrawableScripts}");
+            $"drawable scripts {library.DrawableScripts}" + (library.ShapesThai ? "; Thai shaped" : ""));
         return library;
     }
 
