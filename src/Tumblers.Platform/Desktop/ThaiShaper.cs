@@ -36,7 +36,11 @@ internal sealed class ThaiShaper : IDisposable
 
     private ThaiShaper(byte[] data, int ascender, int descender)
     {
-        _blob = Blob.FromStream(new MemoryStream(data, writable: false));
+        // HarfBuzz reads the font for as long as the shaper lives: a native copy, freed with the blob, so the
+        // garbage collector can never move it.
+        var copy = Marshal.AllocHGlobal(data.Length);
+        Marshal.Copy(data, 0, copy, data.Length);
+        _blob = new Blob(copy, data.Length, MemoryMode.ReadOnly, () => Marshal.FreeHGlobal(copy));
         _face = new Face(_blob, 0);
         _font = new HbFont(_face);
         _font.SetScale(_face.UnitsPerEm, _face.UnitsPerEm);

@@ -88,6 +88,31 @@ public sealed class ThaiShapingTests : IDisposable
     }
 
     [Fact]
+    public void Shaping_reads_the_font_correctly_after_the_collector_compacts_memory()
+    {
+        var thai = GameFonts.Load()!.Bold[1];
+        using var shaper = ThaiShaper.Create(thai.Data, thai.Name)!;
+        var expected = shaper.Shape("ตั้ง").Advance;
+        for (var round = 0; round < 5; round++)
+        {
+            var garbage = new List<byte[]>();
+            for (var i = 0; i < 200; i++)
+            {
+                garbage.Add(new byte[4096 + i]);
+            }
+
+            garbage.Clear();
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+
+        var words = new[] { "ครั้ง", "น้ำ", "ฟ้า", "ญู" };
+        var names = Array.ConvertAll(words, word => string.Join(' ', Array.ConvertAll(shaper.Shape(word).Glyphs, glyph => shaper.NameOf(glyph.Id))));
+        Assert.Equal(["uni0E04 uni0E23 uni0E31 uni0E49.small uni0E07", "uni0E19 uni0E4D uni0E49.small uni0E32", "uni0E1F uni0E49.narrow uni0E32", "uni0E0D.less uni0E39"], names);
+        Assert.Equal(1.1482, shaper.Shape("ครั้ง").Advance, 3);
+        Assert.Equal(expected, shaper.Shape("ตั้ง").Advance);
+    }
+
+    [Fact]
     public void Each_run_is_shaped_once_and_measuring_it_again_allocates_nothing()
     {
         using var fonts = FontLibrary.LoadMetrics(bundled: GameFonts.Load())!;
