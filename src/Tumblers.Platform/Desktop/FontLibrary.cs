@@ -403,6 +403,9 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
         _shapers.Clear();
     }
 
+    /// <summary>The atlas a face draws shaped Thai from; null without shaping or a window.</summary>
+    internal ShapedGlyphAtlas? AtlasOf(UiFont font) => FaceOf(font).Atlas;
+
     private FontFace FaceOf(UiFont font) => (uint)font.Handle < (uint)_faces.Length ? _faces[font.Handle] : _faces[0];
 
     private static SystemFont? ThaiFont()
