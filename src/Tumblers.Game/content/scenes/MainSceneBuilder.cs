@@ -36,14 +36,14 @@ public static class MainSceneBuilder
 
         var windows = UiKit.Stretched("Windows", safeArea.Transform);
         var mapButton = BuildMainMenu(windows.Transform, character);
-        var settings = BuildSettings(windows.Transform);
+        BuildSettings(windows.Transform);
         var shop = ShopWindowBuilder.Build(windows.Transform);
         SkinsWindowBuilder.Build(windows.Transform);
         BuildComingSoon(windows.Transform);
         var topPanel = BuildTopPanel(safeArea.Transform);
         shop.CoinFlight = BuildCoinFlight(safeArea.Transform, topPanel);
         MapPanelBuilder.Build(safeArea.Transform, topPanel, mapButton);
-        settings.PolicyPanel = PolicyPageBuilder.Build(safeArea.Transform, settings.ClosePolicy, followsLanguage: true);
+        BuildSettingsPolicy(safeArea.Transform, windows.Transform);
         BuildCurtain(scene);
     }
 
@@ -173,7 +173,14 @@ public static class MainSceneBuilder
         return flight;
     }
 
-    private static SettingWindow BuildSettings(Transform parent)
+    /// <summary>The settings' policy page, over the whole menu (top panel included), so the back key closes it first.</summary>
+    private static void BuildSettingsPolicy(Transform safeArea, Transform windows)
+    {
+        var settings = windows.Find("SettingsWindow")!.GameObject.GetComponent<SettingWindow>()!;
+        settings.PolicyPanel = PolicyPageBuilder.Build(safeArea, settings.ClosePolicy, followsLanguage: true);
+    }
+
+    private static void BuildSettings(Transform parent)
     {
         var root = UiKit.Stretched("SettingsWindow", parent);
         var window = root.GameObject.AddComponent<SettingWindow>();
@@ -214,7 +221,6 @@ public static class MainSceneBuilder
         var closeButton = close.GameObject.AddComponent<OpenWindowBtn>();
         closeButton.windowType = MainSceneWindows.MainMenu;
         closeButton._click_sound = "btn_close";
-        return window;
     }
 
     private static Transform SettingRow(Transform card, string name, float y, string term)
