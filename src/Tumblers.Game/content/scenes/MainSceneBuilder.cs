@@ -57,6 +57,7 @@ public static class MainSceneBuilder
         }
 
         MapPanelBuilder.Build(safeArea.Transform, topPanel, mapButton);
+        BuildSettingsPolicy(safeArea.Transform, windows.Transform);
         BuildCurtain(scene);
     }
 
@@ -187,6 +188,13 @@ public static class MainSceneBuilder
         flight.Template = coin.GameObject;
         flight.Target = topPanel.SoftMoneyText!.RectTransform.ParentRect!.Transform.Find("Coin")!.GameObject.GetComponent<RectTransform>();
         return flight;
+    }
+
+    /// <summary>The settings' policy page, over the whole menu (top panel included), so the back key closes it first.</summary>
+    private static void BuildSettingsPolicy(Transform safeArea, Transform windows)
+    {
+        var settings = windows.Find("SettingsWindow")!.GameObject.GetComponent<SettingWindow>()!;
+        settings.PolicyPanel = PolicyPageBuilder.Build(safeArea, settings.ClosePolicy, followsLanguage: true);
     }
 
     private static void BuildSettings(Transform parent)
