@@ -17,12 +17,14 @@ IBenchmark[] benchmarks =
     new RaceFrameBenchmark(),
     new CrowdFrameBenchmark(),
     new HexFrameBenchmark(),
+    new FootballFrameBenchmark(),
     new PartyFrameBenchmark(),
     new CrownFrameBenchmark(),
     new AutoplayBenchmark(),
     new FuzzBenchmark(),
     new SoakBenchmark(),
     new KillBenchmark(),
+    new ThaiTextBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")

@@ -193,6 +193,10 @@ internal static partial class GameRun
             {
                 game.Level(level);
             }
+            else if (play.Popup is { } popup)
+            {
+                game.Popup(popup);
+            }
             else if (play.Screen is { } showcase)
             {
                 game.Screen(showcase);

@@ -20,11 +20,12 @@ internal sealed record LaunchOptions
           --sandbox           open the developer sandbox course instead of the menu
           --level ID          play this level as a solo round straight after the start-up: its id
                               (3 RollingHills, 4 WindmillWay, 5 ConveyorCanyon, 6 BumperBridge,
-                              7 FruitFrenzy, 90 PartyPlaza, 91 TumbleTerrace, 10 CrownCourt,
-                              11 CrownKeep) or its course name
+                              7 FruitFrenzy, 10 CrownCourt, 11 CrownKeep, 20 MeadowCup,
+                              21 SunsetStadium, 90 PartyPlaza, 91 TumbleTerrace) or its course name
           --rush              in the sandbox, the bots run at the player (a pile-up)
           --seconds S         stop after S seconds of game time (headless: as fast as it can)
-          --window NAME       open this menu window once the menu is up (MainMenu, Shop, Skins, Settings, None)
+          --window NAME       open this menu window once the menu is up (MainMenu, Shop, Skins, BattlePass, Settings, None)
+                      or pop-up over the menu (quests, vip, vip-details, prize)
           --screen NAME       put up a screen over a made-up session once the menu is up
                               (roulette, result-win, result-lose, session-win, map, skin-purchase)
           --sheet-url URL     read the online advert sheet from this spreadsheet (http or https)
@@ -83,6 +84,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The menu window to open once the menu is up.</summary>
     public Tumblers.UI.MainSceneWindows? Window { get; init; }
+
+    /// <summary>The menu pop-up to put up once the menu is up (asked for with --window).</summary>
+    public Tumblers.Showcase.MenuPopup? Popup { get; init; }
 
     /// <summary>The screen to put up over a made-up session once the menu is up.</summary>
     public Tumblers.Showcase.ShowcaseScreen? Screen { get; init; }
@@ -309,7 +313,13 @@ internal sealed record LaunchOptions
                     options = options with { Language = language.Trim() };
                     break;
                 case "--window":
-                    if (!TryValue(args, ref i, out var windowName, out error) ||
+                    if (TryValue(args, ref i, out var windowName, out error) && PopupNamed(windowName) is { } popup)
+                    {
+                        options = options with { Popup = popup };
+                        break;
+                    }
+
+                    if (error is not null ||
                         !Enum.TryParse<Tumblers.UI.MainSceneWindows>(windowName, ignoreCase: true, out var window) ||
                         !Enum.IsDefined(window) || window == Tumblers.UI.MainSceneWindows.Previous || char.IsDigit(windowName[0]))
                     {
@@ -452,6 +462,15 @@ internal sealed record LaunchOptions
 
         return options with { Screenshots = screenshots, PlayArguments = playArguments };
     }
+
+    private static Tumblers.Showcase.MenuPopup? PopupNamed(string name) => name.ToLowerInvariant() switch
+    {
+        "quests" => Tumblers.Showcase.MenuPopup.Quests,
+        "vip" => Tumblers.Showcase.MenuPopup.Vip,
+        "vip-details" => Tumblers.Showcase.MenuPopup.VipDetails,
+        "prize" => Tumblers.Showcase.MenuPopup.Prize,
+        _ => null,
+    };
 
     private static Tumblers.Showcase.ShowcaseScreen? ScreenNamed(string name) => name.ToLowerInvariant() switch
     {

@@ -1,5 +1,13 @@
 using Tumblers.Desktop;
 
+// The content tools: the skin textures and the baked animations the game ships (see DEVELOPERS.md).
+if (args is ["--make-skin-atlases", var atlasDirectory])
+{
+    var written = Tumblers.DevTools.Skins.SkinAtlasTool.Write(atlasDirectory);
+    Console.WriteLine($"Tumblers: wrote {written} skin textures to {atlasDirectory}");
+    return 0;
+}
+
 if (args.Length == 2 && args[0] == "--bake-animations")
 {
     Console.WriteLine("Baked " + Tumblers.Content.CharacterAtlas.WriteBaked(args[1]));

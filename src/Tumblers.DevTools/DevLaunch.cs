@@ -67,6 +67,13 @@ public static class DevLaunch
         return game;
     }
 
+    /// <summary>Puts up one of the menu's pop-ups (the quests, the VIP pop-ups, a prize) once the menu is up.</summary>
+    public static TumblersGame Popup(this TumblersGame game, MenuPopup popup)
+    {
+        game.LaunchSteps.Add((container, engine) => MenuPopups.Open(container, engine, popup));
+        return game;
+    }
+
     private static IEnumerator OpenSandbox(Engine engine, bool rush)
     {
         // The course first, so the characters arrive on solid ground.

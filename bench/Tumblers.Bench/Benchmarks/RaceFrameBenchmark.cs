@@ -87,6 +87,7 @@ internal sealed class RaceFrameBenchmark : IBenchmark
         {
             race.Engine.Clock.TargetFrameRate = -1;
             context.Measure("window", 10, race.Step);
+            ReportDrawing(context, race);
 
             // The software renderer draws on the same cores the probes' workers would take.
             var probes = race.Engine.Container!.Resolve<CharacterMovementSystem>();
@@ -101,6 +102,24 @@ internal sealed class RaceFrameBenchmark : IBenchmark
 
             probes.UseWorkerThreads = chosen;
         }
+    }
+
+    // What the window's frames drew: the renderer counts each frame afresh, so a stretch of frames is sampled.
+    private static void ReportDrawing(BenchContext context, RaceGame race)
+    {
+        const int Frames = 120;
+        var drawCalls = new double[Frames];
+        var triangles = new double[Frames];
+        var stats = race.Engine.Renderer.Stats;
+        for (var i = 0; i < Frames; i++)
+        {
+            race.Step();
+            drawCalls[i] = stats.DrawCalls;
+            triangles[i] = stats.Triangles;
+        }
+
+        context.ReportSamples("window.draw-calls", drawCalls, "draw calls");
+        context.ReportSamples("window.triangles", triangles, "triangles");
     }
 
     /// <summary>The game on its way into a first race made for a full crowd.</summary>

@@ -28,7 +28,7 @@ namespace Tumblers.Autoplay;
 /// A race ends only when the player crosses or its quota fills, so a course on which the crowd gets stuck
 /// would run for ever: a run that goes past <see cref="LevelTimeLimit"/> is left, with a warning.
 /// </summary>
-public sealed class AutoplayDriver
+public sealed partial class AutoplayDriver
 {
     public const string PlayButton = "BtnPlay";
     public const string MapButton = "BtnMap";
@@ -269,6 +269,11 @@ public sealed class AutoplayDriver
 
         if (Report.Sessions.Count < Sessions && InMenu())
         {
+            if (CollectBetweenSessions())
+            {
+                return true;
+            }
+
             if (MapLevel is not null && !ui.IsShown(StartButton))
             {
                 return OpenMap();
@@ -385,6 +390,7 @@ public sealed class AutoplayDriver
         _roster = container.Resolve<CharactersManager>();
         _player = container.Resolve<PlayerManager>();
         _skins = container.Resolve<SaveManager>().GetSaveData<SkinsSaveData>()!;
+        BindCollecting(container);
         _events.Subscribe<LevelLoad>(OnLevelLoad);
         _events.Subscribe<StartLevel>(OnStartLevel);
         _events.Subscribe<FinishLevel>(OnFinishLevel);

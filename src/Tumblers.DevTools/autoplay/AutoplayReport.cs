@@ -10,6 +10,9 @@ public sealed class AutoplayReport
     /// <summary>The sessions played so far; the last one may still be running.</summary>
     public List<AutoplaySession> Sessions { get; } = [];
 
+    /// <summary>What was collected on the menu between sessions (prizes, the VIP's coins, quests), in order.</summary>
+    public List<AutoplayCollection> Collected { get; } = [];
+
     /// <summary>The sessions that reached their end.</summary>
     public int CompletedSessions
     {
@@ -42,12 +45,30 @@ public sealed class AutoplayReport
             }
 
             writer.WriteEndArray();
+            writer.WriteStartArray("collected");
+            foreach (var collected in Collected)
+            {
+                writer.WriteStartObject();
+                writer.WriteString("kind", collected.Kind);
+                writer.WriteString("what", collected.What);
+                writer.WriteNumber("softMoney", collected.SoftMoney);
+                writer.WriteNumber("afterSession", collected.AfterSession);
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndArray();
             writer.WriteEndObject();
         }
 
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 }
+
+/// <summary>
+/// One thing the autoplay collected on the menu: its kind ("prize", "vip", "quest"), which one, the soft
+/// money it paid, and how many sessions had been played by then (the money goes between those sessions).
+/// </summary>
+public sealed record AutoplayCollection(string Kind, string What, int SoftMoney, int AfterSession);
 
 /// <summary>One series session of an autoplay run.</summary>
 public sealed class AutoplaySession

@@ -79,6 +79,7 @@ public static class ProjectInstaller
         container.BindSingleton<LevelCharacterRules>(); // what the roster and the movement read of the current level
         container.BindSingleton<CharactersManager>(); // 13
         container.BindSingleton<SkinsManager>();    // 14
+        container.BindSingleton<SkinTextures>();    // the skin atlases and menu textures, decoded on first use
         container.BindSingleton<PlayerManager>();   // 15
         container.BindSingleton<DailyQuestsManager>(); // 16
         container.BindSingleton<ShopManager>();     // 17

@@ -43,7 +43,7 @@ public sealed class DesktopHost : IDisposable
         // The window opens hidden at a size any monitor takes: the monitor can only be asked once a window is
         // open, and a remembered size larger than the display can kill the window (an X error) as it opens.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
-        if (options.Multisample)
+        if (options.Multisample ?? _settings.Multisample)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }

@@ -22,8 +22,8 @@ public sealed record DesktopHostOptions
     /// <summary>Ends the run after this many frames; null for no limit.</summary>
     public long? MaxFrames { get; init; }
 
-    /// <summary>Smooths polygon edges with 4× multisampling.</summary>
-    public bool Multisample { get; init; } = true;
+    /// <summary>Smooths polygon edges with 4× multisampling; null does as the settings file's "Window" member says (off unless set).</summary>
+    public bool? Multisample { get; init; }
 
     /// <summary>The scripts the fonts are loaded for.</summary>
     public FontScripts Scripts { get; init; } = FontScripts.All;

@@ -34,6 +34,12 @@ public sealed record WindowSettings
     public bool Fullscreen { get; init; }
 
     /// <summary>
+    /// Smooths polygon edges with 4× multisampling. Off by default: without a GPU the software renderer
+    /// pays two to three times the frame for it. Read when the window opens.
+    /// </summary>
+    public bool Multisample { get; init; }
+
+    /// <summary>
     /// Reads the "Window" member of the file at <paramref name="path"/>. A missing file or member gives the
     /// defaults; a damaged file, a member named twice, values of the wrong kind or out of range give the
     /// defaults (member by member) and a warning. Never throws for file content.
@@ -56,7 +62,7 @@ public sealed record WindowSettings
 
             var width = window.Integer(nameof(Width));
             var height = window.Integer(nameof(Height));
-            var settings = defaults with { Fullscreen = window.Flag(nameof(Fullscreen)) };
+            var settings = defaults with { Fullscreen = window.Flag(nameof(Fullscreen)), Multisample = window.Flag(nameof(Multisample)) };
             if (width is { } w && height is { } h)
             {
                 if (w < MinimumSide || h < MinimumSide)
@@ -181,6 +187,7 @@ public sealed record WindowSettings
         writer.WriteNumber(nameof(Width), Width);
         writer.WriteNumber(nameof(Height), Height);
         writer.WriteBoolean(nameof(Fullscreen), Fullscreen);
+        writer.WriteBoolean(nameof(Multisample), Multisample);
         writer.WriteEndObject();
     }
 

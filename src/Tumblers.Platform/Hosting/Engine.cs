@@ -53,6 +53,9 @@ public sealed class Engine
     /// <summary>The objects the game hangs on this engine, one per type (see <see cref="EngineScope"/>).</summary>
     public EngineSlots Slots { get; } = new();
 
+    /// <summary>This game's global shader values (its shader clock), apart from every other game's.</summary>
+    public Rendering.ShaderGlobals ShaderGlobals { get; } = new();
+
     public UpdateDispatcher Updates { get; } = new();
 
     public FrameTaskRunner Tasks { get; }

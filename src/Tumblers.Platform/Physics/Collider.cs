@@ -64,6 +64,13 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// How many bodies this collider is expected to touch at once (a floor tile: the characters that may
+    /// stand on it). Its body's contact storage is sized for them as it joins the world, so first touches
+    /// in the middle of play allocate nothing; 0 (the default) lets the storage grow as touches come.
+    /// </summary>
+    public int ExpectedContacts { get; set; }
+
     /// <summary>The rigid body this collider is part of, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => Link?.Owner;
 
@@ -74,6 +81,9 @@ public abstract class Collider : Component
     public Vector3 WorldCenter => Transform.TransformPoint(_center);
 
     internal BodyLink? Link { get; set; }
+
+    /// <summary>The emptied static body kept while the collider is switched off, for its return.</summary>
+    internal BodyLink? ParkedLink { get; set; }
 
     internal List<RigidBodyShape> Shapes { get; set; } = [];
 
@@ -92,6 +102,7 @@ public abstract class Collider : Component
     {
         // A copy shares nothing of its original's presence in the world.
         Link = null;
+        ParkedLink = null;
         Shapes = [];
         SpareShapes = [];
     }
@@ -114,6 +125,8 @@ public abstract class Collider : Component
     }
 
     protected override void OnDisable() => _world?.RemoveCollider(this);
+
+    protected override void OnDestroy() => _world?.ReleaseParked(this);
 
     /// <summary>Rebuilds the shapes after a size or setting changed, while in the world.</summary>
     protected void Refresh()

@@ -292,6 +292,23 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
+    /// As <see cref="SphereCast"/>, against static colliders only (a level's fixed geometry): bodies that
+    /// move, dynamic or kinematic, are passed through. For a camera keeping its view clear.
+    /// </summary>
+    public bool SphereCastStatic(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        _mainFilter.StaticOnly = true;
+        try
+        {
+            return SphereCast(origin, radius, direction, maxDistance, layerMask, out hit);
+        }
+        finally
+        {
+            _mainFilter.StaticOnly = false;
+        }
+    }
+
+    /// <summary>
     /// Runs the first <paramref name="count"/> sphere casts of <paramref name="commands"/> and writes each
     /// result (a default <see cref="RaycastHit"/> for a miss) to the same index of <paramref name="results"/>.
     /// With <paramref name="multiThreaded"/> the casts are shared among worker threads; either way all are
@@ -573,9 +590,15 @@ public sealed partial class PhysicsWorld : IDisposable
         var link = owner?.Link;
         if (link is null)
         {
-            link = CreateLink(collider.Transform, null);
+            link = collider.ParkedLink is { } parked ? Unpark(parked) : CreateLink(collider.Transform, null);
             link.Body.MotionType = MotionType.Static;
         }
+        else
+        {
+            ReleaseParked(collider);
+        }
+
+        collider.ParkedLink = null;
 
         Attach(collider, link);
         if (link.Owner is not null)
@@ -594,7 +617,18 @@ public sealed partial class PhysicsWorld : IDisposable
         Detach(collider);
         if (link.Owner is null)
         {
-            DestroyLink(link);
+            // A static collider switched off (a floor tile that goes) keeps its emptied body for its return:
+            // taking a body out of the physics library's world allocates, parking it does not.
+            if (collider.IsAlive && link.Colliders.Count == 0)
+            {
+                // With its shapes gone it has no contacts left, and a static body has no motion to stop.
+                _links.Remove(link);
+                collider.ParkedLink = link;
+            }
+            else
+            {
+                DestroyLink(link);
+            }
         }
         else
         {
@@ -685,6 +719,17 @@ public sealed partial class PhysicsWorld : IDisposable
         link.PreviousRotation = transform.Rotation;
         _links.Add(link);
         return link;
+    }
+
+    /// <summary>Lets go of the Jitter body kept for a static collider that is switched off, once it is destroyed.</summary>
+    internal void ReleaseParked(Collider collider)
+    {
+        if (collider.ParkedLink is { } parked && !_world.IsDisposed)
+        {
+            _world.Remove(parked.Body);
+        }
+
+        collider.ParkedLink = null;
     }
 
     /// <summary>Lets go of the Jitter body kept for a rigid body that is switched off, once it is destroyed.</summary>
@@ -845,6 +890,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Restitution = collider.Material?.Bounciness ?? 0f;
         collider.Link = link;
         link.Colliders.Add(collider);
+        ReserveContacts(link);
     }
 
     private void Detach(Collider collider)

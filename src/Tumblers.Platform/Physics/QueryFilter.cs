@@ -39,8 +39,12 @@ internal sealed class QueryFilter
 
     public DynamicTree.SweepCastFilterPost SweepPost { get; }
 
+    /// <summary>Only static bodies are seen: the query passes through everything that moves.</summary>
+    public bool StaticOnly { get; set; }
+
     public bool Accepts(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape shape && !ReferenceEquals(shape.RigidBody, Ignored) &&
+        (!StaticOnly || shape.RigidBody.MotionType == MotionType.Static) &&
         _world.ColliderOf(shape) is { } collider && Accepts(collider);
 
     // The tree keeps moving shapes in boxes enlarged ahead of their motion, so a sweep meets neighbours

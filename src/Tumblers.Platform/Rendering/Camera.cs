@@ -7,7 +7,11 @@ namespace Tumblers.Platform.Rendering;
 /// <summary>What a camera paints before drawing its view.</summary>
 public enum CameraClearFlags
 {
-    /// <summary>A vertical gradient from <see cref="Camera.SkyBottomColor"/> up to <see cref="Camera.SkyTopColor"/>.</summary>
+    /// <summary>
+    /// A sky seen through the lens: a vertical gradient from <see cref="Camera.SkyBottomColor"/> at the horizon up to
+    /// <see cref="Camera.SkyTopColor"/>, soft clouds, a glow round the sun and, when
+    /// <see cref="Camera.SkyHillsColor"/> is opaque, two ranges of distant hills on the horizon. One draw.
+    /// </summary>
     Sky,
 
     /// <summary><see cref="Camera.BackgroundColor"/> everywhere (transparent black suits a UI preview).</summary>
@@ -54,6 +58,9 @@ public sealed class Camera : Component
     public Color SkyTopColor { get; set; } = Color.FromRgba(74, 150, 230);
 
     public Color SkyBottomColor { get; set; } = Color.FromRgba(190, 225, 250);
+
+    /// <summary>The colour of the near hills on a sky's horizon (the far range fades into the haze); alpha 0: no hills.</summary>
+    public Color SkyHillsColor { get; set; } = new(0f, 0f, 0f, 0f);
 
     /// <summary>Drawing order: lower depths draw first, so a higher one paints over them.</summary>
     public float Depth { get; set; }

@@ -13,7 +13,10 @@ public interface IRenderBackend
 
     void BeginView(in RenderView view);
 
-    /// <summary>One mesh at <paramref name="localToWorld"/> (row vectors) with optional per-object values.</summary>
+    /// <summary>
+    /// One mesh at <paramref name="localToWorld"/> (row vectors) with optional per-object values; a material with a
+    /// positive <see cref="Material.OutlineWidth"/> draws its outline as well (so do instanced draws).
+    /// </summary>
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld, MaterialPropertyBlock? properties);
 
     /// <summary>
@@ -39,6 +42,14 @@ public interface IRenderBackend
 
     /// <summary>All blob shadows of the view as one batch, <paramref name="color"/> at their centres.</summary>
     void DrawBlobShadows(ReadOnlySpan<BlobShadow> shadows, Color color);
+
+    /// <summary>
+    /// The view's overlay marks, after its world and shadows, as one batch with no depth test and no depth
+    /// writes: they show through everything. A backend without overlays draws nothing.
+    /// </summary>
+    void DrawOverlayMarks(ReadOnlySpan<OverlayMarkDraw> marks)
+    {
+    }
 
     void EndView();
 

@@ -13,7 +13,18 @@ public sealed class Material
     /// their regions by "_MaskColor", "_MaskColor2" and "_MaskColor3".</summary>
     public const string ColorMaskKeyword = "USE_COLOR_MASK";
 
+    /// <summary>The keyword that lays "_MainTex" over the world in metres instead of the mesh's UVs.</summary>
+    public const string WorldUvKeyword = "USE_WORLD_UV";
+
+    /// <summary>
+    /// The property whose positive value (in metres) outlines whatever the material draws: a second draw of the
+    /// mesh, blown out along its normals and inside out, in "_OutlineColor". Meant for the few things a player
+    /// must pick out at once (hazards); it costs the mesh's triangles again.
+    /// </summary>
+    public const string OutlineWidthName = "_OutlineWidth";
+
     public static readonly int ColorId = Shader.PropertyToId("_Color");
+    public static readonly int OutlineWidthId = Shader.PropertyToId(OutlineWidthName);
     public static readonly int MainTextureId = Shader.PropertyToId("_MainTex");
 
     private readonly ShaderValues _values = new();
@@ -74,6 +85,13 @@ public sealed class Material
     {
         get => GetTexture(MainTextureId);
         set => SetTexture(MainTextureId, value);
+    }
+
+    /// <summary>The width of the outline drawn round the material's meshes, in metres; 0 (the default) draws none.</summary>
+    public float OutlineWidth
+    {
+        get => GetVector(OutlineWidthId).X;
+        set => SetFloat(OutlineWidthId, value);
     }
 
     /// <summary>The enabled keywords in the order they were enabled.</summary>

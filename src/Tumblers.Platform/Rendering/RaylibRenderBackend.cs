@@ -17,6 +17,11 @@ namespace Tumblers.Platform.Rendering;
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private const int ShadowTextureSize = 64;
+    private const int DrawTriangles = 0x0004;
+    private const int OverlayRingSegments = 32;
+    private const float OverlayRingInner = 0.72f;
+    private const float OverlayRimShare = 0.08f;
+    private static readonly Color OverlayRim = new(0f, 0f, 0f, 0.55f);
 
     // Material map slots a texture property may take; 7–9 are bound as cube maps by raylib.
     private static readonly int[] TextureSlots = [1, 2, 3, 4, 5, 6, 10];
@@ -24,6 +29,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly List<Mesh> _meshes = [];
     private readonly List<Texture> _textures = [];
     private readonly List<Shader> _shaders = [];
+    private readonly Dictionary<string, string> _outlineKeys = [];
     private readonly Rl.Texture2D _shadowTexture;
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private float[] _instanceData = new float[64 * 4];
@@ -33,6 +39,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool _disposed;
 
     private readonly RaylibUiPainter? _painter;
+    private SkyProgram? _sky;
 
     /// <param name="painter">The window's UI painter, so render targets can be shown by UI images; null without a UI.</param>
     public RaylibRenderBackend(RaylibUiPainter? painter = null)
@@ -64,7 +71,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             case CameraClearFlags.Sky:
                 Raylib.ClearBackground(ToRl(view.SkyBottom));
-                Raylib.DrawRectangleGradientV(0, 0, view.Width, view.Height, ToRl(view.SkyTop), ToRl(view.SkyBottom));
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(ToRl(view.Background));
@@ -83,7 +89,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var program = ProgramOf(material, instanced: false);
         Apply(program, material, properties);
-        Raylib.DrawMesh(MeshOf(mesh), program.Material, Matrix4x4.Transpose(localToWorld));
+        var uploaded = MeshOf(mesh);
+        var transform = Matrix4x4.Transpose(localToWorld);
+        Raylib.DrawMesh(uploaded, program.Material, transform);
+        if (material.OutlineWidth > 0f)
+        {
+            var outline = ProgramOf(material, instanced: false, outline: true);
+            Apply(outline, material, properties);
+            Rlgl.SetCullFace(CullFront);
+            Raylib.DrawMesh(uploaded, outline.Material, transform);
+            Rlgl.SetCullFace(CullBack);
+        }
     }
 
     public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> instances)
@@ -101,9 +117,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _instances[i] = Matrix4x4.Transpose(instances[i]);
         }
 
+        var uploaded = MeshOf(mesh);
         fixed (Matrix4x4* data = _instances)
         {
-            Raylib.DrawMeshInstanced(MeshOf(mesh), program.Material, data, instances.Length);
+            Raylib.DrawMeshInstanced(uploaded, program.Material, data, instances.Length);
+            if (material.OutlineWidth > 0f)
+            {
+                var outline = ProgramOf(material, instanced: true, outline: true);
+                Apply(outline, material, null);
+                Rlgl.SetCullFace(CullFront);
+                Raylib.DrawMeshInstanced(uploaded, outline.Material, data, instances.Length);
+                Rlgl.SetCullFace(CullBack);
+            }
         }
     }
 
@@ -208,8 +233,95 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    public void DrawOverlayMarks(ReadOnlySpan<OverlayMarkDraw> marks)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(0);
+        var right = Vector3.Cross(_view.Forward, Vector3.UnitY);
+        right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
+        Rlgl.Begin(DrawTriangles);
+        foreach (var mark in marks)
+        {
+            // A dark rim first, then the bright mark over it: it reads on pale floors and dark ones.
+            var rim = mark.Size * OverlayRimShare;
+            if (mark.Shape == OverlayShape.Ring)
+            {
+                Ring(mark.Position, (mark.Size * OverlayRingInner) - rim, mark.Size + rim, OverlayRim);
+                Ring(mark.Position, mark.Size * OverlayRingInner, mark.Size, mark.Color);
+            }
+            else
+            {
+                Chevron(mark.Position - (Vector3.UnitY * rim), right, mark.Size + (2f * rim), OverlayRim);
+                Chevron(mark.Position, right, mark.Size, mark.Color);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void Ring(Vector3 centre, float inner, float outer, Color color)
+    {
+        Tint(color);
+        for (var i = 0; i < OverlayRingSegments; i++)
+        {
+            var a0 = i * MathF.Tau / OverlayRingSegments;
+            var a1 = (i + 1) * MathF.Tau / OverlayRingSegments;
+            var (s0, c0) = MathF.SinCos(a0);
+            var (s1, c1) = MathF.SinCos(a1);
+            Vertex(centre + new Vector3(c0 * inner, 0f, s0 * inner));
+            Vertex(centre + new Vector3(c0 * outer, 0f, s0 * outer));
+            Vertex(centre + new Vector3(c1 * outer, 0f, s1 * outer));
+            Vertex(centre + new Vector3(c0 * inner, 0f, s0 * inner));
+            Vertex(centre + new Vector3(c1 * outer, 0f, s1 * outer));
+            Vertex(centre + new Vector3(c1 * inner, 0f, s1 * inner));
+        }
+    }
+
+    /// <summary>A "V" of two arms, its tip at <paramref name="tip"/>, <paramref name="width"/> across its top.</summary>
+    private static void Chevron(Vector3 tip, Vector3 right, float width, Color color)
+    {
+        Tint(color);
+        var half = width * 0.5f;
+        var height = width * 0.6f;
+        var arm = width * 0.3f;
+        Vector3 At(float x, float y) => tip + (right * x) + (Vector3.UnitY * y);
+        var notch = At(0f, arm * 1.3f);
+        Vertex(tip);
+        Vertex(At(-half, height));
+        Vertex(At(-half + arm, height));
+        Vertex(tip);
+        Vertex(At(-half + arm, height));
+        Vertex(notch);
+        Vertex(tip);
+        Vertex(notch);
+        Vertex(At(half - arm, height));
+        Vertex(tip);
+        Vertex(At(half - arm, height));
+        Vertex(At(half, height));
+    }
+
+    private static void Tint(Color color)
+    {
+        var rgba = color.ToRgba32();
+        Rlgl.Color4ub((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)(rgba & 0xFF));
+    }
+
+    private static void Vertex(Vector3 at) => Rlgl.Vertex3f(at.X, at.Y, at.Z);
+
     public void EndView()
     {
+        if (_view.ClearFlags == CameraClearFlags.Sky)
+        {
+            DrawSky(_view);
+        }
+
         Raylib.EndMode3D();
         if (_view.Target is { } target)
         {
@@ -282,6 +394,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             shader.GpuData = null;
         }
 
+        if (_sky is { Compiled: true })
+        {
+            Raylib.UnloadShader(_sky.Shader);
+        }
+
+        _sky = null;
+
         Raylib.UnloadTexture(_shadowTexture);
         _meshes.Clear();
         _textures.Clear();
@@ -289,6 +408,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     private const int DrawQuads = 0x0007;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const string OutlineKeyword = "USE_OUTLINE";
     private const double DefaultNear = 0.01;
     private const double DefaultFar = 1000.0;
     private const uint GlDepthBufferBit = 0x00000100;
@@ -300,6 +422,41 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var rgba = color.ToRgba32();
         return new Rl.Color((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
+    }
+
+    // One full-target quad on the far plane whose fragment shader finds each pixel's ray through the lens.
+    private void DrawSky(in RenderView view)
+    {
+        _sky ??= new SkyProgram();
+        if (!_sky.Compiled)
+        {
+            return;
+        }
+
+        var forward = Vector3.Normalize(view.Forward);
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        var tanY = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        var tanX = tanY * view.Width / Math.Max(1, view.Height);
+        var shader = _sky.Shader;
+        Raylib.SetShaderValue(shader, _sky.Resolution, new Vector2(view.Width, view.Height), Rl.ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, _sky.Forward, forward, Rl.ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _sky.Right, right * tanX, Rl.ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _sky.Up, up * tanY, Rl.ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _sky.Sun, view.LightDirection, Rl.ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _sky.Top, ShaderValues.ToVector(view.SkyTop), Rl.ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, _sky.Bottom, ShaderValues.ToVector(view.SkyBottom), Rl.ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, _sky.Hills, ShaderValues.ToVector(view.SkyHills), Rl.ShaderUniformDataType.Vec4);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(shader);
+        Rlgl.Begin(DrawQuads);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
     }
 
     private Rl.Mesh MeshOf(Mesh mesh)
@@ -421,7 +578,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
         }
 
-        Raylib.SetTextureFilter(uploaded, texture.Filter == TextureFilter.Point ? Rl.TextureFilter.Point : Rl.TextureFilter.Bilinear);
+        if (texture.Filter == TextureFilter.Trilinear)
+        {
+            Raylib.GenTextureMipmaps(ref uploaded);
+        }
+
+        Raylib.SetTextureFilter(uploaded, texture.Filter switch
+        {
+            TextureFilter.Point => Rl.TextureFilter.Point,
+            TextureFilter.Trilinear => Rl.TextureFilter.Trilinear,
+            _ => Rl.TextureFilter.Bilinear,
+        });
         Raylib.SetTextureWrap(uploaded, texture.Wrap == TextureWrap.Clamp ? Rl.TextureWrap.Clamp : Rl.TextureWrap.Repeat);
         texture.GpuData = new GpuTexture(uploaded, texture.Version);
         return uploaded;
@@ -437,9 +604,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Format = format,
     };
 
-    private Program ProgramOf(Material material, bool instanced)
+    private Program ProgramOf(Material material, bool instanced, bool outline = false)
     {
         var shader = material.Shader;
+        var keywords = material.KeywordKey;
+        if (outline && !_outlineKeys.TryGetValue(keywords, out keywords))
+        {
+            var withOutline = (material.KeywordKey + " " + OutlineKeyword).Trim().Split(' ');
+            Array.Sort(withOutline, StringComparer.Ordinal);
+            keywords = string.Join(' ', withOutline);
+            _outlineKeys.Add(material.KeywordKey, keywords);
+        }
+
         if (shader.GpuData is not Dictionary<(string, bool), Program> variants)
         {
             variants = [];
@@ -447,10 +623,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             _shaders.Add(shader);
         }
 
-        var key = (material.KeywordKey, instanced);
+        var key = (keywords, instanced);
         if (!variants.TryGetValue(key, out var program))
         {
-            program = new Program(shader, material.KeywordKey, instanced);
+            program = new Program(shader, keywords, instanced);
             variants.Add(key, program);
         }
 
@@ -463,7 +639,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (program.GlobalsFrame != _frame)
         {
             program.GlobalsFrame = _frame;
-            var globals = Shader.Globals;
+            var current = ShaderGlobals.Current;
+            var globals = current.Values;
             for (var i = 0; i < globals.Count; i++)
             {
                 var id = globals.IdAt(i);
@@ -471,7 +648,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 if (location >= 0)
                 {
                     var value = globals.ValueAt(i);
-                    if (Shader.GlobalIsFloat.TryGetValue(id, out var isFloat) && isFloat)
+                    if (current.IsFloat.TryGetValue(id, out var isFloat) && isFloat)
                     {
                         Raylib.SetShaderValue(shader, location, value.X, Rl.ShaderUniformDataType.Float);
                     }
@@ -549,6 +726,49 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     private sealed record GpuMesh(Rl.Mesh Mesh, int Version);
+
+    /// <summary>The sky's shader with its uniform locations.</summary>
+    private sealed class SkyProgram
+    {
+        public SkyProgram()
+        {
+            Shader = Raylib.LoadShaderFromMemory(DefaultShaders.SkyVertex, DefaultShaders.SkyFragment);
+            Compiled = Shader.Id != Rlgl.GetShaderIdDefault();
+            if (!Compiled)
+            {
+                Log.Error("The sky shader failed to compile; skies are drawn in their horizon colour only.");
+            }
+
+            Resolution = Raylib.GetShaderLocation(Shader, "_SkyResolution");
+            Forward = Raylib.GetShaderLocation(Shader, "_SkyForward");
+            Right = Raylib.GetShaderLocation(Shader, "_SkyRight");
+            Up = Raylib.GetShaderLocation(Shader, "_SkyUp");
+            Sun = Raylib.GetShaderLocation(Shader, "_SkySun");
+            Top = Raylib.GetShaderLocation(Shader, "_SkyTop");
+            Bottom = Raylib.GetShaderLocation(Shader, "_SkyBottom");
+            Hills = Raylib.GetShaderLocation(Shader, "_SkyHills");
+        }
+
+        public Rl.Shader Shader { get; }
+
+        public bool Compiled { get; }
+
+        public int Resolution { get; }
+
+        public int Forward { get; }
+
+        public int Right { get; }
+
+        public int Up { get; }
+
+        public int Sun { get; }
+
+        public int Top { get; }
+
+        public int Bottom { get; }
+
+        public int Hills { get; }
+    }
 
     private sealed record GpuTexture(Rl.Texture2D Texture, int Version);
 

@@ -22,6 +22,9 @@ public sealed class RenderStats
 
     public int BlobShadows { get; internal set; }
 
+    /// <summary>Overlay marks drawn, over all cameras.</summary>
+    public int OverlayMarks { get; internal set; }
+
     public int Cameras { get; internal set; }
 
     /// <summary>The groups static renderers form (mesh, material, layer).</summary>
@@ -35,6 +38,7 @@ public sealed class RenderStats
         VisibleRenderers = 0;
         CulledRenderers = 0;
         BlobShadows = 0;
+        OverlayMarks = 0;
         Cameras = 0;
         StaticBatches = 0;
     }

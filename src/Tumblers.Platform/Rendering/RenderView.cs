@@ -41,6 +41,8 @@ public readonly struct RenderView
 
     public Color SkyBottom { get; init; }
 
+    public Color SkyHills { get; init; }
+
     /// <summary>The direction light travels (unit length).</summary>
     public Vector3 LightDirection { get; init; }
 

@@ -31,6 +31,8 @@ public sealed class Renderer3D
     private readonly List<BlobShadow> _shadows = [];
     private readonly Dictionary<(Mesh, Material), InstancedGroup> _instancedIndex = [];
     private readonly List<InstancedGroup> _instanced = [];
+    private readonly List<OverlayMark> _marks = [];
+    private OverlayMarkDraw[] _markScratch = new OverlayMarkDraw[4];
     private readonly List<Bounds> _shadowBounds = [];
     private Matrix4x4[] _visible = new Matrix4x4[64];
     private BlobShadow[] _shadowScratch = new BlobShadow[16];
@@ -159,6 +161,7 @@ public sealed class Renderer3D
         }
 
         _scenes.FindObjectsOfType(_lights);
+        _scenes.FindObjectsOfType(_marks);
     }
 
     private void RefreshBatches()
@@ -261,10 +264,11 @@ public sealed class Renderer3D
             if (count > 0)
             {
                 backend?.DrawMeshInstanced(batch.Mesh, batch.Material, _visible.AsSpan(0, count));
-                Stats.DrawCalls++;
+                var passes = PassesOf(batch.Material);
+                Stats.DrawCalls += passes;
                 Stats.Instances += count;
                 Stats.VisibleRenderers += count;
-                Stats.Triangles += (long)batch.Mesh.TriangleCount * count;
+                Stats.Triangles += (long)batch.Mesh.TriangleCount * count * passes;
             }
         }
 
@@ -292,13 +296,15 @@ public sealed class Renderer3D
             }
 
             backend?.DrawMesh(mesh, material, world, renderer.PropertyBlock);
-            Stats.DrawCalls++;
-            Stats.Triangles += mesh.TriangleCount;
+            var passes = PassesOf(material);
+            Stats.DrawCalls += passes;
+            Stats.Triangles += mesh.TriangleCount * passes;
         }
 
         DrawInstancedGroups(backend);
 
         DrawShadows(camera, frustum, backend);
+        DrawOverlayMarks(camera, backend);
         backend?.EndView();
         if (target is not null)
         {
@@ -337,6 +343,9 @@ public sealed class Renderer3D
         }
     }
 
+    // An outlined material draws its mesh once more, inside out (the backend does it).
+    private static int PassesOf(Material material) => material.OutlineWidth > 0f ? 2 : 1;
+
     private RenderView MakeView(Camera camera, RenderTexture? target, int width, int height, in Matrix4x4 view, in Matrix4x4 projection)
     {
         DirectionalLight? light = null;
@@ -370,6 +379,7 @@ public sealed class Renderer3D
             Background = camera.BackgroundColor,
             SkyTop = camera.SkyTopColor,
             SkyBottom = camera.SkyBottomColor,
+            SkyHills = camera.SkyHillsColor,
             LightDirection = light?.Direction ?? -Vector3.UnitY,
             LightColor = lightColor,
             Ambient = Settings.AmbientColor,
@@ -418,6 +428,32 @@ public sealed class Renderer3D
             var center = new Vector3(foot.X, ground + ShadowLift, foot.Z);
             _shadows.Add(new BlobShadow(center, radius, fade));
             _shadowBounds.Add(new Bounds(center, new Vector3(radius, 0.01f, radius)));
+        }
+    }
+
+    private void DrawOverlayMarks(Camera camera, IRenderBackend? backend)
+    {
+        var count = 0;
+        foreach (var mark in _marks)
+        {
+            if (!mark.IsActiveAndEnabled || !camera.SeesLayer(mark.GameObject.Layer) || !(mark.Size > 0f))
+            {
+                continue;
+            }
+
+            if (count == _markScratch.Length)
+            {
+                Array.Resize(ref _markScratch, count * 2);
+            }
+
+            _markScratch[count++] = new OverlayMarkDraw(mark.Shape, mark.Transform.Position, mark.Size, mark.Color);
+        }
+
+        if (count > 0)
+        {
+            backend?.DrawOverlayMarks(_markScratch.AsSpan(0, count));
+            Stats.DrawCalls++;
+            Stats.OverlayMarks += count;
         }
     }
 

@@ -10,7 +10,7 @@ namespace Tumblers.Platform.Rendering;
 /// </summary>
 /// <remarks>
 /// Global values (<see cref="SetGlobalFloat(string, float)"/> and the rest) are shared by every shader of the
-/// process and applied once per frame to each program that declares a uniform of that name. Main thread only,
+/// current game (<see cref="ShaderGlobals"/>) and applied once per frame to each program that declares a uniform of that name. Main thread only,
 /// except <see cref="PropertyToId"/>.
 /// </remarks>
 public sealed class Shader
@@ -46,13 +46,6 @@ public sealed class Shader
     /// <summary>Backend-owned compiled programs (null until drawn by a window backend).</summary>
     internal object? GpuData { get; set; }
 
-    internal static ShaderValues Globals { get; } = new();
-
-    /// <summary>Whether each global was set as a float (true) or as four floats, to upload it as the right type.</summary>
-    internal static Dictionary<int, bool> GlobalIsFloat { get; } = [];
-
-    /// <summary>Goes up whenever a global value changes.</summary>
-    internal static int GlobalsVersion { get; private set; }
 
     /// <summary>
     /// A process-wide number for a property name, for setting values without hashing strings each frame.
@@ -102,14 +95,9 @@ public sealed class Shader
 
     /// <summary>The global value, or zero when it was never set.</summary>
     public static Vector4 GetGlobalVector(string name) =>
-        Globals.TryGet(PropertyToId(name), out var value) ? value : Vector4.Zero;
+        ShaderGlobals.Current.Values.TryGet(PropertyToId(name), out var value) ? value : Vector4.Zero;
 
     public override string ToString() => Name;
 
-    private static void SetGlobal(int id, Vector4 value, bool isFloat)
-    {
-        Globals.Set(id, value);
-        GlobalIsFloat[id] = isFloat;
-        GlobalsVersion++;
-    }
+    private static void SetGlobal(int id, Vector4 value, bool isFloat) => ShaderGlobals.Current.Set(id, value, isFloat);
 }

@@ -6,6 +6,9 @@ public enum TextureFilter
     /// <summary>The nearest texel (exact reads, for data textures).</summary>
     Point,
     Bilinear,
+
+    /// <summary>Bilinear between mip levels, made at upload: for patterns tiled over surfaces seen from afar or at a slant.</summary>
+    Trilinear,
 }
 
 /// <summary>What a texture shows outside 0..1.</summary>

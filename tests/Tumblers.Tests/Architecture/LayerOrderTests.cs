@@ -26,7 +26,6 @@ public sealed class LayerOrderTests
         ["screens/loading/RouletteElement.cs: LevelPictures"] = "the roulette shows the levels' authored pictures",
         ["screens/map/SelectMapPanel.cs: ProjectInstaller"] = "the map panel clones the entry template of the composition root's settings",
         ["screens/map/SelectMapUnit.cs: LevelPictures"] = "a map card shows its level's authored picture",
-        ["screens/result/ResultRenderChar.cs: SkinColors"] = "the result screen's character wears the authored skin colours",
         ["screens/result/SummaryElement.cs: LevelPictures"] = "the session summary shows the levels' authored pictures",
         ["services/monetisation/ad/AdManager.cs: Configs"] = "the advert service obeys the composition root's AdFeature switch",
         ["services/monetisation/publisher/UserInfo.cs: MainSceneGate"] = "the publisher's start screen opens the gate to \"Main\" that the composition root hands it",

@@ -49,6 +49,8 @@ public static class CharacterBuilder
         capsule.Center = new Vector3(0f, CentreAboveFeet, 0f);
         capsule.Radius = CapsuleRadius;
         capsule.Height = CapsuleHeight;
+        // The floor pieces and characters a character may touch at once in a crowd.
+        capsule.ExpectedContacts = 16;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = Mass;
         body.NeverSleep = true;
@@ -58,6 +60,8 @@ public static class CharacterBuilder
         if (isPlayer)
         {
             root.AddComponent<CharacterPlayer>();
+            // A ring and a chevron that show where the player is in a crowd, through the crowd.
+            root.AddComponent<PlayerMarker>();
         }
         else
         {
@@ -93,6 +97,10 @@ public static class CharacterBuilder
         var tint = new MaterialPropertyBlock();
         tint.SetColor(Material.ColorId, bodyColor);
         renderer.SetPropertyBlock(tint);
+        // The one renderer carries both atlas parts: the body band and the face.
+        var atlas = model.AddComponent<FigureAtlas>();
+        atlas.Body = AtlasPart(model, renderer, FigureParts.BodyAtlasParameter);
+        atlas.Face = AtlasPart(model, renderer, FigureParts.FaceAtlasParameter);
 
         if (animatorType == CharacterAnimator.AnimatorType.ClipAnimation)
         {
@@ -104,6 +112,14 @@ public static class CharacterBuilder
         animator.animations = CharacterAnimations.Clips();
 
         return model;
+    }
+
+    private static AtlasSkin AtlasPart(GameObject model, MeshRenderer renderer, string parameter)
+    {
+        var part = model.AddComponent<AtlasSkin>();
+        part.MeshRenderer = renderer;
+        part.ShaderUVParameterName = parameter;
+        return part;
     }
 
     /// <summary>How many triangles the figure draws.</summary>

@@ -37,7 +37,11 @@ public sealed class CourseBuilder
     private readonly Scene _scene;
     private readonly CoursePalette _palette;
     private readonly GameObject _root;
-    private readonly Dictionary<Color, Material> _materials = [];
+    private readonly CourseSurfaces _surfaces = new();
+    // Pieces of one size share one mesh, so the renderer draws all of them that share a colour at once.
+    private readonly Dictionary<Vector3, Mesh> _boxes = [];
+    private Mesh? _archPost;
+    private Mesh? _archBanner;
     private readonly List<Transform> _starts = [];
     private readonly CheckpointController.CheckpointInfoCollection _checkpoints = new();
     private readonly LevelNavMesh _navMesh;
@@ -115,6 +119,7 @@ public sealed class CourseBuilder
         Solid("Post", Primitives.Cylinder(0.5f, 1.4f, 10), _palette.Trim, centre + new Vector3(0f, 0.7f, 0f), new Vector3(1f, 1.4f, 1f));
         var reach = Width - (2f * RailWidth) - 0.4f;
         var bar = Moving("RotatingBar", Primitives.RoundedBox(new Vector3(reach, 0.45f, 0.45f), 0.15f, 1), _palette.Hazard, centre + new Vector3(0f, 0.75f, 0f), new Vector3(reach, 0.45f, 0.45f));
+        Outline(bar, _palette.Hazard);
         var spin = bar.AddComponent<RotationObject>();
         spin.VectorRotation = Vector3.UnitY;
         spin.Speed = degreesPerSecond;
@@ -139,7 +144,7 @@ public sealed class CourseBuilder
             head.Center = new Vector3(0f, -4.6f, 0f);
             pivot.AddComponent<Rigidbody>().IsKinematic = true;
             Visual(pivot.Transform, "Arm", Primitives.Cylinder(0.15f, 4f, 6), _palette.Trim, new Vector3(0f, -2f, 0f));
-            Visual(pivot.Transform, "Head", Primitives.RoundedBox(head.Size, 0.25f, 1), _palette.Hazard, head.Center);
+            Outline(Visual(pivot.Transform, "Head", Primitives.RoundedBox(head.Size, 0.25f, 1), _palette.Hazard, head.Center), _palette.Hazard);
             var swing = pivot.AddComponent<RotationAngleObject>();
             swing.StartAngle = new Vector3(0f, 0f, -65f);
             swing.EndAngle = new Vector3(0f, 0f, 65f);
@@ -167,6 +172,7 @@ public sealed class CourseBuilder
             var from = new Vector3(-travel, _top + 0.75f, z);
             var to = new Vector3(travel, _top + 0.75f, z);
             var wall = Moving("SlidingWall", Primitives.RoundedBox(size, 0.2f, 1), i % 2 == 0 ? _palette.Hazard : _palette.Accent, i % 2 == 0 ? from : to, size, active: false);
+            Outline(wall, i % 2 == 0 ? _palette.Hazard : _palette.Accent);
             var slide = wall.AddComponent<MovePoints>();
             slide.StartPoint = i % 2 == 0 ? from : to;
             slide.EndPoint = i % 2 == 0 ? to : from;
@@ -189,7 +195,7 @@ public sealed class CourseBuilder
         belt.AddComponent<BoxCollider>().Size = new Vector3(Width, Thickness, length);
         var renderer = belt.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Box(new Vector3(Width, Thickness, length));
-        renderer.SharedMaterial = MaterialOf(_palette.Accent);
+        renderer.SharedMaterial = _surfaces.Of(_palette.Accent, SurfacePattern.Stripes);
         _pillars.Add(new Vector3(0f, _top - Thickness, _z + (length * 0.5f)));
         var platform = belt.AddComponent<MovePlatform>();
         // The belt's authored velocity is sixty times what it carries.
@@ -197,7 +203,8 @@ public sealed class CourseBuilder
         platform.meshRenderer = renderer;
         for (var z = 1.5f; z < length; z += 3f)
         {
-            Visual(_root.Transform, "BeltStripe", Primitives.Box(new Vector3(Width, 0.04f, 0.5f)), _palette.Trim, new Vector3(0f, _top + 0.02f, _z + z));
+            Visual(_root.Transform, "BeltStripe", Box(new Vector3(Width, 0.04f, 0.5f)), _palette.Trim, new Vector3(0f, _top + 0.02f, _z + z))
+                .GetComponent<MeshRenderer>()!.IsStatic = true;
         }
 
         Advance(length);
@@ -376,7 +383,10 @@ public sealed class CourseBuilder
     private void Floor(float length, Color? color = null, bool railed = false)
     {
         var size = new Vector3(Width, Thickness, length);
-        Solid("Floor", Primitives.Box(size), color ?? NextFloor(), new Vector3(0f, _top - (Thickness * 0.5f), _z + (length * 0.5f)), size, isStatic: true);
+        // Start and finish platforms (given their colour) are chequered; running pieces wear the course's pattern.
+        var tone = color ?? NextFloor();
+        Solid("Floor", Box(size), tone, new Vector3(0f, _top - (Thickness * 0.5f), _z + (length * 0.5f)), size, isStatic: true)
+            .GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Of(tone, color is null ? _palette.Floor : SurfacePattern.Checkers);
         if (length >= 6f)
         {
             _pillars.Add(new Vector3(0f, _top - Thickness, _z + (length * 0.5f)));
@@ -388,12 +398,12 @@ public sealed class CourseBuilder
             if (railed)
             {
                 var rail = new Vector3(RailWidth, RailHeight, length);
-                Solid("Rail", Primitives.Box(rail), _palette.Trim, new Vector3(x, _top + (RailHeight * 0.5f), _z + (length * 0.5f)), rail, isStatic: true);
+                Solid("Rail", Box(rail), _palette.Trim, new Vector3(x, _top + (RailHeight * 0.5f), _z + (length * 0.5f)), rail, isStatic: true);
             }
             else
             {
                 // Trim along an open edge, drawn only: the edge is an edge.
-                Visual(_root.Transform, "Edge", Primitives.Box(new Vector3(RailWidth, 0.12f, length)), _palette.Trim, new Vector3(x, _top + 0.06f, _z + (length * 0.5f)))
+                Visual(_root.Transform, "Edge", Box(new Vector3(RailWidth, 0.12f, length)), _palette.Trim, new Vector3(x, _top + 0.06f, _z + (length * 0.5f)))
                     .GetComponent<MeshRenderer>()!.IsStatic = true;
             }
         }
@@ -447,10 +457,13 @@ public sealed class CourseBuilder
     {
         for (var side = -1; side <= 1; side += 2)
         {
-            Visual(_root.Transform, "ArchPost", Primitives.Cylinder(0.35f, 4f, 8), _palette.Trim, new Vector3(side * ((Width * 0.5f) + 0.4f), _top + 2f, _z));
+            _archPost ??= Primitives.Cylinder(0.35f, 4f, 8);
+            Visual(_root.Transform, "ArchPost", _archPost, _palette.Trim, new Vector3(side * ((Width * 0.5f) + 0.4f), _top + 2f, _z))
+                .GetComponent<MeshRenderer>()!.IsStatic = true;
         }
 
-        Visual(_root.Transform, "ArchBanner", Primitives.RoundedBox(new Vector3(Width + 1.6f, 0.9f, 0.4f), 0.2f, 1), banner, new Vector3(0f, _top + 4.2f, _z));
+        _archBanner ??= Primitives.RoundedBox(new Vector3(Width + 1.6f, 0.9f, 0.4f), 0.2f, 1);
+        Visual(_root.Transform, "ArchBanner", _archBanner, banner, new Vector3(0f, _top + 4.2f, _z)).GetComponent<MeshRenderer>()!.IsStatic = true;
     }
 
     /// <summary>
@@ -490,11 +503,12 @@ public sealed class CourseBuilder
         }
     }
 
-    private void Solid(string name, Mesh mesh, Color color, Vector3 centre, Vector3 size, bool isStatic = false)
+    private GameObject Solid(string name, Mesh mesh, Color color, Vector3 centre, Vector3 size, bool isStatic = false)
     {
         var part = Visual(_root.Transform, name, mesh, color, centre);
         part.GetComponent<MeshRenderer>()!.IsStatic = isStatic;
         part.AddComponent<BoxCollider>().Size = size;
+        return part;
     }
 
     private GameObject Moving(string name, Mesh mesh, Color color, Vector3 centre, Vector3 size, bool active = true)
@@ -528,20 +542,24 @@ public sealed class CourseBuilder
         template.AddComponent<CannonFruit>();
         var renderer = template.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Sphere(radius, 10, 7);
-        renderer.SharedMaterial = MaterialOf(color);
+        renderer.SharedMaterial = _surfaces.Hazard(color);
         return template;
     }
 
-    private Material MaterialOf(Color color)
+    private Material MaterialOf(Color color) => _surfaces.Of(color);
+
+    private Mesh Box(Vector3 size)
     {
-        if (!_materials.TryGetValue(color, out var material))
+        if (!_boxes.TryGetValue(size, out var mesh))
         {
-            material = new Material(Shader.DefaultLit, "Course") { Color = color };
-            _materials[color] = material;
+            mesh = Primitives.Box(size);
+            _boxes[size] = mesh;
         }
 
-        return material;
+        return mesh;
     }
+
+    private void Outline(GameObject hazard, Color color) => hazard.GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Hazard(color);
 
     /// <summary>The sky, the sun, the ground far below, the supports under the course and its landmarks.</summary>
     private void Scenery(ReadOnlySpan<Landmark> landmarks)
@@ -552,18 +570,18 @@ public sealed class CourseBuilder
         camera.Transform.LookAt(new Vector3(0f, 0f, 16f));
         var lens = camera.AddComponent<Camera>();
         lens.FieldOfView = 55f;
-        lens.ClearFlags = CameraClearFlags.Sky;
-        lens.SkyTopColor = _palette.SkyTop;
-        lens.SkyBottomColor = _palette.SkyBottom;
-        camera.AddComponent<CourseCamera>();
+        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
 
         var sun = new GameObject("Sun", _root.Transform);
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
         sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
 
         var ground = _lowest - GroundBelowLowest;
-        Visual(_root.Transform, "Ground", Primitives.Plane(_z + 300f, _z + 300f), _palette.Prop, new Vector3(0f, ground, _z * 0.5f))
-            .GetComponent<MeshRenderer>()!.IsStatic = true;
+        // Water far below, not more floor: whoever falls sinks towards it into the fog.
+        var water = Visual(_root.Transform, "Ground", Primitives.Plane(_z + 300f, _z + 300f), _palette.Water, new Vector3(0f, ground, _z * 0.5f))
+            .GetComponent<MeshRenderer>()!;
+        water.IsStatic = true;
+        water.SharedMaterial = _surfaces.Of(_palette.Water, SurfacePattern.Waves);
         var scenery = new CourseScenery(_root.Transform, _palette, MaterialOf, TopAt, ground);
         foreach (var top in _pillars)
         {

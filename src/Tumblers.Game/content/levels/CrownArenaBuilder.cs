@@ -39,6 +39,7 @@ public sealed class CrownArenaBuilder
 
     private readonly Scene _scene;
     private readonly CoursePalette _palette;
+    private readonly CourseSurfaces _surfaces = new();
     private readonly GameObject _root;
     private readonly Dictionary<Color, Material> _materials = [];
     private readonly List<Transform> _starts = [];
@@ -261,16 +262,14 @@ public sealed class CrownArenaBuilder
         camera.Transform.LookAt(Vector3.Zero);
         var lens = camera.AddComponent<Camera>();
         lens.FieldOfView = 55f;
-        lens.ClearFlags = CameraClearFlags.Sky;
-        lens.SkyTopColor = _palette.SkyTop;
-        lens.SkyBottomColor = _palette.SkyBottom;
-        camera.AddComponent<CourseCamera>();
+        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
 
         var sun = new GameObject("Sun", _root.Transform);
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
         sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
 
-        Visual(_root.Transform, "Ground", Primitives.Plane(400f, 400f), _palette.Prop, new Vector3(0f, GroundY, 0f));
+        var ground = Visual(_root.Transform, "Ground", Primitives.Plane(400f, 400f), _palette.Prop, new Vector3(0f, GroundY, 0f));
+        ground.GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Of(_palette.Water, SurfacePattern.Waves);
         var scenery = new CourseScenery(_root.Transform, _palette, MaterialOf, _ => 0f, GroundY);
         scenery.Pillar(new Vector3(0f, -Thickness, 0f), MathF.Min(_width, _depth) * 0.2f);
         foreach (var landmark in landmarks)
@@ -308,7 +307,9 @@ public sealed class CrownArenaBuilder
     {
         if (!_materials.TryGetValue(color, out var material))
         {
-            material = new Material(Shader.DefaultLit, "Arena") { Color = color };
+            // The floors wear the arena's pattern; trim, props and landmarks stay plain.
+            var pattern = color == _palette.FloorA || color == _palette.FloorB ? _palette.Floor : SurfacePattern.Plain;
+            material = _surfaces.Of(color, pattern);
             _materials[color] = material;
         }
 

@@ -6,7 +6,7 @@ namespace Tumblers.Content;
 /// <summary>An open sunset court: one wide floor, nowhere to hide, the carriers running between its corners.</summary>
 public static class CrownCourt
 {
-    public static void Build(Scene scene) => new CrownArenaBuilder(scene, scene.Name, Palettes.Sunset)
+    public static void Build(Scene scene) => new CrownArenaBuilder(scene, scene.Name, Palettes.Royal)
         .Arena(width: 32, depth: 32)
         .Starts(rows: 6, columns: 10)
         .Spots((-12f, -12f), (12f, -12f), (12f, 12f), (-12f, 12f), (0f, 12f), (0f, -12f), (-12f, 0f), (12f, 0f))

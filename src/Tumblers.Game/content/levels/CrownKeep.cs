@@ -9,7 +9,7 @@ namespace Tumblers.Content;
 /// </summary>
 public static class CrownKeep
 {
-    public static void Build(Scene scene) => new CrownArenaBuilder(scene, scene.Name, Palettes.Canyon)
+    public static void Build(Scene scene) => new CrownArenaBuilder(scene, scene.Name, Palettes.Fortress)
         .Arena(width: 40, depth: 40)
         .Platform(x: 0, z: -4, width: 8, depth: 8, height: 2.2f, rampLength: 6, RampSide.North, RampSide.South)
         .Platform(x: -14, z: -6, width: 8, depth: 10, height: 1.2f, rampLength: 4, RampSide.East)

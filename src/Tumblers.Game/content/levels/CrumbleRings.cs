@@ -10,7 +10,7 @@ namespace Tumblers.Content;
 /// </summary>
 public static class CrumbleRings
 {
-    public static void Build(Scene scene) => new HexArenaBuilder(scene, scene.Name, Palettes.Candy, tileRadius: 2.6f, crumbleSeconds: 16f)
+    public static void Build(Scene scene) => new HexArenaBuilder(scene, scene.Name, Palettes.Lagoon, tileRadius: 2.6f, crumbleSeconds: 16f)
         .Layer(rings: 13, Color.FromRgba(80, 226, 190), crumbleFrom: 8)
         .Layer(rings: 13, Color.FromRgba(150, 100, 255), hole: 1)
         .Finish();

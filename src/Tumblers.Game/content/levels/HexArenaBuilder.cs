@@ -27,11 +27,13 @@ public sealed class HexArenaBuilder
     // Drawn a little smaller than their colliders, so each tile reads on its own while the floor stays whole.
     private const float DrawnShare = 0.94f;
     private const float StartLift = 0.2f;
+    private const int ExpectedOnATile = 24;
 
     private static readonly float Root3 = MathF.Sqrt(3f);
 
     private readonly Scene _scene;
     private readonly CoursePalette _palette;
+    private readonly CourseSurfaces _surfaces = new();
     private readonly GameObject _root;
     private readonly Dictionary<Color, Material> _materials = [];
     private readonly List<GameObject> _layers = [];
@@ -145,7 +147,10 @@ public sealed class HexArenaBuilder
         var tile = new GameObject($"Hex{cell.Q}_{cell.R}", layer);
         tile.Transform.LocalPosition = new Vector3(centre.X, _top - (TileHeight * 0.5f), centre.Y);
         // Boxes of 1.5 × √3 radii laid on the hexagon centres tile the plane without a gap: the floor bakes whole.
-        tile.AddComponent<BoxCollider>().Size = new Vector3(1.5f * TileRadius, TileHeight, Root3 * TileRadius);
+        var solid = tile.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(1.5f * TileRadius, TileHeight, Root3 * TileRadius);
+        // As many as could crowd onto a tile; a tile's first touch comes in the middle of play.
+        solid.ExpectedContacts = ExpectedOnATile;
         var hexagon = tile.AddComponent<Hexagon>();
         hexagon.destroyOnStart = destroyOnStart;
         hexagon.deactivateTime = _crumbleSeconds;
@@ -235,7 +240,8 @@ public sealed class HexArenaBuilder
     {
         if (!_materials.TryGetValue(color, out var material))
         {
-            material = new Material(Shader.DefaultLit, "Arena") { Color = Color.White };
+            // One material per layer, so each batches apart; all wear the arena's floor pattern.
+            material = new Material(_surfaces.Of(Color.White, _palette.Floor)) { Name = "Arena" };
             _materials[color] = material;
         }
 
@@ -251,10 +257,7 @@ public sealed class HexArenaBuilder
         camera.Transform.LookAt(new Vector3(0f, -2f, 0f));
         var lens = camera.AddComponent<Camera>();
         lens.FieldOfView = 55f;
-        lens.ClearFlags = CameraClearFlags.Sky;
-        lens.SkyTopColor = _palette.SkyTop;
-        lens.SkyBottomColor = _palette.SkyBottom;
-        camera.AddComponent<CourseCamera>();
+        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
 
         var sun = new GameObject("Sun", _root.Transform);
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
@@ -264,7 +267,7 @@ public sealed class HexArenaBuilder
         ground.Transform.Position = new Vector3(0f, _top - 20f, 0f);
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Plane(extent * 6f, extent * 6f);
-        renderer.SharedMaterial = new Material(Shader.DefaultLit, "Arena") { Color = _palette.Prop };
+        renderer.SharedMaterial = _surfaces.Of(_palette.Water, SurfacePattern.Waves);
         renderer.IsStatic = true;
     }
 }

@@ -10,7 +10,7 @@ namespace Tumblers.Content;
 /// </summary>
 public static class HoneycombHeights
 {
-    public static void Build(Scene scene) => new HexArenaBuilder(scene, scene.Name, Palettes.Sunset, tileRadius: 4f, crumbleSeconds: 8f)
+    public static void Build(Scene scene) => new HexArenaBuilder(scene, scene.Name, Palettes.Honey, tileRadius: 4f, crumbleSeconds: 8f)
         .Layer(rings: 14, Color.FromRgba(255, 226, 60))
         .Layer(rings: 14, Color.FromRgba(255, 140, 40))
         .Layer(rings: 14, Color.FromRgba(236, 64, 122))

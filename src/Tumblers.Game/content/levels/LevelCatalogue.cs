@@ -37,6 +37,11 @@ public static class LevelCatalogue
 
     /// <summary>A floor with a tower and terraces, ramps up to each.</summary>
     public const string CrownKeep = "11";
+    /// <summary>A football pitch with two balls.</summary>
+    public const string MeadowCup = "20";
+
+    /// <summary>A football pitch with one ball.</summary>
+    public const string SunsetStadium = "21";
 
     /// <summary>Characters in a series level, the player among them; every course has as many start points.</summary>
     public const int SeriesCrowd = LevelRegistry.SeriesCrowd;

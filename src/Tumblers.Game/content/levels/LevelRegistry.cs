@@ -29,7 +29,8 @@ public static class LevelRegistry
     /// <summary>The rounds in series order.</summary>
     public static readonly IReadOnlyList<SeriesRound> Rounds = [Opening, Second, Third, Final];
 
-    // No id holds another: the races have single digits, the crown arenas 1x, the hexagon floors 8x, the party arenas 9x.
+    // No id holds another: the races have single digits, the crown arenas 1x, the football pitches 2x, the hexagon
+    // floors 8x, the party arenas 9x.
     public static readonly IReadOnlyList<LevelEntry> Levels =
     [
         Race(LevelCatalogue.RollingHills, nameof(RollingHills), RollingHills.Build, Opening),
@@ -53,6 +54,8 @@ public static class LevelRegistry
         Party(LevelCatalogue.TumbleTerrace, nameof(TumbleTerrace), TumbleTerrace.Build, Second, Third, Final),
         Crown(LevelCatalogue.CrownCourt, nameof(CrownCourt), CrownCourt.Build, Third, Final),
         Crown(LevelCatalogue.CrownKeep, nameof(CrownKeep), CrownKeep.Build, Third, Final),
+        Football(LevelCatalogue.MeadowCup, nameof(MeadowCup), MeadowCup.Build, Second),
+        Football(LevelCatalogue.SunsetStadium, nameof(SunsetStadium), SunsetStadium.Build, Opening, Second),
     ];
 
     /// <summary>The builder of the level scene named <paramref name="scene"/>, or null when no level has it.</summary>
@@ -85,6 +88,10 @@ public static class LevelRegistry
             StartDirection = -System.Numerics.Vector3.UnitZ,
             PictureView = LevelPictureView.Arena,
         };
+
+    // The left team starts facing along the pitch (+x); the right team faces the other way.
+    private static LevelEntry Football(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
+        Race(id, course, build, rounds) with { Kind = TypeLevel.Football, StartDirection = System.Numerics.Vector3.UnitX, PictureView = LevelPictureView.Arena };
 
     private static LevelEntry Race(string id, string course, Action<Scene> build, params SeriesRound[] rounds) => new()
     {

@@ -30,7 +30,7 @@ public sealed class PartyArenaBuilder
     private readonly Scene _scene;
     private readonly CoursePalette _palette;
     private readonly GameObject _root;
-    private readonly Dictionary<Color, Material> _materials = [];
+    private readonly CourseSurfaces _surfaces = new();
     private readonly List<Transform> _starts = [];
     private readonly List<Transform> _path = [];
     private readonly List<GameObject> _kinds = [];
@@ -55,6 +55,7 @@ public sealed class PartyArenaBuilder
         var size = new Vector3(width, Thickness, depth);
         var floor = Solid("Floor", Primitives.Box(size), _palette.FloorA, new Vector3(0f, -Thickness * 0.5f, 0f), size);
         floor.GetComponent<MeshRenderer>()!.IsStatic = true;
+        floor.GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Of(_palette.FloorA, _palette.Floor);
         // A chequer of the second tone, drawn only, a hair above the floor.
         const float Tile = 4f;
         var tile = Primitives.Box(new Vector3(Tile, 0.02f, Tile));
@@ -151,6 +152,7 @@ public sealed class PartyArenaBuilder
         roll.Transform.LocalPosition = new Vector3(0f, radius, 0f);
         var drum = Visual(roll.Transform, "DrumBody", Primitives.Cylinder(radius, length, 18), _palette.Hazard, Vector3.Zero);
         drum.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
+        drum.GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Hazard(_palette.Hazard);
         for (var band = -1; band <= 1; band += 2)
         {
             var ring = Visual(roll.Transform, "DrumBand", Primitives.Cylinder(radius * 1.04f, length * 0.12f, 18), _palette.Accent, new Vector3(band * length * 0.3f, 0f, 0f));
@@ -311,17 +313,15 @@ public sealed class PartyArenaBuilder
         camera.Transform.LookAt(Vector3.Zero);
         var lens = camera.AddComponent<Camera>();
         lens.FieldOfView = 55f;
-        lens.ClearFlags = CameraClearFlags.Sky;
-        lens.SkyTopColor = _palette.SkyTop;
-        lens.SkyBottomColor = _palette.SkyBottom;
-        camera.AddComponent<CourseCamera>();
+        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
 
         var sun = new GameObject("Sun", _root.Transform);
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
         sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
 
-        Visual(_root.Transform, "Ground", Primitives.Plane(400f, 400f), _palette.Prop, new Vector3(0f, GroundY, 0f))
-            .GetComponent<MeshRenderer>()!.IsStatic = true;
+        var water = Visual(_root.Transform, "Ground", Primitives.Plane(400f, 400f), _palette.Water, new Vector3(0f, GroundY, 0f)).GetComponent<MeshRenderer>()!;
+        water.IsStatic = true;
+        water.SharedMaterial = _surfaces.Of(_palette.Water, SurfacePattern.Waves);
         var scenery = new CourseScenery(_root.Transform, _palette, MaterialOf, _ => 0f, GroundY);
         scenery.Pillar(new Vector3(0f, -Thickness, 0f), MathF.Min(_width, _depth) * 0.2f);
         foreach (var landmark in landmarks)
@@ -338,9 +338,10 @@ public sealed class PartyArenaBuilder
     }
 
     /// <summary>A drawn part of an obstacle with its own collider, <paramref name="centre"/> in the obstacle's frame.</summary>
+    /// <summary>The solid body of an obstacle, outlined so it stands out of the crowd.</summary>
     private void Part(Transform obstacle, string name, Mesh mesh, Color color, Vector3 centre, Vector3 size)
     {
-        Visual(obstacle, name, mesh, color, centre);
+        Visual(obstacle, name, mesh, color, centre).GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Hazard(color);
         Shape(obstacle, centre, size);
     }
 
@@ -374,14 +375,5 @@ public sealed class PartyArenaBuilder
         return part;
     }
 
-    private Material MaterialOf(Color color)
-    {
-        if (!_materials.TryGetValue(color, out var material))
-        {
-            material = new Material(Shader.DefaultLit, "Arena") { Color = color };
-            _materials[color] = material;
-        }
-
-        return material;
-    }
+    private Material MaterialOf(Color color) => _surfaces.Of(color);
 }

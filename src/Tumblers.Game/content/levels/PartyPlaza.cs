@@ -6,7 +6,7 @@ namespace Tumblers.Content;
 /// <summary>A meadow plaza crossed by low sweepers and rolling drums on a zigzag path, the pace picking up all round.</summary>
 public static class PartyPlaza
 {
-    public static void Build(Scene scene) => new PartyArenaBuilder(scene, scene.Name, Palettes.Meadow)
+    public static void Build(Scene scene) => new PartyArenaBuilder(scene, scene.Name, Palettes.Plaza)
         .Arena(width: 30, depth: 30)
         .Starts(rows: 6, columns: 10)
         .Path(gate: 8, (-15f, -11f), (11f, -11f), (11f, 11f), (-11f, 11f), (-11f, 0f), (11f, 0f))

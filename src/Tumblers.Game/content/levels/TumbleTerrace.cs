@@ -6,7 +6,7 @@ namespace Tumblers.Content;
 /// <summary>A candy terrace round which rolling drums and big pushers run a loop, ever faster, over a long drop.</summary>
 public static class TumbleTerrace
 {
-    public static void Build(Scene scene) => new PartyArenaBuilder(scene, scene.Name, Palettes.Candy)
+    public static void Build(Scene scene) => new PartyArenaBuilder(scene, scene.Name, Palettes.Dusk)
         .Arena(width: 28, depth: 28)
         .Starts(rows: 6, columns: 10)
         .Path(gate: 8, (-14f, -10.5f), (10.5f, -10.5f), (10.5f, 10.5f), (-10.5f, 10.5f), (-10.5f, -3f), (3f, -3f), (3f, 10.5f))

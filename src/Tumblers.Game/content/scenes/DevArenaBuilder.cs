@@ -58,6 +58,8 @@ public static class DevArenaBuilder
             if (i == playerAt)
             {
                 player = CharacterBuilder.Create(scene, PlayerName, isPlayer: true, spot, CharacterBuilder.BodyColors[0]);
+                player.AddComponent<CharacterPlayerSkinsController>();
+                Footsteps.AddTo(player);
                 continue;
             }
 
@@ -67,6 +69,8 @@ public static class DevArenaBuilder
             // Spread evenly, so any crowd the level keeps holds quick and slow runners alike.
             var share = characters > 2 ? (number - 1) % 10 / 9f : 1f;
             bot.AddComponent<Tumblers.Character.Bots.BotPace>().SpeedFactor = SlowestBotPace + ((FastestBotPace - SlowestBotPace) * share);
+            // Each bot wears a skin drawn from the whole catalogue, so a crowd looks varied.
+            bot.AddComponent<CharacterBotSkinsController>();
         }
 
         var playerObject = player!;
@@ -81,6 +85,7 @@ public static class DevArenaBuilder
         controller.jumpButton = controls.GetComponentInChildren<FP_Button>(includeInactive: true);
         input.Joystick = controller.joystick;
         BuildMarker(scene, playerObject.Transform);
+        new GameObject("ShadersClock", scene).AddComponent<Gameplay.ShadersManager>();
     }
 
     /// <summary>

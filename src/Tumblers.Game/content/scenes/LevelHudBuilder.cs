@@ -44,6 +44,7 @@ public static class LevelHudBuilder
         safeArea.GameObject.AddComponent<SafeArea>();
 
         var hud = BuildHud(safeArea.Transform);
+        EmoteButtonBuilder.Build(hud.Transform);
         BuildInfoWindow(safeArea.Transform);
         BuildPauseWindow(safeArea.Transform, hud.GameObject);
         return hud;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblers.Character;
 using Tumblers.Platform;
 using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
@@ -248,11 +249,14 @@ public static class LoadingSceneBuilder
         light.AddComponent<DirectionalLight>().Intensity = 1.1f;
         var turntable = new GameObject("Turntable", stage.Transform);
         render.Turntable = turntable.Transform;
-        var figure = CharacterBuilder.AddFigure(turntable.Transform, CharacterBuilder.BodyColors[0], GameWorld.Characters.CharacterAnimator.AnimatorType.ClipAnimation);
-        figure.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1.2f);
-        figure.Transform.LocalPosition *= 1.2f;
+        var skins = DisplayCharacter.Build(turntable.Transform, scale: 1.2f);
+        skins.IsStartCurSkin = false;
+        var idles = turntable.AddComponent<RandomizationAnim>();
+        idles.Animators = DisplayCharacter.Animators(turntable);
+        idles.Clips = [CharacterAnimations.Wave.Name, CharacterAnimations.Stretch.Name, CharacterAnimations.Hop.Name];
         OnLayer(turntable, CharacterLayer);
-        render.Figure = figure;
+        render.Figure = turntable;
+        render.Skins = skins;
         render.Target = target;
         return render;
     }

@@ -35,14 +35,29 @@ public static class MainSceneBuilder
         safeArea.GameObject.AddComponent<SafeArea>();
 
         var windows = UiKit.Stretched("Windows", safeArea.Transform);
-        var mapButton = BuildMainMenu(windows.Transform, character);
+        var (mapButton, menuButtons) = BuildMainMenu(windows.Transform, character);
         BuildSettings(windows.Transform);
         var shop = ShopWindowBuilder.Build(windows.Transform);
         SkinsWindowBuilder.Build(windows.Transform);
+        BattlePassWindowBuilder.Build(windows.Transform);
         BuildComingSoon(windows.Transform);
+
+        // The pop-ups lie over the windows but under the top panel, so the wallet stays in sight.
+        var quests = QuestPanelBuilder.Build(safeArea.Transform);
+        QuestPanelBuilder.MenuButton(menuButtons, quests);
+        VipPopupBuilder.MenuButton(menuButtons);
+        var vip = VipPopupBuilder.Build(safeArea.Transform);
+        BattlePassWindowBuilder.BuildRewardPopup(safeArea.Transform);
         var topPanel = BuildTopPanel(safeArea.Transform);
         shop.CoinFlight = BuildCoinFlight(safeArea.Transform, topPanel);
+        vip.CoinFlight = shop.CoinFlight;
+        foreach (var quest in quests.QuestPanels)
+        {
+            quest.CoinFlight = shop.CoinFlight;
+        }
+
         MapPanelBuilder.Build(safeArea.Transform, topPanel, mapButton);
+        BuildSettingsPolicy(safeArea.Transform, windows.Transform);
         BuildCurtain(scene);
     }
 
@@ -61,7 +76,8 @@ public static class MainSceneBuilder
         startGameLoad.AddComponent<StartGameLoad>().Curtain = canvasObject;
     }
 
-    private static SelectLevelBtn BuildMainMenu(Transform parent, Transform character)
+    /// <summary>The main menu window; returns its map button and the row the quests and VIP buttons go in.</summary>
+    private static (SelectLevelBtn Map, Transform Side) BuildMainMenu(Transform parent, Transform character)
     {
         var root = UiKit.Stretched("MainMenuWindow", parent);
         var window = root.GameObject.AddComponent<MainMenuWindow>();
@@ -88,8 +104,10 @@ public static class MainSceneBuilder
         Widgets.Column(column, 20f);
         WindowButton(column.Transform, ShopButton, "Window.Header.Shop", UiKit.Pink, UiKit.PinkEdge, MainSceneWindows.Shop);
         WindowButton(column.Transform, SkinsButton, "Window.Header.Skins", UiKit.Blue, UiKit.BlueEdge, MainSceneWindows.Skins);
-        // The battle pass has no window yet: its button shows the coming-soon window.
-        WindowButton(column.Transform, "BtnBattlePass", "Window.Header.BattlePass", UiKit.Purple, UiKit.PurpleEdge, MainSceneWindows.None);
+        WindowButton(column.Transform, BattlePass.BattlePassPanel.Names.MenuButton, "Window.Header.BattlePass", UiKit.Purple, UiKit.PurpleEdge, MainSceneWindows.BattlePass);
+
+        var side = UiKit.Placed("SideButtons", root.Transform, Vector2.Zero, new Vector2(520f, 150f), new Vector2(70f, 440f));
+        Widgets.Row(side, 20f, alignment: UiAlignment.MiddleLeft);
 
         BuildSoftReward(root.Transform);
         BuildFpsWindow(root.Transform);
@@ -105,7 +123,7 @@ public static class MainSceneBuilder
         mapLabel.BestFit = true;
         mapLabel.MinFontSize = 24f;
         mapLabel.MaxFontSize = UiKit.LabelSize;
-        return map.GameObject.AddComponent<SelectLevelBtn>();
+        return (map.GameObject.AddComponent<SelectLevelBtn>(), side.Transform);
     }
 
     /// <summary>A map pin drawn from shapes: a round head with a hole over a small point.</summary>
@@ -170,6 +188,13 @@ public static class MainSceneBuilder
         flight.Template = coin.GameObject;
         flight.Target = topPanel.SoftMoneyText!.RectTransform.ParentRect!.Transform.Find("Coin")!.GameObject.GetComponent<RectTransform>();
         return flight;
+    }
+
+    /// <summary>The settings' policy page, over the whole menu (top panel included), so the back key closes it first.</summary>
+    private static void BuildSettingsPolicy(Transform safeArea, Transform windows)
+    {
+        var settings = windows.Find("SettingsWindow")!.GameObject.GetComponent<SettingWindow>()!;
+        settings.PolicyPanel = PolicyPageBuilder.Build(safeArea, settings.ClosePolicy, followsLanguage: true);
     }
 
     private static void BuildSettings(Transform parent)

@@ -54,10 +54,7 @@ public static class MenuBackdrop
         var character = new GameObject("MenuCharacter", root.Transform);
         character.Transform.Position = CharacterSpot;
         character.Transform.EulerAngles = new Vector3(0f, 165f, 0f);
-        var figure = CharacterBuilder.AddFigure(character.Transform, CharacterBuilder.BodyColors[0], GameWorld.Characters.CharacterAnimator.AnimatorType.ClipAnimation);
-        figure.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1.25f);
-        figure.Transform.LocalPosition *= 1.25f;
-        figure.AddComponent<FigureSkin>();
+        MenuCharacter.Build(character.Transform, scale: 1.25f);
         return character.Transform;
     }
 

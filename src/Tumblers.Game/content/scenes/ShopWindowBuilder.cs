@@ -123,7 +123,7 @@ public static class ShopWindowBuilder
         button.PressedScale = 0.96f;
         face.GameObject.GetComponent<Image>()!.RaycastTarget = true;
         var card = root.GameObject.AddComponent<ShopSkinRewardUI>();
-        card.PaintSkin = static (image, skinId) => image.Color = SkinColors.Of(skinId);
+        card.PaintSkin = static (image, skinId) => image.Color = SkinLooks.ColorOf(skinId);
 
         var normal = UiKit.Stretched("Normal", face.Transform);
         card.NormalObject = normal.GameObject;

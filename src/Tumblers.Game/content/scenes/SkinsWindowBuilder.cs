@@ -27,7 +27,7 @@ public static class SkinsWindowBuilder
     {
         var root = UiKit.Stretched(SkinsWindow.Names.Window, parent);
         var window = root.GameObject.AddComponent<SkinsWindow>();
-        window.PaintSkinIcon = static (image, skinId) => image.Color = SkinColors.Of(skinId);
+        window.PaintSkinIcon = static (image, skinId) => image.Color = SkinLooks.ColorOf(skinId);
         window.ActiveButtonImage = Widgets.TabActive;
         window.UnactiveButtonImage = Widgets.TabIdle;
 

@@ -1,4 +1,6 @@
+using Tumblers.Character;
 using Tumblers.Platform;
+using Tumblers.Platform.Scenes;
 using Tumblers.Skins;
 
 namespace Tumblers.Content;
@@ -63,34 +65,62 @@ public static class SkinCatalogue
             ],
         };
 
-        foreach (var skin in config.BodySkins.ObjectSkinDatas)
-        {
-            skin.PreviewImage = $"skins/previews/{skin.IdSkin}.png";
-        }
-
         PackAtlases(config);
         config.AnimationsAtlas.Add(CharacterAtlas.Loader);
         return config;
     }
 
-    // Every atlas skin has a body region and a face region; each kind shares one atlas and one material.
+    public const string BodyAtlas = "skins/atlas_bodies.png";
+    public const string FaceAtlas = "skins/atlas_faces.png";
+
+    /// <summary>The atlases' edge lengths in texels: body regions are 256 × 128, face regions 128 × 128.</summary>
+    public const int BodyAtlasSize = 1024;
+    public const int FaceAtlasSize = 768;
+
+    /// <summary>The menu texture names of a skin: its whole body band and its whole face.</summary>
+    public static string MenuBodyTexture(string idSkin) => $"skins/menu/{idSkin}_body.png";
+
+    public static string MenuFaceTexture(string idSkin) => $"skins/menu/{idSkin}_face.png";
+
+    /// <summary>The ids of the model skins, in catalogue order.</summary>
+    public static List<string> ModelSkinIds() => Create().BodySkins.ObjectSkinDatas.Select(s => s.IdSkin).ToList();
+
+    /// <summary>Every skin in the order its regions are packed: model skins, then atlas skins.</summary>
+    public static IEnumerable<BaseSkinData> AtlasOrder(SkinsConfig config) =>
+        config.BodySkins.ObjectSkinDatas.Concat<BaseSkinData>(config.BodySkins.SkinDatas);
+
+    // Every skin has a body region (a band twice as wide as high that wraps the body) and a face region;
+    // each kind shares one atlas and one material. A model skin's costume carries its regions; an atlas
+    // skin wears one outfit shared by all, which sets its regions on the figure.
     private static void PackAtlases(SkinsConfig config)
     {
-        var bodies = new SettingAtlasSkin { Material = new SkinMaterial("CharacterBody"), ShaderTextureParameterName = "_MainTex" };
-        var faces = new SettingAtlasSkin { Material = new SkinMaterial("CharacterFace"), ShaderTextureParameterName = "_MainTex" };
-        foreach (var skin in config.BodySkins.SkinDatas)
+        var bodies = new SettingAtlasSkin { Material = new SkinMaterial("CharacterBody"), ShaderTextureParameterName = FigureParts.BodyTextureParameter };
+        var faces = new SettingAtlasSkin { Material = new SkinMaterial("CharacterFace"), ShaderTextureParameterName = FigureParts.FaceTextureParameter };
+        var outfit = GameObject.CreateTemplate("AtlasOutfit");
+        outfit.AddComponent<AtlasSkinController>();
+        foreach (var skin in AtlasOrder(config))
         {
             skin.PreviewImage = $"skins/previews/{skin.IdSkin}.png";
-            skin.TextureForMenu = $"skins/menu/{skin.IdSkin}_body.png";
-            skin.TextureFaceForMenu = $"skins/menu/{skin.IdSkin}_face.png";
-            skin.CharacterSkin = new CharacterSkin();
-            skin.CharacterSkinFace = new CharacterSkin();
-            bodies.Skins.Add(skin.CharacterSkin);
-            faces.Skins.Add(skin.CharacterSkinFace);
+            var body = new CharacterSkin();
+            var face = new CharacterSkin();
+            bodies.Skins.Add(body);
+            faces.Skins.Add(face);
+            if (skin is SkinData atlasSkin)
+            {
+                atlasSkin.TextureForMenu = MenuBodyTexture(skin.IdSkin);
+                atlasSkin.TextureFaceForMenu = MenuFaceTexture(skin.IdSkin);
+                atlasSkin.CharacterSkin = body;
+                atlasSkin.CharacterSkinFace = face;
+                atlasSkin.SkinObject = outfit;
+            }
+            else if (skin is ObjectSkinData modelSkin)
+            {
+                modelSkin.SkinObject = Costumes.Build(skin.IdSkin, body, face);
+            }
         }
 
-        bodies.SkinAtlas = AtlasPacker.Grid("skins/atlas_bodies.png", bodies.Skins.Count);
-        faces.SkinAtlas = AtlasPacker.Grid("skins/atlas_faces.png", faces.Skins.Count, atlasSize: 1024);
+        bodies.SkinAtlas = AtlasPacker.Grid(BodyAtlas, bodies.Skins.Count, BodyAtlasSize, cellAspect: 2);
+        faces.SkinAtlas = AtlasPacker.Grid(FaceAtlas, faces.Skins.Count, FaceAtlasSize);
         config.SettingAtlasSkins.Add(bodies);
         config.SettingAtlasSkins.Add(faces);
     }

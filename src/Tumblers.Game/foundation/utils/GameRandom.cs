@@ -12,11 +12,19 @@ public sealed class GameRandom
 {
     private Random _random;
 
+    // Looks (which skin a bot wears, a display character's idle clip) draw from a stream of their own,
+    // seeded with the game's, so dressing a crowd never changes how a seeded round plays.
+    private Random _looks;
+
     /// <summary>How many numbers have been drawn since the source was made or last seeded.</summary>
     public long Draws { get; private set; }
 
     /// <param name="seed">Where the draws start; null for a source seeded from the system.</param>
-    public GameRandom(int? seed = null) => _random = seed is { } value ? new Random(value) : new Random();
+    public GameRandom(int? seed = null)
+    {
+        _random = seed is { } value ? new Random(value) : new Random();
+        _looks = seed is { } same ? new Random(LooksSeed(same)) : new Random();
+    }
 
     /// <summary>
     /// The source of the game whose engine is current here; an engine that was given none (a test's bare
@@ -43,8 +51,21 @@ public sealed class GameRandom
     public void Seed(int seed)
     {
         _random = new Random(seed);
+        _looks = new Random(LooksSeed(seed));
         Draws = 0;
     }
+
+    /// <summary>A uniformly chosen element from the looks' stream (not counted in <see cref="Draws"/>); default for a null or empty list.</summary>
+    public T? GetRandomLook<T>(List<T>? values) =>
+        values is null || values.Count == 0 ? default : values[_looks.Next(0, values.Count)];
+
+    /// <summary>A uniform float with min ≤ result &lt; max from the looks' stream.</summary>
+    public float LookRange(float min, float max) => max <= min ? min : min + ((float)_looks.NextDouble() * (max - min));
+
+    /// <summary>A uniform integer with min ≤ result &lt; max from the looks' stream (min when max ≤ min).</summary>
+    public int LookRange(int min, int max) => max <= min ? min : _looks.Next(min, max);
+
+    private static int LooksSeed(int seed) => unchecked((seed * 486187739) + 0x2545F491);
 
     /// <summary>A uniform integer with min ≤ result &lt; max; min when max ≤ min (an error is logged when max &lt; min).</summary>
     public int Range(int min, int max)

@@ -21,4 +21,11 @@ public static class RandUtils
 
     /// <summary>A uniformly chosen element; null (default) with an error log for a null or empty list.</summary>
     public static T? GetRandomObject<T>(List<T>? values) => GameRandom.Current.GetRandomObject(values);
+
+    /// <summary>An element chosen for looks only (a skin, an idle clip), from a stream that leaves play's draws alone.</summary>
+    public static T? GetRandomLook<T>(List<T>? values) => GameRandom.Current.GetRandomLook(values);
+
+    public static float LookRange(float min, float max) => GameRandom.Current.LookRange(min, max);
+
+    public static int LookRange(int min, int max) => GameRandom.Current.LookRange(min, max);
 }

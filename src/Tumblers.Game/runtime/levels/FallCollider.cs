@@ -14,7 +14,8 @@ public sealed class FallCollider : Component, ITriggerEnterHandler
     [Inject] private EventManager _eventmanager = null!;
 
     private readonly Action _onRestartLevel;
-    private List<ICharacter> _characters = [];
+    // Room for a full crowd from the start: a fall in the middle of a round must not grow the list.
+    private readonly List<ICharacter> _characters = new(CharactersManager.DefaultMaxCharacters);
     private bool _subscribed;
 
     public FallCollider() => _onRestartLevel = OnRestartLevel;
@@ -48,5 +49,5 @@ public sealed class FallCollider : Component, ITriggerEnterHandler
         }
     }
 
-    private void OnRestartLevel() => _characters = [];
+    private void OnRestartLevel() => _characters.Clear();
 }

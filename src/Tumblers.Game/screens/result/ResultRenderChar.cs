@@ -36,6 +36,9 @@ public sealed class ResultRenderChar : Component
     /// <summary>The character figure the camera draws, dressed in the skin.</summary>
     public GameObject? Figure;
 
+    /// <summary>The skin switcher of the figure, which shows the skin being revealed.</summary>
+    public Tumblers.Character.CharacterSkinsMenuController? Skins;
+
     /// <summary>The figure's turntable; it sways while shown, in place of the idle randomiser.</summary>
     public Transform? Turntable;
 
@@ -129,10 +132,7 @@ public sealed class ResultRenderChar : Component
     private void Dress(string skinId)
     {
         SkinId = skinId;
-        if (Figure is not null)
-        {
-            Tumblers.Content.SkinColors.Dress(Figure, skinId);
-        }
+        Skins?.SetSkin(skinId);
     }
 
     private void StartIdle()

@@ -46,7 +46,9 @@ public sealed class AutoplayTests
             Assert.True(session.SoftMoneyAfter >= session.SoftMoneyBefore);
             if (i > 0)
             {
-                Assert.Equal(sessions[i - 1].SoftMoneyAfter, session.SoftMoneyBefore);
+                // What the menu paid between the two sessions (quests, prizes) is in the report too.
+                var collected = driver.Report.Collected.Where(item => item.AfterSession == i).Sum(item => item.SoftMoney);
+                Assert.Equal(sessions[i - 1].SoftMoneyAfter + collected, session.SoftMoneyBefore);
                 Assert.Equal(sessions[i - 1].BonusProgressAfter, session.BonusProgressBefore);
             }
         }
@@ -69,6 +71,31 @@ public sealed class AutoplayTests
         Assert.Equal("3", first.GetProperty("levels")[0].GetProperty("id").GetString());
         Assert.Equal("Race", first.GetProperty("levels")[0].GetProperty("kind").GetString());
         Assert.False(first.GetProperty("levels")[0].GetProperty("left").GetBoolean());
+    }
+
+    [Fact]
+    public void Before_a_session_the_autoplay_takes_the_prize_shown_the_vip_coins_and_a_completed_quest_and_reports_them()
+    {
+        var game = Game(FlowGame.SmallCatalogue(countLevelInSession: 1));
+        var quests = game.Resolve<Tumblers.DailyQuests.DailyQuestsManager>();
+        var quest = quests.GetDailyQuests()[0];
+        var info = game.Resolve<Tumblers.DailyQuests.DailyQuestsConfig>().GetDailyQuestInfo(quest.Id)!;
+        quest.Count = info.CountAction;
+        game.Resolve<Tumblers.BattlePass.BattlePassManager>().AddPoint(100);
+        game.Resolve<VipManager>().TryBuyVip();
+        game.Resolve<EventManager>().Send(new OpenVipRewardPopUp());
+        var driver = Driver(game, sessions: 1);
+
+        Assert.True(game.Host.RunUntil(() => driver.IsDone, maxFrames: MaxFrames));
+
+        var reward = info.Rewards.Rewards[0].Count;
+        Assert.Equal(
+            [new AutoplayCollection("prize", "SoftMoney 100", 0, 0), new AutoplayCollection("vip", "daily", VipManager.DailyRewardSoftMoney, 0), new AutoplayCollection("quest", quest.Id, reward, 0)],
+            driver.Report.Collected);
+        Assert.True(quest.IsGet);
+        Assert.Equal(100 + VipManager.DailyRewardSoftMoney + reward, driver.Report.Sessions[0].SoftMoneyBefore);
+        using var json = JsonDocument.Parse(driver.Report.ToJson());
+        Assert.Equal("quest", json.RootElement.GetProperty("collected")[2].GetProperty("kind").GetString());
     }
 
     [Fact]

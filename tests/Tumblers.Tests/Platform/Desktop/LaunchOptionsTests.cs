@@ -35,6 +35,21 @@ public class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("quests", Tumblers.Showcase.MenuPopup.Quests)]
+    [InlineData("VIP", Tumblers.Showcase.MenuPopup.Vip)]
+    [InlineData("vip-details", Tumblers.Showcase.MenuPopup.VipDetails)]
+    [InlineData("Prize", Tumblers.Showcase.MenuPopup.Prize)]
+    public void A_menu_pop_up_is_asked_for_like_a_window_and_opens_no_window(string name, Tumblers.Showcase.MenuPopup popup)
+    {
+        var options = LaunchOptions.Parse(["--window", name], out var error)!;
+
+        Assert.Null(error);
+        Assert.Equal(popup, options.Popup);
+        Assert.Null(options.Window);
+        Assert.Equal(["--window", name], options.PlayArguments);
+    }
+
+    [Theory]
     [InlineData("roulette", Tumblers.Showcase.ShowcaseScreen.Roulette)]
     [InlineData("result-win", Tumblers.Showcase.ShowcaseScreen.ResultWin)]
     [InlineData("Result-Lose", Tumblers.Showcase.ShowcaseScreen.ResultLose)]

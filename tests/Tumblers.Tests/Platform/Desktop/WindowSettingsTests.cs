@@ -44,6 +44,23 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Equal(new WindowSettings { Width = 800, Height = 600 }, WindowSettings.Load(SettingsPath));
     }
 
+    [Theory]
+    [InlineData("""{ "Window": { "Width": 1024, "Height": 768 } }""", false)]
+    [InlineData("""{ "Window": { "Width": 1024, "Height": 768, "Multisample": true } }""", true)]
+    [InlineData("""{ "Window": { "Multisample": false } }""", false)]
+    [InlineData("""{ "Window": { "Multisample": "on" } }""", false)]
+    public void Multisampling_is_off_unless_the_file_turns_it_on_and_a_save_keeps_it(string text, bool multisample)
+    {
+        File.WriteAllText(SettingsPath, text);
+
+        var loaded = WindowSettings.Load(SettingsPath);
+        Assert.Equal(multisample, loaded.Multisample);
+
+        // Moving or resizing the window saves the other values; the choice stays as it was.
+        Assert.True((loaded with { Width = 1600, Height = 900 }).Save(SettingsPath));
+        Assert.Equal(multisample, WindowSettings.Load(SettingsPath).Multisample);
+    }
+
     [Fact]
     public void A_damaged_file_gives_the_defaults_and_is_never_overwritten()
     {
@@ -117,7 +134,7 @@ public sealed class WindowSettingsTests : IDisposable
 
         using var saved = JsonDocument.Parse(File.ReadAllText(SettingsPath));
         Assert.Equal(
-            ["SpreadsheetUrl=\"http://127.0.0.1/a\"", "Window={\"Width\":1600,\"Height\":900,\"Fullscreen\":false}",
+            ["SpreadsheetUrl=\"http://127.0.0.1/a\"", "Window={\"Width\":1600,\"Height\":900,\"Fullscreen\":false,\"Multisample\":false}",
              "SpreadsheetUrl=\"http://127.0.0.1/b\"", "TimeServices=[null]"],
             saved.RootElement.EnumerateObject().Select(member => member.Name + "=" + JsonSerializer.Serialize(member.Value)));
         Assert.Equal(new WindowSettings { Width = 1600, Height = 900 }, WindowSettings.Load(SettingsPath));

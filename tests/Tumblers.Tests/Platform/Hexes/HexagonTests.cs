@@ -28,23 +28,43 @@ public sealed class HexagonTests
         Assert.False(tile.GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void A_crumbling_tile_whitens_dips_and_rebounds_to_a_little_below_its_rest()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(8f)]
+    [InlineData(16f)]
+    public void A_touched_tile_flashes_white_and_dips_at_once_then_darkens_in_its_own_colour_and_trembles_before_it_goes(float crumbleSeconds)
     {
         var rig = new HexRig(characters: 4, passing: 2);
         rig.LoadAndStart();
         var tile = rig.Centre;
-        var start = tile.CurrentColor;
+        tile.deactivateTime = crumbleSeconds;
+        var own = tile.CurrentColor;
         var mesh = tile.mesh!.Transform;
 
         HexRig.Touch(tile);
-        rig.RunSeconds(0.5f);
-        Assert.InRange(mesh.LocalPosition.Y, -0.151f, -0.13f);
-        Assert.True(tile.CurrentColor.B > start.B);
+        // A fifth of a second: white, and at the bottom of the dip, however long the tile lasts.
+        rig.RunSeconds(0.2f);
+        Assert.Equal(1f, tile.CurrentColor.R, 2);
+        Assert.Equal(1f, tile.CurrentColor.B, 2);
+        Assert.Equal(-0.15f, mesh.LocalPosition.Y, 2);
 
-        rig.RunSeconds(0.45f);
-        Assert.InRange(mesh.LocalPosition.Y, -0.1f, -0.05f);
-        Assert.True(tile.CurrentColor.B > 0.9f);
+        // Half a second: back in its own colour (a little darker already) and a little below its rest.
+        rig.RunSeconds(0.3f);
+        var share = 1f - (0.5f * 0.5f / crumbleSeconds);
+        Assert.Equal(own.R * share, tile.CurrentColor.R, 2);
+        Assert.Equal(own.G * share, tile.CurrentColor.G, 2);
+        Assert.Equal(-0.05f, mesh.LocalPosition.Y, 3);
+        Assert.Equal(0f, mesh.LocalPosition.X);
+
+        // Just before it goes: about half as bright as it was, still its own hue, and shaking on the spot.
+        rig.RunSeconds(crumbleSeconds - 0.5f - (4f / 60f));
+        Assert.True(tile.GameObject.ActiveSelf);
+        share = 1f - (0.5f * (crumbleSeconds - (4f / 60f)) / crumbleSeconds);
+        Assert.Equal(own.R * share, tile.CurrentColor.R, 2);
+        Assert.Equal(own.B * share, tile.CurrentColor.B, 2);
+        var shaken = new Vector2(mesh.LocalPosition.X, mesh.LocalPosition.Z).Length();
+        Assert.InRange(shaken, 0.001f, 0.09f);
+        Assert.Equal(-0.05f, mesh.LocalPosition.Y, 3);
     }
 
     [Fact]

@@ -53,7 +53,8 @@ public sealed class PartyArenaRunTests(ITestOutputHelper output)
 
         Assert.Equal(Pinned[arena], (frames, party.IsPlayerWin));
         Assert.Equal([party.IsPlayerWin], finishes);
-        Assert.True(party.ObstaclesMade <= party.SpawnCount);
+        // Every obstacle that could be out at once was made as the arena loaded; none was made while it ran.
+        Assert.Equal(Enumerable.Range(0, party.obstacleTemplates.Count).Sum(party.MostOutAtOnce), party.ObstaclesMade);
         var shown = game.Resolve<CharactersManager>().GetActiveCharacters.Count(entry => entry.Char.gameObject.ActiveSelf);
         // Twelve played; each faller vanished as it fell.
         Assert.Equal(12 - party.PlayerDrops, shown);
@@ -66,7 +67,7 @@ public sealed class PartyArenaRunTests(ITestOutputHelper output)
         var game = Launched(arena, characters: 2, passing: 1, out var party);
         // The player: nobody steers it, so it stays where it is put (a bot would walk off to its start point).
         var player = party.Player!;
-        var obstacle = Assert.Single(party.Obstacles);
+        var obstacle = Assert.Single(party.Obstacles, made => made.IsTravelling);
         var gateEnd = party.wayPoints[1].Position;
 
         // Stand the player on the path just past the gate, the moment the first obstacle comes through.

@@ -168,6 +168,28 @@ public sealed class PartyLevelControllerTests
         Assert.Equal(1, rig.Controller.ObstaclesMade);
     }
 
+    [Theory]
+    // 5 m at 2 m/s, a spawn a second: three out at once. 1 m: one. 4 m with a spawn every half second: five.
+    [InlineData(5f, 10f, 3)]
+    [InlineData(1f, 10f, 1)]
+    [InlineData(4f, 5f, 5)]
+    public void A_loading_party_level_makes_as_many_obstacles_as_can_be_out_at_once_and_none_while_it_runs(float pathLength, float tenfoldPause, int most)
+    {
+        var rig = new PartyRig(characters: 4, startPositions: 4, passing: 1, pathLength: pathLength);
+        rig.Controller.spawnTimeDifficly = new SpawnCurve((0f, tenfoldPause * 3f), (5f, tenfoldPause));
+        rig.Load();
+
+        Assert.Equal(most, rig.Controller.MostOutAtOnce(0));
+        Assert.Equal(most, rig.Controller.ObstaclesMade);
+        Assert.Equal(most, rig.Controller.PooledOf(0).Count);
+        Assert.All(rig.Obstacles(), made => Assert.False(made.GameObject.ActiveSelf));
+
+        rig.Start();
+        rig.Game.Host.RunSeconds(15f);
+        Assert.True(rig.Controller.SpawnCount > 2 * most);
+        Assert.Equal(most, rig.Controller.ObstaclesMade);
+    }
+
     [Fact]
     public void The_pool_grows_to_the_most_obstacles_out_at_once()
     {
@@ -192,7 +214,8 @@ public sealed class PartyLevelControllerTests
         rig.Controller.wayPoints[1].Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI / 2f);
         rig.Load();
         rig.Start();
-        var obstacle = Assert.Single(rig.Obstacles());
+        var obstacle = Assert.Single(rig.Obstacles(), made => made.IsTravelling);
+        var otherKind = Assert.Single(rig.Controller.PooledOf(1 - obstacle.Type));
 
         rig.Game.Host.RunSeconds(1f);
 
@@ -206,7 +229,8 @@ public sealed class PartyLevelControllerTests
 
         Assert.False(obstacle.IsTravelling);
         Assert.Same(obstacle, Assert.Single(rig.Controller.PooledOf(obstacle.Type)));
-        Assert.Empty(rig.Controller.PooledOf(1 - obstacle.Type));
+        // The other kind's one, made as the level loaded, still waits in its own pool.
+        Assert.Same(otherKind, Assert.Single(rig.Controller.PooledOf(1 - obstacle.Type)));
     }
 
     [Fact]

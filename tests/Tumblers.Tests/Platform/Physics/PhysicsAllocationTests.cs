@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblers.Platform.Physics;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Platform.Physics;
 
@@ -72,6 +73,91 @@ public sealed class PhysicsAllocationTests
 
         Assert.Equal(2, quietLaps);
         Assert.True(zone.GameObject.GetComponent<CountingHandler>()!.Notices > 0);
+    }
+
+    [Fact]
+    public void Floor_tiles_that_go_behind_a_crowd_and_come_back_on_a_restart_allocate_nothing()
+    {
+        using var kit = new PhysicsTestKit();
+        // Two runs of floor tiles along +x: the crowd's crossing of the first warms the code.
+        var tiles = new List<BoxCollider>();
+        for (var i = 0; i < 60; i++)
+        {
+            var tile = kit.Object("Tile" + i, new Vector3(i * 2f, -0.25f, 0f)).AddComponent<BoxCollider>();
+            tile.Size = new Vector3(2f, 0.5f, 6f);
+            tile.ExpectedContacts = 8;
+            tiles.Add(tile);
+        }
+
+        var runners = new List<Rigidbody>();
+        for (var i = 0; i < 8; i++)
+        {
+            var runner = kit.Object("Runner" + i, new Vector3(i % 2 * 0.8f, 0.9f, (i / 2 * 1.2f) - 1.8f));
+            var capsule = runner.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.35f;
+            capsule.Height = 1.7f;
+            var body = runner.AddComponent<Rigidbody>();
+            body.NeverSleep = true;
+            body.FreezeRotation = true;
+            runners.Add(body);
+        }
+
+        kit.World.ReserveForCrowd(bodies: runners.Count, contacts: 8 * runners.Count);
+        var going = 0L;
+        var gone = 0;
+
+        // The runners cross the tiles at 6 m/s; a tile they have left goes behind them, as a crumbled one does.
+        void RunTo(float x)
+        {
+            while (runners[0].Position.X < x)
+            {
+                foreach (var body in runners)
+                {
+                    body.Velocity = new Vector3(6f, body.Velocity.Y, 0f);
+                }
+
+                kit.World.Step(PhysicsTestKit.Step);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                foreach (var tile in tiles)
+                {
+                    if (tile.GameObject.ActiveSelf && tile.Transform.Position.X < runners[0].Position.X - 4f)
+                    {
+                        tile.GameObject.SetActive(false);
+                        gone++;
+                    }
+                }
+
+                going += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+
+        RunTo(58f);
+        (going, gone) = (0L, 0);
+        RunTo(112f);
+        Assert.Equal((0L, 27), (going, gone));
+
+        // A restart brings every tile back under the crowd, and the crowd stands on them again.
+        var restart = Allocations.Fewest(() =>
+        {
+            foreach (var tile in tiles)
+            {
+                tile.GameObject.SetActive(true);
+            }
+
+            foreach (var tile in tiles)
+            {
+                tile.GameObject.SetActive(false);
+            }
+        });
+
+        Assert.Equal(0L, restart);
+        foreach (var tile in tiles)
+        {
+            tile.GameObject.SetActive(true);
+        }
+
+        kit.Seconds(0.5f);
+        Assert.All(runners, body => Assert.InRange(body.Position.Y, 0.8f, 1f));
     }
 
     private sealed class CountingHandler : Tumblers.Platform.Scenes.Component, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler, ICollisionEnterHandler

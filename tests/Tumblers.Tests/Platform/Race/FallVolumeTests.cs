@@ -99,6 +99,31 @@ public sealed class FallVolumeTests
     }
 
     [Fact]
+    public void A_whole_crowd_falling_into_a_fall_out_volume_run_after_run_allocates_nothing()
+    {
+        var fall = Volume<FallCollider>();
+        var crowd = new List<Collider>();
+        for (var i = 0; i < 60; i++)
+        {
+            crowd.Add(Character(out _));
+        }
+
+        void Run()
+        {
+            foreach (var body in crowd)
+            {
+                fall.OnTriggerEnter(body);
+            }
+        }
+
+        Run();
+        _rig.Events.Send(new RestartLevelEvent());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run();
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_fall_out_volume_keeps_listening_for_restarts_while_disabled_and_a_removed_listener_hears_nothing()
     {
         var fall = Volume<FallCollider>();

@@ -51,6 +51,14 @@ internal sealed class RecordingRenderBackend : IRenderBackend
         Calls.Add($"DrawBlobShadows x{shadows.Length}");
     }
 
+    public List<OverlayMarkDraw> Marks { get; } = [];
+
+    public void DrawOverlayMarks(ReadOnlySpan<OverlayMarkDraw> marks)
+    {
+        Marks.AddRange(marks.ToArray());
+        Calls.Add($"DrawOverlayMarks x{marks.Length}");
+    }
+
     public void EndView() => Calls.Add("EndView");
 
     public void EndFrame() => Calls.Add("EndFrame");

@@ -36,6 +36,27 @@ public class Renderer3DTests
         Assert.Equal(300, world.Backend.Instanced.Sum(draw => draw.Instances.Length));
     }
 
+    [Theory]
+    [InlineData(false, 0f, 1, 1)]
+    [InlineData(false, 0.05f, 2, 2)]
+    [InlineData(true, 0.05f, 2, 2)]
+    [InlineData(true, -0.05f, 1, 1)]
+    public void An_outlined_material_costs_its_mesh_a_second_draw_in_the_counts(bool isStatic, float outline, int drawCalls, int copies)
+    {
+        var hazard = new Material(Shader.DefaultLit, "Hazard") { OutlineWidth = outline };
+        var world = new RenderWorld(w =>
+        {
+            w.Camera("Eye", new Vector3(0f, 10f, 20f), Vector3.Zero);
+            w.Part("Hammer", Cube, hazard, Vector3.Zero, isStatic);
+        });
+
+        world.Renderer.Render();
+
+        // The backend is asked once and draws the outline itself; the counts say what the frame really costs.
+        Assert.Equal((drawCalls, copies * (long)Cube.TriangleCount), (world.Renderer.Stats.DrawCalls, world.Renderer.Stats.Triangles));
+        Assert.Equal(1, world.Backend.Single.Count + world.Backend.Instanced.Count);
+    }
+
     [Fact]
     public void A_static_part_that_moves_or_changes_its_tint_updates_its_own_instance_without_regrouping_or_allocating()
     {

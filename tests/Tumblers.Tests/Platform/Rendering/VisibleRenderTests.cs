@@ -80,6 +80,86 @@ public class VisibleRenderTests
         }
     }
 
+    [DisplayFact]
+    public void An_outlined_ball_has_a_dark_rim_a_plain_one_none_and_the_sky_has_hills_on_its_horizon()
+    {
+        Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Tumblers outline check");
+        try
+        {
+            using var backend = new RaylibRenderBackend();
+            Camera camera = null!;
+            var world = new RenderWorld(w =>
+            {
+                camera = w.Camera("Eye", new Vector3(0f, 0f, 5f), Vector3.Zero);
+                camera.FieldOfView = 50f;
+                camera.SkyHillsColor = new(0.3f, 0.75f, 0.35f);
+                var sun = new GameObject("Sun", w.Scene).AddComponent<DirectionalLight>();
+                sun.Transform.LookAt(new Vector3(-0.4f, -1f, -0.6f));
+                var red = new Material(Shader.DefaultLit, "Red") { Color = new(0.95f, 0.2f, 0.2f) };
+                var outlined = new Material(red) { OutlineWidth = 0.08f };
+                w.Part("Outlined", Primitives.Sphere(0.5f, 24, 14), outlined, new Vector3(-1f, 0.9f, 0f), isStatic: false);
+                w.Part("Plain", Primitives.Sphere(0.5f, 24, 14), red, new Vector3(1f, 0.9f, 0f), isStatic: false);
+            });
+            world.Screen.Resize(Width, Height);
+            world.Renderer.Backend = backend;
+
+            Rl.Image shot = default;
+            for (var frame = 0; frame < 3; frame++)
+            {
+                Raylib.BeginDrawing();
+                world.Renderer.Render();
+                Rlgl.DrawRenderBatchActive();
+                if (frame == 2)
+                {
+                    shot = Raylib.LoadImageFromScreen();
+                }
+
+                Raylib.EndDrawing();
+            }
+
+            Raylib.ExportImage(shot, Path.Combine(AppContext.BaseDirectory, "outline-check.png"));
+
+            // From each ball's centre outwards along its row, away from the other ball: red, then the rim or not, then sky.
+            var outlinedRim = DarkRun(shot, At(camera, new Vector3(-1f, 0.9f, 0f)), -1);
+            var plainRim = DarkRun(shot, At(camera, new Vector3(1f, 0.9f, 0f)), 1);
+            var hills = Pixel(shot, new Vector2(Width / 2f, (Height / 2f) + 2f));
+            var high = Pixel(shot, new Vector2(Width / 2f, 2f));
+            Raylib.UnloadImage(shot);
+
+            Assert.InRange(outlinedRim, 2, 12);
+            Assert.Equal(0, plainRim);
+            Assert.True(hills.G > hills.R + 30 && hills.G > hills.B + 20, $"hills {hills}");
+            Assert.True(high.B > high.G && high.B > high.R, $"sky overhead {high}");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    // The longest run of dark pixels met going sideways from a point until the colour becomes neither red nor dark.
+    private static int DarkRun(Rl.Image image, Vector2 from, int step)
+    {
+        var run = 0;
+        var longest = 0;
+        for (var x = (int)from.X; x >= 0 && x < Width; x += step)
+        {
+            var pixel = Raylib.GetImageColor(image, x, (int)from.Y);
+            var dark = pixel.R < 90 && pixel.G < 90 && pixel.B < 90;
+            var red = pixel.R > pixel.G + 60 && pixel.R > pixel.B + 60;
+            if (!dark && !red)
+            {
+                break;
+            }
+
+            run = dark ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+
+        return longest;
+    }
+
     private static Camera BuildStage(RenderWorld w, RenderTexture preview, out Camera previewCamera)
     {
         var camera = w.Camera("Eye", new Vector3(0f, 4.5f, 8f), new Vector3(0f, 0.3f, 0f));

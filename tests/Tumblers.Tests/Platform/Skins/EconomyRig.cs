@@ -72,6 +72,7 @@ internal sealed class EconomyRig : IDisposable
         _container.BindSingleton<EconomyManager>();
         _container.BindSingleton<AnalyticDataManager>();
         _container.BindSingleton<SkinsManager>();
+        _container.BindSingleton<SkinTextures>();
         _container.BindSingleton<PlayerManager>();
         _container.BindSingleton<ShopManager>();
         _container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();

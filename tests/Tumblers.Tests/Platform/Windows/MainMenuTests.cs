@@ -85,8 +85,8 @@ public class MainMenuTests
     [Theory]
     [InlineData("BtnShop", "ShopWindow", "tap")]
     [InlineData("BtnSkins", "SkinsWindow", "tap tap")]
-    [InlineData("BtnBattlePass", "ComingSoonWindow", "tap")]
-    public void The_menu_buttons_open_their_windows_and_the_battle_pass_is_still_to_come(string button, string window, string sounds)
+    [InlineData("BtnBattlePass", "BattlePassWindow", "tap")]
+    public void The_menu_buttons_open_their_windows(string button, string window, string sounds)
     {
         var menu = MenuGame.Started();
 

@@ -29,6 +29,14 @@ internal sealed class MenuGame
         return menu;
     }
 
+    /// <summary>A game started some other way (a stored save, a pinned clock), at its menu.</summary>
+    public static MenuGame Of(TestGame game)
+    {
+        var menu = new MenuGame(game);
+        menu.Game.Host.RunFrames(2);
+        return menu;
+    }
+
     /// <summary>Presses the element through the pointer path and lets the frames of the click pass.</summary>
     public void Click(string path)
     {

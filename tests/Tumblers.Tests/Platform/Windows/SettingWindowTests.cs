@@ -138,8 +138,8 @@ public class SettingWindowTests
         var unchanged = new List<string>();
         foreach (var (path, text) in english)
         {
-            // The brand, the coin count and the drawn signs are the same in every language.
-            if (text.Any(char.IsLetter) && text is not ("TUMBLERS" or "X") && russian[path] == text)
+            // The brand, the coin count, the drawn signs and the VIP mark are the same in every language.
+            if (text.Any(char.IsLetter) && text is not ("TUMBLERS" or "X" or "VIP") && russian[path] == text)
             {
                 unchanged.Add($"{path}: {text}");
             }
@@ -153,7 +153,7 @@ public class SettingWindowTests
     private static Dictionary<string, string> VisitEveryWindow(MenuGame menu)
     {
         var texts = new Dictionary<string, string>();
-        foreach (var window in new[] { MainSceneWindows.MainMenu, MainSceneWindows.None, MainSceneWindows.Settings, MainSceneWindows.Shop, MainSceneWindows.Skins })
+        foreach (var window in new[] { MainSceneWindows.MainMenu, MainSceneWindows.None, MainSceneWindows.Settings, MainSceneWindows.Shop, MainSceneWindows.Skins, MainSceneWindows.BattlePass })
         {
             menu.Events.Send(new ChangeWindow(window));
             menu.Game.Host.Step();

@@ -59,7 +59,7 @@ public class ShopTextFitTests
         return longest!;
     }
 
-    private static void Collect(MenuGame menu, string root, List<string> overflows)
+    internal static void Collect(MenuGame menu, string root, List<string> overflows)
     {
         var texts = new List<Text>();
         menu.Ui.Find(root)!.GameObject.GetComponentsInChildren(texts);

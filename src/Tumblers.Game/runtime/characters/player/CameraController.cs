@@ -14,7 +14,9 @@ namespace Tumblers.Character;
 /// positive turns right) and a pitch (degrees looking down, kept between the limits), and eases after the
 /// target. Look input from <see cref="InputPlayer"/> turns it while rotation is allowed; the mouse wheel
 /// zooms only with <see cref="zoomByMouse"/>. With <see cref="lookOverDrops"/> it also tilts down over a
-/// hole in the floor (see CameraController.Drops.cs). Runs in the late update, after the characters moved.
+/// hole in the floor (see CameraController.Drops.cs); it comes in front of geometry between it and the
+/// target, watches a fall from above and starts again behind the target after one (CameraController.Obstruction.cs).
+/// Runs in the late update, after the characters moved.
 /// </summary>
 public sealed partial class CameraController : Component, ILateUpdatable
 {
@@ -127,9 +129,14 @@ public sealed partial class CameraController : Component, ILateUpdatable
     {
         _currentDistance = distance;
         _updates.Subscribe(this);
+        ListenForDrops();
     }
 
-    protected override void OnDisable() => _updates.Unsubscribe(this);
+    protected override void OnDisable()
+    {
+        _updates.Unsubscribe(this);
+        StopListeningForDrops();
+    }
 
     private bool RotationAllowed()
     {
@@ -158,6 +165,14 @@ public sealed partial class CameraController : Component, ILateUpdatable
             return;
         }
 
+        TakeUpSettle();
+        if (TargetFallingAway(target.Position))
+        {
+            // Held where it was, looking down at the target as it drops: never under the course.
+            Transform.LookAt(target.Position + targetOffset);
+            return;
+        }
+
         var aim = target.Position + targetOffset;
         var ease = followSpeed <= 0f || !_hasFollowed ? 1f : 1f - MathF.Exp(-followSpeed * deltaTime);
         _followed = _hasFollowed ? Vector3.Lerp(_followed, aim, ease) : aim;
@@ -166,7 +181,8 @@ public sealed partial class CameraController : Component, ILateUpdatable
 
         var rotation = Orbit;
         var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
-        Transform.Position = _followed - forward * (_currentDistance * (1f - (_dropShare * dropLookPull)));
+        var wanted = _currentDistance * (1f - (_dropShare * dropLookPull));
+        Transform.Position = _followed - forward * ClearDistance(_followed, forward, wanted, deltaTime);
         Transform.Rotation = rotation;
     }
 }

@@ -5,6 +5,7 @@ using Tumblers.Character;
 using Tumblers.Character.Bots;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Logging;
+using Tumblers.Platform.Physics;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Tasks;
 using Tumblers.Utils;
@@ -25,6 +26,9 @@ public sealed class HexLevelController : BaseLevelController
     /// <summary>Characters start this far above their start points, so they land on the floor.</summary>
     public const float StartLift = 0.25f;
 
+    // Tiles underfoot and at the seams, and the neighbours of a pile-up.
+    private const int CrowdContactsPerCharacter = 8;
+
     /// <summary>The fall-out volume under the floors.</summary>
     public FallCollider? fallCollider;
 
@@ -39,6 +43,7 @@ public sealed class HexLevelController : BaseLevelController
 
     [Inject] private SceneManager _scenes = null!;
     [Inject] private FrameTaskRunner _frameTasks = null!;
+    [Inject(Optional = true)] private PhysicsWorld? _physics = null;
 
     private readonly Action<ICharacter> _onCharacterDrop;
     private readonly List<Hexagon> _tiles = [];
@@ -230,6 +235,8 @@ public sealed class HexLevelController : BaseLevelController
             }
         }
 
+        // The crowd piling up and the tiles under it: touches and tiles going allocate nothing once it runs.
+        _physics?.ReserveForCrowd(bodies: Math.Max(1, startPositions.Count), contacts: CrowdContactsPerCharacter * Math.Max(1, startPositions.Count));
         _gameManager.IsLevelLoadComplete = true;
     }
 

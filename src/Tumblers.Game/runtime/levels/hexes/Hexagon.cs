@@ -11,14 +11,29 @@ using Tumblers.Utils;
 
 /// <summary>
 /// One tile of a hexagon floor (on the object that carries the tile's solid collider). Once the level runs,
-/// any body touching it starts its crumble: it stops being a target for bots at once, whitens, dips and
-/// rebounds, and vanishes <see cref="deactivateTime"/> seconds after the first touch. A bot arriving on the
+/// any body touching it starts its crumble: it stops being a target for bots at once, flashes white and dips,
+/// darkens in its own colour, trembles, and vanishes <see cref="deactivateTime"/> seconds after the first touch. A bot arriving on the
 /// tile is sent on to one of its neighbours. A restart brings it back whole. Main thread only.
 /// </summary>
 public sealed class Hexagon : Component, ICollisionEnterHandler, IUpdatable
 {
     /// <summary>Bots jump from tiles that list more jump neighbours than this (tiles away from the edge).</summary>
     public const int JumpFromTilesWithMoreThan = 11;
+
+    /// <summary>Seconds a touched tile takes to flash white; the dip takes as long.</summary>
+    public const float FlashSeconds = 0.2f;
+
+    /// <summary>Seconds from the white of the flash back to the tile's own colour, and of the rebound after the dip.</summary>
+    public const float SettleSeconds = 0.3f;
+
+    /// <summary>What is left of the tile's own colour as it goes: it darkens evenly from the first touch on.</summary>
+    public const float DarkestShare = 0.5f;
+
+    /// <summary>Seconds before it goes in which the tile trembles, at most (a third of a short crumble).</summary>
+    public const float TrembleSeconds = 1.5f;
+
+    private const float TrembleMetres = 0.06f;
+    private const float TremblesPerSecond = 9f;
 
     private static readonly Vector3 DipTarget = new(0f, -0.15f, 0f);
     private static readonly Vector3 ReboundTarget = new(0f, -0.05f, 0f);
@@ -58,10 +73,8 @@ public sealed class Hexagon : Component, ICollisionEnterHandler, IUpdatable
     private Vector3 _startPos;
     private bool _crumbling;
     private float _sinceFirstTouch;
-    private float _whiteningT;
+    private float _sinceTouch;
     private Color _whiteningFrom;
-    private float _sinkingT;
-    private bool _rebounding;
     private Vector3 _sinkingFrom;
     private bool _updating;
 
@@ -71,7 +84,7 @@ public sealed class Hexagon : Component, ICollisionEnterHandler, IUpdatable
     /// <summary>Whether the level is running, so that touches crumble the tile.</summary>
     public bool IsArmed => _game_started;
 
-    /// <summary>The tile's colour now (its start colour blended towards white while it crumbles).</summary>
+    /// <summary>The tile's colour now (a white flash, then its own colour darkening, while it crumbles).</summary>
     public Color CurrentColor { get; private set; } = Color.White;
 
     /// <summary>Binds a tile spawned from a layer template to the bus.</summary>
@@ -152,10 +165,8 @@ public sealed class Hexagon : Component, ICollisionEnterHandler, IUpdatable
             _sinceFirstTouch = 0f;
         }
 
-        _whiteningT = 0f;
+        _sinceTouch = 0f;
         _whiteningFrom = CurrentColor;
-        _sinkingT = 0f;
-        _rebounding = false;
         _sinkingFrom = mesh?.Transform.LocalPosition ?? Vector3.Zero;
         if (!_updating && _updates is not null && GameObject.ActiveInHierarchy)
         {
@@ -166,34 +177,72 @@ public sealed class Hexagon : Component, ICollisionEnterHandler, IUpdatable
 
     public void OnUpdate(float deltaTime)
     {
-        var time = deactivateTime > 0f ? deactivateTime : float.Epsilon;
-        if (_whiteningT <= 1f)
-        {
-            SetColor(Color.Lerp(_whiteningFrom, Color.White, _whiteningT));
-            _whiteningT += deltaTime / time;
-        }
-
-        if (_sinkingT <= 1f && mesh is not null)
-        {
-            var at = mesh.Transform.LocalPosition;
-            mesh.Transform.LocalPosition = _rebounding
-                ? Vector3.Lerp(at, ReboundTarget, _sinkingT)
-                : Vector3.Lerp(_sinkingFrom, DipTarget, _sinkingT);
-            _sinkingT += 2f * deltaTime / time;
-            if (_sinkingT > 1f && !_rebounding)
-            {
-                _rebounding = true;
-                _sinkingT = 0f;
-            }
-        }
-
+        _sinceTouch += deltaTime;
         _sinceFirstTouch += deltaTime;
+        var time = deactivateTime > 0f ? deactivateTime : float.Epsilon;
+        var flash = MathF.Min(FlashSeconds, time * 0.25f);
+        var settle = MathF.Min(SettleSeconds, time * 0.25f);
+        SetColor(CrumbleColor(flash, settle, time));
+        if (mesh is not null)
+        {
+            mesh.Transform.LocalPosition = CrumbleOffset(flash, settle, time);
+        }
+
         // A hair of slack: sixty frame times of 1/60 s add up to a little under one second in floats.
         if (_sinceFirstTouch >= deactivateTime - 1e-4f)
         {
             GameObject.SetActive(false);
         }
     }
+
+    /// <summary>
+    /// A quick flash from the colour at the touch to white, then back to the tile's own colour, which darkens
+    /// evenly from the first touch until the tile goes: a long crumble reads as a tile going bad, not as a
+    /// slow fade to white.
+    /// </summary>
+    private Color CrumbleColor(float flash, float settle, float time)
+    {
+        var darkened = Darkened(_startColor, 1f - ((1f - DarkestShare) * Math.Clamp(_sinceFirstTouch / time, 0f, 1f)));
+        if (_sinceTouch < flash)
+        {
+            return Color.Lerp(_whiteningFrom, Color.White, _sinceTouch / flash);
+        }
+
+        return _sinceTouch < flash + settle
+            ? Color.Lerp(Color.White, darkened, (_sinceTouch - flash) / settle)
+            : darkened;
+    }
+
+    /// <summary>
+    /// A quick dip from where the mesh was at the touch, a rebound to a little below its rest, and a tremble
+    /// that grows over the last moments before the tile goes. A tremble follows a sine of the crumble's own
+    /// clock, so it repeats exactly.
+    /// </summary>
+    private Vector3 CrumbleOffset(float flash, float settle, float time)
+    {
+        Vector3 at;
+        if (_sinceTouch < flash)
+        {
+            at = Vector3.Lerp(_sinkingFrom, DipTarget, _sinceTouch / flash);
+        }
+        else
+        {
+            at = Vector3.Lerp(DipTarget, ReboundTarget, Math.Clamp((_sinceTouch - flash) / settle, 0f, 1f));
+        }
+
+        var trembling = MathF.Min(TrembleSeconds, time / 3f);
+        var left = time - _sinceFirstTouch;
+        if (left < trembling)
+        {
+            var phase = _sinceFirstTouch * TremblesPerSecond * MathF.Tau;
+            var reach = TrembleMetres * (1f - (left / trembling));
+            at += new Vector3(MathF.Sin(phase) * reach, 0f, MathF.Cos(phase * 1.3f) * reach);
+        }
+
+        return at;
+    }
+
+    private static Color Darkened(Color color, float share) => new(color.R * share, color.G * share, color.B * share, color.A);
 
     /// <summary>
     /// Sends a bot arriving on this tile on to a neighbour: on an even draw it walks to the still-solid step

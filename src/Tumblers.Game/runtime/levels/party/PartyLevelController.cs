@@ -5,6 +5,7 @@ using Tumblers.Character.Bots;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Loop;
+using Tumblers.Platform.Physics;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Tasks;
 using Tumblers.Platform.Updates;
@@ -22,6 +23,12 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
 {
     /// <summary>Characters are placed this far above their start points, so they land.</summary>
     public const float StartLift = 0.25f;
+
+    // An obstacle reaches a point within a frame or two of its time on the path.
+    private const float ArrivalSlack = 0.1f;
+
+    // The floor, a neighbour or two and an obstacle, with room for a pile-up.
+    private const int CrowdContactsPerCharacter = 8;
 
     /// <summary>The fall-out volume below the arena.</summary>
     public FallCollider? fallCollider;
@@ -45,6 +52,7 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
     [Inject] private FrameTaskRunner _tasks = null!;
     [Inject] private GameClock _clock = null!;
     [Inject] private SceneManager _scenes = null!;
+    [Inject(Optional = true)] private PhysicsWorld? _physics = null;
 
     private readonly Dictionary<int, List<PartyObstacle>> _obstacles_pool = [];
     private readonly Action<ICharacter> _onCharacterDrop;
@@ -58,6 +66,7 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
     private FrameTask? _spawnTask;
     private bool _subscribed;
     private readonly List<PartyObstacle> _all = [];
+    private readonly List<int> _madeOfKind = [];
     private int _made;
     private int _spawned;
 
@@ -165,7 +174,59 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
         _playerDrops = 0;
         ShowCondition();
         fallCollider?.GameObject.SetActive(true);
+        FillPool();
+        // The crowd, the obstacles and the floor pieces they may all touch at once.
+        _physics?.ReserveForCrowd(bodies: Math.Max(1, _made + startPositions.Count), contacts: CrowdContactsPerCharacter * Math.Max(1, startPositions.Count));
         _gameManager.IsLevelLoadComplete = true;
+    }
+
+    /// <summary>
+    /// The most obstacles of <paramref name="type"/> that can be out at once: its time on the path over the
+    /// curve's shortest pause, as if every spawn were of its kind, and one more for the frame an obstacle is
+    /// late arriving.
+    /// </summary>
+    public int MostOutAtOnce(int type)
+    {
+        if (type < 0 || type >= obstacleTemplates.Count || obstacleTemplates[type].GetComponent<PartyObstacle>() is not { moveSpeed: > 0f } template)
+        {
+            return 0;
+        }
+
+        var length = 0f;
+        for (var i = 1; i < wayPoints.Count; i++)
+        {
+            length += System.Numerics.Vector3.Distance(wayPoints[i - 1].Position, wayPoints[i].Position);
+        }
+
+        var shortestPause = float.MaxValue;
+        foreach (var key in spawnTimeDifficly.Keys)
+        {
+            shortestPause = MathF.Min(shortestPause, key.Value / 10f);
+        }
+
+        var travel = (length / template.moveSpeed) + ArrivalSlack;
+        return shortestPause <= 0f ? 0 : (int)MathF.Floor(travel / shortestPause) + 1;
+    }
+
+    /// <summary>
+    /// Makes, switched off in the pools, as many obstacles of each kind as can be out at once, so that no
+    /// obstacle is made in the middle of a round (which would allocate).
+    /// </summary>
+    private void FillPool()
+    {
+        for (var type = 0; type < obstacleTemplates.Count; type++)
+        {
+            while (_madeOfKind.Count <= type)
+            {
+                _madeOfKind.Add(0);
+            }
+
+            var most = MostOutAtOnce(type);
+            while (_madeOfKind[type] < most && Make(type) is { } made)
+            {
+                ReturnToPool(made, type);
+            }
+        }
     }
 
     public override void Restart()
@@ -235,10 +296,21 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
             return reused;
         }
 
+        return Make(type);
+    }
+
+    private PartyObstacle? Make(int type)
+    {
         var copy = obstacleParrent is not null
             ? _scenes.Instantiate(obstacleTemplates[type], obstacleParrent)
             : _scenes.Instantiate(obstacleTemplates[type], GameObject.Scene!);
         _made++;
+        while (_madeOfKind.Count <= type)
+        {
+            _madeOfKind.Add(0);
+        }
+
+        _madeOfKind[type]++;
         var made = copy.GetComponent<PartyObstacle>();
         if (made is not null)
         {

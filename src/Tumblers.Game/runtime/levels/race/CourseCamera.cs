@@ -1,4 +1,5 @@
 using Tumblers.Character;
+using Tumblers.Platform;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
@@ -13,10 +14,29 @@ namespace Tumblers.Level;
 public sealed class CourseCamera : Component
 {
     [Inject] private SceneManager _scenes = null!;
+    [Inject(Optional = true)] private RenderSettings? _renderSettings = null;
 
     private readonly List<CameraController> _followers = [];
 
-    protected override void Start() => HandOver();
+    /// <summary>The course's fog colour, set in the scene's render settings as the course starts; null leaves the fog as it is.</summary>
+    public Color? FogColor { get; set; }
+
+    /// <summary>Where the course's fog begins and where it hides everything, in metres from the camera.</summary>
+    public float FogStart { get; set; } = 40f;
+
+    public float FogEnd { get; set; } = 150f;
+
+    protected override void Start()
+    {
+        if (FogColor is { } fog && _renderSettings is not null)
+        {
+            _renderSettings.FogColor = fog;
+            _renderSettings.FogStart = FogStart;
+            _renderSettings.FogEnd = FogEnd;
+        }
+
+        HandOver();
+    }
 
     /// <summary>Gives the course's sky to a follow camera in the loaded scenes and switches this camera off; true when one was found.</summary>
     public bool HandOver()
@@ -38,6 +58,7 @@ public sealed class CourseCamera : Component
             lens.ClearFlags = own.ClearFlags;
             lens.SkyTopColor = own.SkyTopColor;
             lens.SkyBottomColor = own.SkyBottomColor;
+            lens.SkyHillsColor = own.SkyHillsColor;
             own.Enabled = false;
             _followers.Clear();
             return true;

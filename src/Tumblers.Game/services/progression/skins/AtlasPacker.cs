@@ -19,18 +19,21 @@ public sealed class AtlasPacker
     public string? Atlas => atlas;
 
     /// <summary>
-    /// Packs <paramref name="count"/> equal square regions row by row into the smallest square grid that
-    /// holds them; the authoring step for atlases whose skins all have the same size.
+    /// Packs <paramref name="count"/> equal regions <paramref name="cellAspect"/> times as wide as high row by
+    /// row into the fewest columns that hold them; the authoring step for atlases whose skins all have the
+    /// same size.
     /// </summary>
-    public static AtlasPacker Grid(string atlas, int count, int atlasSize = 2048)
+    public static AtlasPacker Grid(string atlas, int count, int atlasSize = 2048, int cellAspect = 1)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
-        var columns = Math.Max(1, (int)Math.Ceiling(Math.Sqrt(count)));
-        var size = 1f / columns;
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cellAspect);
+        var columns = Math.Max(1, (int)Math.Ceiling(Math.Sqrt(count / (double)cellAspect)));
+        var width = 1f / columns;
+        var height = width / cellAspect;
         var rects = new RectangleF[count];
         for (var i = 0; i < count; i++)
         {
-            rects[i] = new RectangleF(i % columns * size, i / columns * size, size, size);
+            rects[i] = new RectangleF(i % columns * width, i / columns * height, width, height);
         }
 
         return new AtlasPacker { atlas = atlas, atlasSize = atlasSize, rects = rects };

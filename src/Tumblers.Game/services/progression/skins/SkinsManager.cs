@@ -155,7 +155,8 @@ public sealed class SkinsManager : IInitializable
     /// <summary>A new list holding the id of one skin drawn from the whole catalogue (empty for an empty catalogue).</summary>
     public List<string> GetRandomSkin()
     {
-        var skin = RandUtils.GetRandomObject(BodySkins);
+        // A look, not a choice of play: it draws from the looks' stream.
+        var skin = RandUtils.GetRandomLook(BodySkins);
         return skin is null ? [] : [skin.IdSkin];
     }
 

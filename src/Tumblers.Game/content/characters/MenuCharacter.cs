@@ -1,0 +1,27 @@
+using Tumblers.Character;
+using Tumblers.Platform.Scenes;
+
+namespace Tumblers.Content;
+
+/// <summary>The menu character: a display character that follows the menu's windows from its podium.</summary>
+public static class MenuCharacter
+{
+    /// <summary>Dresses <paramref name="character"/> (standing where the main menu shows it) as the menu character.</summary>
+    public static CharacterMenuController Build(Transform character, float scale)
+    {
+        var wasActive = character.GameObject.ActiveSelf;
+        character.GameObject.SetActive(false);
+        var switcher = DisplayCharacter.Build(character, scale);
+        var menu = character.GameObject.AddComponent<CharacterMenuController>();
+        menu.CharObject = character.GameObject;
+        menu.SkinController = switcher;
+        menu.Animators = DisplayCharacter.Animators(character.GameObject);
+        menu.IdleAnimation = CharacterAnimations.Idle.Name;
+        menu.WinAnimation = CharacterAnimations.Hop.Name;
+        var main = character.Parent is { } parent ? new GameObject("MenuCharacterMainPos", parent) : new GameObject("MenuCharacterMainPos", character.GameObject.Scene!);
+        main.Transform.Position = character.Position;
+        menu.MainPos = main.Transform;
+        character.GameObject.SetActive(wasActive);
+        return menu;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Tumblers.Character;
+using Tumblers.Content;
+using Tumblers.Platform.Logging;
+using Tumblers.Platform.Physics;
+using Tumblers.Platform.Rendering;
+using Tumblers.Platform.Scenes;
+using Tumblers.Skins;
+using Tumblers.Tests.Platform.Skins;
+using Tumblers.UI;
+
+namespace Tumblers.Tests.Platform.Appearance;
+
+public class MenuCharacterTests
+{
+    private sealed class WindowStub : Window
+    {
+        public MainSceneWindows Kind;
+
+        public override MainSceneWindows Type => Kind;
+    }
+
+    private sealed class Rig : IDisposable
+    {
+        private readonly EconomyRig _economy = new(SkinCatalogue.Create());
+
+        public Rig(bool withBody = false)
+        {
+            var spot = new GameObject("Podium", _economy.Engine.Scenes.PersistentScene);
+            var character = new GameObject("MenuCharacter", spot.Transform);
+            character.Transform.Position = new Vector3(-0.6f, 0.9f, 0f);
+            if (withBody)
+            {
+                character.AddComponent<CapsuleCollider>().Center = new Vector3(0f, 0.8f, 0f);
+                var body = character.AddComponent<Rigidbody>();
+                body.IsKinematic = true;
+                body.UseGravity = false;
+                Body = body;
+            }
+
+            Menu = MenuCharacter.Build(character.Transform, scale: 1.25f);
+            Skins = Menu.SkinController!;
+            _economy.Host.Step();
+        }
+
+        public CharacterMenuController Menu { get; }
+
+        public Rigidbody? Body { get; }
+
+        public void Step() => _economy.Host.Step();
+
+        public CharacterSkinsMenuController Skins { get; }
+
+        public Vector3 Position => Menu.CharObject!.Transform.Position;
+
+        public void Open(MainSceneWindows type)
+        {
+            var window = new GameObject("Window" + type, _economy.Engine.Scenes.PersistentScene).AddComponent<WindowStub>();
+            window.Kind = type;
+            _economy.Events.Send(new OnWindowChanged(window));
+        }
+
+        public void Choose(string skinId) => _economy.Events.Send(new ChangePlayerSkinEvent(skinId));
+
+        public Texture? BodyTexture => Skins.BodyAtlasSkin!.SharedMaterial!.MainTexture;
+
+        public void Dispose() => _economy.Dispose();
+    }
+
+    [Fact]
+    public void The_settings_window_moves_the_character_out_of_view_and_the_main_menu_brings_it_back()
+    {
+        using var rig = new Rig();
+
+        rig.Open(MainSceneWindows.Settings);
+        Assert.Equal(new Vector3(0f, -1000f, 0f), rig.Position);
+
+        rig.Open(MainSceneWindows.MainMenu);
+        Assert.Equal(new Vector3(-0.6f, 0.9f, 0f), rig.Position);
+        Assert.Equal("Idle", rig.Menu.CurrentAnimation);
+    }
+
+    [Fact]
+    public void A_chosen_skin_shows_over_the_equipped_one_until_the_main_menu_opens()
+    {
+        using var rig = new Rig();
+        Assert.Equal("DefaultBodyColor", rig.Skins.ShownSkinId);
+
+        rig.Choose("Bee");
+        Assert.Equal("Bee", rig.Skins.ShownSkinId);
+        Assert.True(rig.Skins.AtlasSkins!.ActiveSelf);
+        Assert.True(IsShipped(rig.BodyTexture, "skins/menu/Bee_body.png"));
+
+        rig.Open(MainSceneWindows.MainMenu);
+        Assert.Equal("DefaultBodyColor", rig.Skins.ShownSkinId);
+    }
+
+    [Fact]
+    public void A_model_skin_shows_its_costumed_figure_alone()
+    {
+        using var rig = new Rig();
+
+        rig.Choose("Dragon");
+
+        Assert.False(rig.Skins.AtlasSkins!.ActiveSelf);
+        Assert.True(rig.Skins.ObjSkins!.ActiveSelf);
+        var shown = new List<string>();
+        foreach (var skin in rig.Skins.CharSkins)
+        {
+            if (skin.SkinObjs[0].ActiveSelf)
+            {
+                shown.Add(skin.IdSkin);
+            }
+        }
+
+        Assert.Equal(["Dragon"], shown);
+    }
+
+    [Fact]
+    public void A_won_session_s_hop_throws_the_character_up_and_rights_it_as_it_flies()
+    {
+        using var rig = new Rig(withBody: true);
+        var body = rig.Body!;
+        body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+
+        rig.Menu.SetWin();
+        rig.Step();
+        var rising = body.Velocity.Y;
+        rig.Step();
+
+        Assert.False(body.IsKinematic);
+        Assert.True(body.UseGravity);
+        Assert.Equal("Hop", rig.Menu.CurrentAnimation);
+        Assert.True(rising > 0f, $"the hop goes up, not {rising}");
+        Assert.True(body.AngularVelocity.X < 0f, $"the righting torque turns the tilt back, not {body.AngularVelocity}");
+    }
+
+    [Theory]
+    [InlineData("Nope", "CharacterSkinsMenuController: Unknown type None skin!!!")]
+    [InlineData("", "CharacterSkinsMenuController: Unknown type None skin!!!")]
+    public void A_skin_the_switcher_cannot_show_is_logged_and_the_look_stays(string id, string message)
+    {
+        using var rig = new Rig();
+        using var log = Log.Capture();
+
+        rig.Skins.SetSkin(id);
+
+        Assert.Equal([message], log.Messages(LogLevel.Error));
+        Assert.Equal("DefaultBodyColor", rig.Skins.ShownSkinId);
+    }
+
+    [Fact]
+    public void The_switcher_s_own_steps_log_an_empty_id_and_a_model_skin_asked_for_as_an_atlas_skin()
+    {
+        using var rig = new Rig();
+        using var log = Log.Capture();
+
+        rig.Skins.SetBodySkin("");
+        rig.Skins.SetAtlasSkin("Dino");
+
+        Assert.Equal(["Skin id is empty or null!!!", "Skin for menu don't find!!!"], log.Messages(LogLevel.Error));
+        Assert.Equal("DefaultBodyColor", rig.Skins.ShownSkinId);
+    }
+
+    private static bool IsShipped(Texture? texture, string asset) =>
+        texture is Texture2D worn && new SkinTextures().Get(asset) is { } shipped && worn.Bytes.SequenceEqual(shipped.Bytes);
+}
