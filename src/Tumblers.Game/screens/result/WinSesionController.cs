@@ -11,8 +11,9 @@ namespace Tumblers.WinSesion;
 
 /// <summary>
 /// The session-win screen of the level-finish scene: when the last level of a session is won it pops its
-/// panel, bursts the confetti, lets the character cheer while the backdrop swings up and down, and
-/// 2.55 s after opening hands over to the game flow. Any other level's end is left to the dropout show.
+/// panel, bursts the confetti, lets the player's own character (in the equipped skin) hop and cheer while the
+/// backdrop swings up and down, and 2.55 s after opening hands over to the game flow. Any other level's end
+/// is left to the dropout show.
 /// </summary>
 public sealed class WinSesionController : Component
 {
@@ -34,11 +35,12 @@ public sealed class WinSesionController : Component
     public RectTransform? DownPosBack;
     public RectTransform? UpPosBack;
 
-    /// <summary>The cheering figure; it jumps for the win.</summary>
-    public Transform? Cheer;
+    /// <summary>The champion: the player's character, idle on opening, then playing its win.</summary>
+    public Tumblers.Character.CharacterMenuController? CharacterMenuController;
 
-    // Canvas units run downwards: the jump goes to a smaller y.
-    private static readonly Vector3 JumpHeight = new(0f, -44f, 0f);
+    /// <summary>What jumps for the win (the champion's body), and how far each hop takes it in its parent's units.</summary>
+    public Transform? Cheer;
+    public Vector3 CheerJump = new(0f, 0.6f, 0f);
 
     private Sequence? _seq;
     private Tween? _cheer;
@@ -60,6 +62,7 @@ public sealed class WinSesionController : Component
         CharacterObject?.SetActive(true);
         WinObject?.SetActive(true);
         Particle?.SetActive(false);
+        CharacterMenuController?.SetIdle();
         _seq = SequenceHelper.ReplaceSequence(_seq, this);
         if (WinPanel is { } panel)
         {
@@ -130,6 +133,7 @@ public sealed class WinSesionController : Component
 
     private void PlayWinAnimation()
     {
+        CharacterMenuController?.SetWin();
         if (Cheer is not { } cheer)
         {
             return;
@@ -137,7 +141,7 @@ public sealed class WinSesionController : Component
 
         var rest = cheer.LocalPosition;
         _cheer?.Kill();
-        _cheer = (_tweens.To(() => cheer.LocalPosition, p => cheer.LocalPosition = p, rest + JumpHeight, 0.3f)
+        _cheer = (_tweens.To(() => cheer.LocalPosition, p => cheer.LocalPosition = p, rest + CheerJump, 0.3f)
             .SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo));
     }
 }

@@ -180,12 +180,20 @@ public sealed class ResultScreensTests
         Assert.Contains(rain.Pieces, piece => piece.Transform.LocalScale.X < 0.6f);
         Assert.Contains(rain.Pieces, piece => piece.Transform.LocalScale.X > 0.9f);
 
+        // From 0.75 s the champion, the player's own character in the equipped skin, hops and plays its win clip.
+        var champion = win.CharacterMenuController!;
+        Assert.Equal(Tumblers.Content.CharacterAnimations.Win.Name, champion.CurrentAnimation);
+        Assert.Equal(game.Resolve<Tumblers.Player.PlayerManager>().PlayerSkins[^1], champion.SkinController!.ShownSkinId);
+        Assert.True(champion.GameObject.ActiveInHierarchy);
+
         game.Host.RunSeconds(1.4f);
         Assert.Equal(LevelManager.StatusSession.Progress, levels.Status);
         game.Host.RunSeconds(0.1f);
         Assert.Equal(LevelManager.StatusSession.Win, levels.Status);
         game.Host.RunSeconds(0.3f);
         Assert.False(rain.IsFalling);
+        // Hidden with the screen, the champion's stage draws nothing.
+        Assert.False(champion.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
