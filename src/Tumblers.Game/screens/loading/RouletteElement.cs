@@ -1,5 +1,5 @@
-using Tumblers.Platform.Core;
 using Tumblers.Content;
+using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Ui;
 

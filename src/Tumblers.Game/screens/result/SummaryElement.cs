@@ -1,6 +1,6 @@
-using Tumblers.Platform.Core;
 using System.Globalization;
 using Tumblers.Content;
+using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Ui;
 
