@@ -21,7 +21,8 @@ internal sealed record LaunchOptions
           --level ID          play this level as a solo round straight after the start-up: its id
                               (3 RollingHills, 4 WindmillWay, 5 ConveyorCanyon, 6 BumperBridge,
                               7 FruitFrenzy, 10 CrownCourt, 11 CrownKeep, 20 MeadowCup,
-                              21 SunsetStadium, 90 PartyPlaza, 91 TumbleTerrace) or its course name
+                              21 SunsetStadium, 80 HoneycombHeights, 81 CrumbleRings,
+                              90 PartyPlaza, 91 TumbleTerrace) or its course name
           --rush              in the sandbox, the bots run at the player (a pile-up)
           --seconds S         stop after S seconds of game time (headless: as fast as it can)
           --window NAME       open this menu window once the menu is up (MainMenu, Shop, Skins, BattlePass, Settings, None)

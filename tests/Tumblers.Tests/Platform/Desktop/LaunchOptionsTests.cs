@@ -214,3 +214,14 @@ public class AutoplayLaunchOptionsTests
         Assert.Equal(expected, error);
     }
 }
+
+public class LaunchHelpTests
+{
+    [Fact]
+    public void The_help_names_every_level_of_the_catalogue_by_id_and_course()
+    {
+        var help = string.Join(' ', LaunchOptions.Usage.Split((char[])[' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.All(Tumblers.Content.LevelRegistry.Levels, level => Assert.Contains($"{level.Id} {level.Course}", help, StringComparison.Ordinal));
+    }
+}
