@@ -94,7 +94,7 @@ public sealed class ResultScreensTests
     [Theory]
     [InlineData(new[] { 0, 1, 5 }, false, new[] { "1", "2", "6" }, "Out in round 3, place 6")]
     [InlineData(new[] { 16 }, false, new[] { "17" }, "Out in round 1, place 17")]
-    [InlineData(new[] { 3, 0, 1 }, true, new[] { "4", "1", "2" }, "You won all 3 rounds")]
+    [InlineData(new[] { 3, 0, 1 }, true, new[] { "4", "1", "2" }, "Champion after 3 rounds")]
     public void The_summary_numbers_the_medal_of_every_round_with_the_players_place_and_says_where_the_session_ended(
         int[] places, bool won, string[] medals, string line)
     {
