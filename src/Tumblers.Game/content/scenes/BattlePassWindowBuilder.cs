@@ -25,7 +25,8 @@ public static class BattlePassWindowBuilder
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static BattlePassPanel Build(Transform parent)
+    /// <summary>Builds the window; its skin prizes show <paramref name="portraits"/>' pictures, or the skins' colours without.</summary>
+    public static BattlePassPanel Build(Transform parent, SkinPortraits? portraits = null)
     {
         var root = UiKit.Stretched(BattlePassPanel.Names.Window, parent);
         var window = root.GameObject.AddComponent<BattlePassPanel>();
@@ -42,7 +43,7 @@ public static class BattlePassWindowBuilder
         Widgets.Sized(stripArea, -1f, LevelHeight + 60f);
         var strip = Widgets.ScrollList(BattlePassPanel.Names.Elements, stripArea.Transform, horizontal: true, spacing: 30f, padding: new UiPadding(10f, 10f, 10f, 30f));
         window.bpElementsParrent = strip.Content.Transform;
-        window.ElementTemplate = LevelCard(strip.Content.Transform);
+        window.ElementTemplate = LevelCard(strip.Content.Transform, portraits);
         return window;
     }
 
@@ -69,7 +70,7 @@ public static class BattlePassWindowBuilder
     }
 
     /// <summary>One level's card; the window copies it for every level and keeps this one hidden.</summary>
-    private static BattlePassElementUI LevelCard(Transform parent)
+    private static BattlePassElementUI LevelCard(Transform parent, SkinPortraits? portraits)
     {
         var root = UiKit.Element("BattlePassLevelTemplate", parent);
         Widgets.Sized(root, LevelWidth, LevelHeight);
@@ -101,7 +102,7 @@ public static class BattlePassWindowBuilder
         element.bgLevel = UiKit.Fill(badge, UiKit.Purple, 55f);
         element.levelLable = Widgets.Fitted(UiKit.Label(UiKit.Stretched("Text", badge.Transform, 10f), string.Empty, UiKit.HeaderSize, UiKit.White, UiFonts.Title, 4f), 0.5f);
 
-        element.image = Picture(body.Transform, new Vector2(0f, 150f), 200f);
+        element.image = Picture(body.Transform, new Vector2(0f, 150f), 200f, portraits);
         var count = UiKit.Placed("Count", body.Transform, new Vector2(0.5f, 0f), new Vector2(240f, 70f), new Vector2(0f, 360f));
         element.count = Widgets.Fitted(UiKit.Label(count, string.Empty, UiKit.LabelSize, UiKit.YellowEdge, UiFonts.Title), 0.5f);
 
@@ -122,7 +123,7 @@ public static class BattlePassWindowBuilder
     }
 
     /// <summary>A prize picture: coins for soft money, the skin's figure for a skin.</summary>
-    private static PrizePicture Picture(Transform parent, Vector2 position, float size)
+    private static PrizePicture Picture(Transform parent, Vector2 position, float size, SkinPortraits? portraits)
     {
         var rect = UiKit.Placed("Picture", parent, new Vector2(0.5f, 0f), new Vector2(size, size), position);
         var picture = rect.GameObject.AddComponent<PrizePicture>();
@@ -130,10 +131,9 @@ public static class BattlePassWindowBuilder
         UiKit.CoinIcon(coins.Transform, Centre, size * 0.62f, new Vector2(-size * 0.12f, size * 0.08f));
         UiKit.CoinIcon(coins.Transform, Centre, size * 0.5f, new Vector2(size * 0.2f, -size * 0.14f));
         picture.Coins = coins.GameObject;
-        var figure = UiKit.Placed("Skin", rect.Transform, Centre, new Vector2(size * 0.62f, size * 0.9f));
+        var figure = UiKit.Placed("Skin", rect.Transform, Centre, new Vector2(size, size));
         picture.Skin = UiKit.Fill(figure, UiKit.White, size * 0.31f);
-        UiKit.Fill(UiKit.Placed("Eyes", figure.Transform, new Vector2(0.5f, 0.28f), new Vector2(size * 0.3f, size * 0.12f)), UiKit.White, size * 0.06f);
-        picture.PaintSkin = static (image, skinId) => image.Color = SkinLooks.ColorOf(skinId);
+        picture.PaintSkin = portraits is null ? static (image, skinId) => image.Color = SkinLooks.ColorOf(skinId) : portraits.Paint;
         return picture;
     }
 
@@ -147,7 +147,7 @@ public static class BattlePassWindowBuilder
     }
 
     /// <summary>The prize pop-up: its title, the skin's name and rarity, the picture, the count and the buttons.</summary>
-    public static BattlePassRewardPopup BuildRewardPopup(Transform parent)
+    public static BattlePassRewardPopup BuildRewardPopup(Transform parent, SkinPortraits? portraits = null)
     {
         var root = UiKit.Stretched(BattlePassRewardPopup.Names.Popup, parent);
         var popup = root.GameObject.AddComponent<BattlePassRewardPopup>();
@@ -170,7 +170,7 @@ public static class BattlePassWindowBuilder
 
         var pictureSlot = UiKit.Element("PictureSlot", face.Transform);
         Widgets.Sized(pictureSlot, PopupWidth, 300f);
-        popup.rewardIcon = Picture(pictureSlot.Transform, new Vector2(0f, 10f), 280f);
+        popup.rewardIcon = Picture(pictureSlot.Transform, new Vector2(0f, 10f), 280f, portraits);
         var count = UiKit.Element(BattlePassRewardPopup.Names.Count, face.Transform);
         Widgets.Sized(count, PopupWidth, 80f);
         popup.countLable = Widgets.Fitted(UiKit.Label(count, string.Empty, UiKit.HeaderSize, UiKit.YellowEdge, UiFonts.Title), 0.5f);
