@@ -57,7 +57,6 @@ public static class LevelFinishSceneBuilder
         champion.WinAnimation = CharacterAnimations.Win.Name;
         OnLayer(character, ChampionLayer);
         controller.CharacterMenuController = champion;
-        controller.Cheer = character.Transform;
 
         UiKit.Fill(picture, Color.Clear);
         var image = picture.GameObject.AddComponent<Tumblers.UI.RenderTargetImage>();

@@ -38,12 +38,8 @@ public sealed class WinSesionController : Component
     /// <summary>The champion: the player's character, idle on opening, then playing its win.</summary>
     public Tumblers.Character.CharacterMenuController? CharacterMenuController;
 
-    /// <summary>What jumps for the win (the champion's body), and how far each hop takes it in its parent's units.</summary>
-    public Transform? Cheer;
-    public Vector3 CheerJump = new(0f, 0.6f, 0f);
 
     private Sequence? _seq;
-    private Tween? _cheer;
     private readonly Action<CompleteLevelEvent> _onComplete;
 
     public WinSesionController() => _onComplete = OnCompleteLevel;
@@ -105,8 +101,6 @@ public sealed class WinSesionController : Component
         _eventManager.Unsubscribe(_onComplete);
         SequenceHelper.ResetSequence(_seq, complete: true);
         _seq = null;
-        _cheer?.Kill();
-        _cheer = null;
     }
 
     private void OnCompleteLevel(CompleteLevelEvent e)
@@ -131,17 +125,6 @@ public sealed class WinSesionController : Component
         return _tweens.To(() => back.AnchoredPosition, p => back.AnchoredPosition = p, to.AnchoredPosition, duration).SetEase(Ease.OutQuad);
     }
 
-    private void PlayWinAnimation()
-    {
-        CharacterMenuController?.SetWin();
-        if (Cheer is not { } cheer)
-        {
-            return;
-        }
-
-        var rest = cheer.LocalPosition;
-        _cheer?.Kill();
-        _cheer = (_tweens.To(() => cheer.LocalPosition, p => cheer.LocalPosition = p, rest + CheerJump, 0.3f)
-            .SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo));
-    }
+    // The champion hops where it stands and plays its win clip.
+    private void PlayWinAnimation() => CharacterMenuController?.SetWin();
 }

@@ -183,6 +183,7 @@ public sealed class ResultScreensTests
         // From 0.75 s the champion, the player's own character in the equipped skin, hops and plays its win clip.
         var champion = win.CharacterMenuController!;
         Assert.Equal(Tumblers.Content.CharacterAnimations.Win.Name, champion.CurrentAnimation);
+        Assert.True(champion.IsHopping);
         Assert.Equal(game.Resolve<Tumblers.Player.PlayerManager>().PlayerSkins[^1], champion.SkinController!.ShownSkinId);
         Assert.True(champion.GameObject.ActiveInHierarchy);
 
