@@ -47,7 +47,7 @@ public static class MainSceneBuilder
         QuestPanelBuilder.MenuButton(menuButtons, quests);
         VipPopupBuilder.MenuButton(menuButtons);
         var vip = VipPopupBuilder.Build(safeArea.Transform);
-        BattlePassWindowBuilder.BuildRewardPopup(safeArea.Transform);
+        BattlePassWindowBuilder.BuildRewardPopupLayer(safeArea.Transform);
         var topPanel = BuildTopPanel(safeArea.Transform);
         shop.CoinFlight = BuildCoinFlight(safeArea.Transform, topPanel);
         vip.CoinFlight = shop.CoinFlight;
