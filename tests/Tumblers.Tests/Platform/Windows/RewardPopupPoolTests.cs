@@ -1,6 +1,7 @@
 using Tumblers.BattlePass;
 using Tumblers.Content;
 using Tumblers.Game;
+using Tumblers.Platform.Logging;
 using Tumblers.Player;
 using Tumblers.Rewards;
 using Tumblers.Shop;
@@ -131,5 +132,22 @@ public class RewardPopupPoolTests
         menu.Click(BattlePassRewardPopup.Names.Get);
         Assert.Equal(0, menu.Game.Resolve<RewardPopupQueue>().Count);
         Assert.Equal((0, 1), Counts(pool));
+    }
+
+    [Fact]
+    public void Without_a_pop_up_template_a_prize_is_reported_and_stays_queued()
+    {
+        var settings = GameSettings.Create();
+        settings.Main.BPRewardPopupTemplate = null;
+        var menu = MenuGame.Of(TestGame.Started(settings: settings, seed: 1));
+        using var capture = Log.Capture();
+
+        menu.Game.Resolve<BattlePassManager>().AddPoint(LevelTwo);
+        menu.Game.Host.Step();
+
+        Assert.Equal([BattlePassRewardPopup.Pool.NoTemplateMessage], capture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        Assert.Equal(1, menu.Game.Resolve<RewardPopupQueue>().Count);
+        Assert.Equal((0, 0), Counts(PoolOf(menu)));
+        Assert.False(menu.Ui.IsShown(BattlePassRewardPopup.Names.Popup));
     }
 }
