@@ -92,7 +92,11 @@ public static class ProjectInstaller
 
         container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();
 
-        // The prizes granted by skins, shop and battle pass wait here for the reward pop-up.
+        // The prize pop-ups: copies of the authored template, made when a prize finds no idle one.
+        container.BindPool<BattlePassElement, BattlePassRewardPopup, BattlePassRewardPopup.Pool>(
+            () => container.Resolve<BattlePassRewardPopup.Pool>().Copy(container.Resolve<Settings>().BPRewardPopupTemplate));
+
+        // The prizes granted by skins, shop and battle pass wait here until the menu's pop-up layer has shown them.
         container.BindSingleton<RewardPopupQueue>();
     }
 }

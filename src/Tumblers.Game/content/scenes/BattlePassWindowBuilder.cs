@@ -146,11 +146,23 @@ public static class BattlePassWindowBuilder
         UiKit.Fill(UiKit.Placed("Body", parent, new Vector2(0.5f, 1f), new Vector2(62f, 42f)), UiKit.Ink, 10f);
     }
 
-    /// <summary>The prize pop-up: its title, the skin's name and rarity, the picture, the count and the buttons.</summary>
-    public static BattlePassRewardPopup BuildRewardPopup(Transform parent, SkinPortraits? portraits = null)
+    /// <summary>The menu's layer over the windows where the prize pop-ups appear.</summary>
+    public static RewardPopupLayer BuildRewardPopupLayer(Transform parent) =>
+        UiKit.Stretched(BattlePassRewardPopup.Names.Layer, parent).GameObject.AddComponent<RewardPopupLayer>();
+
+    /// <summary>
+    /// The prize pop-up the pop-up pool copies: its title, the skin's name and rarity, the picture, the count
+    /// and the buttons. It is hidden until spawned with a prize.
+    /// </summary>
+    public static GameObject RewardPopupTemplate()
     {
-        var root = UiKit.Stretched(BattlePassRewardPopup.Names.Popup, parent);
-        var popup = root.GameObject.AddComponent<BattlePassRewardPopup>();
+        var template = GameObject.CreateTemplate(BattlePassRewardPopup.Names.Popup);
+        var root = template.AddComponent<RectTransform>();
+        root.Stretch();
+        root.AnchoredPosition = Vector2.Zero;
+        root.SizeDelta = Vector2.Zero;
+        template.SetActive(false);
+        var popup = template.AddComponent<BattlePassRewardPopup>();
         UiKit.Veil(root.Transform);
         var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(860f, 860f), new Vector2(0f, 40f));
         var face = card.Transform.Find("Face")!.GameObject.GetComponent<RectTransform>()!;
@@ -170,7 +182,7 @@ public static class BattlePassWindowBuilder
 
         var pictureSlot = UiKit.Element("PictureSlot", face.Transform);
         Widgets.Sized(pictureSlot, PopupWidth, 300f);
-        popup.rewardIcon = Picture(pictureSlot.Transform, new Vector2(0f, 10f), 280f, portraits);
+        popup.rewardIcon = Picture(pictureSlot.Transform, new Vector2(0f, 10f), 280f, portraits: null);
         var count = UiKit.Element(BattlePassRewardPopup.Names.Count, face.Transform);
         Widgets.Sized(count, PopupWidth, 80f);
         popup.countLable = Widgets.Fitted(UiKit.Label(count, string.Empty, UiKit.HeaderSize, UiKit.YellowEdge, UiFonts.Title), 0.5f);
@@ -184,6 +196,6 @@ public static class BattlePassWindowBuilder
         var close = UiKit.ChunkyButton(BattlePassRewardPopup.Names.Close, card.Transform, new Vector2(1f, 0f), new Vector2(100f, 100f), UiKit.Pink, UiKit.PinkEdge, new Vector2(30f, -30f));
         UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(close)), "X", 54f, UiKit.White, UiFonts.Title, 4f);
         popup.closeBtn = close;
-        return popup;
+        return template;
     }
 }

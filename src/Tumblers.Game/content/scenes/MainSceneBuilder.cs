@@ -48,7 +48,7 @@ public static class MainSceneBuilder
         QuestPanelBuilder.MenuButton(menuButtons, quests);
         VipPopupBuilder.MenuButton(menuButtons);
         var vip = VipPopupBuilder.Build(safeArea.Transform);
-        BattlePassWindowBuilder.BuildRewardPopup(safeArea.Transform, portraits);
+        BattlePassWindowBuilder.BuildRewardPopupLayer(safeArea.Transform).PaintSkin = portraits.Paint;
         var topPanel = BuildTopPanel(safeArea.Transform);
         shop.CoinFlight = BuildCoinFlight(safeArea.Transform, topPanel);
         vip.CoinFlight = shop.CoinFlight;
