@@ -6,12 +6,12 @@ namespace Tumblers.Content;
 
 /// <summary>
 /// Poses the figure's vertices for a clip at a time on the processor: what the baker samples into the atlas
-/// and what display figures draw. Each part's matrix turns and squashes it about its pivot; the eyes ride on
-/// the body and everything on the root.
+/// and what display figures draw. Each part's matrix turns and squashes it about its pivot; the eyes and the
+/// face plate ride on the body and everything on the root.
 /// </summary>
 public sealed class FigurePoser : IVertexAnimationSource
 {
-    private const int PartCount = 8;
+    private const int PartCount = FigureRig.PartCount;
     private const float DegreesToRadians = MathF.PI / 180f;
 
     private readonly FigureRig _rig;
@@ -63,7 +63,7 @@ public sealed class FigurePoser : IVertexAnimationSource
         {
             var part = (FigurePart)p;
             var matrix = _matrices[p];
-            if (part is FigurePart.EyeL or FigurePart.EyeR)
+            if (part is FigurePart.EyeL or FigurePart.EyeR or FigurePart.FacePlate)
             {
                 matrix *= _matrices[(int)FigurePart.Body];
             }

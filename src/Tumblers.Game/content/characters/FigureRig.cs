@@ -18,6 +18,9 @@ public enum FigurePart
     HandR = 5,
     FootL = 6,
     FootR = 7,
+
+    /// <summary>The face plate on the front of the bean; it rides on the bean like the eyes.</summary>
+    FacePlate = 8,
 }
 
 /// <summary>
@@ -47,6 +50,9 @@ public sealed class FigureRig
 {
     public const float BodyRadius = CharacterBuilder.CapsuleRadius;
 
+    /// <summary>How many parts the figure has, the root included.</summary>
+    public const int PartCount = 9;
+
     /// <summary>The bottom of the limbs' strip in the body band.</summary>
     public const float LimbStripV = 0.08f;
 
@@ -54,6 +60,18 @@ public sealed class FigureRig
 
     private const float EyeSpacing = 0.16f;
     private const float FaceUnit = 0.7f;
+    private const float BeanCentreY = 0.06f;
+
+    /// <summary>How far the face plate stands off the bean's smooth surface, metres.</summary>
+    private const float FacePlateLift = 0.014f;
+
+    // The plate is an oval round the middle of the face: this wide round the bean (radians either side of
+    // the front) and this high (metres either side of its centre).
+    private const float FacePlateHalfAngle = 1f;
+    private const float FacePlateCentreY = 0.335f;
+    private const float FacePlateHalfHeight = 0.305f;
+    private const int FacePlateRings = 3;
+    private const int FacePlateSegments = 12;
 
     private static readonly Lazy<FigureRig> Shared = new(Build);
 
@@ -89,8 +107,8 @@ public sealed class FigureRig
 
     private static FigureRig Build()
     {
-        var ranges = new Range[8];
-        var pivots = new Vector3[8];
+        var ranges = new Range[PartCount];
+        var pivots = new Vector3[PartCount];
         var parts = new PartMeshes();
 
         pivots[(int)FigurePart.Root] = new Vector3(0f, -CharacterBuilder.CentreAboveFeet, 0f);
@@ -99,20 +117,22 @@ public sealed class FigureRig
         // The bean stops a little above the capsule's bottom so the feet show beneath it.
         var bean = Primitives.Capsule(BodyRadius, CharacterBuilder.CapsuleHeight - 0.12f, segments: 10, rings: 3);
         var beanHeight = CharacterBuilder.CapsuleHeight - 0.12f;
-        ranges[(int)FigurePart.Body] = parts.Add(bean, Matrix4x4.CreateTranslation(0f, 0.06f, 0f), new Color(1f, 1f, 1f, 1f),
-            p => new Vector2(AroundU(p), Math.Clamp((p.Y - 0.06f + (beanHeight * 0.5f)) / beanHeight, 0f, 1f)));
+        var beanRange = parts.Add(bean, Matrix4x4.CreateTranslation(0f, BeanCentreY, 0f), new Color(1f, 1f, 1f, 1f),
+            p => new Vector2(AroundU(p), Math.Clamp((p.Y - BeanCentreY + (beanHeight * 0.5f)) / beanHeight, 0f, 1f)));
         pivots[(int)FigurePart.Body] = Vector3.Zero;
 
-        var white = Primitives.Sphere(0.155f, segments: 6, rings: 3);
-        var pupil = Primitives.Sphere(0.085f, segments: 5, rings: 2);
-        var ink = new Color(30f / 255f, 30f / 255f, 50f / 255f, 0f);
+        ranges[(int)FigurePart.Body] = beanRange;
+
+        // The eyes: small lenses standing out of the face plate, wearing the painted eyes over them, so a blink
+        // squashes what the face paints there.
+        var lens = Primitives.Sphere(0.16f, segments: 6, rings: 3);
         foreach (var part in (ReadOnlySpan<FigurePart>)[FigurePart.EyeL, FigurePart.EyeR])
         {
             var side = part == FigurePart.EyeL ? -1f : 1f;
-            var eye = EyeCentre with { X = side * EyeSpacing };
-            var start = parts.Add(white, Matrix4x4.CreateScale(1f, 1.25f, 0.6f) * Matrix4x4.CreateTranslation(eye), new Color(1f, 1f, 1f, 0f), FaceUv).Start;
-            var end = parts.Add(pupil, Matrix4x4.CreateScale(1f, 1.2f, 0.5f) * Matrix4x4.CreateTranslation(eye + new Vector3(0f, 0.03f, -0.075f)), ink, FaceUv).End;
-            ranges[(int)part] = start..end;
+            var (surface, normal) = BeanSurface(MathF.Asin(side * EyeSpacing / BodyRadius), EyeCentre.Y);
+            var eye = surface + (normal * (FacePlateLift - 0.012f));
+            var facing = Matrix4x4.CreateRotationY(MathF.Atan2(-normal.X, -normal.Z));
+            ranges[(int)part] = parts.Add(lens, Matrix4x4.CreateScale(1f, 1.25f, 0.4f) * facing * Matrix4x4.CreateTranslation(eye), new Color(1f, 1f, 1f, 0f), FaceUv);
             pivots[(int)part] = eye;
         }
 
@@ -129,9 +149,80 @@ public sealed class FigureRig
             pivots[(int)part] = rest;
         }
 
+        // The face plate: a patch raised off the front of the bean that wears the whole painted face (plate
+        // colour, eyes, mouth, cheeks, brows, beards, masks), so every painted feature shows.
+        ranges[(int)FigurePart.FacePlate] = parts.Add(FacePlate(), Matrix4x4.Identity, new Color(1f, 1f, 1f, 0f), FaceUv);
+        pivots[(int)FigurePart.FacePlate] = Vector3.Zero;
+
         return new FigureRig(parts.Build("CharacterFigure"), ranges, pivots);
 
         static Vector2 FaceUv(Vector3 p) => new(0.5f + (p.X / FaceUnit), 0.5f + ((p.Y - EyeCentre.Y) / FaceUnit));
+    }
+
+    // A disc of rings round the plate's centre, laid on the bean's smooth surface: the bean's own facets lie
+    // inside that surface, so the plate stands clear of them everywhere.
+    private static Mesh FacePlate()
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<int>();
+        Add(0f, 0f);
+        for (var ring = 1; ring <= FacePlateRings; ring++)
+        {
+            var reach = ring / (float)FacePlateRings;
+            for (var s = 0; s < FacePlateSegments; s++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * s / FacePlateSegments);
+                Add(reach * cos, reach * sin);
+            }
+        }
+
+        for (var s = 0; s < FacePlateSegments; s++)
+        {
+            var next = (s + 1) % FacePlateSegments;
+            indices.AddRange([0, 1 + next, 1 + s]);
+        }
+
+        for (var ring = 1; ring < FacePlateRings; ring++)
+        {
+            var inner = 1 + ((ring - 1) * FacePlateSegments);
+            var outer = inner + FacePlateSegments;
+            for (var s = 0; s < FacePlateSegments; s++)
+            {
+                var next = (s + 1) % FacePlateSegments;
+                indices.AddRange([inner + s, inner + next, outer + next]);
+                indices.AddRange([inner + s, outer + next, outer + s]);
+            }
+        }
+
+        var mesh = new Mesh("FacePlate");
+        mesh.SetData([.. positions], [.. normals], new Vector2[positions.Count], [.. indices]);
+        return mesh;
+
+        void Add(float across, float up)
+        {
+            var (surface, normal) = BeanSurface(across * FacePlateHalfAngle, FacePlateCentreY + (up * FacePlateHalfHeight));
+            positions.Add(surface + (normal * FacePlateLift));
+            normals.Add(normal);
+        }
+    }
+
+    // The point of the bean's smooth surface at an angle round from the front (towards +X) and a height, with its normal.
+    private static (Vector3 Point, Vector3 Normal) BeanSurface(float angle, float y)
+    {
+        var beanHeight = CharacterBuilder.CapsuleHeight - 0.12f;
+        var capCentre = BeanCentreY + (beanHeight * 0.5f) - BodyRadius;
+        var (sin, cos) = MathF.SinCos(angle);
+        var around = new Vector3(sin, 0f, -cos);
+        if (y <= capCentre)
+        {
+            return ((around * BodyRadius) with { Y = y }, around);
+        }
+
+        var above = MathF.Min(y - capCentre, BodyRadius);
+        var radius = MathF.Sqrt((BodyRadius * BodyRadius) - (above * above));
+        var point = (around * radius) with { Y = y };
+        return (point, Vector3.Normalize(point - new Vector3(0f, capCentre, 0f)));
     }
 
     // 0 at the back (+Z), a quarter on the figure's left (−X), a half at the front (−Z).

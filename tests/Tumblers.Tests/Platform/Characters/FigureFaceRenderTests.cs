@@ -1,0 +1,122 @@
+using System.Numerics;
+using Tumblers.Character;
+using Tumblers.Content;
+using Tumblers.Platform.Logging;
+using Tumblers.Platform.Rendering;
+using Tumblers.Platform.Scenes;
+using Tumblers.Skins;
+using Tumblers.Tests.Platform.Rendering;
+using Raylib = Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Tumblers.Tests.Platform.Characters;
+
+/// <summary>Every catalogue skin's face on the figure, seen from the front at a race start's distance.</summary>
+[Collection(WindowCollection.Name)]
+public class FigureFaceRenderTests
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const int Columns = 10;
+
+    [DisplayFact]
+    public void Every_catalogue_skin_shows_its_face_plate_and_mouth_from_across_a_start_line()
+    {
+        using var log = Log.Capture();
+        Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Tumblers faces check");
+        try
+        {
+            using var backend = new RaylibRenderBackend();
+            var config = SkinCatalogue.Create();
+            var skins = SkinCatalogue.AtlasOrder(config).ToList();
+            var bodies = config.SettingAtlasSkins[0].SkinAtlas!.rects;
+            var faces = config.SettingAtlasSkins[1].SkinAtlas!.rects;
+            var textures = new SkinTextures();
+            var material = CharacterShader.CreateMaterial();
+            material.SetTexture(FigureParts.BodyTextureParameter, textures.Get(SkinCatalogue.BodyAtlas)!);
+            material.SetTexture(FigureParts.FaceTextureParameter, textures.Get(SkinCatalogue.FaceAtlas)!);
+            Camera camera = null!;
+            var figures = new List<MeshRenderer>();
+            var world = new RenderWorld(w =>
+            {
+                // Rows a metre and a half apart, seen from about as far as the follow camera sees the front rows.
+                camera = w.Camera("Eye", new Vector3(0f, 2.6f, -13f), new Vector3(0f, 1.6f, 0f));
+                var sun = new GameObject("Sun", w.Scene).AddComponent<DirectionalLight>();
+                sun.Transform.LookAt(new Vector3(0.3f, -1f, 0.5f));
+                for (var i = 0; i < skins.Count; i++)
+                {
+                    var (row, column) = (i / Columns, i % Columns);
+                    var at = new Vector3((column - ((Columns - 1) * 0.5f)) * 1.3f, 0.8f + (row * 1.5f), row * 1.5f);
+                    figures.Add(w.Part(skins[i].IdSkin, FigureRig.Figure.Mesh, material, at, isStatic: false));
+                }
+            });
+            world.Screen.Resize(Width, Height);
+            world.Renderer.Backend = backend;
+            for (var i = 0; i < figures.Count; i++)
+            {
+                var block = new MaterialPropertyBlock();
+                block.SetVector(FigureParts.BodyAtlasParameter, Region(bodies[i]));
+                block.SetVector(FigureParts.FaceAtlasParameter, Region(faces[i]));
+                figures[i].SetPropertyBlock(block);
+            }
+
+            Rl.Image shot = default;
+            for (var frame = 0; frame < 2; frame++)
+            {
+                Raylib.BeginDrawing();
+                world.Renderer.Render();
+                Rlgl.DrawRenderBatchActive();
+                if (frame == 1)
+                {
+                    shot = Raylib.LoadImageFromScreen();
+                }
+
+                Raylib.EndDrawing();
+            }
+
+            Raylib.ExportImage(shot, Path.Combine(AppContext.BaseDirectory, "faces-check.png"));
+            Assert.Empty(log.Messages(LogLevel.Error));
+            var bare = new List<string>();
+            for (var i = 0; i < figures.Count; i++)
+            {
+                var look = SkinLooks.Of(skins[i].IdSkin)!;
+                var centre = figures[i].Transform.Position;
+                // Below the mouth on the plate, the plate's own colour (or a beard); a hand's width under the
+                // plate's edge, the body band.
+                var chin = Pixel(shot, camera, centre + new Vector3(0.12f, 0.09f, -0.42f));
+                var belly = Pixel(shot, camera, centre + new Vector3(0.12f, -0.2f, -0.42f));
+                if (look.Face.Plate != look.Body && !look.Face.Extras.HasFlag(FaceExtras.Beard) && Distance(chin, look.Face.Plate) > Distance(chin, look.Body))
+                {
+                    bare.Add($"{look.IdSkin}: chin {chin}, belly {belly}");
+                }
+            }
+
+            Raylib.UnloadImage(shot);
+            Assert.Empty(bare);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static Vector4 Region(System.Drawing.RectangleF rect) => new(rect.Width, rect.Height, rect.X, rect.Y);
+
+    private static float Distance(Rl.Color seen, Tumblers.Platform.Color painted)
+    {
+        var rgba = painted.ToRgba32();
+        var (r, g, b) = ((int)(rgba >> 24) & 0xFF, (int)(rgba >> 16) & 0xFF, (int)(rgba >> 8) & 0xFF);
+        // Lit colours are darker than painted ones: compare the hue, by the colours' proportions.
+        var seenSum = Math.Max(1f, seen.R + seen.G + seen.B);
+        var paintedSum = Math.Max(1f, r + g + b);
+        return MathF.Abs((seen.R / seenSum) - (r / paintedSum)) + MathF.Abs((seen.G / seenSum) - (g / paintedSum)) + MathF.Abs((seen.B / seenSum) - (b / paintedSum));
+    }
+
+    private static Rl.Color Pixel(Rl.Image image, Camera camera, Vector3 world)
+    {
+        var screen = camera.WorldToScreenPoint(world);
+        return Raylib.GetImageColor(image, Math.Clamp((int)screen.X, 0, Width - 1), Math.Clamp((int)screen.Y, 0, Height - 1));
+    }
+}
