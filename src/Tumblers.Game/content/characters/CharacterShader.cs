@@ -195,8 +195,19 @@ public static class CharacterShader
         #ifdef USE_COLOR_MASK
             albedo *= fragMask.rgb;
         #endif
-            float facing = max(dot(normalize(fragNormal), -_LightDir), 0.0);
-            vec3 lit = albedo * (_Ambient + _LightColor * facing);
+            vec3 normal = normalize(fragNormal);
+            float facing = dot(normal, -_LightDir);
+            // The world's toon light: sunlit faces one even tone, shaded ones another, a short blend between.
+            float ramp = mix(0.18, 0.56, smoothstep(-0.05, 0.3, facing));
+            vec3 lit = albedo * (_Ambient + _LightColor * ramp);
+            // The world's rim of light on edges turning away from the camera.
+            float toCamera = max(dot(normal, normalize(_CameraPos - fragPosition)), 0.0);
+            float edge = 1.0 - toCamera;
+            lit += (albedo * 0.5 + 0.5) * _LightColor * (edge * edge * edge * 0.18);
+            // An outline for free: where the surface turns edge-on the figure darkens to a deep shade of its
+            // own colour, which rings the silhouette, the eyes and the costume parts without a second pass.
+            float ink = 1.0 - smoothstep(0.2, 0.36, toCamera);
+            lit = mix(lit, albedo * 0.22, ink * 0.9);
             if (_FogParams.z > 0.5)
             {
                 float distance = length(fragPosition - _CameraPos);

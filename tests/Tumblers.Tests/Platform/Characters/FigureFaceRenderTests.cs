@@ -12,7 +12,7 @@ using Rlgl = Raylib_cs.Rlgl;
 
 namespace Tumblers.Tests.Platform.Characters;
 
-/// <summary>Every catalogue skin's face on the figure, seen from the front at a race start's distance.</summary>
+/// <summary>How the character shader dresses and lights the figure, in a real window.</summary>
 [Collection(WindowCollection.Name)]
 public class FigureFaceRenderTests
 {
@@ -62,20 +62,7 @@ public class FigureFaceRenderTests
                 figures[i].SetPropertyBlock(block);
             }
 
-            Rl.Image shot = default;
-            for (var frame = 0; frame < 2; frame++)
-            {
-                Raylib.BeginDrawing();
-                world.Renderer.Render();
-                Rlgl.DrawRenderBatchActive();
-                if (frame == 1)
-                {
-                    shot = Raylib.LoadImageFromScreen();
-                }
-
-                Raylib.EndDrawing();
-            }
-
+            var shot = Shoot(world);
             Raylib.ExportImage(shot, Path.Combine(AppContext.BaseDirectory, "faces-check.png"));
             Assert.Empty(log.Messages(LogLevel.Error));
             var bare = new List<string>();
@@ -101,6 +88,75 @@ public class FigureFaceRenderTests
             Raylib.CloseWindow();
         }
     }
+
+    [DisplayFact]
+    public void The_figure_is_lit_in_two_even_tones_and_inked_where_it_turns_edge_on()
+    {
+        using var log = Log.Capture();
+        Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Tumblers toon check");
+        try
+        {
+            using var backend = new RaylibRenderBackend();
+            var material = CharacterShader.CreateMaterial();
+            Camera camera = null!;
+            MeshRenderer figure = null!;
+            var world = new RenderWorld(w =>
+            {
+                camera = w.Camera("Eye", new Vector3(0f, 0.8f, -2.5f), new Vector3(0f, 0.8f, 0f));
+                // The sun from the figure's side, a little from the camera's: the whole near half is sunlit.
+                var sun = new GameObject("Sun", w.Scene).AddComponent<DirectionalLight>();
+                sun.Transform.LookAt(new Vector3(-1f, 0f, 0.35f));
+                figure = w.Part("Figure", FigureRig.Figure.Mesh, material, new Vector3(0f, 0.8f, 0f), isStatic: false);
+                // Its back to the camera: the plain bean, no face.
+                figure.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            });
+            world.Screen.Resize(Width, Height);
+            world.Renderer.Backend = backend;
+            var grey = new MaterialPropertyBlock();
+            grey.SetColor("_Color", new Tumblers.Platform.Color(0.5f, 0.5f, 0.5f));
+            figure.SetPropertyBlock(grey);
+
+            var shot = Shoot(world);
+            Raylib.ExportImage(shot, Path.Combine(AppContext.BaseDirectory, "toon-check.png"));
+            var centre = figure.Transform.Position;
+            // Points just under the faceted bean's surface, straight on, turned 45 degrees and 84 degrees round.
+            var middle = Pixel(shot, camera, centre + new Vector3(0f, 0f, -0.37f));
+            var turned = Pixel(shot, camera, centre + new Vector3(0.26f, 0f, -0.26f));
+            var edgeOn = Pixel(shot, camera, centre + new Vector3(0.368f, 0f, -0.039f));
+            Raylib.UnloadImage(shot);
+
+            Assert.Empty(log.Messages(LogLevel.Error));
+            // A sun a third of the way round and one nearly full on give the same tone.
+            Assert.InRange(Luminance(middle) - Luminance(turned), -8, 8);
+            Assert.True(Luminance(edgeOn) < Luminance(turned) / 2, $"edge {edgeOn}, lit {turned}");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static Rl.Image Shoot(RenderWorld world)
+    {
+        Rl.Image shot = default;
+        for (var frame = 0; frame < 2; frame++)
+        {
+            Raylib.BeginDrawing();
+            world.Renderer.Render();
+            Rlgl.DrawRenderBatchActive();
+            if (frame == 1)
+            {
+                shot = Raylib.LoadImageFromScreen();
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        return shot;
+    }
+
+    private static int Luminance(Rl.Color color) => (color.R * 3 + color.G * 6 + color.B) / 10;
 
     private static Vector4 Region(System.Drawing.RectangleF rect) => new(rect.Width, rect.Height, rect.X, rect.Y);
 
