@@ -23,6 +23,9 @@ public enum FigurePart
     FacePlate = 8,
 }
 
+/// <summary>A part worn over the figure: its mesh, placed in the figure's model space, in its own colour.</summary>
+public readonly record struct WornPart(Mesh Mesh, Matrix4x4 Placement, Color Color);
+
 /// <summary>
 /// The character figure as one mesh without a skeleton: a rounded bean with two big eyes, two stubby hands and
 /// two feet, each part a rigid piece that clips move, turn and squash about its pivot. The whole figure is one
@@ -78,11 +81,12 @@ public sealed class FigureRig
     private readonly Range[] _ranges;
     private readonly Vector3[] _pivots;
 
-    private FigureRig(Mesh mesh, Range[] ranges, Vector3[] pivots)
+    private FigureRig(Mesh mesh, Range[] ranges, Vector3[] pivots, int[] bodyFrame)
     {
         Mesh = mesh;
         _ranges = ranges;
         _pivots = pivots;
+        BodyFrame = bodyFrame;
     }
 
     /// <summary>The one rig every figure shares (read-only once built).</summary>
@@ -92,6 +96,32 @@ public sealed class FigureRig
     public Mesh Mesh { get; }
 
     public int VertexCount => Mesh.VertexCount;
+
+    /// <summary>
+    /// Four bean vertices (its top, bottom, right side and front), not in one plane: where a clip puts them
+    /// gives the bean's whole pose, which is how the shader carries costume parts that have no baked frames.
+    /// </summary>
+    public IReadOnlyList<int> BodyFrame { get; }
+
+    /// <summary>
+    /// The figure with parts worn over it (a costume's hats, horns, tails), in model space: the figure's own
+    /// vertices first, unchanged, so the baked frames still fit; then the parts', which ride on the bean in
+    /// their own colours (vertex colour alpha 0.5, no skin region).
+    /// </summary>
+    public Mesh Wearing(string name, IReadOnlyList<WornPart> parts)
+    {
+        var builder = new PartMeshes();
+        builder.AddAsIs(Mesh);
+        foreach (var part in parts)
+        {
+            builder.Add(part.Mesh, part.Placement, new Color(part.Color.R, part.Color.G, part.Color.B, OwnColourRegion), _ => Vector2.Zero);
+        }
+
+        return builder.Build(name);
+    }
+
+    /// <summary>The vertex colour alpha of vertices that wear their own colour instead of a skin region.</summary>
+    public const float OwnColourRegion = 0.5f;
 
     /// <summary>The vertices a part owns (the root owns none of its own).</summary>
     public Range VerticesOf(FigurePart part) => _ranges[(int)part];
@@ -154,9 +184,26 @@ public sealed class FigureRig
         ranges[(int)FigurePart.FacePlate] = parts.Add(FacePlate(), Matrix4x4.Identity, new Color(1f, 1f, 1f, 0f), FaceUv);
         pivots[(int)FigurePart.FacePlate] = Vector3.Zero;
 
-        return new FigureRig(parts.Build("CharacterFigure"), ranges, pivots);
+        var mesh = parts.Build("CharacterFigure");
+        return new FigureRig(mesh, ranges, pivots, FrameOf(mesh, beanRange));
 
         static Vector2 FaceUv(Vector3 p) => new(0.5f + (p.X / FaceUnit), 0.5f + ((p.Y - EyeCentre.Y) / FaceUnit));
+    }
+
+    private static int[] FrameOf(Mesh mesh, Range bean)
+    {
+        var (offset, length) = bean.GetOffsetAndLength(mesh.VertexCount);
+        var positions = mesh.Positions;
+        int top = offset, bottom = offset, side = offset, front = offset;
+        for (var v = offset; v < offset + length; v++)
+        {
+            top = positions[v].Y > positions[top].Y ? v : top;
+            bottom = positions[v].Y < positions[bottom].Y ? v : bottom;
+            side = positions[v].X > positions[side].X ? v : side;
+            front = positions[v].Z < positions[front].Z ? v : front;
+        }
+
+        return [top, bottom, side, front];
     }
 
     // A disc of rings round the plate's centre, laid on the bean's smooth surface: the bean's own facets lie
@@ -262,6 +309,19 @@ public sealed class FigureRig
             }
 
             return first.._positions.Count;
+        }
+
+        public void AddAsIs(Mesh mesh)
+        {
+            var first = _positions.Count;
+            _positions.AddRange(mesh.Positions);
+            _normals.AddRange(mesh.Normals);
+            _uvs.AddRange(mesh.Uvs);
+            _colors.AddRange(mesh.Colors);
+            foreach (var index in mesh.Indices)
+            {
+                _indices.Add(first + index);
+            }
         }
 
         public Mesh Build(string name)

@@ -14,7 +14,7 @@ namespace Tumblers.Tests.Platform.Characters;
 
 /// <summary>How the character shader dresses and lights the figure, in a real window.</summary>
 [Collection(WindowCollection.Name)]
-public class FigureFaceRenderTests
+public class CharacterLookRenderTests
 {
     private const int Width = 1280;
     private const int Height = 720;
@@ -136,6 +136,90 @@ public class FigureFaceRenderTests
             Raylib.CloseWindow();
         }
     }
+
+    [DisplayFact]
+    public void A_costume_drawn_instanced_follows_its_figure_s_clip()
+    {
+        using var log = Log.Capture();
+        Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Tumblers costume check");
+        try
+        {
+            using var backend = new RaylibRenderBackend();
+            var material = CharacterShader.CreateMaterial();
+            CharacterAtlas.Create(material).Load();
+            var dragon = Costumes.FigureOf("Dragon")!;
+            Camera camera = null!;
+            MeshRenderer jumping = null!;
+            MeshRenderer resting = null!;
+            var world = new RenderWorld(w =>
+            {
+                // From the figures' left: the tail sticks out behind them, to the right of the picture.
+                camera = w.Camera("Eye", new Vector3(-7f, 1f, 0f), new Vector3(0f, 1f, 0f));
+                var sun = new GameObject("Sun", w.Scene).AddComponent<DirectionalLight>();
+                sun.Transform.LookAt(new Vector3(0.5f, -1f, 0.3f));
+                jumping = w.Part("Jumping", dragon, material, new Vector3(0f, 0.8f, -1.6f), isStatic: false);
+                resting = w.Part("Resting", dragon, material, new Vector3(0f, 0.8f, 1.6f), isStatic: false);
+            });
+            world.Screen.Resize(Width, Height);
+            world.Renderer.Backend = backend;
+            const float now = 10f;
+            // The win clip 0.25 s in (a baked frame): the figure up in the air and stretched.
+            var win = CharacterAnimations.Clips().Single(c => c.type == CharacterAnimations.Win).slice;
+            var block = new MaterialPropertyBlock();
+            block.SetVector("_AnimationFrames", new Vector4(win.atlasStartFrame, win.atlasEndFrame, win.atlasStartFrame, win.atlasEndFrame));
+            block.SetVector("_DT", new Vector4(now - 0.25f, now - 0.25f, 1f, 1f));
+            block.SetVector("_Length", new Vector4(win.duration, win.duration, 0f, 0f));
+            block.SetFloat("_BlendStart", now - 1f);
+            jumping.SetPropertyBlock(block);
+            Shader.SetGlobalFloat("_GTime", now);
+
+            var shot = Shoot(world);
+            Raylib.ExportImage(shot, Path.Combine(AppContext.BaseDirectory, "costume-check.png"));
+            // The same pose as the processor poses the same figure.
+            var posed = new Vector3[dragon.VertexCount];
+            new FigurePoser(FigureRig.Figure, FigureClips.All, dragon).Sample("Win", 0.25f, posed, new Vector3[posed.Length]);
+            var tail = TailTip(posed);
+            var restTail = TailTip(dragon.Positions.ToArray());
+            var jumpingTail = Pixel(shot, camera, jumping.Transform.Position + tail);
+            var whereItRested = Pixel(shot, camera, jumping.Transform.Position + restTail);
+            var restingTail = Pixel(shot, camera, resting.Transform.Position + restTail);
+            Raylib.UnloadImage(shot);
+
+            Assert.Empty(log.Messages(LogLevel.Error));
+            Assert.True(Vector3.Distance(tail, restTail) > 0.25f, $"the clip hardly moves the tail: {tail} from {restTail}");
+            Assert.True(IsTail(jumpingTail), $"jumping tail {jumpingTail}");
+            Assert.False(IsTail(whereItRested), $"where the tail rests {whereItRested}");
+            Assert.True(IsTail(restingTail), $"resting tail {restingTail}");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        // The last vertices are the tail's; its tip, a little inside it, is its farthest point behind the figure.
+        static Vector3 TailTip(Vector3[] positions)
+        {
+            var start = positions.Length - 54;
+            var tip = positions[start];
+            var centre = Vector3.Zero;
+            for (var v = start; v < positions.Length; v++)
+            {
+                centre += positions[v];
+            }
+
+            centre /= positions.Length - start;
+            for (var v = start; v < positions.Length; v++)
+            {
+                tip = Vector3.Distance(positions[v], centre) > Vector3.Distance(tip, centre) ? positions[v] : tip;
+            }
+
+            return Vector3.Lerp(centre, tip, 0.5f);
+        }
+    }
+
+    // The dragon's tail is crimson on a white figure under a blue sky.
+    private static bool IsTail(Rl.Color color) => color.R > color.G + 60 && color.R > color.B + 40;
 
     private static Rl.Image Shoot(RenderWorld world)
     {
