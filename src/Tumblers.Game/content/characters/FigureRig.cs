@@ -27,9 +27,9 @@ public enum FigurePart
 public readonly record struct WornPart(Mesh Mesh, Matrix4x4 Placement, Color Color);
 
 /// <summary>
-/// The character figure as one mesh without a skeleton: a rounded bean with two big eyes, two stubby hands and
-/// two feet, each part a rigid piece that clips move, turn and squash about its pivot. The whole figure is one
-/// mesh so that a baked clip is one texture column per vertex and a crowd draws in one call per character.
+/// The character figure as one mesh without a skeleton: a rounded bean with a face plate and two big eyes, two
+/// stubby hands and two feet, each part a rigid piece that clips move, turn and squash about its pivot. The
+/// whole figure is one mesh so that a baked clip is one texture column per vertex and a crowd draws in one call.
 /// </summary>
 /// <remarks>
 /// Model space: the origin is the bean's centre, <see cref="CharacterBuilder.CentreAboveFeet"/> above the feet;
@@ -37,14 +37,15 @@ public readonly record struct WornPart(Mesh Mesh, Matrix4x4 Placement, Color Col
 ///
 /// UV layout (what a skin atlas paints):
 /// <list type="bullet">
-/// <item>Vertex colour alpha names the region: 1 = body region, 0 = face region. RGB is a shade the skin is
-/// multiplied by (limbs 0.8, pupils dark ink).</item>
+/// <item>Vertex colour alpha names the region: 1 = body region, 0 = face region, 0.5 = a worn part in its own
+/// colour (RGB, no region; see <see cref="Wearing"/>). RGB is a shade the skin is multiplied by (limbs 0.8).</item>
 /// <item>Body region, a 2:1 band (twice as wide as high) wrapped round the bean: u runs once round the bean,
 /// 0 at the back (+Z), 0.25 on the figure's left (−X), 0.5 at the front (−Z, under the eyes), 0.75 on its right,
 /// 1 back at the seam; v runs from 0 at the bottom of the bean to 1 at its top. Hands and feet sample the band's
 /// bottom strip (v from 0 to 0.08), u by their angle round the bean, so the strip's colour dresses the limbs.</item>
-/// <item>Face region, a square: the eyes project straight onto it from the front; (0.5, 0.5) is midway between
-/// the eyes, one UV unit is 0.7 m, so the eyes sit at u ≈ 0.27 and 0.73, v ≈ 0.5.</item>
+/// <item>Face region, a square: the face plate and the eyes project straight onto it from the front; (0.5, 0.5)
+/// is midway between the eyes, one UV unit is 0.7 m, so the eyes sit at u ≈ 0.27 and 0.73, v ≈ 0.5, and the
+/// mouth at v ≈ 0.22. The plate, an oval on the bean, shows nearly the whole square but its corners.</item>
 /// </list>
 /// The shader maps the body region through "_BodyAtlas_ST" and the face region through "_FaceAtlas_ST" (each
 /// width, height, x, y of the region inside its atlas texture).
@@ -147,11 +148,9 @@ public sealed class FigureRig
         // The bean stops a little above the capsule's bottom so the feet show beneath it.
         var bean = Primitives.Capsule(BodyRadius, CharacterBuilder.CapsuleHeight - 0.12f, segments: 10, rings: 3);
         var beanHeight = CharacterBuilder.CapsuleHeight - 0.12f;
-        var beanRange = parts.Add(bean, Matrix4x4.CreateTranslation(0f, BeanCentreY, 0f), new Color(1f, 1f, 1f, 1f),
+        var beanRange = ranges[(int)FigurePart.Body] = parts.Add(bean, Matrix4x4.CreateTranslation(0f, BeanCentreY, 0f), new Color(1f, 1f, 1f, 1f),
             p => new Vector2(AroundU(p), Math.Clamp((p.Y - BeanCentreY + (beanHeight * 0.5f)) / beanHeight, 0f, 1f)));
         pivots[(int)FigurePart.Body] = Vector3.Zero;
-
-        ranges[(int)FigurePart.Body] = beanRange;
 
         // The eyes: small lenses standing out of the face plate, wearing the painted eyes over them, so a blink
         // squashes what the face paints there.

@@ -49,7 +49,9 @@ public class CharacterLookRenderTests
                 {
                     var (row, column) = (i / Columns, i % Columns);
                     var at = new Vector3((column - ((Columns - 1) * 0.5f)) * 1.3f, 0.8f + (row * 1.5f), row * 1.5f);
-                    figures.Add(w.Part(skins[i].IdSkin, FigureRig.Figure.Mesh, material, at, isStatic: false));
+                    // A model skin's figure wears its costume.
+                    var mesh = Costumes.FigureOf(skins[i].IdSkin) ?? FigureRig.Figure.Mesh;
+                    figures.Add(w.Part(skins[i].IdSkin, mesh, material, at, isStatic: false));
                 }
             });
             world.Screen.Resize(Width, Height);
@@ -72,7 +74,7 @@ public class CharacterLookRenderTests
                 var centre = figures[i].Transform.Position;
                 // Below the mouth on the plate, the plate's own colour (or a beard); a hand's width under the
                 // plate's edge, the body band.
-                var chin = Pixel(shot, camera, centre + new Vector3(0.12f, 0.09f, -0.42f));
+                var chin = Pixel(shot, camera, centre + new Vector3(0.12f, 0.13f, -0.42f));
                 var belly = Pixel(shot, camera, centre + new Vector3(0.12f, -0.2f, -0.42f));
                 if (look.Face.Plate != look.Body && !look.Face.Extras.HasFlag(FaceExtras.Beard) && Distance(chin, look.Face.Plate) > Distance(chin, look.Body))
                 {
