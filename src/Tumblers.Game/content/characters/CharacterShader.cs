@@ -233,7 +233,9 @@ public static class CharacterShader
             // An outline for free: where the surface turns edge-on the figure darkens to a deep shade of its
             // own colour, which rings the silhouette, the eyes and the costume parts without a second pass.
             float ink = 1.0 - smoothstep(0.2, 0.36, toCamera);
-            lit = mix(lit, albedo * 0.22, ink * 0.9);
+            // Only a faint line round the eyes: a full one would ring every painted eye like spectacles.
+            float inkStrength = fragFace > 0.5 && fragFace < 1.5 ? 0.3 : 0.9;
+            lit = mix(lit, albedo * 0.22, ink * inkStrength);
             if (_FogParams.z > 0.5)
             {
                 float distance = length(fragPosition - _CameraPos);

@@ -154,14 +154,16 @@ public sealed class FigureRig
 
         // The eyes: small lenses standing out of the face plate, wearing the painted eyes over them, so a blink
         // squashes what the face paints there.
-        var lens = Primitives.Sphere(0.16f, segments: 6, rings: 3);
+        // Each lens's poles point out of the face, so its outline is its ring of eight sides, rounder from the front.
+        var lens = Primitives.Sphere(0.16f, segments: 8, rings: 2);
+        var poleForward = Matrix4x4.CreateRotationX(MathF.PI / 2f);
         foreach (var part in (ReadOnlySpan<FigurePart>)[FigurePart.EyeL, FigurePart.EyeR])
         {
             var side = part == FigurePart.EyeL ? -1f : 1f;
             var (surface, normal) = BeanSurface(MathF.Asin(side * EyeSpacing / BodyRadius), EyeCentre.Y);
             var eye = surface + (normal * (FacePlateLift - 0.012f));
             var facing = Matrix4x4.CreateRotationY(MathF.Atan2(-normal.X, -normal.Z));
-            ranges[(int)part] = parts.Add(lens, Matrix4x4.CreateScale(1f, 1.25f, 0.4f) * facing * Matrix4x4.CreateTranslation(eye), new Color(1f, 1f, 1f, 0f), FaceUv);
+            ranges[(int)part] = parts.Add(lens, poleForward * Matrix4x4.CreateScale(1f, 1.25f, 0.4f) * facing * Matrix4x4.CreateTranslation(eye), new Color(1f, 1f, 1f, 0f), FaceUv);
             pivots[(int)part] = eye;
         }
 
