@@ -52,40 +52,40 @@ public static class Costumes
                 Part(costume, Primitives.Capsule(0.16f, 0.9f, 8, 2), green, new Vector3(0f, -0.5f, 0.55f), Rotation(-60f, 0f, 0f));
                 break;
             case "Astronaut":
-                Part(costume, Primitives.Cylinder(0.43f, 0.08f, 16), C(200, 210, 225), new Vector3(0f, 0.05f, 0f));
-                Part(costume, Primitives.Cylinder(0.02f, 0.3f, 6), C(160, 170, 190), new Vector3(0.15f, 0.92f, 0f));
-                Part(costume, Primitives.Sphere(0.06f, 8, 4), C(255, 80, 60), new Vector3(0.15f, 1.08f, 0f));
-                Part(costume, Primitives.RoundedBox(new Vector3(0.5f, 0.6f, 0.24f), 0.06f), C(220, 225, 235), new Vector3(0f, 0.05f, 0.42f));
+                Part(costume, Primitives.Cylinder(0.43f, 0.08f, 12), C(200, 210, 225), new Vector3(0f, 0.05f, 0f));
+                Part(costume, Primitives.Cylinder(0.02f, 0.3f, 4), C(160, 170, 190), new Vector3(0.15f, 0.92f, 0f));
+                Part(costume, Primitives.Sphere(0.06f, 6, 3), C(255, 80, 60), new Vector3(0.15f, 1.08f, 0f));
+                Part(costume, Primitives.RoundedBox(new Vector3(0.5f, 0.6f, 0.24f), 0.06f, segments: 1), C(220, 225, 235), new Vector3(0f, 0.05f, 0.42f));
                 break;
             case "Mermaid":
-                Part(costume, Primitives.Sphere(0.2f, 8, 4), C(40, 160, 170), new Vector3(-0.16f, -0.6f, 0.45f), Rotation(0f, 0f, 35f), new Vector3(1.4f, 0.35f, 0.8f));
-                Part(costume, Primitives.Sphere(0.2f, 8, 4), C(40, 160, 170), new Vector3(0.16f, -0.6f, 0.45f), Rotation(0f, 0f, -35f), new Vector3(1.4f, 0.35f, 0.8f));
+                Part(costume, Primitives.Sphere(0.2f, 8, 3), C(40, 160, 170), new Vector3(-0.16f, -0.6f, 0.45f), Rotation(0f, 0f, 35f), new Vector3(1.4f, 0.35f, 0.8f));
+                Part(costume, Primitives.Sphere(0.2f, 8, 3), C(40, 160, 170), new Vector3(0.16f, -0.6f, 0.45f), Rotation(0f, 0f, -35f), new Vector3(1.4f, 0.35f, 0.8f));
                 for (var i = 0; i < 3; i++)
                 {
-                    Part(costume, Primitives.Sphere(0.08f, 8, 4), C(255, 170, 200), new Vector3((i - 1) * 0.14f, 0.8f, -0.05f));
+                    Part(costume, Primitives.Sphere(0.08f, 6, 3), C(255, 170, 200), new Vector3((i - 1) * 0.14f, 0.8f, -0.05f));
                 }
 
                 break;
             case "Superhero":
-                Part(costume, Primitives.RoundedBox(new Vector3(0.7f, 1.1f, 0.05f), 0.02f), C(230, 40, 50), new Vector3(0f, -0.05f, 0.44f), Rotation(-8f, 0f, 0f));
-                Part(costume, Primitives.Cylinder(0.42f, 0.06f, 16), C(230, 40, 50), new Vector3(0f, 0.5f, 0.02f));
+                Part(costume, Primitives.RoundedBox(new Vector3(0.7f, 1.1f, 0.05f), 0.02f, segments: 1), C(230, 40, 50), new Vector3(0f, -0.05f, 0.44f), Rotation(-8f, 0f, 0f));
+                Part(costume, Primitives.Cylinder(0.42f, 0.06f, 12), C(230, 40, 50), new Vector3(0f, 0.5f, 0.02f));
                 break;
             case "Unicorn":
-                Part(costume, Primitives.Capsule(0.06f, 0.45f, 8, 2), C(255, 220, 80), new Vector3(0f, 0.92f, -0.18f), Rotation(-25f, 0f, 0f));
-                Part(costume, Primitives.Sphere(0.09f, 8, 4), C(250, 190, 240), new Vector3(-0.22f, 0.82f, 0f), scale: new Vector3(0.7f, 1.4f, 0.5f));
-                Part(costume, Primitives.Sphere(0.09f, 8, 4), C(250, 190, 240), new Vector3(0.22f, 0.82f, 0f), scale: new Vector3(0.7f, 1.4f, 0.5f));
+                Part(costume, Primitives.Capsule(0.06f, 0.45f, 6, 2), C(255, 220, 80), new Vector3(0f, 0.92f, -0.18f), Rotation(-25f, 0f, 0f));
+                Part(costume, Primitives.Sphere(0.09f, 6, 3), C(250, 190, 240), new Vector3(-0.22f, 0.82f, 0f), scale: new Vector3(0.7f, 1.4f, 0.5f));
+                Part(costume, Primitives.Sphere(0.09f, 6, 3), C(250, 190, 240), new Vector3(0.22f, 0.82f, 0f), scale: new Vector3(0.7f, 1.4f, 0.5f));
                 Color[] mane = [C(255, 90, 120), C(255, 200, 60), C(90, 200, 255), C(170, 120, 255)];
                 for (var i = 0; i < mane.Length; i++)
                 {
-                    Part(costume, Primitives.Sphere(0.12f - (0.02f * i), 8, 4), mane[i], new Vector3(0f, -0.35f - (0.1f * i), 0.45f + (0.1f * i)));
+                    Part(costume, Primitives.Sphere(0.12f - (0.02f * i), 6, 3), mane[i], new Vector3(0f, -0.35f - (0.1f * i), 0.45f + (0.1f * i)));
                 }
 
                 break;
             case "Dragon":
                 Part(costume, Primitives.Capsule(0.05f, 0.3f, 6, 2), C(255, 230, 170), new Vector3(-0.18f, 0.85f, 0f), Rotation(0f, 0f, 25f));
                 Part(costume, Primitives.Capsule(0.05f, 0.3f, 6, 2), C(255, 230, 170), new Vector3(0.18f, 0.85f, 0f), Rotation(0f, 0f, -25f));
-                Part(costume, Primitives.Sphere(0.3f, 10, 4), C(170, 30, 60), new Vector3(-0.35f, 0.25f, 0.35f), Rotation(0f, -30f, 30f), new Vector3(1.2f, 0.8f, 0.12f));
-                Part(costume, Primitives.Sphere(0.3f, 10, 4), C(170, 30, 60), new Vector3(0.35f, 0.25f, 0.35f), Rotation(0f, 30f, -30f), new Vector3(1.2f, 0.8f, 0.12f));
+                Part(costume, Primitives.Sphere(0.3f, 8, 3), C(170, 30, 60), new Vector3(-0.35f, 0.25f, 0.35f), Rotation(0f, -30f, 30f), new Vector3(1.2f, 0.8f, 0.12f));
+                Part(costume, Primitives.Sphere(0.3f, 8, 3), C(170, 30, 60), new Vector3(0.35f, 0.25f, 0.35f), Rotation(0f, 30f, -30f), new Vector3(1.2f, 0.8f, 0.12f));
                 Part(costume, Primitives.Capsule(0.13f, 0.8f, 8, 2), C(220, 50, 80), new Vector3(0f, -0.5f, 0.55f), Rotation(-65f, 0f, 0f));
                 break;
         }
