@@ -84,6 +84,16 @@ public class CostumeFigureTests
         Assert.All(Enumerable.Range(Rig.VertexCount, outfit.VertexCount - Rig.VertexCount), v => Assert.Equal(FigureRig.OwnColourRegion, outfit.Colors[v].A));
     }
 
+    [Fact]
+    public void Every_costume_keeps_its_figure_low_poly()
+    {
+        // The software renderer's cost follows the triangles: a figure in costume stays within the budget of two bare ones.
+        foreach (var idSkin in SkinCatalogue.ModelSkinIds())
+        {
+            Assert.InRange(Costumes.FigureOf(idSkin)!.TriangleCount, Rig.Mesh.TriangleCount, 2 * 250);
+        }
+    }
+
     // The frame's three edges from its first vertex, as the rows of a matrix (row vectors, as System.Numerics transforms).
     private static Matrix4x4 Axes(Vector3[] positions, IReadOnlyList<int> frame)
     {
