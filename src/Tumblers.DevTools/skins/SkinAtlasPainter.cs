@@ -275,10 +275,15 @@ public static class SkinAtlasPainter
         switch (face.Eyes)
         {
             case FaceEyes.Round:
-                // Plain whites over the whole eye: the figure's own pupils look out of them.
+                // Whites over the whole eye lens, a pupil looking a little up and a shine: big enough to read
+                // from across a start line.
                 foreach (var eye in (ReadOnlySpan<Vector2>)[left, right])
                 {
                     c.Paint(p => Ellipse(p - eye, new Vector2(0.24f * s, 0.3f * s)), Color.White);
+                    var pupil = eye - new Vector2(0f, 0.04f * s);
+                    c.Paint(p => Ellipse(p - pupil, new Vector2(0.12f * s, 0.17f * s)), Ink);
+                    var shine = pupil + new Vector2(0.04f * s, -0.06f * s);
+                    c.Paint(p => Circle(p - shine, 0.035f * s), Color.White);
                 }
 
                 break;

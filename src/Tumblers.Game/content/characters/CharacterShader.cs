@@ -105,6 +105,7 @@ public static class CharacterShader
         out vec3 fragNormal;
         out float fragFace;
         out vec4 fragMask;
+        // FIGURE_FRAME
 
         // The row a clip shows at this time: looping clips wrap through the repeated first frame,
         // one-shot clips hold their last frame.
@@ -116,8 +117,31 @@ public static class CharacterShader
             return loop > 0.0 ? row : min(row, end * rows - 1.0);
         }
 
+        vec3 positionAt(int column, float row)
+        {
+            int r = int(floor(row));
+            return mix(texelFetch(_PosTex, ivec2(column, r), 0).xyz, texelFetch(_PosTex, ivec2(column, r + 1), 0).xyz, row - float(r));
+        }
+
+        // A worn part has no baked frames: it rides on the bean, whose pose is the one affine map that takes
+        // the bean's four frame vertices from rest to where the clip puts them.
+        void ride(int offset, float row, out vec3 position, out vec3 normal)
+        {
+            vec3 origin = positionAt(offset + FRAME.x, row);
+            mat3 posed = mat3(positionAt(offset + FRAME.y, row) - origin, positionAt(offset + FRAME.z, row) - origin, positionAt(offset + FRAME.w, row) - origin);
+            mat3 pose = posed * FRAME_INVERSE;
+            position = origin + pose * (vertexPosition - FRAME_ORIGIN);
+            normal = transpose(inverse(pose)) * vertexNormal;
+        }
+
         void fetch(int column, float row, out vec3 position, out vec3 normal)
         {
+            if (gl_VertexID >= FIGURE_VERTICES)
+            {
+                ride(column - gl_VertexID, row, position, normal);
+                return;
+            }
+
             int r = int(floor(row));
             float k = row - float(r);
             int n = column + int(_NormalOffset);
@@ -162,12 +186,14 @@ public static class CharacterShader
             gl_Position = mvp * vec4(position, 1.0);
         #endif
             fragPosition = world.xyz;
-            bool face = vertexColor.a < 0.5;
+            // Vertex colour alpha names the region: 1 the body band, 0 the face, 0.5 a worn part in its own colour.
+            bool face = vertexColor.a < 0.25;
+            bool own = !face && vertexColor.a < 0.75;
             vec4 region = face ? _FaceAtlas_ST : _BodyAtlas_ST;
             fragTexCoord = vertexTexCoord * region.xy + region.zw;
-            fragFace = face ? 1.0 : 0.0;
-            fragColor = vec4(vertexColor.rgb * (face ? vec3(1.0) : _Color.rgb), 1.0);
-            fragMask = face ? vec4(1.0) : _MaskColor;
+            fragFace = own ? 2.0 : face ? 1.0 : 0.0;
+            fragColor = vec4(vertexColor.rgb * (face || own ? vec3(1.0) : _Color.rgb), 1.0);
+            fragMask = face || own ? vec4(1.0) : _MaskColor;
         }
         """;
 
@@ -190,13 +216,26 @@ public static class CharacterShader
         out vec4 finalColor;
         void main()
         {
-            vec4 skin = fragFace > 0.5 ? texture(_FaceTex, fragTexCoord) : texture(texture0, fragTexCoord);
+            vec4 skin = fragFace > 1.5 ? vec4(1.0) : fragFace > 0.5 ? texture(_FaceTex, fragTexCoord) : texture(texture0, fragTexCoord);
             vec3 albedo = skin.rgb * fragColor.rgb;
         #ifdef USE_COLOR_MASK
             albedo *= fragMask.rgb;
         #endif
-            float facing = max(dot(normalize(fragNormal), -_LightDir), 0.0);
-            vec3 lit = albedo * (_Ambient + _LightColor * facing);
+            vec3 normal = normalize(fragNormal);
+            float facing = dot(normal, -_LightDir);
+            // The world's toon light: sunlit faces one even tone, shaded ones another, a short blend between.
+            float ramp = mix(0.18, 0.56, smoothstep(-0.05, 0.3, facing));
+            vec3 lit = albedo * (_Ambient + _LightColor * ramp);
+            // The world's rim of light on edges turning away from the camera.
+            float toCamera = max(dot(normal, normalize(_CameraPos - fragPosition)), 0.0);
+            float edge = 1.0 - toCamera;
+            lit += (albedo * 0.5 + 0.5) * _LightColor * (edge * edge * edge * 0.18);
+            // An outline for free: where the surface turns edge-on the figure darkens to a deep shade of its
+            // own colour, which rings the silhouette, the eyes and the costume parts without a second pass.
+            float ink = 1.0 - smoothstep(0.2, 0.36, toCamera);
+            // Only a faint line round the eyes: a full one would ring every painted eye like spectacles.
+            float inkStrength = fragFace > 0.5 && fragFace < 1.5 ? 0.3 : 0.9;
+            lit = mix(lit, albedo * 0.22, ink * inkStrength);
             if (_FogParams.z > 0.5)
             {
                 float distance = length(fragPosition - _CameraPos);
@@ -236,9 +275,31 @@ public static class CharacterShader
         }
 
         return VertexTemplate
+            .Replace("// FIGURE_FRAME", FigureFrame(), StringComparison.Ordinal)
             .Replace("// PER_OBJECT_UNIFORMS", uniforms.ToString(), StringComparison.Ordinal)
             .Replace("// PER_INSTANCE_DECLARATIONS", declarations.ToString(), StringComparison.Ordinal)
             .Replace("// PER_INSTANCE_READS", reads.ToString(), StringComparison.Ordinal);
+    }
+
+    // The figure's own vertex count (worn parts come after it) and the bean's frame at rest, as constants.
+    private static string FigureFrame()
+    {
+        var rig = FigureRig.Figure;
+        var rest = rig.Mesh.Positions;
+        var frame = rig.BodyFrame;
+        var origin = rest[frame[0]];
+        var (x, y, z) = (rest[frame[1]] - origin, rest[frame[2]] - origin, rest[frame[3]] - origin);
+        // The axes x, y, z as rows: the inverse is then the GLSL inverse transposed, so its rows are the GLSL columns.
+        var axes = new Matrix4x4(x.X, x.Y, x.Z, 0f, y.X, y.Y, y.Z, 0f, z.X, z.Y, z.Z, 0f, 0f, 0f, 0f, 1f);
+        Matrix4x4.Invert(axes, out var inverse);
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        string F(float value) => value.ToString("R", culture);
+        return $"""
+            const int FIGURE_VERTICES = {rig.VertexCount};
+            const ivec4 FRAME = ivec4({frame[0]}, {frame[1]}, {frame[2]}, {frame[3]});
+            const vec3 FRAME_ORIGIN = vec3({F(origin.X)}, {F(origin.Y)}, {F(origin.Z)});
+            const mat3 FRAME_INVERSE = mat3({F(inverse.M11)}, {F(inverse.M12)}, {F(inverse.M13)}, {F(inverse.M21)}, {F(inverse.M22)}, {F(inverse.M23)}, {F(inverse.M31)}, {F(inverse.M32)}, {F(inverse.M33)});
+            """;
     }
 
     private static List<ShaderProperty> Properties() =>

@@ -17,7 +17,8 @@ public sealed class FigureClipPlayer : CharacterClipPlayer, IUpdatable
     [Inject] private UpdateDispatcher _updates = null!;
     [Inject(Optional = true)] private GameClock? _clock = null;
 
-    private readonly FigurePoser _poser = FigurePoser.Figure();
+    private FigurePoser _poser = FigurePoser.Figure();
+    private Mesh? _wearing;
     private Mesh? _mesh;
     private Vector3[] _positions = [];
     private Vector3[] _normals = [];
@@ -75,7 +76,21 @@ public sealed class FigureClipPlayer : CharacterClipPlayer, IUpdatable
 
     public void OnUpdate(float deltaTime) => Pose();
 
-    protected override void Awake()
+    public override void Wear(Mesh figure)
+    {
+        _wearing = figure;
+        _poser = new FigurePoser(FigureRig.Figure, FigureClips.All, figure);
+        if (_mesh is not null)
+        {
+            Dress();
+            Pose();
+        }
+    }
+
+    protected override void Awake() => Dress();
+
+    // A posed copy of the rest mesh this figure wears, drawn by its renderer.
+    private void Dress()
     {
         var rest = _poser.RestMesh;
         _positions = rest.Positions.ToArray();
@@ -85,7 +100,7 @@ public sealed class FigureClipPlayer : CharacterClipPlayer, IUpdatable
         _uvs = rest.Uvs.ToArray();
         _indices = rest.Indices.ToArray();
         _colors = rest.HasColors ? rest.Colors.ToArray() : null;
-        _mesh = new Mesh(rest.Name + "Posed");
+        _mesh ??= new Mesh(rest.Name + "Posed");
         _mesh.SetData(_positions, _normals, _uvs, _indices, _colors);
         if (GameObject.GetComponent<MeshRenderer>() is { } renderer)
         {

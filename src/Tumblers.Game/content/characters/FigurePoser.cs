@@ -6,29 +6,35 @@ namespace Tumblers.Content;
 
 /// <summary>
 /// Poses the figure's vertices for a clip at a time on the processor: what the baker samples into the atlas
-/// and what display figures draw. Each part's matrix turns and squashes it about its pivot; the eyes ride on
-/// the body and everything on the root.
+/// and what display figures draw. Each part's matrix turns and squashes it about its pivot; the eyes and the
+/// face plate ride on the body and everything on the root.
 /// </summary>
 public sealed class FigurePoser : IVertexAnimationSource
 {
-    private const int PartCount = 8;
+    private const int PartCount = FigureRig.PartCount;
     private const float DegreesToRadians = MathF.PI / 180f;
 
     private readonly FigureRig _rig;
+    private readonly Mesh _rest;
     private readonly IReadOnlyList<FigureClip> _clips;
     private readonly Matrix4x4[] _matrices = new Matrix4x4[PartCount];
     private readonly Matrix4x4[] _normalMatrices = new Matrix4x4[PartCount];
 
-    public FigurePoser(FigureRig rig, IReadOnlyList<FigureClip> clips)
+    /// <summary>
+    /// A poser of <paramref name="rig"/>'s figure, or of <paramref name="wearing"/>, the figure with more parts
+    /// built in after its own vertices (<see cref="FigureRig.Wearing"/>); those ride on the bean.
+    /// </summary>
+    public FigurePoser(FigureRig rig, IReadOnlyList<FigureClip> clips, Mesh? wearing = null)
     {
         _rig = rig;
+        _rest = wearing ?? rig.Mesh;
         _clips = clips;
     }
 
     /// <summary>The shared figure with its authored clips.</summary>
     public static FigurePoser Figure() => new(FigureRig.Figure, FigureClips.All);
 
-    public Mesh RestMesh => _rig.Mesh;
+    public Mesh RestMesh => _rest;
 
     /// <summary>The clip named <paramref name="name"/>, or null.</summary>
     public FigureClip? ClipNamed(string name)
@@ -63,7 +69,7 @@ public sealed class FigurePoser : IVertexAnimationSource
         {
             var part = (FigurePart)p;
             var matrix = _matrices[p];
-            if (part is FigurePart.EyeL or FigurePart.EyeR)
+            if (part is FigurePart.EyeL or FigurePart.EyeR or FigurePart.FacePlate)
             {
                 matrix *= _matrices[(int)FigurePart.Body];
             }
@@ -73,18 +79,30 @@ public sealed class FigurePoser : IVertexAnimationSource
             _normalMatrices[p] = Matrix4x4.Invert(matrix, out var inverse) ? Matrix4x4.Transpose(inverse) : matrix;
         }
 
-        var rest = _rig.Mesh.Positions;
-        var restNormals = _rig.Mesh.Normals;
+        var rest = _rest.Positions;
+        var restNormals = _rest.Normals;
         for (var p = (int)FigurePart.Body; p < PartCount; p++)
         {
-            var (offset, length) = _rig.VerticesOf((FigurePart)p).GetOffsetAndLength(rest.Length);
-            var matrix = _matrices[p];
-            var normalMatrix = _normalMatrices[p];
-            for (var v = offset; v < offset + length; v++)
-            {
-                positions[v] = Vector3.Transform(rest[v], matrix);
-                normals[v] = Vector3.Normalize(Vector3.TransformNormal(restNormals[v], normalMatrix));
-            }
+            var (offset, length) = _rig.VerticesOf((FigurePart)p).GetOffsetAndLength(_rig.VertexCount);
+            Transform(rest, restNormals, offset, length, p, positions, normals);
+        }
+
+        // Worn parts ride on the bean.
+        var riders = Math.Min(positions.Length, rest.Length) - _rig.VertexCount;
+        if (riders > 0)
+        {
+            Transform(rest, restNormals, _rig.VertexCount, riders, (int)FigurePart.Body, positions, normals);
+        }
+    }
+
+    private void Transform(ReadOnlySpan<Vector3> rest, ReadOnlySpan<Vector3> restNormals, int offset, int length, int part, Span<Vector3> positions, Span<Vector3> normals)
+    {
+        var matrix = _matrices[part];
+        var normalMatrix = _normalMatrices[part];
+        for (var v = offset; v < offset + length; v++)
+        {
+            positions[v] = Vector3.Transform(rest[v], matrix);
+            normals[v] = Vector3.Normalize(Vector3.TransformNormal(restNormals[v], normalMatrix));
         }
     }
 

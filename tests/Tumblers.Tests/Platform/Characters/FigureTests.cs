@@ -32,6 +32,7 @@ public class FigureTests
     [InlineData(FigurePart.FootR, 1f)]
     [InlineData(FigurePart.EyeL, 0f)]
     [InlineData(FigurePart.EyeR, 0f)]
+    [InlineData(FigurePart.FacePlate, 0f)]
     public void Body_parts_map_into_the_body_region_and_the_eyes_into_the_face_region(FigurePart part, float region)
     {
         var (offset, length) = Rig.VerticesOf(part).GetOffsetAndLength(Rig.VertexCount);
@@ -63,6 +64,105 @@ public class FigureTests
         Assert.InRange(Rig.Mesh.Uvs[front].X, 0.45f, 0.55f);
         Assert.Equal(1f, Rig.Mesh.Uvs[top].Y, 3);
         Assert.Equal(0f, Rig.Mesh.Uvs[body.MinBy(v => Rig.Mesh.Positions[v].Y)].Y, 3);
+    }
+
+    // Points of the painted face (u, v as the figure samples them) and what the painter puts there.
+    [Theory]
+    [InlineData(0.5f, 0.22f)] // the mouth
+    [InlineData(0.5f, 0.12f)] // a grin's lower lip, a beard
+    [InlineData(0.12f, 0.28f)] // a cheek
+    [InlineData(0.88f, 0.28f)]
+    [InlineData(0.2f, 0.72f)] // a brow
+    [InlineData(0.27f, 0.5f)] // an eye's middle
+    [InlineData(0.27f, 0.66f)] // an eye's top
+    [InlineData(0.73f, 0.36f)] // an eye's bottom
+    [InlineData(0.5f, 0.5f)] // a mask between the eyes
+    public void Seen_from_the_front_every_painted_feature_of_the_face_shows_on_the_figure(float u, float v)
+    {
+        var mesh = Rig.Mesh;
+        var x = (u - 0.5f) * 0.7f;
+        var y = FigureRig.EyeCentre.Y + ((v - 0.5f) * 0.7f);
+        var origin = new Vector3(x, y, -5f);
+        var nearest = float.MaxValue;
+        var hit = -1;
+        var indices = mesh.Indices;
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            if (RayHit(origin, mesh.Positions[indices[t]], mesh.Positions[indices[t + 1]], mesh.Positions[indices[t + 2]]) is { } distance && distance < nearest)
+            {
+                nearest = distance;
+                hit = t;
+            }
+        }
+
+        Assert.True(hit >= 0, "nothing in front");
+        for (var k = 0; k < 3; k++)
+        {
+            Assert.Equal(0f, mesh.Colors[indices[hit + k]].A);
+        }
+
+        // The face region is projected straight from the front, so the feature is painted where it is seen.
+        var (wa, wb, wc) = Barycentric(origin with { Z = 0f }, mesh.Positions[indices[hit]], mesh.Positions[indices[hit + 1]], mesh.Positions[indices[hit + 2]]);
+        var seen = (mesh.Uvs[indices[hit]] * wa) + (mesh.Uvs[indices[hit + 1]] * wb) + (mesh.Uvs[indices[hit + 2]] * wc);
+        Assert.Equal(u, seen.X, 0.01f);
+        Assert.Equal(v, seen.Y, 0.01f);
+    }
+
+    [Fact]
+    public void Every_triangle_of_the_figure_faces_the_way_its_normals_point()
+    {
+        var mesh = Rig.Mesh;
+        var indices = mesh.Indices;
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            var (a, b, c) = (mesh.Positions[indices[t]], mesh.Positions[indices[t + 1]], mesh.Positions[indices[t + 2]]);
+            var facing = Vector3.Cross(b - a, c - a);
+            if (facing.LengthSquared() < 1e-12f)
+            {
+                continue;
+            }
+
+            var normal = mesh.Normals[indices[t]] + mesh.Normals[indices[t + 1]] + mesh.Normals[indices[t + 2]];
+            Assert.True(Vector3.Dot(facing, normal) > 0f, $"triangle {t / 3} faces inwards");
+        }
+    }
+
+    // Weights of a point seen along Z inside a triangle.
+    private static (float A, float B, float C) Barycentric(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var v0 = new Vector2(b.X - a.X, b.Y - a.Y);
+        var v1 = new Vector2(c.X - a.X, c.Y - a.Y);
+        var v2 = new Vector2(p.X - a.X, p.Y - a.Y);
+        var det = (v0.X * v1.Y) - (v1.X * v0.Y);
+        var wb = ((v2.X * v1.Y) - (v1.X * v2.Y)) / det;
+        var wc = ((v0.X * v2.Y) - (v2.X * v0.Y)) / det;
+        return (1f - wb - wc, wb, wc);
+    }
+
+    // Möller–Trumbore along +Z.
+    private static float? RayHit(Vector3 origin, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var direction = Vector3.UnitZ;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(direction, e2);
+        var det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f)
+        {
+            return null;
+        }
+
+        var s = origin - a;
+        var bu = Vector3.Dot(s, p) / det;
+        var q = Vector3.Cross(s, e1);
+        var bv = Vector3.Dot(direction, q) / det;
+        if (bu < 0f || bv < 0f || bu + bv > 1f)
+        {
+            return null;
+        }
+
+        var distance = Vector3.Dot(e2, q) / det;
+        return distance > 0f ? distance : null;
     }
 
     [Fact]

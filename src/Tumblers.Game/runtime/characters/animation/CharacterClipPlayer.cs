@@ -1,3 +1,4 @@
+using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
 
 namespace GameWorld.Characters;
@@ -13,4 +14,9 @@ public abstract class CharacterClipPlayer : Component
 
     /// <summary>The clip blended to last, or null before the first.</summary>
     public abstract string? Playing { get; }
+
+    /// <summary>Poses <paramref name="figure"/> (the figure with more parts built in) from now on; a player that poses no mesh of its own ignores it.</summary>
+    public virtual void Wear(Mesh figure)
+    {
+    }
 }

@@ -40,6 +40,22 @@ public sealed class FigureAtlas : Component
         }
     }
 
+    /// <summary>
+    /// Puts the figure in <paramref name="figure"/>, a figure mesh with more parts built in; a figure whose
+    /// clip player poses its own copy of the mesh hands it to the player.
+    /// </summary>
+    public void Wear(Mesh figure)
+    {
+        if (GameObject.GetComponent<GameWorld.Characters.CharacterClipPlayer>() is { } player)
+        {
+            player.Wear(figure);
+        }
+        else if (Body?.MeshRenderer is { } renderer)
+        {
+            renderer.Mesh = figure;
+        }
+    }
+
     /// <summary>Takes the figure's plain body tint off, so a skin's texture shows in its own colours.</summary>
     public void Untint()
     {
