@@ -133,7 +133,7 @@ public static class BattlePassWindowBuilder
         var figure = UiKit.Placed("Skin", rect.Transform, Centre, new Vector2(size * 0.62f, size * 0.9f));
         picture.Skin = UiKit.Fill(figure, UiKit.White, size * 0.31f);
         UiKit.Fill(UiKit.Placed("Eyes", figure.Transform, new Vector2(0.5f, 0.28f), new Vector2(size * 0.3f, size * 0.12f)), UiKit.White, size * 0.06f);
-        picture.PaintSkin = static (image, skinId) => image.Color = SkinColors.Of(skinId);
+        picture.PaintSkin = static (image, skinId) => image.Color = SkinLooks.ColorOf(skinId);
         return picture;
     }
 
