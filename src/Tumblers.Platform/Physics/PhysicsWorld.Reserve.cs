@@ -62,10 +62,16 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _links.Count; i++)
         {
             var body = _links[i].Body;
+            if (body.MotionType != MotionType.Static)
+            {
+                // A moving hazard may be in touch with the whole crowd at once; a character with its neighbours.
+                var neighbours = body.MotionType == MotionType.Dynamic ? Math.Min(bodies, MaxNeighbours) : bodies;
+                BodiesOf(IslandOf(body)).EnsureCapacity(bodies);
+                ConnectionsOf(body).EnsureCapacity(neighbours);
+            }
+
             if (body.MotionType == MotionType.Dynamic)
             {
-                BodiesOf(IslandOf(body)).EnsureCapacity(bodies);
-                ConnectionsOf(body).EnsureCapacity(Math.Min(bodies, MaxNeighbours));
                 ContactsOf(body).EnsureCapacity(MaxNeighbours);
             }
             else if (ExpectedContactsOf(_links[i]) == 0)
