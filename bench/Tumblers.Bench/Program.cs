@@ -24,6 +24,7 @@ IBenchmark[] benchmarks =
     new FuzzBenchmark(),
     new SoakBenchmark(),
     new KillBenchmark(),
+    new ThaiTextBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")

@@ -182,7 +182,7 @@ internal static partial class GameRun
                 LaunchWindow = menuReplaced ? null : play.Window,
                 // A screen asked for at launch is for looking at, and the sandbox, a launched level and the autoplay are
                 // developers' tools: nobody is asked to read the agreement, and none is kept as read.
-                Unattended = play.Headless || play.Screen is not null || play.Sandbox || play.Level is not null || play.Autoplay,
+                Unattended = play.Headless || play.Screen is not null || play.LevelPicturesDirectory is not null || play.Sandbox || play.Level is not null || play.Autoplay,
                 ClockStart = clockStart,
             };
             if (play.Sandbox)
@@ -200,6 +200,10 @@ internal static partial class GameRun
             else if (play.Screen is { } showcase)
             {
                 game.Screen(showcase);
+            }
+            else if (play.LevelPicturesDirectory is { } pictures)
+            {
+                game.RenderLevelPictures(pictures);
             }
 
             game.Start();

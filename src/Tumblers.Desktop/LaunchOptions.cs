@@ -21,7 +21,8 @@ internal sealed record LaunchOptions
           --level ID          play this level as a solo round straight after the start-up: its id
                               (3 RollingHills, 4 WindmillWay, 5 ConveyorCanyon, 6 BumperBridge,
                               7 FruitFrenzy, 10 CrownCourt, 11 CrownKeep, 20 MeadowCup,
-                              21 SunsetStadium, 90 PartyPlaza, 91 TumbleTerrace) or its course name
+                              21 SunsetStadium, 80 HoneycombHeights, 81 CrumbleRings,
+                              90 PartyPlaza, 91 TumbleTerrace) or its course name
           --rush              in the sandbox, the bots run at the player (a pile-up)
           --seconds S         stop after S seconds of game time (headless: as fast as it can)
           --window NAME       open this menu window once the menu is up (MainMenu, Shop, Skins, BattlePass, Settings, None)
@@ -54,6 +55,9 @@ internal sealed record LaunchOptions
           --bake-animations DIR
                               bake the characters' clips into the animation atlas file in DIR
                               and quit (the game's copy is content/characters/CharacterAnimations.atlas)
+          --render-level-pictures DIR
+                              render every level's picture into DIR as {Course}.png and quit (needs
+                              a window; the game's copies are in content/levels/pictures)
           --help              show this text
         """;
 
@@ -103,6 +107,9 @@ internal sealed record LaunchOptions
     public string? MapLevel { get; init; }
 
     public Tumblers.Autoplay.RestartChoice Restarts { get; init; } = Tumblers.Autoplay.RestartChoice.Decline;
+
+    /// <summary>Where --render-level-pictures writes the levels' pictures; null for an ordinary run.</summary>
+    public string? LevelPicturesDirectory { get; init; }
 
     /// <summary>Where the autoplay's JSON report goes at the end of the run.</summary>
     public string? ReportPath { get; init; }
@@ -235,6 +242,15 @@ internal sealed record LaunchOptions
                     }
 
                     options = options with { MapLevel = mapLevel.Trim() };
+                    break;
+                case "--render-level-pictures":
+                    if (!TryValue(args, ref i, out var pictures, out error) || string.IsNullOrWhiteSpace(pictures))
+                    {
+                        error ??= "--render-level-pictures needs a directory";
+                        return null;
+                    }
+
+                    options = options with { LevelPicturesDirectory = pictures };
                     break;
                 case "--report":
                     if (!TryValue(args, ref i, out var report, out error) || string.IsNullOrWhiteSpace(report))
@@ -431,6 +447,12 @@ internal sealed record LaunchOptions
             }
 
             return options with { Screenshots = screenshots };
+        }
+
+        if (options.LevelPicturesDirectory is not null && options.Headless)
+        {
+            error = "--render-level-pictures draws in a window, not with --headless";
+            return null;
         }
 
         if (!options.Autoplay && (options.Sessions is not null || options.ReportPath is not null || options.MapLevel is not null || args.Contains("--restarts")))

@@ -53,6 +53,20 @@ public static class DevLaunch
         return game;
     }
 
+    /// <summary>
+    /// Renders every level's picture into <paramref name="directory"/> once the services are up, then quits (a
+    /// window is needed: nothing is drawn without one).
+    /// </summary>
+    public static TumblersGame RenderLevelPictures(this TumblersGame game, string directory)
+    {
+        game.LaunchSteps.Add((container, engine) =>
+        {
+            var sdk = container.Resolve<SDKManager>();
+            return LevelPictureRenderer.Render(engine, directory, () => sdk.IsInit);
+        });
+        return game;
+    }
+
     /// <summary>Puts up one of the menu's pop-ups (the quests, the VIP pop-ups, a prize) once the menu is up.</summary>
     public static TumblersGame Popup(this TumblersGame game, MenuPopup popup)
     {

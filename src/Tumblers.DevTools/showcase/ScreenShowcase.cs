@@ -22,6 +22,9 @@ public sealed class ScreenShowcase
     /// <summary>The places the player takes in the levels passed before losing a series.</summary>
     public static readonly int[] LosePlaces = [1, 3, 2, 4];
 
+    /// <summary>The place the player is out at in the lost level: just past a final's quota of six.</summary>
+    public const int LostPlace = 6;
+
     [Inject] private GameManager _gameManager = null!;
     [Inject] private LevelManager _levelManager = null!;
     [Inject] private PlayerManager _playerManager = null!;
@@ -50,6 +53,7 @@ public sealed class ScreenShowcase
                 if (StartSeries())
                 {
                     PassLevels(LosePlaces, _levelManager.CurLevels.Count - 1);
+                    _playerManager.SetPlace(LostPlace);
                     _gameManager.LoseLevel();
                 }
 

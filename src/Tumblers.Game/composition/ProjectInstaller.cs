@@ -74,6 +74,7 @@ public static class ProjectInstaller
         container.BindSingleton<EconomyManager>();  // 9
         container.BindSingleton<AnalyticDataManager>(); // 10
         container.BindSingleton<LevelManager>();   // 11
+        container.BindSingleton<LevelPictureLibrary>(); // the levels' rendered pictures, for the map, rules, roulette and result
         container.BindSingleton<GameManager>();    // 12
         container.BindSingleton<LevelCharacterRules>(); // what the roster and the movement read of the current level
         container.BindSingleton<CharactersManager>(); // 13
@@ -91,7 +92,11 @@ public static class ProjectInstaller
 
         container.BindFactory<TimeUtils.Timer, TimeUtils.Timer.Factory>();
 
-        // The prizes granted by skins, shop and battle pass wait here for the reward pop-up.
+        // The prize pop-ups: copies of the authored template, made when a prize finds no idle one.
+        container.BindPool<BattlePassElement, BattlePassRewardPopup, BattlePassRewardPopup.Pool>(
+            () => container.Resolve<BattlePassRewardPopup.Pool>().Copy(container.Resolve<Settings>().BPRewardPopupTemplate));
+
+        // The prizes granted by skins, shop and battle pass wait here until the menu's pop-up layer has shown them.
         container.BindSingleton<RewardPopupQueue>();
     }
 }

@@ -11,6 +11,7 @@ public static class GameSettings
         Main = new ProjectInstaller.Settings
         {
             SelectMapUnitTemplate = MapPanelBuilder.UnitTemplate(),
+            BPRewardPopupTemplate = BattlePassWindowBuilder.RewardPopupTemplate(),
         },
         SpriteSetting = ShopOffers.Sprites(),
         BattlePassConfig = BattlePassSeasons.Create(),

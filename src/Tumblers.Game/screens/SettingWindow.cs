@@ -1,6 +1,8 @@
 using Tumblers.Event;
 using Tumblers.Platform.Core;
 using Tumblers.Platform.Desktop;
+using Tumblers.Platform.Logging;
+using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Ui;
 using Tumblers.Setting;
 
@@ -34,6 +36,12 @@ public sealed class SettingWindow : Window
     public Button? FpsButton;
     public Text? FpsText;
     public Dropdown? LanguageDropdown;
+
+    /// <summary>
+    /// The agreement and policy kept in the game, shown by the privacy link when no web address is configured. It lies
+    /// over the whole menu, top panel included, so the back key closes it before anything else.
+    /// </summary>
+    public GameObject? PolicyPanel;
 
     private readonly List<string> _langs = [];
     private readonly Action _onLocalize;
@@ -70,7 +78,13 @@ public sealed class SettingWindow : Window
         base.Open();
         RefreshSwitchTexts();
         RefreshLanguages();
-        UrlButton?.GameObject.SetActive(SystemBrowser.IsWebAddress(_onlineSettings.PrivacyPolicyUrl));
+        PolicyPanel?.SetActive(false);
+    }
+
+    public override void Close()
+    {
+        PolicyPanel?.SetActive(false);
+        base.Close();
     }
 
     public void OnMusicButton()
@@ -105,8 +119,29 @@ public sealed class SettingWindow : Window
         _eventManager.Send(new Game_PlaySound("tap"));
     }
 
-    /// <summary>Opens the publisher's privacy-policy page in the browser, when its address is configured.</summary>
-    public void Url() => _browser.Open(_onlineSettings.PrivacyPolicyUrl);
+    /// <summary>
+    /// Opens the publisher's privacy-policy page in the browser when its address is a web address, else shows the
+    /// agreement and policy the game keeps itself.
+    /// </summary>
+    public void Url()
+    {
+        var url = _onlineSettings.PrivacyPolicyUrl;
+        if (SystemBrowser.IsWebAddress(url))
+        {
+            _browser.Open(url);
+            return;
+        }
+
+        if (!string.IsNullOrEmpty(url))
+        {
+            Log.Warning($"The privacy policy address is not a web address, not opened: {url}");
+        }
+
+        PolicyPanel?.SetActive(true);
+    }
+
+    /// <summary>Closes the agreement and policy page, back to the settings.</summary>
+    public void ClosePolicy() => PolicyPanel?.SetActive(false);
 
     private void RefreshSwitchTexts()
     {

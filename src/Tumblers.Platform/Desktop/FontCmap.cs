@@ -89,6 +89,23 @@ internal static class FontCmap
         return [.. points];
     }
 
+    /// <summary>
+    /// The horizontal header's ascender and descender (descender negative), in font units: what raylib scales a
+    /// font's pixel height by. Null when the file has no readable header.
+    /// </summary>
+    public static (int Ascender, int Descender)? LineMetricsOf(ReadOnlySpan<byte> font)
+    {
+        try
+        {
+            var hhea = TableOffset(font, "hhea");
+            return hhea < 0 ? null : ((short)U16(font, hhea + 4), (short)U16(font, hhea + 6));
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
     private static int TableOffset(ReadOnlySpan<byte> font, string tag)
     {
         var tables = U16(font, 4);

@@ -17,6 +17,8 @@ internal sealed class FontFace(string name)
     private readonly List<Font> _fonts = [];
     private Glyph _missing;
     private bool _hasMissing;
+    private ThaiShaper? _shaper;
+    private ShapedGlyphAtlas? _atlas;
 
     /// <summary>What the log calls this face: its font names once fonts are added.</summary>
     public string Name { get; private set; } = name;
@@ -61,6 +63,18 @@ internal sealed class FontFace(string name)
 
     public bool Has(int codepoint) => _glyphs.ContainsKey(codepoint);
 
+    /// <summary>The shaper Thai runs are measured with, and drawn with when <paramref name="atlas"/> is given; null for none.</summary>
+    internal ThaiShaper? Shaper => _shaper;
+
+    internal ShapedGlyphAtlas? Atlas => _atlas;
+
+    /// <summary>Measures (and with an atlas, draws) Thai runs from the shaper's glyphs instead of codepoint by codepoint.</summary>
+    public void UseShaping(ThaiShaper shaper, ShapedGlyphAtlas? atlas)
+    {
+        _shaper = shaper;
+        _atlas = atlas;
+    }
+
     /// <summary>
     /// A mark that sits on the letter before it (Thai vowels above and below, tone marks) moves the pen by
     /// nothing, as its font says; other glyphs without an advance take their image's width.
@@ -94,6 +108,13 @@ internal sealed class FontFace(string name)
         var index = 0;
         while (index < text.Length)
         {
+            if (ThaiRunAt(text, index) is var length and > 0)
+            {
+                width += _shaper!.Shape(text.Slice(index, length)).Advance;
+                index += length;
+                continue;
+            }
+
             Rune.DecodeFromUtf16(text[index..], out var rune, out var used);
             index += Math.Max(1, used);
             if (TryGlyph(rune.Value, out var glyph))
@@ -105,6 +126,23 @@ internal sealed class FontFace(string name)
         return width * fontSize;
     }
 
+    /// <summary>The length of the Thai run starting at <paramref name="index"/> when a shaper takes it; 0 otherwise.</summary>
+    private int ThaiRunAt(ReadOnlySpan<char> text, int index)
+    {
+        if (_shaper is null || !ThaiShaper.IsThai(text[index]))
+        {
+            return 0;
+        }
+
+        var end = index + 1;
+        while (end < text.Length && ThaiShaper.IsThai(text[end]))
+        {
+            end++;
+        }
+
+        return end - index;
+    }
+
     /// <summary>Draws one line with its line box's top-left corner at <paramref name="position"/>; needs an open window.</summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, Raylib_cs.Color tint)
     {
@@ -114,6 +152,13 @@ internal sealed class FontFace(string name)
         var index = 0;
         while (index < text.Length)
         {
+            if (_atlas is not null && ThaiRunAt(text, index) is var length and > 0)
+            {
+                x += DrawShaped(_shaper!.Shape(text.Slice(index, length)), x, top, fontSize, tint);
+                index += length;
+                continue;
+            }
+
             Rune.DecodeFromUtf16(text[index..], out var rune, out var used);
             index += Math.Max(1, used);
             if (!TryGlyph(rune.Value, out var glyph))
@@ -129,6 +174,36 @@ internal sealed class FontFace(string name)
 
             x += glyph.Advance * fontSize;
         }
+    }
+
+    /// <summary>Draws a shaped run with its em box's top at <paramref name="top"/>; returns how far it moved the pen.</summary>
+    private float DrawShaped(ShapedRun run, float x, float top, float fontSize, Raylib_cs.Color tint)
+    {
+        var atlas = _atlas!;
+        var glyphs = run.Glyphs;
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            atlas.TryGet(glyphs[i].Id, out _);
+        }
+
+        atlas.Upload();
+        var baseline = top + (_shaper!.BaselineEm * fontSize);
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            if (!atlas.TryGet(glyphs[i].Id, out var entry))
+            {
+                continue;
+            }
+
+            var destination = new Rectangle(
+                x + ((glyphs[i].X + entry.Left) * fontSize),
+                baseline + ((glyphs[i].Y + entry.Top) * fontSize),
+                entry.Width * fontSize,
+                entry.Height * fontSize);
+            Raylib.DrawTexturePro(atlas.Texture, entry.Source, destination, Vector2.Zero, 0f, tint);
+        }
+
+        return run.Advance * fontSize;
     }
 
     private bool TryGlyph(int codepoint, out Glyph glyph)

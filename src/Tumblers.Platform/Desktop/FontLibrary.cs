@@ -26,14 +26,26 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
     private readonly FontFace[] _faces;
     private readonly List<Font> _loaded = [];
     private readonly List<Font> _metricsOnly = [];
+    private readonly List<ThaiShaper> _shapers = [];
+    private readonly List<ShapedGlyphAtlas> _atlases = [];
+    private readonly Func<byte[], string, ThaiShaper?> _createShaper;
+    private readonly bool _drawable;
+    private readonly int _baseSize;
+    private bool _shapingFailed;
 
     // The padding LoadFontEx gives the glyphs of a font file (raylib's FONT_TTF_DEFAULT_CHARS_PADDING).
     private const int MetricsGlyphPadding = 4;
 
-    private FontLibrary(FontFace regular, FontFace bold, FontFace title)
+    private FontLibrary(FontFace regular, FontFace bold, FontFace title, bool drawable, int baseSize, Func<byte[], string, ThaiShaper?>? createShaper)
     {
         _faces = [regular, regular, bold, title];
+        _drawable = drawable;
+        _baseSize = baseSize;
+        _createShaper = createShaper ?? ThaiShaper.Create;
     }
+
+    /// <summary>Whether Thai runs are shaped (measured, and in a window drawn, from the font's own glyph choices).</summary>
+    public bool ShapesThai => _faces[1].Shaper is not null;
 
     /// <summary>The body text face; the default font handle (0) draws with it too.</summary>
     public UiFont Regular => UiFonts.Regular;
@@ -51,7 +63,7 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
     /// Without any font file the library falls back to raylib's built-in font (ASCII only). Needs an open window.
     /// </summary>
     public static FontLibrary Load(FontScripts scripts = FontScripts.All, int baseSize = DefaultBaseSize, BundledFonts? bundled = null) =>
-        Build(scripts, baseSize, metricsOnly: false, bundled)!;
+        Build(scripts, baseSize, metricsOnly: false, bundled, null)!;
 
     /// <summary>
     /// The same fonts as <see cref="Load"/> picks, for measuring only and without a window: the glyphs are
@@ -60,12 +72,16 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
     /// the built-in font, which only loads with a window).
     /// </summary>
     public static FontLibrary? LoadMetrics(FontScripts scripts = FontScripts.All, int baseSize = DefaultBaseSize, BundledFonts? bundled = null) =>
-        Build(scripts, baseSize, metricsOnly: true, bundled);
+        Build(scripts, baseSize, metricsOnly: true, bundled, null);
 
-    private static FontLibrary? Build(FontScripts scripts, int baseSize, bool metricsOnly, BundledFonts? bundled)
+    /// <summary><see cref="LoadMetrics(FontScripts, int, BundledFonts?)"/> with the Thai shapers made by <paramref name="createShaper"/>.</summary>
+    internal static FontLibrary? LoadMetrics(BundledFonts? bundled, Func<byte[], string, ThaiShaper?> createShaper) =>
+        Build(FontScripts.All, DefaultBaseSize, metricsOnly: true, bundled, createShaper);
+
+    private static FontLibrary? Build(FontScripts scripts, int baseSize, bool metricsOnly, BundledFonts? bundled, Func<byte[], string, ThaiShaper?>? createShaper)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(baseSize, 8);
-        if (bundled is not null && BuildBundled(scripts, baseSize, metricsOnly, bundled) is { } shipped)
+        if (bundled is not null && BuildBundled(scripts, baseSize, metricsOnly, bundled, createShaper) is { } shipped)
         {
             return shipped;
         }
@@ -80,7 +96,7 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
 
         var codepoints = CodepointsOf(scripts & ~FontScripts.Thai);
         var thaiCodepoints = CodepointsOf(FontScripts.Thai);
-        var library = new FontLibrary(new FontFace("regular"), new FontFace("bold"), new FontFace("title"));
+        var library = new FontLibrary(new FontFace("regular"), new FontFace("bold"), new FontFace("title"), !metricsOnly, baseSize, createShaper);
         var loadedByPath = new Dictionary<string, Font?>();
         var complete = true;
 
@@ -111,9 +127,14 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
             }
 
             face.Add(primary, Describe(file));
-            if (thaiFile is not null && !face.Has(ThaiSample[0]) && Open(thaiFile, thaiCodepoints) is { } thai)
+            if (face.Has(ThaiSample[0]))
+            {
+                library.ShapeThai(face, file.Path);
+            }
+            else if (thaiFile is not null && Open(thaiFile, thaiCodepoints) is { } thai)
             {
                 face.Add(thai, Describe(thaiFile));
+                library.ShapeThai(face, thaiFile.Path);
             }
         }
 
@@ -137,15 +158,15 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
 
         var missing = scripts & ~library.DrawableScripts;
         Log.Info($"{(metricsOnly ? "Font metrics" : "Fonts")}: regular {library._faces[1].Name}; bold {library._faces[2].Name}; title {library._faces[3].Name}; " +
-            $"drawable scripts {library.DrawableScripts}" + (missing != FontScripts.None ? $"; no font for {missing}" : ""));
+            $"drawable scripts {library.DrawableScripts}" + (library.ShapesThai ? "; Thai shaped" : "") + (missing != FontScripts.None ? $"; no font for {missing}" : ""));
         return library;
     }
 
     /// <summary>The faces from the game's own fonts; null when one of them yields no font, so the system is asked instead.</summary>
-    private static FontLibrary? BuildBundled(FontScripts scripts, int baseSize, bool metricsOnly, BundledFonts bundled)
+    private static FontLibrary? BuildBundled(FontScripts scripts, int baseSize, bool metricsOnly, BundledFonts bundled, Func<byte[], string, ThaiShaper?>? createShaper)
     {
         var wanted = new HashSet<int>(CodepointsOf(scripts));
-        var library = new FontLibrary(new FontFace("regular"), new FontFace("bold"), new FontFace("title"));
+        var library = new FontLibrary(new FontFace("regular"), new FontFace("bold"), new FontFace("title"), !metricsOnly, baseSize, createShaper);
         var lists = new[] { bundled.Regular, bundled.Bold, bundled.Title };
         for (var i = 0; i < lists.Length; i++)
         {
@@ -170,6 +191,10 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
                 if (font is { } loaded)
                 {
                     face.Add(loaded, file.Name);
+                    if (face.Shaper is null && points.Contains(ThaiSample[0]))
+                    {
+                        library.ShapeThai(face, file.Data, file.Name);
+                    }
                 }
             }
 
@@ -190,8 +215,59 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
         }
 
         Log.Info($"{(metricsOnly ? "Font metrics" : "Fonts")} of the game: regular {library._faces[1].Name}; bold {library._faces[2].Name}; title {library._faces[3].Name}; " +
-            $"drawable scripts {library.DrawableScripts}");
+            $"drawable scripts {library.DrawableScripts}" + (library.ShapesThai ? "; Thai shaped" : ""));
         return library;
+    }
+
+    private void ShapeThai(FontFace face, string path)
+    {
+        try
+        {
+            ShapeThai(face, File.ReadAllBytes(path), path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Font {path} could not be read for shaping: {exception.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Gives the face a Thai shaper for the font that supplies its Thai letters. Without the shaping library the
+    /// library says so once and every face keeps drawing Thai codepoint by codepoint.
+    /// </summary>
+    private void ShapeThai(FontFace face, byte[] data, string name)
+    {
+        if (_shapingFailed)
+        {
+            return;
+        }
+
+        ThaiShaper? shaper;
+        try
+        {
+            shaper = _createShaper(data, name);
+        }
+        catch (Exception exception) when (ThaiShaper.IsLoadFailure(exception))
+        {
+            _shapingFailed = true;
+            Log.Warning($"The text shaping library did not load ({exception.GetType().Name}); Thai is drawn without shaping");
+            return;
+        }
+
+        if (shaper is null)
+        {
+            return;
+        }
+
+        _shapers.Add(shaper);
+        ShapedGlyphAtlas? atlas = null;
+        if (_drawable)
+        {
+            atlas = new ShapedGlyphAtlas(shaper, _baseSize);
+            _atlases.Add(atlas);
+        }
+
+        face.UseShaping(shaper, atlas);
     }
 
     // Signs (ticks, stars, arrows) and Chinese characters a game's texts use: taken from whichever font has them.
@@ -313,7 +389,22 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
         }
 
         _metricsOnly.Clear();
+        foreach (var atlas in _atlases)
+        {
+            atlas.Dispose();
+        }
+
+        _atlases.Clear();
+        foreach (var shaper in _shapers)
+        {
+            shaper.Dispose();
+        }
+
+        _shapers.Clear();
     }
+
+    /// <summary>The atlas a face draws shaped Thai from; null without shaping or a window.</summary>
+    internal ShapedGlyphAtlas? AtlasOf(UiFont font) => FaceOf(font).Atlas;
 
     private FontFace FaceOf(UiFont font) => (uint)font.Handle < (uint)_faces.Length ? _faces[font.Handle] : _faces[0];
 

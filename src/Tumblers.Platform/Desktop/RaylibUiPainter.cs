@@ -22,6 +22,7 @@ public sealed class RaylibUiPainter(FontLibrary fonts)
     ];
 
     private readonly Dictionary<int, Entry> _textures = [];
+    private readonly Dictionary<UiPicture, UiTexture> _pictures = [];
     private readonly List<Rectangle> _clips = [];
     private readonly List<TextLine> _lines = [];
     private int _nextHandle = 1;
@@ -81,6 +82,36 @@ public sealed class RaylibUiPainter(FontLibrary fonts)
         return new UiTexture(handle, entry.Texture.Width, entry.Texture.Height);
     }
 
+    /// <summary>The texture of <paramref name="picture"/>, uploaded the first time it is painted (kept until the window closes).</summary>
+    private unsafe UiTexture TextureOf(UiPicture picture)
+    {
+        if (_pictures.TryGetValue(picture, out var uploaded))
+        {
+            return uploaded;
+        }
+
+        var pixels = picture.DecodePixels();
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            // LoadTextureFromImage copies the texels, so the image may point into pinned managed memory.
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        uploaded = Register(texture);
+        _pictures[picture] = uploaded;
+        return uploaded;
+    }
+
     private static void FillRect(Vector2 position, Vector2 size, float radius, RaylibColor color)
     {
         if (size.X <= 0f || size.Y <= 0f)
@@ -133,14 +164,15 @@ public sealed class RaylibUiPainter(FontLibrary fonts)
             return;
         }
 
-        if (!command.Texture.IsValid)
+        var handle = command.Picture is { } picture ? TextureOf(picture) : command.Texture;
+        if (!handle.IsValid)
         {
             // An image without a texture is a flat tinted panel.
             FillRect(command.Position, size, command.CornerRadius, Convert(command.Color));
             return;
         }
 
-        if (!_textures.TryGetValue(command.Texture.Handle, out var entry))
+        if (!_textures.TryGetValue(handle.Handle, out var entry))
         {
             return;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tumblers.Platform.Ui;
 
 namespace Tumblers.Platform.Desktop;
@@ -7,8 +8,8 @@ internal readonly record struct TextLine(int Start, int Length, float Width);
 
 /// <summary>
 /// Breaks text into lines the way the painter draws it: at line feeds, and when wrapping, at spaces so
-/// that each line fits the width. A word wider than the whole width is split between characters, which is
-/// also how scripts written without spaces (Thai) wrap at all. Allocates nothing; the caller owns the list.
+/// that each line fits the width. A word wider than the whole width is split between letters (never inside a
+/// cluster of a letter and its marks), which is also how scripts written without spaces (Thai) wrap at all. Allocates nothing; the caller owns the list.
 /// </summary>
 internal static class TextLayout
 {
@@ -80,16 +81,17 @@ internal static class TextLayout
 
             if (fitEnd <= 0)
             {
-                // The first word alone is too wide: split it where it overflows, keeping at least one character.
-                fitEnd = 1;
-                while (fitEnd < rest.Length && rest[fitEnd] != ' ' && Width(rest[..(fitEnd + 1)], measurer, font, fontSize) <= maxWidth)
+                // The first word alone is too wide: split it where it overflows, keeping at least one letter.
+                fitEnd = NextBreak(rest, 0);
+                while (fitEnd < rest.Length && rest[fitEnd] != ' ')
                 {
-                    fitEnd++;
-                }
+                    var next = NextBreak(rest, fitEnd);
+                    if (Width(rest[..next], measurer, font, fontSize) > maxWidth)
+                    {
+                        break;
+                    }
 
-                if (char.IsHighSurrogate(rest[fitEnd - 1]) && fitEnd < rest.Length)
-                {
-                    fitEnd++;
+                    fitEnd = next;
                 }
 
                 fitWidth = Width(rest[..fitEnd], measurer, font, fontSize);
@@ -109,6 +111,21 @@ internal static class TextLayout
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// Where a split after the letter at <paramref name="at"/> may fall: after its whole cluster (a Thai consonant
+    /// with its vowel and tone marks, a surrogate pair), and never right after a Thai vowel written before its consonant.
+    /// </summary>
+    private static int NextBreak(ReadOnlySpan<char> text, int at)
+    {
+        var end = at + Math.Max(1, StringInfo.GetNextTextElementLength(text[at..]));
+        while (end < text.Length && text[end] != ' ' && text[end - 1] is >= '\u0E40' and <= '\u0E44')
+        {
+            end += Math.Max(1, StringInfo.GetNextTextElementLength(text[end..]));
+        }
+
+        return end;
     }
 
     private static float Width(ReadOnlySpan<char> text, ITextMeasurer measurer, UiFont font, float fontSize) =>

@@ -323,9 +323,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         Raylib.EndMode3D();
-        if (_view.Target is not null)
+        if (_view.Target is { } target)
         {
             Raylib.EndTextureMode();
+            if (target.PixelsRequest is not null)
+            {
+                target.AnswerPixels(PixelsOf(TargetOf(target)));
+            }
         }
 
         Rlgl.SetClipPlanes(DefaultNear, DefaultFar);
@@ -516,6 +520,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         texture.UiTexture = _painter?.Register(target) ?? new UiTexture((int)target.Texture.Id, texture.Width, texture.Height);
         _textures.Add(texture);
         return target;
+    }
+
+    /// <summary>The target's colour as RGBA rows from the top (GL keeps them bottom first).</summary>
+    private static byte[] PixelsOf(Rl.RenderTexture2D target)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private Rl.Texture2D TextureOf(Texture texture)

@@ -24,4 +24,25 @@ public sealed class RenderTexture : Texture
 
     /// <summary>Set when the target was drawn into this frame or before.</summary>
     public bool HasContent { get; internal set; }
+
+    /// <summary>Waiting for the pixels of the next draw into the target (see <see cref="RequestPixels"/>).</summary>
+    internal Action<byte[]>? PixelsRequest { get; private set; }
+
+    /// <summary>
+    /// Asks for the pixels of the next draw into the target: <paramref name="onPixels"/> gets them as RGBA rows
+    /// from the top, on the main thread, right after that draw. A window backend answers; a run without a window
+    /// never draws, so never calls back. A later request replaces one not yet answered.
+    /// </summary>
+    public void RequestPixels(Action<byte[]> onPixels)
+    {
+        ArgumentNullException.ThrowIfNull(onPixels);
+        PixelsRequest = onPixels;
+    }
+
+    internal void AnswerPixels(byte[] pixels)
+    {
+        var request = PixelsRequest;
+        PixelsRequest = null;
+        request?.Invoke(pixels);
+    }
 }

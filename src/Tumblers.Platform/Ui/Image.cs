@@ -14,6 +14,9 @@ public sealed class Image : Graphic
     /// <summary>The texture to draw; none means a plain colour fill.</summary>
     public UiTexture Texture { get; set; }
 
+    /// <summary>A picture to show instead of <see cref="Texture"/>, tinted by the colour; none means the texture or a plain fill.</summary>
+    public UiPicture? Picture { get; set; }
+
     /// <summary>The texture region in 0..1 texture coordinates (x, y, width, height); the whole texture unless set.</summary>
     public Vector4 SourceRect { get; set; } = new(0f, 0f, 1f, 1f);
 
@@ -57,7 +60,13 @@ public sealed class Image : Graphic
             CornerRadius = CornerRadius * MathF.Min(args.Scale.X, args.Scale.Y),
             FillAmount = _fillAmount,
         };
-        if (Texture.IsValid)
+        if (Picture is not null)
+        {
+            command.Kind = UiDrawKind.Image;
+            command.Picture = Picture;
+            command.SourceRect = new Vector4(0f, 0f, 1f, 1f);
+        }
+        else if (Texture.IsValid)
         {
             command.Kind = UiDrawKind.Image;
             command.Texture = Texture;

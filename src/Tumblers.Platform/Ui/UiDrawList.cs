@@ -64,6 +64,9 @@ public struct UiDrawCommand
     /// <summary>The texture for <see cref="UiDrawKind.Image"/>: a backend handle (see <see cref="UiTexture"/>).</summary>
     public UiTexture Texture;
 
+    /// <summary>For <see cref="UiDrawKind.Image"/>: a picture the backend uploads the first time it paints it (then <see cref="Texture"/> is unused).</summary>
+    public UiPicture? Picture;
+
     /// <summary>The texture region in 0..1 texture coordinates (x, y, width, height).</summary>
     public Vector4 SourceRect;
 

@@ -61,5 +61,6 @@ public static class CharacterAnimations
         deshAnimation = Dive,
         hitAnimation = Hit,
         fallenAnimation = Fallen,
+        winAnimation = Win,
     };
 }

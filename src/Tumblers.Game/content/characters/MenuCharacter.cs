@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumblers.Character;
 using Tumblers.Platform.Scenes;
 
@@ -18,10 +19,16 @@ public static class MenuCharacter
         menu.Animators = DisplayCharacter.Animators(character.GameObject);
         menu.IdleAnimation = CharacterAnimations.Idle.Name;
         menu.WinAnimation = CharacterAnimations.Hop.Name;
-        var main = character.Parent is { } parent ? new GameObject("MenuCharacterMainPos", parent) : new GameObject("MenuCharacterMainPos", character.GameObject.Scene!);
-        main.Transform.Position = character.Position;
-        menu.MainPos = main.Transform;
+        menu.MainPos = Spot(character, "MenuCharacterMainPos", character.Position);
         character.GameObject.SetActive(wasActive);
         return menu;
+    }
+
+    /// <summary>A place the menu character can be sent to, beside it in the scene, at <paramref name="position"/> in world units.</summary>
+    public static Transform Spot(Transform character, string name, Vector3 position)
+    {
+        var spot = character.Parent is { } parent ? new GameObject(name, parent) : new GameObject(name, character.GameObject.Scene!);
+        spot.Transform.Position = position;
+        return spot.Transform;
     }
 }

@@ -37,6 +37,9 @@ public sealed record LevelEntry
 
     public TypeAwards Awards { get; init; } = TypeAwards.Place;
 
+    /// <summary>Where the camera of the level's picture stands and what it looks at, set by the designer.</summary>
+    public LevelPictureView PictureView { get; init; } = LevelPictureView.Race;
+
     /// <summary>The level's row of the catalogue.</summary>
     public CommonLevelInfo Info()
     {
@@ -58,6 +61,19 @@ public sealed record LevelEntry
             CharactersSettings = new CharactersSettings { CarefulBots = CarefulBots, StartDirection = StartDirection },
         };
     }
+}
+
+/// <summary>
+/// The view a level's picture is rendered from (<c>--render-level-pictures</c>): the camera at <paramref name="Eye"/>
+/// looking at <paramref name="Target"/>, world metres.
+/// </summary>
+public sealed record LevelPictureView(Vector3 Eye, Vector3 Target)
+{
+    /// <summary>From above and behind the start of a course that runs along +z, down the first stretches.</summary>
+    public static readonly LevelPictureView Race = new(new Vector3(0f, 22f, -18f), new Vector3(0f, 0f, 34f));
+
+    /// <summary>From high over the edge of an arena round the origin, its whole floor in sight.</summary>
+    public static readonly LevelPictureView Arena = new(new Vector3(0f, 21f, 29f), new Vector3(0f, 0f, 1f));
 }
 
 /// <summary>How many characters a level takes (<paramref name="Of"/>) and how many of them go on.</summary>

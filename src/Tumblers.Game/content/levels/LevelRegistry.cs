@@ -42,8 +42,14 @@ public static class LevelRegistry
             Kind = TypeLevel.RaceFruct,
             CarefulBots = true,
         },
-        Hexes(LevelCatalogue.HoneycombHeights, nameof(HoneycombHeights), HoneycombHeights.Build, Opening, Second, Third, Final),
-        Hexes(LevelCatalogue.CrumbleRings, nameof(CrumbleRings), CrumbleRings.Build, Second, Third),
+        Hexes(LevelCatalogue.HoneycombHeights, nameof(HoneycombHeights), HoneycombHeights.Build, Opening, Second, Third, Final) with
+        {
+            PictureView = new(new(0f, 70f, 120f), new(0f, -6f, 0f)),
+        },
+        Hexes(LevelCatalogue.CrumbleRings, nameof(CrumbleRings), CrumbleRings.Build, Second, Third) with
+        {
+            PictureView = new(new(0f, 40f, 70f), new(0f, -3f, 0f)),
+        },
         Party(LevelCatalogue.PartyPlaza, nameof(PartyPlaza), PartyPlaza.Build, Opening, Second, Third),
         Party(LevelCatalogue.TumbleTerrace, nameof(TumbleTerrace), TumbleTerrace.Build, Second, Third, Final),
         Crown(LevelCatalogue.CrownCourt, nameof(CrownCourt), CrownCourt.Build, Third, Final),
@@ -67,18 +73,25 @@ public static class LevelRegistry
     }
 
     private static LevelEntry Hexes(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
-        Race(id, course, build, rounds) with { Kind = TypeLevel.Hexes };
+        Race(id, course, build, rounds) with { Kind = TypeLevel.Hexes, PictureView = LevelPictureView.Arena };
 
     private static LevelEntry Party(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
-        Race(id, course, build, rounds) with { Kind = TypeLevel.Party };
+        Race(id, course, build, rounds) with { Kind = TypeLevel.Party, PictureView = LevelPictureView.Arena };
 
     // A crown round qualifies its crown carriers: the arena plays as many crowns as the round's quota, so its
     // rounds are the late, small ones. The crowd starts facing −z, the way the follow camera looks.
     private static LevelEntry Crown(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
-        Race(id, course, build, rounds) with { Kind = TypeLevel.Crown, Solo = CrownAlone, StartDirection = -System.Numerics.Vector3.UnitZ };
+        Race(id, course, build, rounds) with
+        {
+            Kind = TypeLevel.Crown,
+            Solo = CrownAlone,
+            StartDirection = -System.Numerics.Vector3.UnitZ,
+            PictureView = LevelPictureView.Arena,
+        };
+
     // The left team starts facing along the pitch (+x); the right team faces the other way.
     private static LevelEntry Football(string id, string course, Action<Scene> build, params SeriesRound[] rounds) =>
-        Race(id, course, build, rounds) with { Kind = TypeLevel.Football, StartDirection = System.Numerics.Vector3.UnitX };
+        Race(id, course, build, rounds) with { Kind = TypeLevel.Football, StartDirection = System.Numerics.Vector3.UnitX, PictureView = LevelPictureView.Arena };
 
     private static LevelEntry Race(string id, string course, Action<Scene> build, params SeriesRound[] rounds) => new()
     {

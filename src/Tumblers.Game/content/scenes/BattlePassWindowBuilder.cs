@@ -25,7 +25,8 @@ public static class BattlePassWindowBuilder
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static BattlePassPanel Build(Transform parent)
+    /// <summary>Builds the window; its skin prizes show <paramref name="portraits"/>' pictures, or the skins' colours without.</summary>
+    public static BattlePassPanel Build(Transform parent, SkinPortraits? portraits = null)
     {
         var root = UiKit.Stretched(BattlePassPanel.Names.Window, parent);
         var window = root.GameObject.AddComponent<BattlePassPanel>();
@@ -42,7 +43,7 @@ public static class BattlePassWindowBuilder
         Widgets.Sized(stripArea, -1f, LevelHeight + 60f);
         var strip = Widgets.ScrollList(BattlePassPanel.Names.Elements, stripArea.Transform, horizontal: true, spacing: 30f, padding: new UiPadding(10f, 10f, 10f, 30f));
         window.bpElementsParrent = strip.Content.Transform;
-        window.ElementTemplate = LevelCard(strip.Content.Transform);
+        window.ElementTemplate = LevelCard(strip.Content.Transform, portraits);
         return window;
     }
 
@@ -69,7 +70,7 @@ public static class BattlePassWindowBuilder
     }
 
     /// <summary>One level's card; the window copies it for every level and keeps this one hidden.</summary>
-    private static BattlePassElementUI LevelCard(Transform parent)
+    private static BattlePassElementUI LevelCard(Transform parent, SkinPortraits? portraits)
     {
         var root = UiKit.Element("BattlePassLevelTemplate", parent);
         Widgets.Sized(root, LevelWidth, LevelHeight);
@@ -101,7 +102,7 @@ public static class BattlePassWindowBuilder
         element.bgLevel = UiKit.Fill(badge, UiKit.Purple, 55f);
         element.levelLable = Widgets.Fitted(UiKit.Label(UiKit.Stretched("Text", badge.Transform, 10f), string.Empty, UiKit.HeaderSize, UiKit.White, UiFonts.Title, 4f), 0.5f);
 
-        element.image = Picture(body.Transform, new Vector2(0f, 150f), 200f);
+        element.image = Picture(body.Transform, new Vector2(0f, 150f), 200f, portraits);
         var count = UiKit.Placed("Count", body.Transform, new Vector2(0.5f, 0f), new Vector2(240f, 70f), new Vector2(0f, 360f));
         element.count = Widgets.Fitted(UiKit.Label(count, string.Empty, UiKit.LabelSize, UiKit.YellowEdge, UiFonts.Title), 0.5f);
 
@@ -122,7 +123,7 @@ public static class BattlePassWindowBuilder
     }
 
     /// <summary>A prize picture: coins for soft money, the skin's figure for a skin.</summary>
-    private static PrizePicture Picture(Transform parent, Vector2 position, float size)
+    private static PrizePicture Picture(Transform parent, Vector2 position, float size, SkinPortraits? portraits)
     {
         var rect = UiKit.Placed("Picture", parent, new Vector2(0.5f, 0f), new Vector2(size, size), position);
         var picture = rect.GameObject.AddComponent<PrizePicture>();
@@ -130,10 +131,9 @@ public static class BattlePassWindowBuilder
         UiKit.CoinIcon(coins.Transform, Centre, size * 0.62f, new Vector2(-size * 0.12f, size * 0.08f));
         UiKit.CoinIcon(coins.Transform, Centre, size * 0.5f, new Vector2(size * 0.2f, -size * 0.14f));
         picture.Coins = coins.GameObject;
-        var figure = UiKit.Placed("Skin", rect.Transform, Centre, new Vector2(size * 0.62f, size * 0.9f));
+        var figure = UiKit.Placed("Skin", rect.Transform, Centre, new Vector2(size, size));
         picture.Skin = UiKit.Fill(figure, UiKit.White, size * 0.31f);
-        UiKit.Fill(UiKit.Placed("Eyes", figure.Transform, new Vector2(0.5f, 0.28f), new Vector2(size * 0.3f, size * 0.12f)), UiKit.White, size * 0.06f);
-        picture.PaintSkin = static (image, skinId) => image.Color = SkinLooks.ColorOf(skinId);
+        picture.PaintSkin = portraits is null ? static (image, skinId) => image.Color = SkinLooks.ColorOf(skinId) : portraits.Paint;
         return picture;
     }
 
@@ -146,11 +146,23 @@ public static class BattlePassWindowBuilder
         UiKit.Fill(UiKit.Placed("Body", parent, new Vector2(0.5f, 1f), new Vector2(62f, 42f)), UiKit.Ink, 10f);
     }
 
-    /// <summary>The prize pop-up: its title, the skin's name and rarity, the picture, the count and the buttons.</summary>
-    public static BattlePassRewardPopup BuildRewardPopup(Transform parent)
+    /// <summary>The menu's layer over the windows where the prize pop-ups appear.</summary>
+    public static RewardPopupLayer BuildRewardPopupLayer(Transform parent) =>
+        UiKit.Stretched(BattlePassRewardPopup.Names.Layer, parent).GameObject.AddComponent<RewardPopupLayer>();
+
+    /// <summary>
+    /// The prize pop-up the pop-up pool copies: its title, the skin's name and rarity, the picture, the count
+    /// and the buttons. It is hidden until spawned with a prize.
+    /// </summary>
+    public static GameObject RewardPopupTemplate()
     {
-        var root = UiKit.Stretched(BattlePassRewardPopup.Names.Popup, parent);
-        var popup = root.GameObject.AddComponent<BattlePassRewardPopup>();
+        var template = GameObject.CreateTemplate(BattlePassRewardPopup.Names.Popup);
+        var root = template.AddComponent<RectTransform>();
+        root.Stretch();
+        root.AnchoredPosition = Vector2.Zero;
+        root.SizeDelta = Vector2.Zero;
+        template.SetActive(false);
+        var popup = template.AddComponent<BattlePassRewardPopup>();
         UiKit.Veil(root.Transform);
         var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(860f, 860f), new Vector2(0f, 40f));
         var face = card.Transform.Find("Face")!.GameObject.GetComponent<RectTransform>()!;
@@ -170,7 +182,7 @@ public static class BattlePassWindowBuilder
 
         var pictureSlot = UiKit.Element("PictureSlot", face.Transform);
         Widgets.Sized(pictureSlot, PopupWidth, 300f);
-        popup.rewardIcon = Picture(pictureSlot.Transform, new Vector2(0f, 10f), 280f);
+        popup.rewardIcon = Picture(pictureSlot.Transform, new Vector2(0f, 10f), 280f, portraits: null);
         var count = UiKit.Element(BattlePassRewardPopup.Names.Count, face.Transform);
         Widgets.Sized(count, PopupWidth, 80f);
         popup.countLable = Widgets.Fitted(UiKit.Label(count, string.Empty, UiKit.HeaderSize, UiKit.YellowEdge, UiFonts.Title), 0.5f);
@@ -184,6 +196,6 @@ public static class BattlePassWindowBuilder
         var close = UiKit.ChunkyButton(BattlePassRewardPopup.Names.Close, card.Transform, new Vector2(1f, 0f), new Vector2(100f, 100f), UiKit.Pink, UiKit.PinkEdge, new Vector2(30f, -30f));
         UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(close)), "X", 54f, UiKit.White, UiFonts.Title, 4f);
         popup.closeBtn = close;
-        return popup;
+        return template;
     }
 }

@@ -13,6 +13,8 @@ public static class EmoteButtonBuilder
     public static EmoteSender Build(Transform hud)
     {
         var button = UiKit.ChunkyButton(EmoteSender.ButtonName, hud, new Vector2(1f, 0.5f), new Vector2(140f, 140f), UiKit.Yellow, UiKit.YellowEdge, new Vector2(-40f, 60f));
+        // Like the jump button it is a touch control with a key of its own: the keys' focus passes it by.
+        button.Navigable = false;
         var face = UiKit.FaceOf(button);
         UiKit.Fill(UiKit.Placed("EyeLeft", face, Centre, new Vector2(18f, 26f), new Vector2(-22f, -14f)), UiKit.Ink, 9f);
         UiKit.Fill(UiKit.Placed("EyeRight", face, Centre, new Vector2(18f, 26f), new Vector2(22f, -14f)), UiKit.Ink, 9f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblers.Platform;
+using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Ui;
 using Tumblers.WinSesion;
@@ -22,53 +23,55 @@ public static class LevelFinishSceneBuilder
 
     private const int ConfettiPieces = 48;
 
-    private const int ArmJoints = 6;
+    // The champion is drawn far from every stage, by its own camera, on its own layer (the result window's is 29).
+    private static readonly Vector3 ChampionStage = new(-1000f, 0f, 0f);
+    private const int ChampionLayer = 28;
 
-    /// <summary>The champion drawn in the game's shapes: an outlined bean with its arms up, eyes, cheeks and a grin.</summary>
-    private static Transform CheeringFigure(Transform parent)
+    /// <summary>
+    /// The champion: the player's own character in the equipped skin (the menu character's make), on a stage of
+    /// its own that a camera draws into the picture under the panel. It faces the camera, so its hop and cheer
+    /// read from the front.
+    /// </summary>
+    private static void BuildChampion(Scene scene, WinSesionController controller, RectTransform picture)
     {
-        var figure = UiKit.Stretched("Figure", parent);
-        // Arms up in a V: rectangles are not drawn turned, so each arm is a row of round joints from the
-        // shoulder out to the hand, all their ink laid before any face so no seam shows. Drawn before the
-        // body, the shoulders tuck in behind it.
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var arm = UiKit.Stretched(side < 0f ? "ArmLeft" : "ArmRight", figure.Transform);
-            var shoulder = new Vector2(0.5f + (side * 0.4f), 0.44f);
-            var hand = new Vector2(0.5f + (side * 0.84f), -0.04f);
-            for (var layer = 0; layer < 2; layer++)
-            {
-                for (var joint = 0; joint <= ArmJoints; joint++)
-                {
-                    var at = Vector2.Lerp(shoulder, hand, joint / (float)ArmJoints);
-                    var size = joint == ArmJoints ? 78f : 60f;
-                    var inset = layer == 0 ? 0f : 6f;
-                    var dot = UiKit.Placed($"Joint{layer}{joint}", arm.Transform, at, new Vector2(size - (2f * inset), size - (2f * inset)));
-                    UiKit.Fill(dot, layer == 0 ? UiKit.Ink : joint == ArmJoints ? UiKit.Yellow : UiKit.YellowEdge, (size * 0.5f) - inset);
-                }
-            }
-        }
+        var stage = new GameObject("ChampionStage", scene);
+        stage.Transform.Position = ChampionStage;
+        var target = new RenderTexture(384, 512);
+        var cameraObject = new GameObject("ChampionCamera", stage.Transform);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.3f, 4.2f);
+        cameraObject.Transform.LookAt(ChampionStage + new Vector3(0f, 1.1f, 0f), Vector3.UnitY);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.TargetTexture = target;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.Clear;
+        camera.CullingMask = 1 << ChampionLayer;
+        camera.FieldOfView = 40f;
+        var light = new GameObject("ChampionLight", stage.Transform);
+        light.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.4f, -0.8f, 0f);
+        light.AddComponent<DirectionalLight>().Intensity = 1.1f;
 
-        UiKit.Fill(UiKit.Stretched("Outline", figure.Transform, -8f), UiKit.Ink, 138f);
-        var body = UiKit.Stretched("Body", figure.Transform);
-        UiKit.Fill(body, UiKit.Yellow, 130f);
-        UiKit.Fill(UiKit.Placed("Shine", body.Transform, new Vector2(0.3f, 0.16f), new Vector2(54f, 90f)), Color.FromRgba(255, 255, 255, 80), 27f);
-        foreach (var (name, x) in new[] { ("EyeLeft", 0.37f), ("EyeRight", 0.63f) })
-        {
-            var eye = UiKit.Placed(name, body.Transform, new Vector2(x, 0.27f), new Vector2(56f, 64f));
-            UiKit.Fill(eye, UiKit.White, 28f);
-            UiKit.Fill(UiKit.Placed("Pupil", eye.Transform, new Vector2(0.55f, 0.55f), new Vector2(28f, 32f)), UiKit.Ink, 14f);
-        }
+        // The figure looks down -Z; turned about, it faces the camera.
+        var character = new GameObject("ChampionCharacter", stage.Transform);
+        character.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        var champion = MenuCharacter.Build(character.Transform, scale: 1.2f);
+        champion.WinAnimation = CharacterAnimations.Win.Name;
+        OnLayer(character, ChampionLayer);
+        controller.CharacterMenuController = champion;
 
-        foreach (var (name, x) in new[] { ("CheekLeft", 0.2f), ("CheekRight", 0.8f) })
-        {
-            UiKit.Fill(UiKit.Placed(name, body.Transform, new Vector2(x, 0.42f), new Vector2(40f, 24f)), Color.FromRgba(255, 92, 168, 120), 12f);
-        }
+        UiKit.Fill(picture, Color.Clear);
+        var image = picture.GameObject.AddComponent<Tumblers.UI.RenderTargetImage>();
+        image.Target = target;
+        image.Stage = stage;
+        stage.SetActive(false);
+    }
 
-        var grin = UiKit.Placed("Grin", body.Transform, new Vector2(0.5f, 0.45f), new Vector2(86f, 40f));
-        UiKit.Fill(grin, UiKit.Ink, 20f);
-        UiKit.Fill(UiKit.Placed("Tongue", grin.Transform, new Vector2(0.5f, 0.78f), new Vector2(40f, 14f)), UiKit.Pink, 7f);
-        return figure.Transform;
+    private static void OnLayer(GameObject root, int layer)
+    {
+        root.Layer = layer;
+        for (var i = 0; i < root.Transform.ChildCount; i++)
+        {
+            OnLayer(root.Transform.GetChild(i).GameObject, layer);
+        }
     }
 
     public static void Build(Scene scene)
@@ -103,9 +106,9 @@ public static class LevelFinishSceneBuilder
         UiKit.Title(UiKit.Stretched("WinTitle", panel.Transform.Find("Face")!, 20f), "WinSesion.Title", 120f, UiKit.Yellow);
         controller.WinPanel = panel;
 
-        var character = UiKit.Placed("CharacterObject", win.Transform, new Vector2(0.5f, 1f), new Vector2(260f, 340f), new Vector2(0f, -70f));
+        var character = UiKit.Placed("CharacterObject", win.Transform, new Vector2(0.5f, 1f), new Vector2(420f, 560f), new Vector2(0f, -10f));
         controller.CharacterObject = character.GameObject;
-        controller.Cheer = CheeringFigure(character.Transform);
+        BuildChampion(scene, controller, UiKit.Stretched("Champion", character.Transform));
         var rack = UiKit.Placed("CharacterRack", character.Transform, new Vector2(0.5f, 1f), new Vector2(360f, 60f), new Vector2(0f, 30f));
         UiKit.Fill(rack, UiKit.PinkEdge, 30f);
         controller.CharacterRack = rack.GameObject;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblers.Level;
+using Tumblers.Platform;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Ui;
 using Tumblers.UI;
@@ -21,6 +22,10 @@ public static class LevelHudBuilder
     public const string KeyHintsName = "KeyHints";
 
     public const string KeyHintsTerm = "Level.Hints.Keys";
+
+    private const int ConfettiPieces = 40;
+
+    private static readonly Color[] ConfettiColours = [UiKit.Pink, UiKit.Yellow, UiKit.Blue, UiKit.Green, UiKit.White, UiKit.Purple];
 
     public const string RulesHintsTerm = "Level.Hints.Rules";
 
@@ -76,6 +81,8 @@ public static class LevelHudBuilder
         var finishText = UiKit.Placed("FinishText", finish.Transform, Centre, new Vector2(1200f, 200f), new Vector2(0f, -40f));
         hud.FinishText = UiKit.Localized(finishText, "Qualified!", 110f, UiKit.Yellow, UiFonts.Title, 9f).GameObject.GetComponent<LocalizedText>();
 
+        BuildCelebration(hud, root.Transform);
+
         var hints = UiKit.Placed(KeyHintsName, root.Transform, new Vector2(0.5f, 1f), new Vector2(1500f, 56f), new Vector2(0f, -24f));
         UiKit.Fill(hints, UiKit.InkShadow, 28f);
         var hintText = UiKit.Localized(UiKit.Stretched("Text", hints.Transform, 6f), KeyHintsTerm, UiKit.BodySize, UiKit.White, UiFonts.Bold, 2f);
@@ -90,6 +97,40 @@ public static class LevelHudBuilder
     }
 
     /// <summary>The road of the session under the mode caption: a numbered stop per level, ticked once passed, ringed while played.</summary>
+    /// <summary>
+    /// The qualification's celebration: confetti over the whole level and a ring of sparks round the finish
+    /// message, both hidden until the player goes through.
+    /// </summary>
+    private static void BuildCelebration(LevelUI hud, Transform root)
+    {
+        var confetti = UiKit.Stretched("Confetti", root);
+        var rain = confetti.GameObject.AddComponent<Tumblers.WinSesion.ConfettiRain>();
+        for (var i = 0; i < ConfettiPieces; i++)
+        {
+            // Even steps across the width, shuffled by a stride, so neighbours in the list fall apart.
+            var x = 0.02f + (0.96f * ((i * 13) % ConfettiPieces) / (ConfettiPieces - 1f));
+            var piece = UiKit.Placed($"Confetti{i}", confetti.Transform, new Vector2(x, 0f), new Vector2(20f + (i % 3 * 8f), 32f + (i % 4 * 6f)));
+            UiKit.Fill(piece, ConfettiColours[i % ConfettiColours.Length], 5f);
+            rain.Pieces.Add(piece);
+        }
+
+        hud.Confetti = confetti.GameObject;
+        confetti.GameObject.SetActive(false);
+
+        var burst = UiKit.Placed("CelebrationBurst", root, Centre, new Vector2(10f, 10f), new Vector2(0f, -40f));
+        const int Sparks = 16;
+        for (var i = 0; i < Sparks; i++)
+        {
+            var angle = i * MathF.Tau / Sparks;
+            var reach = i % 2 == 0 ? 520f : 380f;
+            var size = i % 2 == 0 ? 54f : 36f;
+            var spark = UiKit.Placed("Spark", burst.Transform, Centre, new Vector2(size, size), new Vector2(MathF.Cos(angle) * reach, MathF.Sin(angle) * reach * 0.55f));
+            UiKit.Fill(spark, ConfettiColours[i % ConfettiColours.Length], size * 0.5f);
+        }
+
+        hud.CelebrationBurst = burst.GameObject.AddComponent<Burst>();
+    }
+
     private static void BuildSessionIcons(Transform parent)
     {
         const float stop = 64f;

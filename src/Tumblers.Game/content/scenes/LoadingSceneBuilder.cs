@@ -114,6 +114,9 @@ public static class LoadingSceneBuilder
         shadow.AnchoredPosition = new Vector2(0f, 9f);
         window.TitleShadowText = UiKit.Label(shadow, string.Empty, 110f, UiKit.InkShadow, UiFonts.Title, 8f);
         window.TitleText = UiKit.Label(UiKit.Stretched("Text", title.Transform), string.Empty, 110f, UiKit.Yellow, UiFonts.Title, 8f);
+        window.PlaceText = UiKit.Label(UiKit.Placed("PlaceText", root.Transform, new Vector2(0.5f, 0f), new Vector2(1100f, 56f), new Vector2(-230f, 160f)),
+            string.Empty, 44f, UiKit.White, UiFonts.Title, 3f);
+        window.PlaceText.BestFit = true;
 
         var wallet = UiKit.Placed("Wallet", root.Transform, new Vector2(1f, 0f), new Vector2(320f, 92f), new Vector2(-40f, 50f));
         UiKit.Fill(wallet, UiKit.InkShadow, 46f);
@@ -127,6 +130,10 @@ public static class LoadingSceneBuilder
         {
             window.SummaryElements.Add(Slot($"Summary{i}", face, new Vector2(40f + (i * 275f), 0f)));
         }
+
+        window.MedalsText = UiKit.Label(UiKit.Placed("MedalsText", root.Transform, new Vector2(0.5f, 0f), new Vector2(1160f, 40f), new Vector2(-230f, 494f)),
+            string.Empty, 32f, UiKit.White, UiFonts.Bold, 2f);
+        window.MedalsText.BestFit = true;
 
         var reward = UiKit.Placed("SoftReward", root.Transform, new Vector2(0.5f, 0f), new Vector2(440f, 130f), new Vector2(-230f, 530f));
         UiKit.Fill(reward, UiKit.YellowEdge, 65f);
@@ -194,6 +201,15 @@ public static class LoadingSceneBuilder
         element.Icon = UiKit.Fill(icon, UiKit.Grey, UiKit.Radius - 8f);
         LevelPictures.Scenery(icon, UiKit.Radius - 8f);
         element.Emblem = NameLabel(icon, 44f);
+
+        // The medal overhangs the slot's corner, an ink ring round the place colour and its number.
+        var medal = UiKit.Placed("Medal", slot.Transform, new Vector2(1f, 0f), new Vector2(84f, 84f), new Vector2(20f, -20f));
+        UiKit.Fill(medal, UiKit.Ink, 42f);
+        element.Medal = UiKit.Fill(UiKit.Stretched("Face", medal.Transform, 6f), UiKit.Grey, 36f);
+        element.MedalText = UiKit.Label(UiKit.Stretched("Number", element.Medal.Transform), string.Empty, 44f, UiKit.White, UiFonts.Title, 4f);
+        element.MedalText.BestFit = true;
+        element.MedalBadge = medal.GameObject;
+        medal.GameObject.SetActive(false);
         return element;
     }
 

@@ -37,9 +37,10 @@ public static class MainSceneBuilder
         var windows = UiKit.Stretched("Windows", safeArea.Transform);
         var (mapButton, menuButtons) = BuildMainMenu(windows.Transform, character);
         BuildSettings(windows.Transform);
-        var shop = ShopWindowBuilder.Build(windows.Transform);
-        SkinsWindowBuilder.Build(windows.Transform);
-        BattlePassWindowBuilder.Build(windows.Transform);
+        var portraits = SkinPortraits.Build(scene);
+        var shop = ShopWindowBuilder.Build(windows.Transform, portraits);
+        SkinsWindowBuilder.Build(windows.Transform, portraits);
+        BattlePassWindowBuilder.Build(windows.Transform, portraits);
         BuildComingSoon(windows.Transform);
 
         // The pop-ups lie over the windows but under the top panel, so the wallet stays in sight.
@@ -47,7 +48,7 @@ public static class MainSceneBuilder
         QuestPanelBuilder.MenuButton(menuButtons, quests);
         VipPopupBuilder.MenuButton(menuButtons);
         var vip = VipPopupBuilder.Build(safeArea.Transform);
-        BattlePassWindowBuilder.BuildRewardPopup(safeArea.Transform);
+        BattlePassWindowBuilder.BuildRewardPopupLayer(safeArea.Transform).PaintSkin = portraits.Paint;
         var topPanel = BuildTopPanel(safeArea.Transform);
         shop.CoinFlight = BuildCoinFlight(safeArea.Transform, topPanel);
         vip.CoinFlight = shop.CoinFlight;
@@ -57,6 +58,7 @@ public static class MainSceneBuilder
         }
 
         MapPanelBuilder.Build(safeArea.Transform, topPanel, mapButton);
+        BuildSettingsPolicy(safeArea.Transform, windows.Transform);
         BuildCurtain(scene);
     }
 
@@ -187,6 +189,13 @@ public static class MainSceneBuilder
         flight.Template = coin.GameObject;
         flight.Target = topPanel.SoftMoneyText!.RectTransform.ParentRect!.Transform.Find("Coin")!.GameObject.GetComponent<RectTransform>();
         return flight;
+    }
+
+    /// <summary>The settings' policy page, over the whole menu (top panel included), so the back key closes it first.</summary>
+    private static void BuildSettingsPolicy(Transform safeArea, Transform windows)
+    {
+        var settings = windows.Find("SettingsWindow")!.GameObject.GetComponent<SettingWindow>()!;
+        settings.PolicyPanel = PolicyPageBuilder.Build(safeArea, settings.ClosePolicy, followsLanguage: true);
     }
 
     private static void BuildSettings(Transform parent)

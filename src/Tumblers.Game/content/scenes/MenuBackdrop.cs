@@ -54,7 +54,12 @@ public static class MenuBackdrop
         var character = new GameObject("MenuCharacter", root.Transform);
         character.Transform.Position = CharacterSpot;
         character.Transform.EulerAngles = new Vector3(0f, 165f, 0f);
-        MenuCharacter.Build(character.Transform, scale: 1.25f);
+        var menu = MenuCharacter.Build(character.Transform, scale: 1.25f);
+        // The skins window leaves the podium in view between its info card and its list; the battle pass's
+        // track runs across the whole screen, so there too the character waits on the podium behind it.
+        menu.SkinPos = MenuCharacter.Spot(character.Transform, "MenuCharacterSkinPos", CharacterSpot);
+        menu.SkinShopPos = MenuCharacter.Spot(character.Transform, "MenuCharacterSkinShopPos", CharacterSpot);
+        menu.BattlepassPos = MenuCharacter.Spot(character.Transform, "MenuCharacterBattlepassPos", CharacterSpot);
         return character.Transform;
     }
 

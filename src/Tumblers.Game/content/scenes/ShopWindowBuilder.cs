@@ -23,7 +23,8 @@ public static class ShopWindowBuilder
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static ShopWindow Build(Transform parent)
+    /// <summary>Builds the window; its skin cards show <paramref name="portraits"/>' pictures, or the skins' colours without.</summary>
+    public static ShopWindow Build(Transform parent, SkinPortraits? portraits = null)
     {
         var root = UiKit.Stretched(ShopWindow.Names.Window, parent);
         var window = root.GameObject.AddComponent<ShopWindow>();
@@ -43,7 +44,7 @@ public static class ShopWindowBuilder
         var rewards = Group(strip.Content.Transform, "RewardGroup", "Window.Shop.SkinRewards", RewardCards);
         for (var i = 0; i < RewardCards; i++)
         {
-            window.SkinRewardUIs.Add(RewardCard(rewards, i));
+            window.SkinRewardUIs.Add(RewardCard(rewards, i, portraits));
         }
 
         var coins = Group(strip.Content.Transform, "CoinGroup", "Window.Shop.Coins", MoneyCards);
@@ -112,7 +113,7 @@ public static class ShopWindowBuilder
     }
 
     /// <summary>A timed skin reward card: the skin on offer with its name, an advert badge or its timer, or the coming-soon face.</summary>
-    private static ShopSkinRewardUI RewardCard(Transform row, int index)
+    private static ShopSkinRewardUI RewardCard(Transform row, int index, SkinPortraits? portraits)
     {
         var root = UiKit.Element(ShopWindow.Names.SkinReward(index), row);
         Widgets.Sized(root, CardWidth, CardHeight);
@@ -123,15 +124,14 @@ public static class ShopWindowBuilder
         button.PressedScale = 0.96f;
         face.GameObject.GetComponent<Image>()!.RaycastTarget = true;
         var card = root.GameObject.AddComponent<ShopSkinRewardUI>();
-        card.PaintSkin = static (image, skinId) => image.Color = SkinLooks.ColorOf(skinId);
+        card.PaintSkin = portraits is null ? static (image, skinId) => image.Color = SkinLooks.ColorOf(skinId) : portraits.Paint;
 
         var normal = UiKit.Stretched("Normal", face.Transform);
         card.NormalObject = normal.GameObject;
         var header = UiKit.Placed("Header", normal.Transform, new Vector2(0.5f, 0f), new Vector2(320f, 90f), new Vector2(0f, 24f));
         card.Header = Widgets.Fitted(UiKit.Label(header, string.Empty, UiKit.LabelSize, UiKit.TextDark, UiFonts.Title), 0.5f, wrap: true);
-        var figure = UiKit.Placed("Skin", normal.Transform, new Vector2(0.5f, 0f), new Vector2(180f, 260f), new Vector2(0f, 140f));
+        var figure = UiKit.Placed("Skin", normal.Transform, new Vector2(0.5f, 0f), new Vector2(280f, 280f), new Vector2(0f, 120f));
         card.SkinController = UiKit.Fill(figure, UiKit.White, 90f);
-        UiKit.Fill(UiKit.Placed("Eyes", figure.Transform, new Vector2(0.5f, 0.28f), new Vector2(80f, 30f)), UiKit.White, 15f);
 
         var ad = Widgets.Badge("Ad", normal.Transform, UiKit.Blue, string.Empty, 110f, UiKit.LabelSize);
         ad.Root.Place(new Vector2(0.5f, 1f), new Vector2(300f, 110f), new Vector2(0f, -40f));

@@ -23,11 +23,12 @@ public static class SkinsWindowBuilder
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static SkinsWindow Build(Transform parent)
+    /// <summary>Builds the window; its tiles and header show <paramref name="portraits"/>' pictures, or the skins' colours without.</summary>
+    public static SkinsWindow Build(Transform parent, SkinPortraits? portraits = null)
     {
         var root = UiKit.Stretched(SkinsWindow.Names.Window, parent);
         var window = root.GameObject.AddComponent<SkinsWindow>();
-        window.PaintSkinIcon = static (image, skinId) => image.Color = SkinLooks.ColorOf(skinId);
+        window.PaintSkinIcon = portraits is null ? static (image, skinId) => image.Color = SkinLooks.ColorOf(skinId) : portraits.Paint;
         window.ActiveButtonImage = Widgets.TabActive;
         window.UnactiveButtonImage = Widgets.TabIdle;
 
@@ -55,11 +56,13 @@ public static class SkinsWindowBuilder
         var header = UiKit.Element("SkinHeader", info.Transform);
         Widgets.Sized(header, -1f, 230f);
         var card = Widgets.Card(header, UiKit.Card, UiKit.CardEdge);
-        var name = UiKit.Placed("Name", card.Transform, new Vector2(0.5f, 0f), new Vector2(500f, 120f), new Vector2(0f, 18f));
+        var icon = UiKit.Placed("Icon", card.Transform, new Vector2(0f, 0.5f), new Vector2(190f, 190f), new Vector2(14f, 0f));
+        window.HeaderIcon = UiKit.Fill(icon, UiKit.White, 40f);
+        var name = UiKit.Placed("Name", card.Transform, new Vector2(0.5f, 0f), new Vector2(330f, 120f), new Vector2(95f, 18f));
         window.HeaderText = Widgets.Fitted(UiKit.Label(name, string.Empty, UiKit.HeaderSize, UiKit.TextDark, UiFonts.Title, 0f), 0.45f, wrap: true);
         // The badge is re-parented under the header so that its path reads SkinHeader/Rarity.
         var rarity = Widgets.Badge("Rarity", header.Transform, UiKit.Grey, string.Empty, 64f, 36f);
-        rarity.Root.Place(new Vector2(0.5f, 1f), new Vector2(340f, 64f), new Vector2(0f, -30f));
+        rarity.Root.Place(new Vector2(0.5f, 1f), new Vector2(300f, 64f), new Vector2(95f, -30f));
         window.RarityBack = rarity.Back;
         window.RarityText = rarity.Label;
 
@@ -122,16 +125,16 @@ public static class SkinsWindowBuilder
         return (header.GameObject, content.GameObject);
     }
 
-    /// <summary>A skin tile: the skin's colour swatch, its name, and the "in use" and lock marks.</summary>
+    /// <summary>A skin tile: the skin's picture, its name, and the "in use" and lock marks.</summary>
     private static SkinPanel Tile(Transform parent)
     {
         var button = UiKit.ChunkyButton("SkinTile", parent, Vector2.Zero, new Vector2(TileWidth, TileHeight), UiKit.Row, UiKit.CardEdge);
         button.PressedScale = 0.92f;
         var face = UiKit.FaceOf(button);
         var panel = button.GameObject.AddComponent<SkinPanel>();
-        var icon = UiKit.Placed("Icon", face, new Vector2(0.5f, 0f), new Vector2(128f, 128f), new Vector2(0f, 14f));
+        // Below the "in use" badge, so that the mark never hides the face.
+        var icon = UiKit.Placed("Icon", face, new Vector2(0.5f, 0f), new Vector2(140f, 140f), new Vector2(0f, 30f));
         panel.SkinIcon = UiKit.Fill(icon, UiKit.White, 40f);
-        Fill(UiKit.Placed("Eyes", icon.Transform, new Vector2(0.5f, 0.35f), new Vector2(60f, 24f)), UiKit.White);
         var name = UiKit.Placed("Name", face, new Vector2(0.5f, 1f), new Vector2(TileWidth - 16f, 50f), new Vector2(0f, -8f));
         panel.NameText = Widgets.Fitted(UiKit.Label(name, string.Empty, 28f, UiKit.TextDark, UiFonts.Bold), 0.55f);
 

@@ -30,7 +30,7 @@ public static class StartScreenBuilder
         BuildLoadingBar(root.Transform, screen);
         screen.UserPanel = BuildAgreement(root.Transform, screen);
         screen.Permissions = BuildPermissions(root.Transform, screen);
-        screen.PolicyPanel = BuildPolicy(root.Transform, screen);
+        screen.PolicyPanel = PolicyPageBuilder.Build(root.Transform, screen.ClosePolicy, followsLanguage: false);
         screen.jiankangImage = BuildHealthNotice(root.Transform);
     }
 
@@ -138,35 +138,6 @@ public static class StartScreenBuilder
         var text = UiKit.Placed("HealthText", notice.Transform, Centre, new Vector2(1300f, 220f), new Vector2(0f, 110f));
         UiKit.Label(text, Words("StartScreen.HealthText"), UiKit.BodySize + 6f, UiKit.TextDark, UiFonts.Bold).Wrap = true;
         return notice.GameObject;
-    }
-
-    /// <summary>The agreement and policy the game keeps itself, in a card whose text scrolls.</summary>
-    private static GameObject BuildPolicy(Transform parent, UserInfo screen)
-    {
-        var panel = UiKit.Stretched("PolicyPanel", parent);
-        UiKit.Veil(panel.Transform);
-        var card = UiKit.CardPanel("Card", panel.Transform, Centre, new Vector2(1320f, 900f), new Vector2(0f, 10f));
-        var face = card.Transform.Find("Face")!;
-        Heading(face, "PolicyTitle", "StartScreen.PolicyTitle", UiKit.CardHeader);
-
-        var view = UiKit.Placed("PolicyView", face, new Vector2(0.5f, 0f), new Vector2(1180f, 520f), new Vector2(0f, 190f));
-        UiKit.Fill(view, UiKit.Row, UiKit.Radius, raycast: true);
-        view.GameObject.AddComponent<RectMask>();
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var content = UiKit.Placed("PolicyContent", view.Transform, new Vector2(0.5f, 0f), new Vector2(1120f, 760f), new Vector2(0f, 20f));
-        var text = UiKit.Label(UiKit.Stretched("PolicyText", content.Transform), Words("StartScreen.PolicyText"), UiKit.BodySize + 2f, UiKit.TextDark, UiFonts.Bold, align: TextAlign.Left);
-        text.Wrap = true;
-        text.VerticalAlign = TextVerticalAlign.Top;
-        scroll.Viewport = view;
-        scroll.Content = content;
-
-        var close = Labelled(UiKit.ChunkyButton("BtnPolicyClose", face, new Vector2(0.5f, 1f), new Vector2(380f, 120f), UiKit.Green, UiKit.GreenEdge, new Vector2(0f, -36f)), "StartScreen.PolicyClose");
-        close.OnClick.AddListener(screen.ClosePolicy);
-        close.IsCancel = true;
-        close.IsDefaultSelection = true;
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
     }
 
     private static void Heading(Transform face, string name, string term, Color color)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Tumblers.Level;
 using Tumblers.Platform;
 using System.Numerics;
 using Tumblers.Platform.Ui;
@@ -6,9 +7,10 @@ using Tumblers.Platform.Ui;
 namespace Tumblers.Content;
 
 /// <summary>
-/// The level pictures, drawn from shapes until painted ones exist: a picture name ("PreviewRollingHills",
-/// "IconRollingHills", "ResultBackFirst", ...) gives a tile colour and a short emblem. The same name always
-/// draws the same picture, so the roulette's cycling and the result summary read at a glance.
+/// The level pictures: a level's rendered picture where the game holds one (<see cref="LevelPictureLibrary"/>),
+/// else a tile drawn from shapes. A picture name ("PreviewRollingHills", "IconRollingHills", "ResultBackFirst",
+/// ...) gives the drawn tile's colour and a short emblem; the same name always draws the same tile, so the
+/// roulette's cycling and the result summary read at a glance either way.
 /// </summary>
 public static class LevelPictures
 {
@@ -95,21 +97,32 @@ public static class LevelPictures
     }
 
     /// <summary>
-    /// Paints <paramref name="picture"/> into a tile image and its text: the level's name, or only its
-    /// emblem where a caption beside the picture already names the level (<paramref name="named"/> false).
+    /// Paints <paramref name="picture"/> into a tile image and its text: the level's rendered picture from
+    /// <paramref name="library"/> when it holds one, else the drawn tile with its landscape; across it the
+    /// level's name, or where a caption beside the picture already names the level (<paramref name="named"/>
+    /// false) only the drawn tile's emblem, and nothing on a rendered picture.
     /// </summary>
-    public static void Paint(Image? tile, Text? emblem, string? picture, bool named = true)
+    public static void Paint(Image? tile, Text? emblem, string? picture, bool named = true, LevelPictureLibrary? library = null)
     {
+        var rendered = library?.Find(picture);
         if (tile is not null)
         {
-            tile.Color = ColorOf(picture);
+            tile.Picture = rendered;
+            tile.Color = rendered is null ? ColorOf(picture) : Color.White;
+            foreach (var part in SceneryParts)
+            {
+                tile.Transform.Find(part)?.GameObject.SetActive(rendered is null);
+            }
         }
 
         if (emblem is not null)
         {
-            emblem.Value = named ? CaptionOf(picture) : EmblemOf(picture);
+            emblem.Value = named ? CaptionOf(picture) : rendered is null ? EmblemOf(picture) : string.Empty;
         }
     }
+
+    /// <summary>The drawn landscape's parts, laid under a tile's text by <see cref="Scenery"/>.</summary>
+    private static readonly string[] SceneryParts = ["Ground", "Hill", "CloudA", "CloudB"];
 
     /// <summary>
     /// The landscape every picture shares, drawn under its text in <paramref name="picture"/>: a ground band

@@ -151,6 +151,11 @@ public abstract class BaseLevelController : Component
         _isGameFinish = true;
         LevelUI?.FinishMsg(_isPlayerWin ? _levelConfig.WinMsg : _levelConfig.LoseMsg);
         _eventManager.Send(new FinishLevel(_isPlayerWin));
+        if (_isPlayerWin)
+        {
+            Celebrate();
+        }
+
         if (!_isPlayerWin && _adManager.IsRewardReady && _levelManager.CanRestartLevel)
         {
             _finishTask?.Stop();
@@ -163,6 +168,16 @@ public abstract class BaseLevelController : Component
 
         _eventManager.Send(new Game_FadeMusic(0.5f));
         _eventManager.Send(new Game_PlaySound(_isPlayerWin ? "win" : "loose"));
+    }
+
+    /// <summary>The player went through: confetti over the level and the player's character cheering (the win sound follows).</summary>
+    private void Celebrate()
+    {
+        LevelUI?.Celebrate();
+        if (_player?.gameObject.GetComponentInChildren<CharacterMovement>() is { } movement)
+        {
+            movement.Cheer();
+        }
     }
 
     /// <summary>Settles who qualified, then announces the completion after <paramref name="time"/> seconds.</summary>

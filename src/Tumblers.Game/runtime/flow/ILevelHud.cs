@@ -18,6 +18,11 @@ public interface ILevelHud
     /// <summary>Shows the finish message of term <paramref name="msg"/>.</summary>
     void FinishMsg(string msg);
 
+    /// <summary>Celebrates the player going through: a burst of confetti over the level.</summary>
+    void Celebrate()
+    {
+    }
+
     /// <summary>Opens the restart offer; <paramref name="fihishCallback"/> runs when the player declines it.</summary>
     void ShowResurrection(Action fihishCallback);
 }

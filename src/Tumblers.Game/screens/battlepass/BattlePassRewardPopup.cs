@@ -4,22 +4,21 @@ using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Ui;
 using Tumblers.Player;
-using Tumblers.Rewards;
 using Tumblers.Skins;
 
 namespace Tumblers.BattlePass;
 
 /// <summary>
-/// The prize pop-up of the menu: it takes the prizes the services queue (battle-pass levels, shop slots,
-/// advert skins) one at a time, shows each with its picture and count, and offers a skin prize to wear at
-/// once. Closing it takes the prize off the queue and brings up the next one, until the queue is empty.
+/// A prize pop-up of the menu: it shows one prize with its picture and count, and offers a skin prize to wear
+/// at once. Pop-ups come from <see cref="Pool"/>, spawned with the prize; closing one returns it there.
 /// </summary>
-public sealed class BattlePassRewardPopup : Component
+public sealed class BattlePassRewardPopup : Component, IPoolable
 {
     /// <summary>Names of the widgets that code presses, shared by the builder, the autoplay and the tests.</summary>
     public static class Names
     {
         public const string Popup = "BattlePassRewardPopup";
+        public const string Layer = "RewardPopups";
         public const string Equip = "BtnRewardEquip";
         public const string Close = "BtnRewardClose";
         public const string Get = "BtnRewardGet";
@@ -27,7 +26,7 @@ public sealed class BattlePassRewardPopup : Component
         public const string Count = "RewardCount";
     }
 
-    [Inject] private RewardPopupQueue _pool = null!;
+    [Inject] private Pool _pool = null!;
     [Inject] private EventManager _eventManager = null!;
     [Inject] private SkinsManager _skinsManager = null!;
     [Inject] private SpriteSetting _spriteSetting = null!;
@@ -43,42 +42,29 @@ public sealed class BattlePassRewardPopup : Component
     public Button? GetBtn;
 
     private BattlePassElement? _cur_reward;
-    private Action<RewardPopupQueuedEvent>? _onQueued;
 
     /// <summary>The prize shown now, or null while the pop-up is hidden.</summary>
     public BattlePassElement? Current => _cur_reward;
 
     private void OnInject()
     {
-        _onQueued = _ => ShowNext();
-        _eventManager.Subscribe(_onQueued);
         closeBtn?.OnClick.AddListener(Close);
         GetBtn?.OnClick.AddListener(Close);
         equipBtn?.OnClick.AddListener(Equip);
+    }
+
+    void IPoolable.OnSpawned()
+    {
+    }
+
+    void IPoolable.OnDespawned()
+    {
+        _cur_reward = null;
         GameObject.SetActive(false);
-        ShowNext();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_onQueued is not null)
-        {
-            _eventManager.Unsubscribe(_onQueued);
-            _onQueued = null;
-        }
-    }
-
-    // The prize shown stays first in the queue until it is closed: the queue holds every prize not yet seen to its end.
-    private void ShowNext()
-    {
-        if (_cur_reward is null && IsAlive && _pool.Peek() is { } reward)
-        {
-            Spawn(reward);
-        }
-    }
-
-    /// <summary>Shows <paramref name="reward"/>.</summary>
-    public void Spawn(BattlePassElement reward)
+    // Called by the pool with the prize it is spawned with.
+    private void Show(BattlePassElement reward)
     {
         _cur_reward = reward;
         GameObject.SetActive(true);
@@ -118,17 +104,21 @@ public sealed class BattlePassRewardPopup : Component
         _eventManager.Send(new Game_PlaySound("award"));
     }
 
+    /// <summary>Returns the pop-up to its pool, hides it and plays "tap"; the pool then reports the prize seen.</summary>
     public void Close()
     {
-        if (_cur_reward is not null && ReferenceEquals(_pool.Peek(), _cur_reward))
+        var reward = _cur_reward;
+        if (reward is not null)
         {
-            _pool.TryDequeue(out _);
+            _pool.Despawn(this);
         }
 
-        _cur_reward = null;
         GameObject.SetActive(false);
         _eventManager.Send(new Game_PlaySound("tap"));
-        ShowNext();
+        if (reward is not null)
+        {
+            _pool.ReportClosed(this, reward);
+        }
     }
 
     private void Equip()
@@ -142,5 +132,58 @@ public sealed class BattlePassRewardPopup : Component
         GameObject.SetActive(false);
         _eventManager.Send(new Game_PlaySound("tap"));
         Close();
+    }
+
+    /// <summary>
+    /// The pool of prize pop-ups, spawned with the prize to show. Its items are copies of the authored
+    /// template, made under <see cref="Layer"/> when no idle one is left. Main thread only.
+    /// </summary>
+    public sealed class Pool : MemoryPool<BattlePassElement, BattlePassRewardPopup>
+    {
+        public const string NoTemplateMessage = "The reward pop-up template has no BattlePassRewardPopup";
+        public const string NoLayerMessage = "No reward pop-up layer is loaded";
+
+        [Inject] private SceneManager _scenes = null!;
+
+        /// <summary>Where new pop-ups are made: the menu's pop-up layer while one is loaded, else null.</summary>
+        public Transform? Layer { get; set; }
+
+        /// <summary>How the loaded menu paints a skin prize's picture (its skin portraits); null keeps the template's way.</summary>
+        public Action<Platform.Ui.Image, string>? PaintSkin { get; set; }
+
+        /// <summary>
+        /// Sent after a pop-up the player closed is back in the pool (so the next prize may reuse it), with the
+        /// prize it showed.
+        /// </summary>
+        public event Action<BattlePassRewardPopup, BattlePassElement>? Closed;
+
+        /// <summary>A new copy of <paramref name="template"/> under <see cref="Layer"/>.</summary>
+        /// <exception cref="InvalidOperationException">The template is not a pop-up, or no layer is loaded.</exception>
+        public BattlePassRewardPopup Copy(GameObject? template)
+        {
+            if (template?.GetComponent<BattlePassRewardPopup>() is null)
+            {
+                throw new InvalidOperationException(NoTemplateMessage);
+            }
+
+            if (Layer is not { GameObject.IsAlive: true } layer)
+            {
+                throw new InvalidOperationException(NoLayerMessage);
+            }
+
+            return _scenes.Instantiate(template, layer).GetComponent<BattlePassRewardPopup>()!;
+        }
+
+        internal void ReportClosed(BattlePassRewardPopup popup, BattlePassElement reward) => Closed?.Invoke(popup, reward);
+
+        protected override void Reinitialize(BattlePassElement reward, BattlePassRewardPopup popup)
+        {
+            if (PaintSkin is not null && popup.rewardIcon is { } icon)
+            {
+                icon.PaintSkin = PaintSkin;
+            }
+
+            popup.Show(reward);
+        }
     }
 }

@@ -44,6 +44,7 @@ public sealed class InfoLevelWindow : Component
     [Inject] private AdManager _adManager = null!;
     [Inject] private FrameTaskRunner _tasks = null!;
     [Inject(Optional = true)] private TXSDKManager? _sdkBridge = null;
+    [Inject(Optional = true)] private LevelPictureLibrary? _pictures = null;
 
     private readonly Action _onRestart;
     private bool _isButtonTap;
@@ -73,7 +74,7 @@ public sealed class InfoLevelWindow : Component
         }
 
         PreviewName = level?.Preview;
-        LevelPictures.Paint(IconLevel, IconEmblem, PreviewName, named: false);
+        LevelPictures.Paint(IconLevel, IconEmblem, PreviewName, named: false, _pictures);
         ConfirmPanel?.SetActive(false);
     }
 

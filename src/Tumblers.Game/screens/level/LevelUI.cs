@@ -40,6 +40,12 @@ public sealed class LevelUI : Component, Tumblers.Level.ILevelHud
 
     public RestartLevelPanel? RestartLevelPanel;
 
+    /// <summary>The confetti that rains over the level once the player went through; hidden until then.</summary>
+    public GameObject? Confetti;
+
+    /// <summary>The sparks that burst from the finish message as the confetti starts.</summary>
+    public Burst? CelebrationBurst;
+
     [Inject] private EventManager _eventManager = null!;
     [Inject] private TweenRunner _tweens = null!;
 
@@ -147,6 +153,16 @@ public sealed class LevelUI : Component, Tumblers.Level.ILevelHud
         }
     }
 
+    /// <summary>True while the confetti of a qualification falls.</summary>
+    public bool IsCelebrating => Confetti is { ActiveSelf: true };
+
+    /// <summary>The player went through: confetti rains until the HUD hides with the level's end, and sparks burst once.</summary>
+    public void Celebrate()
+    {
+        Confetti?.SetActive(true);
+        CelebrationBurst?.Play();
+    }
+
     /// <summary>Opens the restart offer; <paramref name="fihishCallback"/> runs when the player declines it.</summary>
     public void ShowResurrection(Action fihishCallback)
     {
@@ -181,6 +197,7 @@ public sealed class LevelUI : Component, Tumblers.Level.ILevelHud
     {
         MsgText?.GameObject.SetActive(false);
         FinishPanel?.SetActive(false);
+        Confetti?.SetActive(false);
         RestartLevelPanel?.GameObject.SetActive(false);
     }
 

@@ -1,4 +1,5 @@
 using Tumblers.Content;
+using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Ui;
 
@@ -9,6 +10,8 @@ public sealed class RouletteElement : Component
 {
     public Image? Icon;
     public Text? Emblem;
+
+    [Inject(Optional = true)] private Tumblers.Level.LevelPictureLibrary? _pictures = null;
 
     private string? _picture;
 
@@ -26,7 +29,7 @@ public sealed class RouletteElement : Component
     public void Show(string? picture, bool named)
     {
         _picture = picture;
-        LevelPictures.Paint(Icon, Emblem, picture, named);
+        LevelPictures.Paint(Icon, Emblem, picture, named, _pictures);
     }
 
     public RectTransform Rect => GameObject.GetComponent<RectTransform>()!;

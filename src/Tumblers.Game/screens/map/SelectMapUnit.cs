@@ -1,4 +1,5 @@
 using Tumblers.Content;
+using Tumblers.Platform.Core;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Ui;
 using Tumblers.UI;
@@ -16,6 +17,8 @@ public sealed class SelectMapUnit : Component
     public Text? emblem;
 
     public Button? playBtn;
+
+    [Inject(Optional = true)] private LevelPictureLibrary? _pictures = null;
 
     private string _idLevel = string.Empty;
     private Action<string>? _onPlayClick;
@@ -40,7 +43,7 @@ public sealed class SelectMapUnit : Component
             description.Term = level.DescRulse;
         }
 
-        LevelPictures.Paint(image, emblem, level.Preview, named: false);
+        LevelPictures.Paint(image, emblem, level.Preview, named: false, _pictures);
         if (!_isWired && playBtn is not null)
         {
             playBtn.OnClick.AddListener(OnPlay);

@@ -40,6 +40,7 @@ public sealed class CharacterMenuController : Component, IUpdatable
     [Inject] private EventManager _eventManager = null!;
     [Inject] private FrameTaskRunner _tasks = null!;
     [Inject] private UpdateDispatcher _updates = null!;
+    [Inject] private PhysicsWorld _physics = null!;
 
 #pragma warning disable IDE1006 // field names follow the scene data
     private Rigidbody? _rigidbody;
@@ -47,6 +48,12 @@ public sealed class CharacterMenuController : Component, IUpdatable
     private float _stabilitySpeed = 2f;
     private Vector3 _jumpVelocity = new(0f, 3.75f, 0f);
 #pragma warning restore IDE1006
+
+    // The hop of a character without a body (the menu scene has neither body nor podium collider): it
+    // rises and falls under the world's gravity and lands where it took off.
+    private Vector3 _hopStart;
+    private Vector3 _hopVelocity;
+    private float _hopSeconds = -1f;
 
     private readonly Action<ChangePlayerSkinEvent> _onChangeSkin;
     private readonly Action<OnWindowChanged> _onWindowChanged;
@@ -68,7 +75,15 @@ public sealed class CharacterMenuController : Component, IUpdatable
         _eventManager.Subscribe(_onWindowChanged);
     }
 
-    protected override void OnDisable() => _updates.Unsubscribe(this);
+    protected override void OnDisable()
+    {
+        _updates.Unsubscribe(this);
+        if (IsHopping && CharObject is not null)
+        {
+            CharObject.Transform.Position = _hopStart;
+            _hopSeconds = -1f;
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -78,7 +93,13 @@ public sealed class CharacterMenuController : Component, IUpdatable
 
     public void SetIdle() => SetAnimation(IdleAnimation);
 
-    /// <summary>The won session's hop: the body falls free, jumps and fires the win animation, righting itself as it goes.</summary>
+    /// <summary>True while a character without a body is in the air on its won session's hop.</summary>
+    public bool IsHopping => _hopSeconds >= 0f;
+
+    /// <summary>
+    /// The won session's hop: the body falls free, jumps and fires the win animation, righting itself as it
+    /// goes. A character without a body makes the same hop along its path and lands where it stood.
+    /// </summary>
     public void SetWin()
     {
         if (_rigidbody is { } body)
@@ -87,6 +108,17 @@ public sealed class CharacterMenuController : Component, IUpdatable
             body.UseGravity = true;
             body.WakeUp();
             body.AddForce(_jumpVelocity, ForceMode.VelocityChange);
+        }
+        else if (CharObject is not null)
+        {
+            if (!IsHopping)
+            {
+                _hopStart = CharObject.Transform.Position;
+            }
+
+            _hopVelocity = _jumpVelocity;
+            _hopSeconds = 0f;
+            CharObject.Transform.Position = _hopStart;
         }
 
         SetAnimation(WinAnimation);
@@ -118,6 +150,7 @@ public sealed class CharacterMenuController : Component, IUpdatable
         }
         else if (CharObject is not null)
         {
+            _hopSeconds = -1f;
             CharObject.Transform.Position = HiddenPosition;
         }
     }
@@ -139,6 +172,7 @@ public sealed class CharacterMenuController : Component, IUpdatable
     {
         if (_rigidbody is not { } body)
         {
+            Hop(deltaTime);
             return;
         }
 
@@ -153,6 +187,27 @@ public sealed class CharacterMenuController : Component, IUpdatable
         }
 
         body.AddTorque(Vector3.Cross(predictedUp, Vector3.UnitY) * _stabilitySpeed * _stabilitySpeed);
+    }
+
+    private void Hop(float deltaTime)
+    {
+        if (!IsHopping || CharObject is null)
+        {
+            return;
+        }
+
+        _hopSeconds += deltaTime;
+        var gravity = _physics.Gravity;
+        var offset = (_hopVelocity * _hopSeconds) + (0.5f * _hopSeconds * _hopSeconds * gravity);
+        // Down is along gravity: the hop is over once the character is back at or below where it started.
+        if (Vector3.Dot(offset, gravity) >= 0f && _hopSeconds > 0f)
+        {
+            CharObject.Transform.Position = _hopStart;
+            _hopSeconds = -1f;
+            return;
+        }
+
+        CharObject.Transform.Position = _hopStart + offset;
     }
 
     private void OnChangePlayerSkin(ChangePlayerSkinEvent e)
@@ -188,6 +243,7 @@ public sealed class CharacterMenuController : Component, IUpdatable
 
     private void PlaceAt(Transform? spot)
     {
+        _hopSeconds = -1f;
         if (spot is not null && CharObject is not null)
         {
             CharObject.Transform.Position = spot.Position;

@@ -32,6 +32,15 @@ public sealed class ResultWindow : Component
     public const string WinTitle = "Result.Win";
     public const string LoseTitle = "Result.Lose";
 
+    /// <summary>Where a lost session ended: the round ({0}) and the place there ({1}).</summary>
+    public const string LostPlaceLine = "Result.LostPlace";
+
+    /// <summary>The rounds a won session took ({0}).</summary>
+    public const string WonLine = "Result.WonRounds";
+
+    /// <summary>What the medals on the summary mean.</summary>
+    public const string MedalsLine = "Result.Medals";
+
     [Inject] private EconomyManager _economyManager = null!;
     [Inject] private LevelManager _levelManager = null!;
     [Inject] private Tumblers.Game.GameManager _gameManager = null!;
@@ -59,6 +68,12 @@ public sealed class ResultWindow : Component
     /// <summary>Says whether the session was won or lost.</summary>
     public Text? TitleText;
     public Text? TitleShadowText;
+
+    /// <summary>The line under the title: the round and place a lost session ended in, or the rounds a won one took.</summary>
+    public Text? PlaceText;
+
+    /// <summary>The line under the summary that says what the medals mean.</summary>
+    public Text? MedalsText;
 
     private Sequence? _seq;
     private Sequence? _seqRewardAd;
@@ -102,6 +117,16 @@ public sealed class ResultWindow : Component
         if (TitleShadowText is not null)
         {
             TitleShadowText.Value = title;
+        }
+
+        if (PlaceText is not null)
+        {
+            PlaceText.Value = PlaceLine();
+        }
+
+        if (MedalsText is not null)
+        {
+            MedalsText.Value = LocalizationWrapper.GetLoc(MedalsLine);
         }
 
         var rewards = _levelManager.GetFinalRewards();
@@ -262,8 +287,27 @@ public sealed class ResultWindow : Component
             return;
         }
 
-        SummaryElements[slot].SetPictures(images.Icon, images.Back);
+        SummaryElements[slot].SetPictures(images.Icon, images.Back, images.Place);
         SummaryElements[slot].SetActive(true);
+    }
+
+    /// <summary>
+    /// A lost session names its last round and the place the player was recorded at there; a won one the
+    /// rounds it took; a level left early says nothing.
+    /// </summary>
+    private string PlaceLine()
+    {
+        if (_levelManager.IsSessionLose)
+        {
+            if (_levelManager.IsLeaveLevel || _levelManager.GetLevelFallLevel() is not { Place: >= 0 } lost)
+            {
+                return string.Empty;
+            }
+
+            return string.Format(CultureInfo.InvariantCulture, LocalizationWrapper.GetLoc(LostPlaceLine), _levelManager.LevelNumber, lost.Place + 1);
+        }
+
+        return string.Format(CultureInfo.InvariantCulture, LocalizationWrapper.GetLoc(WonLine), _levelManager.WinLevels.Count);
     }
 
     private void OfferDoubling()

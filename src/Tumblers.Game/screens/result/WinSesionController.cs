@@ -11,8 +11,9 @@ namespace Tumblers.WinSesion;
 
 /// <summary>
 /// The session-win screen of the level-finish scene: when the last level of a session is won it pops its
-/// panel, bursts the confetti, lets the character cheer while the backdrop swings up and down, and
-/// 2.55 s after opening hands over to the game flow. Any other level's end is left to the dropout show.
+/// panel, bursts the confetti, lets the player's own character (in the equipped skin) hop and cheer while the
+/// backdrop swings up and down, and 2.55 s after opening hands over to the game flow. Any other level's end
+/// is left to the dropout show.
 /// </summary>
 public sealed class WinSesionController : Component
 {
@@ -34,14 +35,11 @@ public sealed class WinSesionController : Component
     public RectTransform? DownPosBack;
     public RectTransform? UpPosBack;
 
-    /// <summary>The cheering figure; it jumps for the win.</summary>
-    public Transform? Cheer;
+    /// <summary>The champion: the player's character, idle on opening, then playing its win.</summary>
+    public Tumblers.Character.CharacterMenuController? CharacterMenuController;
 
-    // Canvas units run downwards: the jump goes to a smaller y.
-    private static readonly Vector3 JumpHeight = new(0f, -44f, 0f);
 
     private Sequence? _seq;
-    private Tween? _cheer;
     private readonly Action<CompleteLevelEvent> _onComplete;
 
     public WinSesionController() => _onComplete = OnCompleteLevel;
@@ -60,6 +58,7 @@ public sealed class WinSesionController : Component
         CharacterObject?.SetActive(true);
         WinObject?.SetActive(true);
         Particle?.SetActive(false);
+        CharacterMenuController?.SetIdle();
         _seq = SequenceHelper.ReplaceSequence(_seq, this);
         if (WinPanel is { } panel)
         {
@@ -102,8 +101,6 @@ public sealed class WinSesionController : Component
         _eventManager.Unsubscribe(_onComplete);
         SequenceHelper.ResetSequence(_seq, complete: true);
         _seq = null;
-        _cheer?.Kill();
-        _cheer = null;
     }
 
     private void OnCompleteLevel(CompleteLevelEvent e)
@@ -128,16 +125,6 @@ public sealed class WinSesionController : Component
         return _tweens.To(() => back.AnchoredPosition, p => back.AnchoredPosition = p, to.AnchoredPosition, duration).SetEase(Ease.OutQuad);
     }
 
-    private void PlayWinAnimation()
-    {
-        if (Cheer is not { } cheer)
-        {
-            return;
-        }
-
-        var rest = cheer.LocalPosition;
-        _cheer?.Kill();
-        _cheer = (_tweens.To(() => cheer.LocalPosition, p => cheer.LocalPosition = p, rest + JumpHeight, 0.3f)
-            .SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo));
-    }
+    // The champion hops where it stands and plays its win clip.
+    private void PlayWinAnimation() => CharacterMenuController?.SetWin();
 }

@@ -45,6 +45,9 @@ public sealed class SkinsWindow : Window
     [Inject] private SceneManager _scenes = null!;
 
     public Text? HeaderText;
+
+    /// <summary>The chosen skin's picture beside its name.</summary>
+    public Image? HeaderIcon;
     public Image? RarityBack;
     public Text? RarityText;
 
@@ -76,7 +79,7 @@ public sealed class SkinsWindow : Window
     /// <summary>Plays over the menu character when a new skin becomes owned here.</summary>
     public Burst? NewSkinBurst;
 
-    /// <summary>Paints a tile's icon for a skin (the authored look of the catalogue).</summary>
+    /// <summary>Paints a tile's or the header's picture of a skin.</summary>
     public Action<Image, string>? PaintSkinIcon;
 
     private readonly Action<NewSkinOpenedEvent> _onNewSkinOpened;
@@ -220,6 +223,11 @@ public sealed class SkinsWindow : Window
         if (HeaderText is not null)
         {
             HeaderText.Value = LocalizationWrapper.GetLoc(SkinNameLoc(id));
+        }
+
+        if (HeaderIcon is not null)
+        {
+            PaintSkinIcon?.Invoke(HeaderIcon, id);
         }
 
         var rarity = _skinsManager.GetTypeRaritySkinInfo(skin.RaritySkin);

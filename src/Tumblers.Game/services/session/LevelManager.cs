@@ -80,6 +80,9 @@ public sealed class LevelManager : IInitializable
         public string? Icon;
 
         public string? Back;
+
+        /// <summary>The player's place in the level, from 0 for the first; -1 where none was recorded.</summary>
+        public int Place = -1;
     }
 
     /// <summary>The session ended because the player left a level.</summary>
@@ -405,15 +408,28 @@ public sealed class LevelManager : IInitializable
                     break;
             }
 
-            images.Add(new ImagesLevel { Icon = info.Icon, Back = back });
+            images.Add(new ImagesLevel { Icon = info.Icon, Back = back, Place = i < places.Count ? places[i] : -1 });
         }
 
         return images;
     }
 
-    /// <summary>The summary entry of the level the session was lost in; null unless the session was lost.</summary>
-    public ImagesLevel? GetLevelFallLevel() =>
-        _statusSession == StatusSession.Lose ? new ImagesLevel { Icon = _levelConfig.LoseIcon, Back = _levelConfig.LoseBack } : null;
+    /// <summary>
+    /// The summary entry of the level the session was lost in, with the place the player was recorded at
+    /// there; null unless the session was lost.
+    /// </summary>
+    public ImagesLevel? GetLevelFallLevel()
+    {
+        if (_statusSession != StatusSession.Lose)
+        {
+            return null;
+        }
+
+        // The lost level's place is the last one recorded: a level the player left records none.
+        var places = _playerManager.OccupiedPlaces;
+        var place = places.Count > _winLevels.Count ? places[^1] : -1;
+        return new ImagesLevel { Icon = _levelConfig.LoseIcon, Back = _levelConfig.LoseBack, Place = place };
+    }
 
     internal void OnRestartLevel()
     {

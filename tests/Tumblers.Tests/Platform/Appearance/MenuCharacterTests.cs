@@ -22,10 +22,19 @@ public class MenuCharacterTests
 
     private sealed class Rig : IDisposable
     {
-        private readonly EconomyRig _economy = new(SkinCatalogue.Create());
+        private readonly EconomyRig _economy;
 
-        public Rig(bool withBody = false)
+        public Rig(bool withBody = false, bool onBackdrop = false, float frameSeconds = 0.5f)
         {
+            _economy = new(SkinCatalogue.Create(), frameSeconds: frameSeconds);
+            if (onBackdrop)
+            {
+                Menu = MenuBackdrop.Build(_economy.Engine.Scenes.PersistentScene).GameObject.GetComponent<CharacterMenuController>()!;
+                Skins = Menu.SkinController!;
+                _economy.Host.Step();
+                return;
+            }
+
             var spot = new GameObject("Podium", _economy.Engine.Scenes.PersistentScene);
             var character = new GameObject("MenuCharacter", spot.Transform);
             character.Transform.Position = new Vector3(-0.6f, 0.9f, 0f);
@@ -78,6 +87,48 @@ public class MenuCharacterTests
         rig.Open(MainSceneWindows.MainMenu);
         Assert.Equal(new Vector3(-0.6f, 0.9f, 0f), rig.Position);
         Assert.Equal("Idle", rig.Menu.CurrentAnimation);
+    }
+
+    [Theory]
+    [InlineData(MainSceneWindows.MainMenu)]
+    [InlineData(MainSceneWindows.Skins)]
+    [InlineData(MainSceneWindows.BattlePass)]
+    public void Every_window_that_shows_the_character_brings_it_back_onto_the_podium_after_the_shop_hid_it(MainSceneWindows window)
+    {
+        using var rig = new Rig(onBackdrop: true);
+
+        rig.Open(MainSceneWindows.Shop);
+        Assert.Equal(CharacterMenuController.HiddenPosition, rig.Position);
+
+        rig.Open(window);
+        Assert.Equal(MenuBackdrop.CharacterSpot, rig.Position);
+        Assert.Equal("Idle", rig.Menu.CurrentAnimation);
+    }
+
+    [Fact]
+    public void Without_a_body_the_won_session_s_hop_rises_under_gravity_and_lands_where_it_took_off()
+    {
+        using var rig = new Rig(frameSeconds: 0.25f);
+        var start = rig.Position;
+
+        rig.Menu.SetWin();
+        Assert.True(rig.Menu.IsHopping);
+        Assert.Equal("Hop", rig.Menu.CurrentAnimation);
+        var heights = new List<float>();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            rig.Step();
+            heights.Add(rig.Position.Y - start.Y);
+        }
+
+        // t seconds after a 3.75 m/s take-off: 3.75 t − 9.81 t² / 2 metres up, at t = 0.25, 0.5 and 0.75.
+        Assert.Equal([0.63094f, 0.64875f, 0.05344f], heights.Select(h => MathF.Round(h, 5)));
+        Assert.Equal((start.X, start.Z), (rig.Position.X, rig.Position.Z));
+        Assert.True(rig.Menu.IsHopping);
+
+        rig.Step();
+        Assert.False(rig.Menu.IsHopping);
+        Assert.Equal(start, rig.Position);
     }
 
     [Fact]

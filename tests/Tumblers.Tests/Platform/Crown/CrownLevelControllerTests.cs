@@ -3,6 +3,7 @@ using Tumblers.Character;
 using Tumblers.Event;
 using Tumblers.Level;
 using Tumblers.Platform.Logging;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Platform.Crown;
 
@@ -18,6 +19,8 @@ public sealed class CrownLevelControllerTests
         var finishes = new List<bool>();
         rig.Resolve<EventManager>().Subscribe<FinishLevel>(e => finishes.Add(e.IsWin));
         rig.Load();
+        var hud = new RecordingLevelHud();
+        rig.Controller.LevelUI = hud;
         var roster = rig.Roster;
 
         Assert.Equal(roster.Take(3), rig.Crowns.Select(crown => crown.Owner));
@@ -39,6 +42,7 @@ public sealed class CrownLevelControllerTests
         Assert.Equal(carriers, rig.Controller.FinishCharacters);
         Assert.Equal(carriers.Contains(rig.Player), rig.Controller.IsPlayerWin);
         Assert.Equal([rig.Controller.IsPlayerWin], finishes);
+        Assert.Equal(rig.Controller.IsPlayerWin ? 1 : 0, hud.Celebrations);
         Assert.Equal("00:00\nCrown holders: 3\n" + (rig.Controller.IsPlayerWin ? Holds : Chases), rig.Controller.ConditionCaption);
 
         // The crowns stay on their carriers' heads for two seconds, then go.

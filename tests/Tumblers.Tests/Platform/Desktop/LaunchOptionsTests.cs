@@ -121,12 +121,23 @@ public class LaunchOptionsTests
     [InlineData("--seconds", "--seconds needs a value")]
     [InlineData("--level", "--level needs a value")]
     [InlineData("--level RollingHills --sandbox", "--level cannot be used with --sandbox or --autoplay")]
+    [InlineData("--render-level-pictures", "--render-level-pictures needs a value")]
+    [InlineData("--headless --render-level-pictures out", "--render-level-pictures draws in a window, not with --headless")]
     [InlineData("--clock tomorrow", "--clock needs a UTC time between the years 2000 and 2200 such as 2027-01-01T12:00:00Z, not 'tomorrow'")]
     [InlineData("--clock 1999-12-31T23:59:59Z", "--clock needs a UTC time between the years 2000 and 2200 such as 2027-01-01T12:00:00Z, not '1999-12-31T23:59:59Z'")]
     public void Mistakes_are_named(string line, string expected)
     {
         Assert.Null(LaunchOptions.Parse(line.Split(' '), out var error));
         Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void The_level_pictures_are_rendered_into_the_directory_named()
+    {
+        var options = LaunchOptions.Parse(["--render-level-pictures", "out/pictures"], out _)!;
+
+        Assert.Equal("out/pictures", options.LevelPicturesDirectory);
+        Assert.False(options.Headless);
     }
 
     [Fact]
@@ -201,5 +212,16 @@ public class AutoplayLaunchOptionsTests
     {
         Assert.Null(LaunchOptions.Parse(line.Split(' '), out var error));
         Assert.Equal(expected, error);
+    }
+}
+
+public class LaunchHelpTests
+{
+    [Fact]
+    public void The_help_names_every_level_of_the_catalogue_by_id_and_course()
+    {
+        var help = string.Join(' ', LaunchOptions.Usage.Split((char[])[' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.All(Tumblers.Content.LevelRegistry.Levels, level => Assert.Contains($"{level.Id} {level.Course}", help, StringComparison.Ordinal));
     }
 }

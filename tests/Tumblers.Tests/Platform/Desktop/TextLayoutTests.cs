@@ -17,6 +17,10 @@ public class TextLayoutTests
     [InlineData("Unbelievable", true, 50f, new[] { "Unbe", "liev", "able" })]
     [InlineData("a   b", true, 22f, new[] { "a", "b" })]
     [InlineData("", true, 50f, new[] { "" })]
+    [InlineData("ตั้งค่า", true, 22f, new[] { "ตั้", "ง", "ค่", "า" })]
+    [InlineData("น้ำใจ", true, 22f, new[] { "น้ำ", "ใจ" })]
+    [InlineData("ไม่เกม", true, 22f, new[] { "ไม่", "เก", "ม" })]
+    [InlineData("a\U0001F600b", true, 11f, new[] { "a", "\U0001F600", "b" })]
     public void Lines_break_at_feeds_and_where_words_stop_fitting(string text, bool wrap, float width, string[] expected)
     {
         var lines = new List<TextLine>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblers.Event;
 using Tumblers.Level;
 using Tumblers.Platform.Logging;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Platform.Football;
 
@@ -86,6 +87,8 @@ public sealed class FootballLevelControllerTests
         var finishes = new List<bool>();
         rig.Resolve<EventManager>().Subscribe<FinishLevel>(e => finishes.Add(e.IsWin));
         rig.Load();
+        var hud = new RecordingLevelHud();
+        rig.Controller.LevelUI = hud;
         rig.Start();
         foreach (var side in goalsInto)
         {
@@ -99,6 +102,8 @@ public sealed class FootballLevelControllerTests
         var winners = rig.Controller.goals[winningSide].Team;
         var playerGoesOn = winners.Contains(rig.Player);
         Assert.Equal([playerGoesOn], finishes);
+        // The player's team going on is celebrated; the other team's player is not.
+        Assert.Equal(playerGoesOn ? 1 : 0, hud.Celebrations);
         Assert.Equal(winners, rig.Controller.FinishCharacters);
         Assert.Equal(3, winners.Count);
         Assert.False(rig.Left.IsGame || rig.Right.IsGame);

@@ -2,6 +2,7 @@ using Tumblers.Event;
 using Tumblers.Game;
 using Tumblers.Level;
 using Tumblers.Platform.Logging;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Platform.Hexes;
 
@@ -34,6 +35,8 @@ public sealed class HexLevelControllerTests
         var finishes = new List<bool>();
         rig.Resolve<EventManager>().Subscribe<FinishLevel>(e => finishes.Add(e.IsWin));
         rig.LoadAndStart();
+        var hud = new RecordingLevelHud();
+        rig.Controller.LevelUI = hud;
         Assert.Equal("Fallen\n0/10", rig.Controller.ConditionCaption);
         var bots = rig.Bots.ToList();
         for (var i = 0; i < 9; i++)
@@ -48,6 +51,7 @@ public sealed class HexLevelControllerTests
         Assert.True(rig.Controller.IsGameFinish);
         Assert.True(rig.Controller.IsPlayerWin);
         Assert.Equal([true], finishes);
+        Assert.Equal(1, hud.Celebrations);
         Assert.Equal("Fallen\n10/10", rig.Controller.ConditionCaption);
         Assert.Same(rig.Player, Assert.Single(rig.Controller.FinishCharacters));
 
@@ -81,12 +85,15 @@ public sealed class HexLevelControllerTests
         var finishes = new List<bool>();
         rig.Resolve<EventManager>().Subscribe<FinishLevel>(e => finishes.Add(e.IsWin));
         rig.LoadAndStart();
+        var hud = new RecordingLevelHud();
+        rig.Controller.LevelUI = hud;
 
         rig.Fall(rig.Player);
 
         Assert.True(rig.Controller.IsGameFinish);
         Assert.False(rig.Controller.IsPlayerWin);
         Assert.Equal([false], finishes);
+        Assert.Equal(0, hud.Celebrations);
         Assert.Equal("Fallen\n1/10", rig.Controller.ConditionCaption);
         Assert.Empty(rig.Controller.FinishCharacters);
     }

@@ -104,6 +104,50 @@ public sealed class LevelLifeTests
         Assert.Equal(3, tokens.TokenResurrection);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_player_who_goes_through_gets_confetti_sparks_the_win_sound_and_cheers_until_the_next_level_loads(bool playerCrosses)
+    {
+        var game = StartedOnRaces();
+        var sounds = new List<object?>();
+        game.Resolve<EventManager>().Subscribe<Game_PlaySound>(e => sounds.Add(e.Name));
+        game.Resolve<GameManager>().StartSession();
+        game.WaitForLevel();
+        StartLevel(game);
+        game.Host.RunSeconds(4.5f);
+        var race = Assert.Single(FindAll<RaceLevelController>(game));
+        var hud = Assert.Single(FindAll<Tumblers.UI.LevelUI>(game));
+        var player = race.Player!;
+        var animator = player.gameObject.GetComponentInChildren<GameWorld.Characters.CharacterAnimator>()!;
+        Assert.False(hud.IsCelebrating);
+
+        if (playerCrosses)
+        {
+            race.TryFinishPlayer(player);
+        }
+        else
+        {
+            BotsFillTheQuota(game);
+        }
+
+        game.Host.RunFrames(2);
+        Assert.Equal(playerCrosses, race.IsPlayerWin);
+        Assert.Equal(playerCrosses, hud.IsCelebrating);
+        Assert.Equal(playerCrosses, hud.CelebrationBurst!.IsPlaying);
+        Assert.Equal(playerCrosses ? "win" : "loose", sounds.FindLast(name => name is "win" or "loose"));
+        Assert.Equal(playerCrosses, animator.CurrentAnimation!.animation.type == Tumblers.Content.CharacterAnimations.Win);
+
+        if (playerCrosses)
+        {
+            // Still cheering while standing past the line; the next level's load takes the cheer away.
+            game.Host.RunSeconds(2f);
+            Assert.Equal(Tumblers.Content.CharacterAnimations.Win, animator.CurrentAnimation!.animation.type);
+            game.Resolve<EventManager>().Send(new LevelLoad());
+            Assert.NotEqual(Tumblers.Content.CharacterAnimations.Win, animator.CurrentAnimation!.animation.type);
+        }
+    }
+
     [Fact]
     public void The_skip_is_offered_on_every_level_but_the_last()
     {
@@ -213,6 +257,13 @@ public sealed class LevelLifeTests
         Assert.True(game.Host.RunUntil(() => ui.IsShown("BtnStartLevel"), maxFrames: 60 * 10));
         Assert.True(ui.Click("BtnStartLevel"));
         game.Host.RunFrames(3);
+    }
+
+    private static List<T> FindAll<T>(TestGame game) where T : Component
+    {
+        var found = new List<T>();
+        game.Engine.Scenes.FindObjectsOfType(found);
+        return found;
     }
 
     private static void PlayToRestartOffer(TestGame game)

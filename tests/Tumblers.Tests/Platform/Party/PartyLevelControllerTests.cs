@@ -2,6 +2,7 @@ using Tumblers.Event;
 using Tumblers.Level;
 using Tumblers.Platform.Logging;
 using Tumblers.Tests.Startup;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Platform.Party;
 
@@ -40,6 +41,8 @@ public sealed class PartyLevelControllerTests
         var finishes = new List<bool>();
         rig.Resolve<EventManager>().Subscribe<FinishLevel>(e => finishes.Add(e.IsWin));
         rig.Load();
+        var hud = new RecordingLevelHud();
+        rig.Controller.LevelUI = hud;
         rig.Start();
         Assert.Equal("Fallen\n0/6", rig.Controller.ConditionCaption);
 
@@ -58,6 +61,7 @@ public sealed class PartyLevelControllerTests
         Assert.True(rig.Controller.IsGameFinish);
         Assert.True(rig.Controller.IsPlayerWin);
         Assert.Equal([true], finishes);
+        Assert.Equal(1, hud.Celebrations);
         Assert.Same(rig.Player, Assert.Single(rig.Controller.FinishCharacters));
         Assert.False(bots[5].GameObject.ActiveSelf);
         Assert.False(rig.Controller.IsSpawning);
@@ -71,6 +75,8 @@ public sealed class PartyLevelControllerTests
         var finishes = new List<bool>();
         rig.Resolve<EventManager>().Subscribe<FinishLevel>(e => finishes.Add(e.IsWin));
         rig.Load();
+        var hud = new RecordingLevelHud();
+        rig.Controller.LevelUI = hud;
         rig.Start();
         Assert.True(rig.Controller.IsSpawning);
 
@@ -81,6 +87,7 @@ public sealed class PartyLevelControllerTests
         Assert.True(rig.Controller.IsGameFinish);
         Assert.False(rig.Controller.IsPlayerWin);
         Assert.Equal([false], finishes);
+        Assert.Equal(0, hud.Celebrations);
         Assert.Empty(rig.Controller.FinishCharacters);
         Assert.Equal("Fallen\n1/6", rig.Controller.ConditionCaption);
         Assert.False(rig.Controller.IsSpawning);

@@ -91,6 +91,34 @@ public sealed class ResultScreensTests
         Assert.True(result.MainMenuButton!.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 1, 5 }, false, new[] { "1", "2", "6" }, "Out in round 3, place 6")]
+    [InlineData(new[] { 16 }, false, new[] { "17" }, "Out in round 1, place 17")]
+    [InlineData(new[] { 3, 0, 1 }, true, new[] { "4", "1", "2" }, "Champion after 3 rounds")]
+    public void The_summary_numbers_the_medal_of_every_round_with_the_players_place_and_says_where_the_session_ended(
+        int[] places, bool won, string[] medals, string line)
+    {
+        var game = FlowGame.Start();
+        game.Resolve<GameManager>().StartSession();
+        for (var i = 0; i < places.Length; i++)
+        {
+            game.PlayLevel(place: places[i], qualified: won || i < places.Length - 1);
+        }
+
+        Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE)));
+        game.Host.RunFrames(2);
+        var result = game.FindInScene<ResultWindow>(GameManager.LOADING_SCENE);
+        game.Host.RunSeconds(1.5f + (places.Length * 0.75f) + 0.05f);
+
+        var slots = result.SummaryElements.Take(places.Length).ToList();
+        Assert.All(slots, slot => Assert.True(slot.GameObject.ActiveSelf && slot.MedalBadge!.ActiveSelf));
+        Assert.Equal(places, slots.Select(slot => slot.Place));
+        Assert.Equal(medals, slots.Select(slot => slot.MedalText!.Value));
+        Assert.Equal(line, result.PlaceText!.Value);
+        Assert.Equal(LocalizationWrapper.GetLoc(ResultWindow.MedalsLine), result.MedalsText!.Value);
+        Assert.StartsWith("Medals show your place", result.MedalsText.Value, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_main_menu_press_before_the_presentation_ends_completes_it_and_returns_to_the_menu()
     {
@@ -152,12 +180,21 @@ public sealed class ResultScreensTests
         Assert.Contains(rain.Pieces, piece => piece.Transform.LocalScale.X < 0.6f);
         Assert.Contains(rain.Pieces, piece => piece.Transform.LocalScale.X > 0.9f);
 
+        // From 0.75 s the champion, the player's own character in the equipped skin, hops and plays its win clip.
+        var champion = win.CharacterMenuController!;
+        Assert.Equal(Tumblers.Content.CharacterAnimations.Win.Name, champion.CurrentAnimation);
+        Assert.True(champion.IsHopping);
+        Assert.Equal(game.Resolve<Tumblers.Player.PlayerManager>().PlayerSkins[^1], champion.SkinController!.ShownSkinId);
+        Assert.True(champion.GameObject.ActiveInHierarchy);
+
         game.Host.RunSeconds(1.4f);
         Assert.Equal(LevelManager.StatusSession.Progress, levels.Status);
         game.Host.RunSeconds(0.1f);
         Assert.Equal(LevelManager.StatusSession.Win, levels.Status);
         game.Host.RunSeconds(0.3f);
         Assert.False(rain.IsFalling);
+        // Hidden with the screen, the champion's stage draws nothing.
+        Assert.False(champion.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

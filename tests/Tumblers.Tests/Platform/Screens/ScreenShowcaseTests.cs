@@ -97,11 +97,13 @@ public sealed class ScreenShowcaseTests
         var levels = game.Resolve<LevelManager>();
 
         Assert.Equal(LevelManager.StatusSession.Lose, levels.Status);
-        Assert.Equal([1, 3], game.Resolve<PlayerManager>().OccupiedPlaces);
+        // The lost level records its place too, as the roster does when a level ends.
+        Assert.Equal([1, 3, ScreenShowcase.LostPlace], game.Resolve<PlayerManager>().OccupiedPlaces);
         Assert.Equal(2, levels.GetFinalRewards().Count);
 
         game.Host.RunSeconds(1.5f + (3 * 0.75f) + 0.05f);
         Assert.Equal(["Second", "Other", "LoseBack"], result.SummaryElements.Take(3).Select(s => s.BackPicture));
+        Assert.Equal([1, 3, ScreenShowcase.LostPlace], result.SummaryElements.Take(3).Select(s => s.Place));
     }
 
     [Fact]

@@ -36,7 +36,9 @@ public sealed class SelectMapTests
         var first = panel.Maps[0];
         Assert.Equal("Rolling Hills", first.lable!.GameObject.GetComponent<Text>()!.Value);
         Assert.StartsWith("Run over the hills", first.description!.GameObject.GetComponent<Text>()!.Value, StringComparison.Ordinal);
-        Assert.Equal("RH", first.emblem!.Value);
+        // The card shows the level's rendered picture, which needs no initials over it.
+        Assert.Equal("RollingHills", first.image!.Picture!.Name);
+        Assert.Equal(string.Empty, first.emblem!.Value);
         Assert.Equal("Play", menu.TextOf(MapPanelBuilder.PanelName + "/Maps/SelectMapUnit_3/Card/Face/BtnMapPlay/Face/Label"));
 
         menu.Click("BtnMapBack");

@@ -169,6 +169,34 @@ public class StartScreenTests
         Assert.Equal(["https://tumblers.example/privacy"], game.Browser.Opened);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("javascript:alert(1)")]
+    public void Without_a_web_address_the_settings_windows_privacy_link_shows_the_policy_kept_in_the_game_in_the_players_language(string? url)
+    {
+        using var capture = Log.Capture();
+        var game = TestGame.Started(online: new OnlineSettings { PrivacyPolicyUrl = url }, language: "th");
+        Click(game, "BtnSettings");
+        game.Host.Step();
+        var ui = game.Engine.Ui;
+        Assert.True(ui.IsShown("BtnPrivacy"));
+
+        Click(game, "BtnPrivacy");
+
+        Assert.Empty(game.Browser.Opened);
+        Assert.Equal(string.IsNullOrEmpty(url) ? [] : [$"The privacy policy address is not a web address, not opened: {url}"], capture.Messages(LogLevel.Warning));
+        Assert.True(ui.IsShown("PolicyPanel"));
+        Assert.StartsWith("Tumblers เก็บความคืบหน้า", ui.Find<Tumblers.Platform.Ui.Text>("PolicyText")!.Value);
+
+        // The back key closes the page first and leaves the settings open.
+        game.Engine.Input.Frame.Press(Tumblers.Platform.Input.Key.Escape);
+        game.Engine.Input.Frame.Release(Tumblers.Platform.Input.Key.Escape);
+        game.Host.RunFrames(2);
+        Assert.False(ui.IsShown("PolicyPanel"));
+        Assert.True(ui.IsShown("BtnPrivacy"));
+    }
+
     [Fact]
     public void Declining_the_agreement_ends_the_game_and_keeps_nothing()
     {

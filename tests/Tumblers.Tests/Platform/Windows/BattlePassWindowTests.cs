@@ -69,10 +69,10 @@ public class BattlePassWindowTests
     {
         var menu = MenuGame.Started();
         var queue = menu.Game.Resolve<RewardPopupQueue>();
-        var popup = menu.Ui.Find<BattlePassRewardPopup>(BattlePassRewardPopup.Names.Popup)!;
 
         menu.Game.Resolve<BattlePassManager>().AddPoint(360);
         menu.Game.Host.Step();
+        var popup = menu.Ui.Find<BattlePassRewardPopup>(BattlePassRewardPopup.Names.Popup)!;
 
         Assert.True(menu.Ui.IsShown(BattlePassRewardPopup.Names.Popup));
         Assert.Equal(3, queue.Count);

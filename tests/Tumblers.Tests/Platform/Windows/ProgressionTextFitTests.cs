@@ -38,13 +38,12 @@ public class ProgressionTextFitTests
         menu.Game.Host.RunFrames(2);
         ShopTextFitTests.Collect(menu, BattlePassPanel.Names.Window, overflows);
 
-        var popup = menu.Ui.Find<BattlePassRewardPopup>(BattlePassRewardPopup.Names.Popup)!;
         foreach (var skin in new[] { "Frog", "Astronaut", "Superhero", "GoldenStar" })
         {
             menu.Game.Resolve<RewardPopupQueue>().Enqueue(new BattlePassElement { Type = TypePrizeButtlePass.Skin, Id = skin, NeedShowCount = false });
             menu.Game.Host.RunFrames(2);
             ShopTextFitTests.Collect(menu, BattlePassRewardPopup.Names.Popup, overflows);
-            popup.Close();
+            menu.Ui.Find<BattlePassRewardPopup>(BattlePassRewardPopup.Names.Popup)!.Close();
         }
 
         // The three states of the VIP pop-up, and the offer's details.

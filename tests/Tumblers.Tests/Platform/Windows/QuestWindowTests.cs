@@ -4,6 +4,7 @@ using Tumblers.Economy;
 using Tumblers.Level;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Ui;
+using Tumblers.Tests.Startup;
 using Tumblers.UI;
 using Tumblers.UI.Quest;
 
@@ -11,6 +12,11 @@ namespace Tumblers.Tests.Platform.Windows;
 
 public class QuestWindowTests
 {
+    // The set is dealt from the game's random source: a seeded menu deals the same set every run. This one
+    // opens with "MarathonRounds", a quest the menu can complete; a quest bound to a level ("WinRollingHills")
+    // only counts wins in that level and never completes from the menu.
+    private static MenuGame SeededMenu() => MenuGame.Of(TestGame.Started(seed: 1));
+
     private static (DailyQuestData Quest, DailyQuest Info) FirstQuest(MenuGame menu)
     {
         var quest = menu.Game.Resolve<DailyQuestsManager>().GetDailyQuests()[0];
@@ -24,13 +30,14 @@ public class QuestWindowTests
             menu.Game.Resolve<DailyQuestsManager>().CheckProgressQuest(info.TypeDailyQuest);
         }
 
+        Assert.Equal(info.CountAction, menu.Game.Resolve<DailyQuestsManager>().GetDailyQuestData(info.Id)!.Count);
         menu.Game.Host.Step();
     }
 
     [Fact]
     public void A_completed_quest_is_collected_from_its_panel_and_its_coins_fly_to_the_wallet()
     {
-        var menu = MenuGame.Started();
+        var menu = SeededMenu();
         var wallet = menu.Game.Resolve<EconomyManager>();
         var (quest, info) = FirstQuest(menu);
         var reward = info.Rewards.Rewards[0].Count;
@@ -76,7 +83,7 @@ public class QuestWindowTests
     [Fact]
     public void The_panel_names_each_quest_and_its_task_with_the_count_asked_and_the_time_to_a_new_set()
     {
-        var menu = MenuGame.Started();
+        var menu = SeededMenu();
         var (_, info) = FirstQuest(menu);
 
         menu.Click(DailyQuestsPanel.Names.Open);
@@ -97,7 +104,7 @@ public class QuestWindowTests
     [Fact]
     public void Only_as_many_quests_and_rewards_as_there_are_panels_are_shown_and_a_reward_of_another_kind_is_reported_once()
     {
-        var menu = MenuGame.Started();
+        var menu = SeededMenu();
         var panel = menu.Game.Engine.Ui.Find<DailyQuestsPanel>(DailyQuestsPanel.Names.Panel)!;
         var (_, info) = FirstQuest(menu);
         info.Rewards = new SeveralRewards { Rewards = [new Reward(TypeReward.BPExp, 10), new Reward(TypeReward.SoftMoney, 50)] };

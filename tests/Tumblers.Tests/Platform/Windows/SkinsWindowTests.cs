@@ -153,6 +153,34 @@ public class SkinsWindowTests
     }
 
     [Theory]
+    [InlineData("Pirate", false)]
+    [InlineData("Dino", true)]
+    public void The_menu_character_wears_a_chosen_locked_skin_in_or_out_of_costume_until_the_window_is_left(string skinId, bool costume)
+    {
+        var skins = new SkinsMenu();
+        var list = new List<CharacterMenuController>();
+        skins.Menu.Game.Engine.Scenes.FindObjectsOfType(list);
+        var character = Assert.Single(list);
+        var look = character.SkinController!;
+
+        skins.ClickTile(skinId);
+
+        Assert.Equal(skinId, look.ShownSkinId);
+        Assert.Equal(costume, look.ObjSkins!.ActiveSelf);
+        Assert.Equal(Tumblers.Content.MenuBackdrop.CharacterSpot, character.CharObject!.Transform.Position);
+        // Headless, nothing draws the portraits: the tile and the header show the skin's colour.
+        var tile = skins.Menu.Ui.Find<SkinPanel>(SkinsWindow.Names.Panel(skinId))!;
+        Assert.Equal(Tumblers.Content.SkinLooks.ColorOf(skinId), tile.SkinIcon!.Color);
+        Assert.Equal(Tumblers.Content.SkinLooks.ColorOf(skinId), skins.Window.HeaderIcon!.Color);
+
+        skins.Menu.Click("BtnBack");
+
+        Assert.Equal(PlayerManager.DefaultBodySkin, look.ShownSkinId);
+        Assert.False(look.ObjSkins.ActiveSelf);
+        Assert.Equal(PlayerManager.DefaultBodySkin, skins.Equipped);
+    }
+
+    [Theory]
     [InlineData(500, true)]
     [InlineData(499, false)]
     public void Buying_a_skin_spends_its_price_when_the_wallet_holds_it_and_otherwise_offers_only_the_way_to_the_coins(int money, bool bought)

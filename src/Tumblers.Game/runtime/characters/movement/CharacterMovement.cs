@@ -82,6 +82,12 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
     public CharacterAnimationType? hitAnimation;
     public CharacterAnimationType? fallenAnimation;
 
+    /// <summary>The cheer of a character that went through; it plays over everything else until the next level loads.</summary>
+    public CharacterAnimationType? winAnimation;
+
+    /// <summary>The cheer's priority: above the start-line poses (2) and every movement clip (1).</summary>
+    public const float CheerPriority = 3f;
+
     /// <summary>
     /// The wish direction in world space, written by the controller every frame; only x and z steer, and a
     /// length of 1 or more means full speed.
@@ -216,6 +222,9 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
         }
     }
 
+    /// <summary>Starts the win cheer, which lasts until the next level loads (or a restart).</summary>
+    public void Cheer() => SetAnimation(winAnimation, CheerPriority);
+
     /// <summary>Withdraws this movement's request for <paramref name="animationType"/> from every animator.</summary>
     public void RemoveAnimation(CharacterAnimationType? animationType)
     {
@@ -247,6 +256,7 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
         RemoveAnimation(jumpEndAnimation);
         RemoveAnimation(hitAnimation);
         RemoveAnimation(fallenAnimation);
+        RemoveAnimation(winAnimation);
     }
 
     public void OnUpdate(float deltaTime)
@@ -601,6 +611,7 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
         public CharacterAnimationType? deshAnimation;
         public CharacterAnimationType? hitAnimation;
         public CharacterAnimationType? fallenAnimation;
+        public CharacterAnimationType? winAnimation;
 
         internal void ApplyTo(CharacterMovement movement)
         {
@@ -625,6 +636,7 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
             movement.deshAnimation = deshAnimation;
             movement.hitAnimation = hitAnimation;
             movement.fallenAnimation = fallenAnimation;
+            movement.winAnimation = winAnimation;
         }
     }
 }

@@ -5,9 +5,10 @@ using Tumblers.Platform.Core;
 namespace Tumblers.Rewards;
 
 /// <summary>
-/// The prizes waiting to be shown in the reward pop-up, oldest first. The services that grant a prize (a
-/// random advert skin, a shop reward slot, a pack, the battle pass) enqueue it; the pop-up drains the
-/// queue one prize at a time, and <see cref="RewardPopupQueuedEvent"/> tells it when a prize arrives.
+/// The prizes waiting to be seen, oldest first. The services that grant a prize (a random advert skin, a
+/// shop reward slot, a pack, the battle pass) enqueue it; the menu's pop-up layer shows the oldest in a
+/// pop-up from the pop-up pool and takes it off once the player has closed that pop-up, so a prize granted
+/// while no menu is loaded waits here. <see cref="RewardPopupQueuedEvent"/> tells the layer a prize arrived.
 /// Main thread only.
 /// </summary>
 public sealed class RewardPopupQueue
