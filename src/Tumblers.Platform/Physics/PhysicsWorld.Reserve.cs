@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private static readonly string[] ContactSizedStorage =
     [
         "sortedContacts", "dispatchArbiters", "retiredArbiters", "deferredArbiters", "brokenArbiters",
+        "ccdContacts", "ccdPairs",
     ];
 
     // The bodies (and their shapes) fast enough to be swept, and the islands the solver orders.
@@ -63,9 +64,21 @@ public sealed partial class PhysicsWorld
             var body = _links[i].Body;
             if (body.MotionType != MotionType.Static)
             {
+                // A moving hazard may be in touch with the whole crowd at once; a character with its neighbours.
+                var neighbours = body.MotionType == MotionType.Dynamic ? Math.Min(bodies, MaxNeighbours) : bodies;
                 BodiesOf(IslandOf(body)).EnsureCapacity(bodies);
-                ConnectionsOf(body).EnsureCapacity(Math.Min(bodies, MaxNeighbours));
+                ConnectionsOf(body).EnsureCapacity(neighbours);
+            }
+
+            if (body.MotionType == MotionType.Dynamic)
+            {
                 ContactsOf(body).EnsureCapacity(MaxNeighbours);
+            }
+            else if (ExpectedContactsOf(_links[i]) == 0)
+            {
+                // A floor piece or a hazard that says nothing of its touches: the whole crowd may stand on it
+                // or push against it at once, each of its shapes touching each body (a course's long floor).
+                ContactsOf(body).EnsureCapacity(Math.Min(contacts, Math.Max(1, body.Shapes.Count) * bodies));
             }
         }
 
@@ -87,6 +100,7 @@ public sealed partial class PhysicsWorld
 
         Grow(ContactSizedStorage, contacts);
         Grow(BodySizedStorage, 2 * bodies);
+        ReserveSweeps(bodies);
 
         // Every node of the broad phase's tree may be freed at once (a floor whose tiles all go).
         var tree = _world.DynamicTree;
@@ -105,6 +119,30 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The moving bodies and their touches one character may have around it at once.</summary>
     private const int MaxNeighbours = 16;
+
+    /// <summary>
+    /// Jitter sweeps each fast body's shapes with a query record of its own, made the first time that many
+    /// bodies are fast at once (a pile knocked flying); the records and their hit lists are made here instead.
+    /// </summary>
+    private void ReserveSweeps(int bodies)
+    {
+        if (typeof(World).GetField("ccdQueries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(_world) is not System.Collections.IList queries
+            || queries.GetType().GetGenericArguments() is not [var queryType]
+            || queryType.GetField("Hits", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) is not { } hits)
+        {
+            return;
+        }
+
+        while (queries.Count < bodies && Activator.CreateInstance(queryType, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, [_world], null) is { } query)
+        {
+            queries.Add(query);
+        }
+
+        foreach (var query in queries)
+        {
+            EnsureCapacity(hits.GetValue(query), MaxNeighbours);
+        }
+    }
 
     private void Grow(string[] fields, int capacity)
     {
@@ -139,8 +177,7 @@ public sealed partial class PhysicsWorld
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPoolOf(World world);
 
-    /// <summary>Sizes a body's contact set for the touches its colliders expect at once.</summary>
-    private static void ReserveContacts(BodyLink link)
+    private static int ExpectedContactsOf(BodyLink link)
     {
         var expected = 0;
         for (var i = 0; i < link.Colliders.Count; i++)
@@ -148,6 +185,13 @@ public sealed partial class PhysicsWorld
             expected += link.Colliders[i].ExpectedContacts;
         }
 
+        return expected;
+    }
+
+    /// <summary>Sizes a body's contact set for the touches its colliders expect at once.</summary>
+    private static void ReserveContacts(BodyLink link)
+    {
+        var expected = ExpectedContactsOf(link);
         if (expected > 0)
         {
             ContactsOf(link.Body).EnsureCapacity(expected);

@@ -56,6 +56,12 @@ public sealed class Transform
     public int ChildCount => _children.Count;
 
     /// <summary>
+    /// Makes room for <paramref name="count"/> more children than it has now, so children attached and detached
+    /// later within that room (sounds that follow an object, say) allocate nothing.
+    /// </summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(_children.Count + Math.Max(0, count));
+
+    /// <summary>
     /// A number that changes whenever the world matrix changes (this transform or an ancestor moved).
     /// Reading it brings the cached world values up to date, so renderers can poll it each frame.
     /// </summary>

@@ -25,6 +25,9 @@ public static class CharacterBuilder
     /// <summary>The name of the child that carries the figure, its animator and its pose.</summary>
     public const string ModelName = "Model";
 
+    // The character sound groups' pools of SoundSettings together: jump, step, voice and body fall.
+    private const int SoundsCarried = 6 + 8 + 4 + 4;
+
     /// <summary>Cheerful body colours, picked round-robin by callers that have no skin for a character.</summary>
     public static readonly Color[] BodyColors =
     [
@@ -75,6 +78,8 @@ public static class CharacterBuilder
         }
 
         AddFigure(root.Transform, bodyColor);
+        // The sounds a character makes follow it as its children, as many at once as its sound pools hold.
+        root.Transform.ReserveChildren(SoundsCarried);
         root.SetActive(true);
         return root;
     }

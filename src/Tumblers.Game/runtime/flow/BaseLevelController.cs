@@ -4,6 +4,7 @@ using Tumblers.Character;
 using Tumblers.Event;
 using Tumblers.Game;
 using Tumblers.Platform.Core;
+using Tumblers.Platform.Physics;
 using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Tasks;
@@ -48,6 +49,7 @@ public abstract class BaseLevelController : Component
     [Inject] private SceneManager _scenes = null!;
     [Inject] private SaveManager _saveManager = null!;
     [Inject(Optional = true)] private RenderSettings? _renderSettings = null;
+    [Inject(Optional = true)] private PhysicsWorld? _physics = null;
 
     /// <summary>The message a level logs when its map has fewer start points than characters; {0} is the level's analytics name.</summary>
     public const string TooManyCharactersMessage = "More characters than the map ({0})";
@@ -202,7 +204,18 @@ public abstract class BaseLevelController : Component
     private void OnLevelLoad()
     {
         Init();
+        ReserveCrowdPhysics();
         SetingForLowDevice();
+    }
+
+    // The touches a character may have at once in a pile of the crowd (floor pieces and other characters).
+    private const int CrowdContactsPerCharacter = 8;
+
+    /// <summary>The whole crowd may pile up anywhere: its touches and piles allocate nothing once the round runs.</summary>
+    private void ReserveCrowdPhysics()
+    {
+        var characters = Math.Max(1, _charactersManager.GetActiveCharacters.Count);
+        _physics?.ReserveForCrowd(bodies: characters, contacts: CrowdContactsPerCharacter * characters);
     }
 
     private void OnLevelReady()

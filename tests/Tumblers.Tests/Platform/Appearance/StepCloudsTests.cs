@@ -4,6 +4,7 @@ using Tumblers.Character;
 using Tumblers.Content;
 using Tumblers.Platform.Scenes;
 using Tumblers.Tests.Platform.Characters;
+using Tumblers.Tests.Support;
 
 namespace Tumblers.Tests.Platform.Appearance;
 
@@ -56,6 +57,49 @@ public class StepCloudsTests
         // Three steps in 1.25 s, on the ground or not: the feet took turns three times.
         Assert.True(steps.variator);
         Assert.InRange(steps.lastStepTime - start, 0.9f, 1f);
+    }
+
+    [Fact]
+    public void A_running_character_shows_its_same_four_puffs_in_turn_each_for_a_second_and_then_allocates_nothing()
+    {
+        using var rig = new CharacterRig();
+        var movement = rig.Character();
+        var animator = CharacterRig.AnimatorOf(movement);
+        animator.animations.Add(new CharacterAnimation(Jog, "Jog", new CharacterAnimation.AnimationTextureSlice { duration = 0.6f, loop = true }));
+        var steps = Footsteps.AddTo(movement.GameObject);
+        steps.runType = Jog;
+        rig.Frames(2);
+        animator.SetAnimation(this, Jog, priority: 100f);
+
+        // A step every 0.3 s and a puff that stays a second: four are out at most, and those four come round again.
+        var seen = new HashSet<GameObject>();
+        var shownFor = new Dictionary<GameObject, int>();
+        var showings = new List<int>();
+        var mostAtOnce = 0;
+        for (var frame = 0; frame < 60 * 4; frame++)
+        {
+            rig.Frames(1);
+            var shown = Puffs(rig.Scene).Where(puff => puff.ActiveSelf).ToList();
+            mostAtOnce = Math.Max(mostAtOnce, shown.Count);
+            seen.UnionWith(shown);
+            foreach (var puff in seen)
+            {
+                if (shown.Contains(puff))
+                {
+                    shownFor[puff] = shownFor.GetValueOrDefault(puff) + 1;
+                }
+                else if (shownFor.Remove(puff, out var frames))
+                {
+                    showings.Add(frames);
+                }
+            }
+        }
+
+        Assert.Equal((4, 4), (seen.Count, mostAtOnce));
+        Assert.True(showings.Count >= 8);
+        Assert.All(showings, frames => Assert.InRange(frames, 60, 61));
+        var running = Allocations.Fewest(() => rig.Frames(60));
+        Assert.Equal(0L, running);
     }
 
     private static List<GameObject> Puffs(Scene scene)

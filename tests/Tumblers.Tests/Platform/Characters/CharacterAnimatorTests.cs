@@ -59,6 +59,31 @@ public class CharacterAnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Requests_reserved_ahead_or_withdrawn_before_are_made_again_without_allocating()
+    {
+        _animator.ReserveRequests(_movement, [Idle, Run, Pose, null]);
+        var warmUp = new object();
+        _animator.ReserveRequests(warmUp, [Idle, Pose]);
+        _animator.SetAnimation(warmUp, Idle, 1f);
+        _animator.SetAnimation(warmUp, Pose, 3f);
+        _animator.RemoveAnimation(warmUp, Pose);
+        _animator.RemoveAnimation(warmUp, Idle);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _animator.SetAnimation(_movement, Idle, 1f);
+        _animator.SetAnimation(_movement, Pose, 2f, duration: 0.5f);
+        _animator.SetAnimation(_movement, Run, 1f);
+        _animator.RemoveAnimation(_movement, Pose);
+        _animator.SetAnimation(_movement, Pose, 2f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(Pose, Playing);
+        Assert.Equal(-1f, _animator.CurrentAnimation!.duration);
+        Assert.Equal(["Base@0", "Run@1", "Idle@1", "Pose@2"], _animator.AnimationDatas.Select(d => d.ToString()));
+    }
+
+    [Fact]
     public void Repeating_the_current_top_changes_nothing_visible()
     {
         _animator.SetAnimation(_movement, Idle, 1f);

@@ -9,6 +9,26 @@ namespace Tumblers.Tests.Platform.Hexes;
 public sealed class HexLevelControllerTests
 {
     [Fact]
+    public void Bots_falling_under_the_quota_count_in_the_caption_without_allocating()
+    {
+        var rig = new HexRig(characters: 20, passing: 10);
+        rig.LoadAndStart();
+        var bots = rig.Bots.ToList();
+        rig.Fall(bots[0]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < 9; i++)
+        {
+            rig.Fall(bots[i]);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0L, allocated);
+        Assert.Equal("Fallen\n9/10", rig.Controller.ConditionCaption);
+        Assert.False(rig.Controller.IsGameFinish);
+    }
+
+    [Fact]
     public void The_tenth_fallen_bot_of_twenty_with_a_quota_of_ten_qualifies_the_player_and_ends_the_level()
     {
         var rig = new HexRig(characters: 20, passing: 10);

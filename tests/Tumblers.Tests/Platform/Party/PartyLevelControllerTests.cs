@@ -9,6 +9,32 @@ namespace Tumblers.Tests.Platform.Party;
 public sealed class PartyLevelControllerTests
 {
     [Fact]
+    public void Bots_falling_under_the_quota_count_in_a_caption_read_without_allocating()
+    {
+        var rig = new PartyRig(characters: 12, startPositions: 12, passing: 2);
+        rig.Load();
+        rig.Start();
+        var bots = rig.Bots.ToList();
+        // The first two falls take the code and the scene's own lists of hidden objects to their working size.
+        rig.Drop(bots[0]);
+        rig.Drop(bots[1]);
+
+        // The caption is read after each fall, as the level's bar shows it.
+        var captions = new string[6];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 2; i < 8; i++)
+        {
+            rig.Drop(bots[i]);
+            captions[i - 2] = rig.Controller.ConditionCaption;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0L, allocated);
+        Assert.Equal(["Fallen\n3/10", "Fallen\n4/10", "Fallen\n5/10", "Fallen\n6/10", "Fallen\n7/10", "Fallen\n8/10"], captions);
+        Assert.False(rig.Controller.IsGameFinish);
+    }
+
+    [Fact]
     public void With_twelve_characters_and_a_quota_of_six_the_sixth_fallen_bot_ends_the_round_with_the_player_qualified()
     {
         var rig = new PartyRig(characters: 12, startPositions: 12, passing: 6);

@@ -160,6 +160,58 @@ public sealed class PhysicsAllocationTests
         Assert.All(runners, body => Assert.InRange(body.Position.Y, 0.8f, 1f));
     }
 
+    [Fact]
+    public void A_reserved_crowd_landing_together_on_a_wide_floor_it_never_touched_allocates_nothing()
+    {
+        using var kit = new PhysicsTestKit();
+        // The crowd lands on the first floor to warm the code, then on the second, fresh one.
+        foreach (var x in new[] { 0f, 100f })
+        {
+            var floor = kit.Object("Floor" + x, new Vector3(x, -0.25f, 0f)).AddComponent<BoxCollider>();
+            floor.Size = new Vector3(40f, 0.5f, 40f);
+        }
+
+        var runners = new List<Rigidbody>();
+        for (var i = 0; i < 60; i++)
+        {
+            var runner = kit.Object("Runner" + i, AboveFloor(0f, i));
+            var capsule = runner.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.35f;
+            capsule.Height = 1.7f;
+            var body = runner.AddComponent<Rigidbody>();
+            body.NeverSleep = true;
+            body.FreezeRotation = true;
+            runners.Add(body);
+        }
+
+        kit.World.ReserveForCrowd(bodies: runners.Count, contacts: 8 * runners.Count);
+        kit.Seconds(1f);
+        // Lifted and dropped once more to warm the moves, then set over the second floor.
+        foreach (var x in new[] { 0f, 100f })
+        {
+            for (var i = 0; i < runners.Count; i++)
+            {
+                runners[i].Position = AboveFloor(x, i);
+                runners[i].Velocity = Vector3.Zero;
+            }
+
+            if (x == 0f)
+            {
+                kit.Seconds(1f);
+            }
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        kit.Seconds(1f);
+        var landing = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, landing);
+        Assert.All(runners, body => Assert.InRange(body.Position.Y, 0.8f, 1f));
+        Assert.All(runners, body => Assert.InRange(body.Position.X, 80f, 120f));
+
+        static Vector3 AboveFloor(float x, int i) => new(x + (i % 10 * 1.5f) - 7f, 1.5f, (i / 10 * 1.5f) - 4f);
+    }
+
     private sealed class CountingHandler : Tumblers.Platform.Scenes.Component, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler, ICollisionEnterHandler
     {
         public int Notices { get; private set; }

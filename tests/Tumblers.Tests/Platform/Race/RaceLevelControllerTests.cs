@@ -29,6 +29,26 @@ public sealed class RaceLevelControllerTests
     }
 
     [Fact]
+    public void Bots_crossing_under_the_quota_count_in_the_caption_without_allocating()
+    {
+        var rig = new RaceRig(characters: 12, startPositions: 12, passing: 10);
+        rig.Load();
+        var bots = rig.Bots.ToList();
+        rig.Cross(bots[0]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < 9; i++)
+        {
+            rig.Controller.TryFinishPlayer(bots[i]);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0L, allocated);
+        Assert.Equal("Qualified\n9/10", rig.Controller.ConditionCaption);
+        Assert.False(rig.Controller.IsGameFinish);
+    }
+
+    [Fact]
     public void Ten_bots_crossing_before_the_player_fill_a_quota_of_ten_and_eliminate_the_player()
     {
         var rig = new RaceRig(characters: 12, startPositions: 12, passing: 10);

@@ -245,6 +245,38 @@ public class TransformTests
     }
 
     [Fact]
+    public void Children_that_come_and_go_within_reserved_room_allocate_nothing()
+    {
+        var first = NewTransform("First");
+        var second = NewTransform("Second");
+        new GameObject("Model", first).Transform.SetParent(first);
+        first.ReserveChildren(8);
+        second.ReserveChildren(8);
+        var sounds = Enumerable.Range(0, 8).Select(i => NewTransform("Sound" + i)).ToArray();
+        Transform[] parents = [first, second, first];
+        void MoveSounds()
+        {
+            foreach (var parent in parents)
+            {
+                foreach (var sound in sounds)
+                {
+                    sound.SetParent(parent, worldPositionStays: false);
+                }
+            }
+        }
+
+        // The first move from one parent to another sets up the runtime's comparer for transforms.
+        var warmUp = NewTransform("WarmUp");
+        warmUp.SetParent(NewTransform("Old"));
+        warmUp.SetParent(NewTransform("New"));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        MoveSounds();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal((9, 0), (first.ChildCount, second.ChildCount));
+    }
+
+    [Fact]
     public void Reading_a_still_deep_child_and_its_components_allocates_nothing()
     {
         var transform = NewTransform("Level0");

@@ -10,7 +10,9 @@ namespace GameWorld.Characters;
 /// A priority stack of animation requests on one character renderer. Several requesters (the movement, the
 /// animator itself) ask for roles at priorities; the stack is kept in ascending priority and its last entry
 /// plays. A new request joins below the requests of equal priority; repeating a request moves it above
-/// them. Requests live until withdrawn. Times are the scaled game clock. Main thread only.
+/// them. Requests live until withdrawn. A withdrawn request, and one reserved ahead of play, waits to be asked
+/// for again, so a character's first hit or fall of a round makes nothing new. Times are the scaled game clock.
+/// Main thread only.
 /// </summary>
 public sealed class CharacterAnimator : Component
 {
@@ -45,6 +47,7 @@ public sealed class CharacterAnimator : Component
     private CharacterClipPlayer? _animationComponent;
 
     private readonly List<AnimationData> _animationDatas = [];
+    private readonly List<AnimationData> _spareRequests = [];
     private AnimationData? _currentAnimation;
     private float _currentAnimationStartTime;
     private bool _wasEnabledOnce;
@@ -85,7 +88,9 @@ public sealed class CharacterAnimator : Component
             return;
         }
 
-        var request = new AnimationData(setter, animation, priority, duration);
+        var request = TakeSpare(setter, animation) ?? new AnimationData(setter, animation, priority, duration);
+        request.priority = priority;
+        request.duration = duration;
         var at = FirstIndex(priority, orEqual: true);
         if (at < _animationDatas.Count)
         {
@@ -112,11 +117,36 @@ public sealed class CharacterAnimator : Component
             return;
         }
 
+        var withdrawn = _animationDatas[index];
         _animationDatas.RemoveAt(index);
         if (_animationDatas.Count > 0)
         {
             Apply(_animationDatas[^1], checkActive: true);
         }
+
+        // The request still shown (the stack ran empty) stays what CurrentAnimation is; it is not handed out again.
+        if (!ReferenceEquals(withdrawn, _currentAnimation))
+        {
+            _spareRequests.Add(withdrawn);
+        }
+    }
+
+    /// <summary>
+    /// Makes ahead of play the requests <paramref name="setter"/> may make for <paramref name="animationTypes"/>
+    /// (the ones with no clip here are skipped), and room on the stack for all of them.
+    /// </summary>
+    public void ReserveRequests(object setter, ReadOnlySpan<CharacterAnimationType?> animationTypes)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        foreach (var type in animationTypes)
+        {
+            if (FindAnimation(type) is { } animation && IndexOf(setter, animation) < 0 && !HasSpare(setter, animation))
+            {
+                _spareRequests.Add(new AnimationData(setter, animation, 0f, -1f));
+            }
+        }
+
+        _animationDatas.EnsureCapacity(_animationDatas.Count + _spareRequests.Count);
     }
 
     protected override void OnEnable()
@@ -214,6 +244,35 @@ public sealed class CharacterAnimator : Component
         return null;
     }
 
+    private AnimationData? TakeSpare(object setter, CharacterAnimation animation)
+    {
+        for (var i = 0; i < _spareRequests.Count; i++)
+        {
+            var spare = _spareRequests[i];
+            if (ReferenceEquals(spare.setter, setter) && ReferenceEquals(spare.animation, animation))
+            {
+                _spareRequests[i] = _spareRequests[^1];
+                _spareRequests.RemoveAt(_spareRequests.Count - 1);
+                return spare;
+            }
+        }
+
+        return null;
+    }
+
+    private bool HasSpare(object setter, CharacterAnimation animation)
+    {
+        foreach (var spare in _spareRequests)
+        {
+            if (ReferenceEquals(spare.setter, setter) && ReferenceEquals(spare.animation, animation))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private int IndexOf(object setter, CharacterAnimation animation)
     {
         for (var i = 0; i < _animationDatas.Count; i++)
@@ -260,7 +319,7 @@ public sealed class CharacterAnimator : Component
         public float priority { get; internal set; }
 
         /// <summary>Seconds to play; negative means the clip's own duration.</summary>
-        public float duration { get; }
+        public float duration { get; internal set; }
 
         public override string ToString() => $"{animation.type.Name}@{priority}";
     }

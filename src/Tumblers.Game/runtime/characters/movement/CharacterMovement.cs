@@ -411,6 +411,12 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
         GameObject.GetComponentsInChildren(animators, includeInactive: true);
         _characterAnimators = animators.ToArray();
         ResetAllAnim();
+        foreach (var animator in _characterAnimators)
+        {
+            animator.ReserveRequests(this, idleStartAnimations);
+            animator.ReserveRequests(this, [idleAnimation, walkAnimation, runAnimation, jumpStartAnimation, jumpLoopAnimation, jumpEndAnimation, deshAnimation, hitAnimation, fallenAnimation]);
+        }
+
         _startAnim = idleStartAnimations.Length == 0 ? null : idleStartAnimations[RandUtils.Range(0, idleStartAnimations.Length)];
         SetAnimation(_startAnim, 2f);
     }

@@ -8,7 +8,8 @@ namespace Tumblers.Character;
 
 /// <summary>
 /// Footsteps of a running character: two a run cycle, each a "step" sound and a puff of dust at the foot
-/// that lands, feet taking turns. In the air the feet keep taking turns without a sound or a puff.
+/// that lands, feet taking turns. In the air the feet keep taking turns without a sound or a puff. A character
+/// reuses its own few puffs: one that has had its time is hidden and shown again at a later step.
 /// </summary>
 public sealed class StepClouds : Component, IUpdatable
 {
@@ -40,12 +41,34 @@ public sealed class StepClouds : Component, IUpdatable
 
     private Game_PlaySound? _stepSound;
 
+    // The puffs out, oldest first, each with the unscaled time it goes at; the hidden ones wait for a step.
+    private readonly Queue<(GameObject Puff, double Until)> _shownPuffs = new();
+    private readonly Stack<GameObject> _hiddenPuffs = new();
+
     protected override void OnEnable() => _updates.Subscribe(this);
 
-    protected override void OnDisable() => _updates.Unsubscribe(this);
+    protected override void OnDisable()
+    {
+        _updates.Unsubscribe(this);
+        HidePuffs(until: double.PositiveInfinity);
+    }
+
+    protected override void OnDestroy()
+    {
+        while (_shownPuffs.TryDequeue(out var shown))
+        {
+            shown.Puff.Destroy();
+        }
+
+        while (_hiddenPuffs.TryPop(out var hidden))
+        {
+            hidden.Destroy();
+        }
+    }
 
     public void OnUpdate(float deltaTime)
     {
+        HidePuffs(until: _clock.UnscaledTime);
         if (animator is null)
         {
             animator = GameObject.GetComponentInChildren<CharacterAnimator>();
@@ -76,12 +99,40 @@ public sealed class StepClouds : Component, IUpdatable
             _event_manager.Send(_stepSound);
             if (stepParticles is not null && (variator ? stepPoints[0] : stepPoints[1]) is { } foot && GameObject.Scene is { } scene)
             {
-                var puff = _scenes.Instantiate(stepParticles, scene);
+                var puff = HiddenPuff(scene) ?? _scenes.Instantiate(stepParticles, scene);
                 puff.Transform.Position = foot.Position;
-                puff.Destroy(PuffSeconds);
+                puff.SetActive(true);
+                _shownPuffs.Enqueue((puff, _clock.UnscaledTime + PuffSeconds));
             }
         }
 
         variator = !variator;
+    }
+
+    // Hides the puffs whose time ends by until; one a level has since unloaded is dropped.
+    private void HidePuffs(double until)
+    {
+        while (_shownPuffs.TryPeek(out var shown) && shown.Until <= until)
+        {
+            _shownPuffs.Dequeue();
+            if (shown.Puff.IsAlive)
+            {
+                shown.Puff.SetActive(false);
+                _hiddenPuffs.Push(shown.Puff);
+            }
+        }
+    }
+
+    private GameObject? HiddenPuff(Scene scene)
+    {
+        while (_hiddenPuffs.TryPop(out var puff))
+        {
+            if (puff.IsAlive && puff.Scene == scene)
+            {
+                return puff;
+            }
+        }
+
+        return null;
     }
 }

@@ -272,11 +272,12 @@ public sealed class CrownSoloLevelController : BaseLevelController, IUpdatable
     private IEnumerator Timer(int seconds)
     {
         _remaining = seconds;
+        var oneSecond = Wait.Seconds(1f);
         while (true)
         {
             if (_remaining > 0)
             {
-                yield return Wait.Seconds(1f);
+                yield return oneSecond;
                 _remaining--;
                 ShowCondition();
                 continue;

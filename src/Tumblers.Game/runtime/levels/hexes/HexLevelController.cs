@@ -55,6 +55,8 @@ public sealed class HexLevelController : BaseLevelController
     private int _maxPlayerDrop = -1;
     private bool _listening;
 
+    private string[] _captions = [];
+
     public HexLevelController() => _onCharacterDrop = OnCharacterDrop;
 
     /// <summary>Characters that fell in this run, the player included.</summary>
@@ -75,9 +77,21 @@ public sealed class HexLevelController : BaseLevelController
     public bool IsPlayerWin => _isPlayerWin;
 
     /// <summary>The condition caption: the condition text, a line break, the falls so far, "/", the falls that qualify the player.</summary>
-    public string ConditionCaption =>
+    public string ConditionCaption => _playerDrops < _captions.Length ? _captions[_playerDrops] : CaptionOf(_playerDrops);
+
+    private string CaptionOf(int drops) =>
         LocalizationWrapper.GetLoc(_templateСondition) + "\n" +
-        _playerDrops.ToString(CultureInfo.InvariantCulture) + "/" + _maxPlayerDrop.ToString(CultureInfo.InvariantCulture);
+        drops.ToString(CultureInfo.InvariantCulture) + "/" + _maxPlayerDrop.ToString(CultureInfo.InvariantCulture);
+
+    // The caption of every count of falls up to the quota, made as the round is set up: a fall only picks one.
+    private void WriteCaptions()
+    {
+        _captions = new string[_maxPlayerDrop + 1];
+        for (var drops = 0; drops < _captions.Length; drops++)
+        {
+            _captions[drops] = CaptionOf(drops);
+        }
+    }
 
     protected override void Start()
     {
@@ -106,6 +120,7 @@ public sealed class HexLevelController : BaseLevelController
         var specific = Round?.Specific;
         var passing = specific?.CharactersPassing ?? 0;
         _maxPlayerDrop = Math.Max(LevelCharacters.Count - passing, 0);
+        WriteCaptions();
 
         var direction = common?.CharactersSettings.StartDirection ?? Vector3.UnitZ;
         for (var i = 0; i < startPositions.Count && i < LevelCharacters.Count; i++)

@@ -61,6 +61,7 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
     private int _playerDrops;
     private string _templateСondition = string.Empty;
     private int _maxPlayerDrop = -1;
+    private string[] _captions = [];
     private float _level_time;
     private double _spawnDueAt;
     private FrameTask? _spawnTask;
@@ -108,9 +109,21 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
         _obstacles_pool.TryGetValue(type, out var pool) ? pool : [];
 
     /// <summary>The condition caption: the condition text, a line break, the falls so far, "/", the falls needed.</summary>
-    public string ConditionCaption =>
+    public string ConditionCaption => _playerDrops < _captions.Length ? _captions[_playerDrops] : CaptionOf(_playerDrops);
+
+    private string CaptionOf(int drops) =>
         LocalizationWrapper.GetLoc(_templateСondition) + "\n" +
-        _playerDrops.ToString(CultureInfo.InvariantCulture) + "/" + _maxPlayerDrop.ToString(CultureInfo.InvariantCulture);
+        drops.ToString(CultureInfo.InvariantCulture) + "/" + _maxPlayerDrop.ToString(CultureInfo.InvariantCulture);
+
+    // The caption of every count of falls up to the quota, made as the round is set up: a fall only picks one.
+    private void WriteCaptions()
+    {
+        _captions = new string[_maxPlayerDrop + 1];
+        for (var drops = 0; drops < _captions.Length; drops++)
+        {
+            _captions[drops] = CaptionOf(drops);
+        }
+    }
 
     protected override void Start()
     {
@@ -154,6 +167,7 @@ public sealed class PartyLevelController : BaseLevelController, IUpdatable
         TakeCharacters(startPositions.Count);
         var specific = Round?.Specific;
         _maxPlayerDrop = Math.Max(0, LevelCharacters.Count - (specific?.CharactersPassing ?? 0));
+        WriteCaptions();
 
         var direction = common?.CharactersSettings.StartDirection ?? System.Numerics.Vector3.UnitZ;
         for (var i = 0; i < startPositions.Count && i < LevelCharacters.Count; i++)

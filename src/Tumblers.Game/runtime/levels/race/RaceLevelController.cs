@@ -23,6 +23,7 @@ public sealed class RaceLevelController : BaseLevelController
     private int _playerFinishes;
     private string _templateСondition = string.Empty;
     private int _maxPlayerPass = -1;
+    private string[] _captions = [];
 
     /// <summary>Characters that crossed the line in this run.</summary>
     public int PlayerFinishes => _playerFinishes;
@@ -37,9 +38,21 @@ public sealed class RaceLevelController : BaseLevelController
     public bool IsPlayerWin => _isPlayerWin;
 
     /// <summary>The condition caption: the condition text, a line break, the finishers so far, "/", the quota.</summary>
-    public string ConditionCaption =>
+    public string ConditionCaption => _playerFinishes < _captions.Length ? _captions[_playerFinishes] : CaptionOf(_playerFinishes);
+
+    private string CaptionOf(int finishes) =>
         LocalizationWrapper.GetLoc(_templateСondition) + "\n" +
-        _playerFinishes.ToString(CultureInfo.InvariantCulture) + "/" + _maxPlayerPass.ToString(CultureInfo.InvariantCulture);
+        finishes.ToString(CultureInfo.InvariantCulture) + "/" + _maxPlayerPass.ToString(CultureInfo.InvariantCulture);
+
+    // The caption of every count of finishers up to the quota, made as the race is set up: a crossing only picks one.
+    private void WriteCaptions()
+    {
+        _captions = new string[Math.Max(_maxPlayerPass, 0) + 1];
+        for (var finishes = 0; finishes < _captions.Length; finishes++)
+        {
+            _captions[finishes] = CaptionOf(finishes);
+        }
+    }
 
     public override void Init()
     {
@@ -50,6 +63,7 @@ public sealed class RaceLevelController : BaseLevelController
         TakeCharacters(StartPositions.Count);
         var specific = Round?.Specific;
         _maxPlayerPass = specific?.CharactersPassing ?? 0;
+        WriteCaptions();
 
         var direction = common?.CharactersSettings.StartDirection ?? System.Numerics.Vector3.UnitZ;
         for (var i = 0; i < StartPositions.Count && i < LevelCharacters.Count; i++)
@@ -65,7 +79,8 @@ public sealed class RaceLevelController : BaseLevelController
         }
 
         LevelCharacters.Clear();
-        _finishCharacters = [];
+        // Room for the quota and the player: a crossing adds to the list without growing it.
+        _finishCharacters = new List<ICharacter>(Math.Max(_maxPlayerPass, 0) + 1);
         _isPlayerWin = false;
         FinishLine?.Setting(this);
         _playerFinishes = 0;
