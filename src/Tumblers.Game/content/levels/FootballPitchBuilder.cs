@@ -161,10 +161,15 @@ public sealed class FootballPitchBuilder
             team.ball2 = _balls.Count > 1 ? _balls[1] : team.ball;
             team.ballOffset = _ballOffset;
             team.teamColor = _teamColors[side];
+            // Supporters spread over most of the width, bots falling back over the goal's mouth.
+            team.halfWidth = _width * 0.35f;
+            team.fallBackHalfWidth = _width * 0.35f;
             controller.goals.Add(team);
             (side == 0 ? controller.StartPositionsLeft : controller.StartPositionsRight).AddRange(StartPoints(sign));
         }
 
+        controller.goals[0].opponentGoal = controller.goals[1].Transform;
+        controller.goals[1].opponentGoal = controller.goals[0].Transform;
         Scenery(landmarks);
         return controller;
     }

@@ -67,7 +67,7 @@ public sealed class FootballPitchRunTests(ITestOutputHelper output)
         Assert.True(game.Host.RunUntil(() => football.IsGameFinish, maxFrames: 60 * 300), $"{pitch} did not end");
         var frames = (int)(game.Engine.Clock.FrameCount - startFrame);
         var score = (football.goals[1].GoalsToMeCount, football.goals[0].GoalsToMeCount, frames);
-        output.WriteLine($"{pitch}: {score}, kicks {string.Join(",", balls.Select(b => b.Kicks))}, player went on: {football.IsPlayerWin}");
+        output.WriteLine($"{pitch}: {score}, kicks {string.Join(",", balls.Select(b => b.Kicks))}, dives {football.goals[0].Dives},{football.goals[1].Dives}, player went on: {football.IsPlayerWin}");
         Assert.Equal(Pinned[pitch], score);
         Assert.True(balls.Sum(b => b.Kicks) > 0);
         // Every kick is a contact, and so are the bounces off the turf, the boards and the nets.
