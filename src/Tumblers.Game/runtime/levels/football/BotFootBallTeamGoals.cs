@@ -59,7 +59,7 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
     public Transform? opponentGoal;
 
     /// <summary>How many attacking bots go for each ball, the nearest to it; the rest of the attack spreads in lanes behind it (at most 4).</summary>
-    public int chasersPerBall = 3;
+    public int chasersPerBall = 4;
 
     /// <summary>Metres either side of the pitch's middle line that the supporters' lanes spread over.</summary>
     public float halfWidth = 9f;
