@@ -295,7 +295,7 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
             }
 
             // The nearest few, kept in order in this ball's row of slots (a row per ball, even and odd bots).
-            var row = (i % 2) * MaxChasersPerBall;
+            var row = RowOf(i);
             var distance = Vector3.DistanceSquared(at with { Y = 0f }, ballAt with { Y = 0f });
             for (var k = 0; k < chasers; k++)
             {
@@ -320,9 +320,12 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
         return true;
     }
 
+    // One ball for all (both fields hold it): one row of chasers, so the team sends as many to it as to each of two.
+    private int RowOf(int index) => ReferenceEquals(ball, ball2) ? 0 : (index % 2) * MaxChasersPerBall;
+
     private bool IsChaser(int index)
     {
-        var row = (index % 2) * MaxChasersPerBall;
+        var row = RowOf(index);
         for (var k = 0; k < MaxChasersPerBall; k++)
         {
             if (_chaserIndex[row + k] == index)
