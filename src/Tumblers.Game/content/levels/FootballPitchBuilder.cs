@@ -164,6 +164,7 @@ public sealed class FootballPitchBuilder
             // Supporters spread over most of the width, bots falling back over the goal's mouth.
             team.halfWidth = _width * 0.35f;
             team.fallBackHalfWidth = _width * 0.35f;
+            team.chasersPerBall = _balls.Count == 1 ? 3 : 4;
             controller.goals.Add(team);
             (side == 0 ? controller.StartPositionsLeft : controller.StartPositionsRight).AddRange(StartPoints(sign));
         }

@@ -38,7 +38,7 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
     /// <summary>Metres goal-side of the ball the first line of supporters holds; the second line holds twice as far.</summary>
     private const float SupportDepth = 4f;
 
-    private const int MaxChasersPerBall = 4;
+    private const int MaxChasersPerBall = 8;
 
     /// <summary>This goal's volume.</summary>
     public RespawnZone? goalTrigger;
@@ -58,7 +58,7 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
     /// <summary>The goal this team attacks (the other team's); when unset, this goal mirrored across the halfway line x = 0.</summary>
     public Transform? opponentGoal;
 
-    /// <summary>How many attacking bots go for each ball, the nearest to it; the rest of the attack spreads in lanes behind it (at most 4).</summary>
+    /// <summary>How many attacking bots go for each ball, the nearest to it; the rest of the attack spreads in lanes behind it (at most 8).</summary>
     public int chasersPerBall = 4;
 
     /// <summary>Metres either side of the pitch's middle line that the supporters' lanes spread over.</summary>
