@@ -33,7 +33,7 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
     private const float RetargetDistanceSquared = 0.36f;
 
     /// <summary>Lanes across the pitch the bots that do not chase a ball spread over, and fall back to.</summary>
-    private const int SpreadLanes = 5;
+    public const int SpreadLanes = 5;
 
     /// <summary>Metres goal-side of the ball the first line of supporters holds; the second line holds twice as far.</summary>
     private const float SupportDepth = 4f;
@@ -231,7 +231,8 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
             ballDist = MathF.Abs(goal.X - ballAt.X);
             var attack = _attacking[i];
             agent.AvoidancePriority = attack ? AttackPriority : FallBackPriority;
-            // Bots of one ball share the lanes: the even ones take lanes 0, 1, 2 …, the odd ones theirs.
+            // Bots go to the lanes two by two (an even and an odd one, one of each ball's): a defence spread
+            // evenly, one to a lane, walls the goal off, and hardly a match sees goals at both ends.
             var place = i / 2;
             var lane = place % SpreadLanes;
             Vector3 destination;
