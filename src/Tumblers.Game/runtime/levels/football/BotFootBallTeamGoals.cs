@@ -93,6 +93,7 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
     private readonly List<bool> _attacking = [];
     private readonly List<bool> _diving = [];
     private readonly List<double> _nextDiveAt = [];
+    private readonly List<Vector3> _at = [];
     private readonly int[] _chaserIndex = new int[2 * MaxChasersPerBall];
     private readonly float[] _chaserDistance = new float[2 * MaxChasersPerBall];
     private readonly List<BaseCharacterSkinController> _masked = [];
@@ -101,9 +102,12 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
     private readonly MaterialPropertyBlock _block = new();
     private readonly Action _onGoalTrigger;
     private Game_PlaySound? _goalSound;
+    private Vector3 _ballAt;
+    private Vector3 _ball2At;
     private float _ballRadius = 0.5f;
     private float _ball2Radius = 0.5f;
     private int _dives;
+    private long _handOuts;
     private bool _isGame;
     private bool _attached;
 
@@ -123,6 +127,9 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
 
     /// <summary>The bots among the members, in joining order.</summary>
     public IReadOnlyList<BotController> Bots => _bots;
+
+    /// <summary>Destinations handed to the team's bots (each plans a path) since the team was made.</summary>
+    public long HandOuts => _handOuts;
 
     /// <summary>Dives the team's bots have taken at a ball.</summary>
     public int Dives => _dives;
@@ -208,6 +215,7 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
             _attacking.Add(false);
             _diving.Add(false);
             _nextDiveAt.Add(double.NegativeInfinity);
+            _at.Add(default);
         }
 
         if (!PickChasers(goal))
@@ -225,8 +233,8 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
                 continue;
             }
 
-            var ballAt = target.Transform.Position;
-            var at = bot.Transform.Position;
+            var ballAt = i % 2 == 0 ? _ballAt : _ball2At;
+            var at = _at[i];
             botDist = MathF.Abs(goal.X - at.X);
             ballDist = MathF.Abs(goal.X - ballAt.X);
             var attack = _attacking[i];
@@ -259,6 +267,7 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
             {
                 bot.Destination = destination;
                 _orders[i] = new Order(attack, destination);
+                _handOuts++;
             }
         }
     }
@@ -271,6 +280,9 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
     {
         var chasers = Math.Clamp(chasersPerBall, 0, MaxChasersPerBall);
         _chaserIndex.AsSpan().Fill(-1);
+        // Read once a frame: a transform's world position is worked out on reading.
+        _ballAt = ball?.Transform.Position ?? default;
+        _ball2At = ball2 is null ? default : ReferenceEquals(ball2, ball) ? _ballAt : ball2.Transform.Position;
         for (var i = 0; i < _bots.Count; i++)
         {
             var bot = _bots[i];
@@ -286,8 +298,9 @@ public sealed class BotFootBallTeamGoals : Component, IUpdatable
                 continue;
             }
 
-            var ballAt = target.Transform.Position;
+            var ballAt = i % 2 == 0 ? _ballAt : _ball2At;
             var at = bot.Transform.Position;
+            _at[i] = at;
             var attack = !(MathF.Abs(goal.X - at.X) > MathF.Abs(goal.X - ballAt.X) - ballOffset);
             _attacking[i] = attack;
             if (!attack)
