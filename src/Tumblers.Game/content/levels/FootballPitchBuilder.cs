@@ -6,6 +6,7 @@ using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Ui;
 using Tumblers.UI;
+using Tumblers.WinSesion;
 
 namespace Tumblers.Content;
 
@@ -29,6 +30,8 @@ public sealed class FootballPitchBuilder
     // A ball put back after a goal rests this high over the centre spot, then drops into play.
     private const float SpotHeight = 2.5f;
     private const float Spacing = 2.2f;
+    private const int GoalConfettiPieces = 56;
+    private static readonly Color[] GoalConfettiColors = [UiKit.Yellow, UiKit.White, UiKit.Pink];
 
     private readonly Scene _scene;
     private readonly CoursePalette _palette;
@@ -334,7 +337,27 @@ public sealed class FootballPitchBuilder
         board.LeftGoals = texts[0];
         board.RightGoals = texts[1];
 
-        var banner = UiKit.Placed("GoalBanner", hud, new Vector2(0.5f, 0.5f), new Vector2(900f, 220f), new Vector2(0f, -160f));
+        // Confetti over everything but the banner, every other piece in the scorer's colour.
+        var confetti = UiKit.Stretched("GoalConfetti", hud);
+        var rain = confetti.GameObject.AddComponent<ConfettiRain>();
+        for (var i = 0; i < GoalConfettiPieces; i++)
+        {
+            // Even steps across the width, shuffled by a stride, so neighbours in the list fall apart.
+            var x = 0.02f + (0.96f * ((i * 17) % GoalConfettiPieces) / (GoalConfettiPieces - 1f));
+            var piece = UiKit.Placed($"Confetti{i}", confetti.Transform, new Vector2(x, 0f), new Vector2(22f + (i % 3 * 8f), 34f + (i % 4 * 6f)));
+            var fill = UiKit.Fill(piece, i % 2 == 0 ? UiKit.White : GoalConfettiColors[i / 2 % GoalConfettiColors.Length], 5f);
+            if (i % 2 == 0)
+            {
+                board.ScorerConfetti.Add(fill);
+            }
+
+            rain.Pieces.Add(piece);
+        }
+
+        board.GoalConfetti = confetti.GameObject;
+
+        // Below the score board, so the score that just changed shows beside the banner.
+        var banner = UiKit.Placed("GoalBanner", hud, new Vector2(0.5f, 0.5f), new Vector2(900f, 220f), new Vector2(0f, -100f));
         board.GoalBannerFill = UiKit.Fill(banner, UiKit.Yellow, 60f);
         UiKit.Localized(UiKit.Stretched("Text", banner.Transform, 10f), "Football.Goal", 150f, UiKit.White, UiFonts.Title, 10f);
         board.GoalBanner = banner.GameObject;
