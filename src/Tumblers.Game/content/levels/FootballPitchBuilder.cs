@@ -321,6 +321,24 @@ public sealed class FootballPitchBuilder
     /// <summary>The score board under the session road: each team's goals on a plate of its colour, and the goal banner.</summary>
     private FootballScoreBoard ScoreBoard(Transform hud)
     {
+        var scorerConfetti = new List<Image>();
+        // Confetti under the board and the banner, so no piece hides the score; every other piece in the scorer's colour.
+        var confetti = UiKit.Stretched("GoalConfetti", hud);
+        var rain = confetti.GameObject.AddComponent<ConfettiRain>();
+        for (var i = 0; i < GoalConfettiPieces; i++)
+        {
+            // Even steps across the width, shuffled by a stride, so neighbours in the list fall apart.
+            var x = 0.02f + (0.96f * ((i * 17) % GoalConfettiPieces) / (GoalConfettiPieces - 1f));
+            var piece = UiKit.Placed($"Confetti{i}", confetti.Transform, new Vector2(x, 0f), new Vector2(22f + (i % 3 * 8f), 34f + (i % 4 * 6f)));
+            var fill = UiKit.Fill(piece, i % 2 == 0 ? UiKit.White : GoalConfettiColors[i / 2 % GoalConfettiColors.Length], 5f);
+            if (i % 2 == 0)
+            {
+                scorerConfetti.Add(fill);
+            }
+
+            rain.Pieces.Add(piece);
+        }
+
         var root = UiKit.Placed("ScoreBoard", hud, new Vector2(0.5f, 0f), new Vector2(380f, 96f), new Vector2(0f, 214f));
         var board = root.GameObject.AddComponent<FootballScoreBoard>();
         UiKit.Fill(UiKit.Stretched("Shadow", root.Transform, -6f), UiKit.InkShadow, 30f);
@@ -336,25 +354,8 @@ public sealed class FootballPitchBuilder
         UiKit.Label(UiKit.Stretched("Dash", root.Transform), ":", 60f, UiKit.TextDark, UiFonts.Title);
         board.LeftGoals = texts[0];
         board.RightGoals = texts[1];
-
-        // Confetti over everything but the banner, every other piece in the scorer's colour.
-        var confetti = UiKit.Stretched("GoalConfetti", hud);
-        var rain = confetti.GameObject.AddComponent<ConfettiRain>();
-        for (var i = 0; i < GoalConfettiPieces; i++)
-        {
-            // Even steps across the width, shuffled by a stride, so neighbours in the list fall apart.
-            var x = 0.02f + (0.96f * ((i * 17) % GoalConfettiPieces) / (GoalConfettiPieces - 1f));
-            var piece = UiKit.Placed($"Confetti{i}", confetti.Transform, new Vector2(x, 0f), new Vector2(22f + (i % 3 * 8f), 34f + (i % 4 * 6f)));
-            var fill = UiKit.Fill(piece, i % 2 == 0 ? UiKit.White : GoalConfettiColors[i / 2 % GoalConfettiColors.Length], 5f);
-            if (i % 2 == 0)
-            {
-                board.ScorerConfetti.Add(fill);
-            }
-
-            rain.Pieces.Add(piece);
-        }
-
         board.GoalConfetti = confetti.GameObject;
+        board.ScorerConfetti = scorerConfetti;
 
         // Below the score board, so the score that just changed shows beside the banner.
         var banner = UiKit.Placed("GoalBanner", hud, new Vector2(0.5f, 0.5f), new Vector2(900f, 220f), new Vector2(0f, -100f));
