@@ -148,6 +148,16 @@ public sealed class FootballPitchBuilder
         var hud = LevelHudBuilder.Build(_scene);
         controller.LevelUI = hud;
         var board = ScoreBoard(hud.Transform);
+        // The board and its celebration go under the level's own panels (the finish message, the restart offer
+        // and those after it), which come up over the match.
+        if (hud.FinishPanel is { } finish)
+        {
+            var under = finish.Transform.GetSiblingIndex();
+            foreach (var part in (ReadOnlySpan<string>)["GoalConfetti", "ScoreBoard", "GoalBanner"])
+            {
+                hud.Transform.Find(part)!.SetSiblingIndex(under++);
+            }
+        }
         controller.scoreBoard = board;
         var centreSpot = new GameObject("CentreSpot", _root.Transform);
         centreSpot.Transform.Position = new Vector3(0f, SpotHeight, 0f);

@@ -3,6 +3,7 @@ using Tumblers.Content;
 using Tumblers.Event;
 using Tumblers.Game;
 using Tumblers.Level;
+using Tumblers.Platform.Scenes;
 using Tumblers.Tests.Startup;
 using Xunit.Abstractions;
 
@@ -80,6 +81,19 @@ public sealed class FootballPitchRunTests(ITestOutputHelper output)
         Assert.True(balls.Sum(b => b.Kicks) > 0);
         // Every kick is a contact, and so are the bounces off the turf, the boards and the nets.
         Assert.True(hits > balls.Sum(b => b.Kicks), $"{hits} ball sounds for {balls.Sum(b => b.Kicks)} kicks");
+    }
+
+    [Theory]
+    [MemberData(nameof(Pitches))]
+    public void The_score_board_and_the_goal_celebration_sit_under_the_finish_message_and_the_restart_offer(string pitch)
+    {
+        Launched(pitch, characters: 20, out var football);
+        var hud = (Tumblers.UI.LevelUI)football.LevelUI!;
+        var board = football.scoreBoard!;
+        int Index(GameObject part) => part.Transform.GetSiblingIndex();
+        var topmostOfTheBoard = new[] { Index(board.GameObject), Index(board.GoalBanner!), Index(board.GoalConfetti!) }.Max();
+        Assert.True(topmostOfTheBoard < Index(hud.FinishPanel!), "the board draws over the finish message");
+        Assert.True(topmostOfTheBoard < Index(hud.RestartLevelPanel!.GameObject), "the board draws over the restart offer");
     }
 
     private static void AssertTheNearestAttackersChaseEachBallAndTheRestSpread(BotFootBallTeamGoals team)
