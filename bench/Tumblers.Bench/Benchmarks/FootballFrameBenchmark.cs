@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using Tumblers.Character.Bots;
 using Tumblers.Content;
+using Tumblers.Platform.Scenes;
 
 namespace Tumblers.Bench.Benchmarks;
 
@@ -48,5 +51,60 @@ internal sealed class FootballFrameBenchmark : IBenchmark
             engine.UiDrawList.Clear();
             engine.Ui.Paint(engine.UiDrawList);
         });
+
+        if (mapLevel is not null)
+        {
+            MeasurePhases(context, kind, game);
+        }
+    }
+
+    /// <summary>
+    /// The football's own per-frame work, each part timed on its own inside running frames: the teams' tactic (the
+    /// destination hand-outs with it), the balls (the warp of their crowd agents), the bots' steering, and the score
+    /// board. Each part runs once more before the frame that runs it anyway, on the positions that frame starts from,
+    /// so it does the frame's work and the frame's own pass finds nothing new.
+    /// </summary>
+    private static void MeasurePhases(BenchContext context, string kind, RaceFrameBenchmark.RaceGame game)
+    {
+        const int Frames = 600;
+        const float Step = 1f / 60f;
+        var scenes = game.Engine.Scenes;
+        var teams = Found<BotFootBallTeamGoals>(scenes);
+        var balls = Found<BallNavigationObstacle>(scenes);
+        var bots = Found<BotController>(scenes);
+        var boards = Found<FootballScoreBoard>(scenes);
+        var tactic = new double[Frames];
+        var ball = new double[Frames];
+        var steering = new double[Frames];
+        var board = new double[Frames];
+        var handOuts = teams.Sum(team => team.HandOuts);
+        for (var frame = 0; frame < Frames; frame++)
+        {
+            tactic[frame] = Timed(() => teams.ForEach(team => team.OnUpdate(Step)));
+            ball[frame] = Timed(() => balls.ForEach(b => b.OnUpdate(Step)));
+            steering[frame] = Timed(() => bots.ForEach(bot => bot.OnUpdate(Step)));
+            board[frame] = Timed(() => boards.ForEach(b => b.OnUpdate(Step)));
+            game.Step();
+        }
+
+        context.Report($"{kind}-handouts", (double)(teams.Sum(team => team.HandOuts) - handOuts) / Frames, "per frame");
+        context.ReportSamples($"{kind}-tactic", tactic, "us", $"{teams.Count} teams");
+        context.ReportSamples($"{kind}-balls", ball, "us", $"{balls.Count} balls");
+        context.ReportSamples($"{kind}-steering", steering, "us", $"{bots.Count} bots");
+        context.ReportSamples($"{kind}-scoreboard", board, "us");
+    }
+
+    private static List<T> Found<T>(SceneManager scenes) where T : Component
+    {
+        var found = new List<T>();
+        scenes.FindObjectsOfType(found);
+        return found;
+    }
+
+    private static double Timed(Action work)
+    {
+        var start = Stopwatch.GetTimestamp();
+        work();
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
     }
 }

@@ -6,6 +6,7 @@ using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Ui;
 using Tumblers.UI;
+using Tumblers.WinSesion;
 
 namespace Tumblers.Content;
 
@@ -29,6 +30,8 @@ public sealed class FootballPitchBuilder
     // A ball put back after a goal rests this high over the centre spot, then drops into play.
     private const float SpotHeight = 2.5f;
     private const float Spacing = 2.2f;
+    private const int GoalConfettiPieces = 56;
+    private static readonly Color[] GoalConfettiColors = [UiKit.Yellow, UiKit.White, UiKit.Pink];
 
     private readonly Scene _scene;
     private readonly CoursePalette _palette;
@@ -145,6 +148,16 @@ public sealed class FootballPitchBuilder
         var hud = LevelHudBuilder.Build(_scene);
         controller.LevelUI = hud;
         var board = ScoreBoard(hud.Transform);
+        // The board and its celebration go under the level's own panels (the finish message, the restart offer
+        // and those after it), which come up over the match.
+        if (hud.FinishPanel is { } finish)
+        {
+            var under = finish.Transform.GetSiblingIndex();
+            foreach (var part in (ReadOnlySpan<string>)["GoalConfetti", "ScoreBoard", "GoalBanner"])
+            {
+                hud.Transform.Find(part)!.SetSiblingIndex(under++);
+            }
+        }
         controller.scoreBoard = board;
         var centreSpot = new GameObject("CentreSpot", _root.Transform);
         centreSpot.Transform.Position = new Vector3(0f, SpotHeight, 0f);
@@ -161,10 +174,16 @@ public sealed class FootballPitchBuilder
             team.ball2 = _balls.Count > 1 ? _balls[1] : team.ball;
             team.ballOffset = _ballOffset;
             team.teamColor = _teamColors[side];
+            // Supporters spread over most of the width, bots falling back over the goal's mouth.
+            team.halfWidth = _width * 0.35f;
+            team.fallBackHalfWidth = _width * 0.35f;
+            team.chasersPerBall = _balls.Count == 1 ? 3 : 4;
             controller.goals.Add(team);
             (side == 0 ? controller.StartPositionsLeft : controller.StartPositionsRight).AddRange(StartPoints(sign));
         }
 
+        controller.goals[0].opponentGoal = controller.goals[1].Transform;
+        controller.goals[1].opponentGoal = controller.goals[0].Transform;
         Scenery(landmarks);
         return controller;
     }
@@ -312,6 +331,24 @@ public sealed class FootballPitchBuilder
     /// <summary>The score board under the session road: each team's goals on a plate of its colour, and the goal banner.</summary>
     private FootballScoreBoard ScoreBoard(Transform hud)
     {
+        var scorerConfetti = new List<Image>();
+        // Confetti under the board and the banner, so no piece hides the score; every other piece in the scorer's colour.
+        var confetti = UiKit.Stretched("GoalConfetti", hud);
+        var rain = confetti.GameObject.AddComponent<ConfettiRain>();
+        for (var i = 0; i < GoalConfettiPieces; i++)
+        {
+            // Even steps across the width, shuffled by a stride, so neighbours in the list fall apart.
+            var x = 0.02f + (0.96f * ((i * 17) % GoalConfettiPieces) / (GoalConfettiPieces - 1f));
+            var piece = UiKit.Placed($"Confetti{i}", confetti.Transform, new Vector2(x, 0f), new Vector2(22f + (i % 3 * 8f), 34f + (i % 4 * 6f)));
+            var fill = UiKit.Fill(piece, i % 2 == 0 ? UiKit.White : GoalConfettiColors[i / 2 % GoalConfettiColors.Length], 5f);
+            if (i % 2 == 0)
+            {
+                scorerConfetti.Add(fill);
+            }
+
+            rain.Pieces.Add(piece);
+        }
+
         var root = UiKit.Placed("ScoreBoard", hud, new Vector2(0.5f, 0f), new Vector2(380f, 96f), new Vector2(0f, 214f));
         var board = root.GameObject.AddComponent<FootballScoreBoard>();
         UiKit.Fill(UiKit.Stretched("Shadow", root.Transform, -6f), UiKit.InkShadow, 30f);
@@ -327,8 +364,11 @@ public sealed class FootballPitchBuilder
         UiKit.Label(UiKit.Stretched("Dash", root.Transform), ":", 60f, UiKit.TextDark, UiFonts.Title);
         board.LeftGoals = texts[0];
         board.RightGoals = texts[1];
+        board.GoalConfetti = confetti.GameObject;
+        board.ScorerConfetti = scorerConfetti;
 
-        var banner = UiKit.Placed("GoalBanner", hud, new Vector2(0.5f, 0.5f), new Vector2(900f, 220f), new Vector2(0f, -160f));
+        // Below the score board, so the score that just changed shows beside the banner.
+        var banner = UiKit.Placed("GoalBanner", hud, new Vector2(0.5f, 0.5f), new Vector2(900f, 220f), new Vector2(0f, -100f));
         board.GoalBannerFill = UiKit.Fill(banner, UiKit.Yellow, 60f);
         UiKit.Localized(UiKit.Stretched("Text", banner.Transform, 10f), "Football.Goal", 150f, UiKit.White, UiFonts.Title, 10f);
         board.GoalBanner = banner.GameObject;

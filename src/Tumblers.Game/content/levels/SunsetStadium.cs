@@ -9,7 +9,7 @@ public static class SunsetStadium
 {
     public static void Build(Scene scene) => new FootballPitchBuilder(scene, scene.Name, Palettes.Floodlit)
         .Pitch(length: 42, width: 26, turf: Color.FromRgba(70, 176, 96), stripe: Color.FromRgba(58, 156, 84))
-        .Teams(left: Color.FromRgba(255, 150, 30), right: Color.FromRgba(150, 70, 240), ballOffset: 1f, fallBack: 5f)
+        .Teams(left: Color.FromRgba(255, 150, 30), right: Color.FromRgba(150, 70, 240), ballOffset: 1f, fallBack: 1.5f)
         .Starts(rows: 6, columns: 5)
         .Goals(mouth: 11, height: 3f)
         .Ball(radius: 1f)

@@ -187,21 +187,26 @@ public sealed class FootballLevelControllerTests
     }
 
     [Fact]
-    public void A_goal_puts_the_banner_up_in_the_scorers_colour_for_two_seconds()
+    public void A_goal_puts_the_banner_up_and_rains_confetti_in_the_scorers_colour_for_two_seconds()
     {
         var rig = new FootballRig(characters: 4, startsPerSide: 2);
         rig.Load();
         rig.Start();
         Assert.False(rig.Board.IsCelebrating);
+        Assert.False(rig.Board.IsConfettiFalling);
 
         rig.Goal(0);
 
         Assert.True(rig.Board.IsCelebrating);
+        Assert.True(rig.Board.IsConfettiFalling);
         Assert.Equal(FootballRig.RightColor, rig.Board.GoalBannerFill!.Color);
+        Assert.Equal(FootballRig.RightColor, Assert.Single(rig.Board.ScorerConfetti).Color);
         rig.RunSeconds(1.9f);
         Assert.True(rig.Board.IsCelebrating);
+        Assert.True(rig.Board.IsConfettiFalling);
         rig.RunSeconds(0.2f);
         Assert.False(rig.Board.IsCelebrating);
+        Assert.False(rig.Board.IsConfettiFalling);
         Assert.Equal(1, rig.Board.Celebrations);
     }
 

@@ -3,6 +3,7 @@ using Tumblers.Content;
 using Tumblers.Event;
 using Tumblers.Game;
 using Tumblers.Level;
+using Tumblers.Platform.Scenes;
 using Tumblers.Tests.Startup;
 using Xunit.Abstractions;
 
@@ -13,11 +14,14 @@ public sealed class FootballPitchRunTests(ITestOutputHelper output)
 {
     private const int Seed = 5;
 
-    /// <summary>Per pitch, for seed 5 and 20 characters: the goals of the left and the right team when the match was decided, and the frame after the start it ended on.</summary>
-    private static readonly Dictionary<string, (int Left, int Right, int Frames)> Pinned = new(StringComparer.Ordinal)
+    /// <summary>
+    /// Per pitch, for seed 5 and 20 characters: the goals of the left and the right team when the match was decided,
+    /// the frame after the start it ended on, and the dives both teams' bots took at a ball.
+    /// </summary>
+    private static readonly Dictionary<string, (int Left, int Right, int Frames, int Dives)> Pinned = new(StringComparer.Ordinal)
     {
-        ["MeadowCup"] = (2, 1, 7609),
-        ["SunsetStadium"] = (2, 1, 14763),
+        ["MeadowCup"] = (1, 2, 7200, 38),
+        ["SunsetStadium"] = (0, 1, 7200, 22),
     };
 
     public static TheoryData<string> Pitches { get; } =
@@ -54,6 +58,11 @@ public sealed class FootballPitchRunTests(ITestOutputHelper output)
             }
         }
 
+        foreach (var team in football.goals)
+        {
+            AssertTheNearestAttackersChaseEachBallAndTheRestSpread(team);
+        }
+
         foreach (var ball in balls)
         {
             // The ball stands in the crowd where it lies, as wide as it is.
@@ -66,12 +75,51 @@ public sealed class FootballPitchRunTests(ITestOutputHelper output)
 
         Assert.True(game.Host.RunUntil(() => football.IsGameFinish, maxFrames: 60 * 300), $"{pitch} did not end");
         var frames = (int)(game.Engine.Clock.FrameCount - startFrame);
-        var score = (football.goals[1].GoalsToMeCount, football.goals[0].GoalsToMeCount, frames);
+        var score = (football.goals[1].GoalsToMeCount, football.goals[0].GoalsToMeCount, frames, football.goals[0].Dives + football.goals[1].Dives);
         output.WriteLine($"{pitch}: {score}, kicks {string.Join(",", balls.Select(b => b.Kicks))}, player went on: {football.IsPlayerWin}");
         Assert.Equal(Pinned[pitch], score);
         Assert.True(balls.Sum(b => b.Kicks) > 0);
         // Every kick is a contact, and so are the bounces off the turf, the boards and the nets.
         Assert.True(hits > balls.Sum(b => b.Kicks), $"{hits} ball sounds for {balls.Sum(b => b.Kicks)} kicks");
+    }
+
+    [Theory]
+    [MemberData(nameof(Pitches))]
+    public void The_score_board_and_the_goal_celebration_sit_under_the_finish_message_and_the_restart_offer(string pitch)
+    {
+        Launched(pitch, characters: 20, out var football);
+        var hud = (Tumblers.UI.LevelUI)football.LevelUI!;
+        var board = football.scoreBoard!;
+        int Index(GameObject part) => part.Transform.GetSiblingIndex();
+        var topmostOfTheBoard = new[] { Index(board.GameObject), Index(board.GoalBanner!), Index(board.GoalConfetti!) }.Max();
+        Assert.True(topmostOfTheBoard < Index(hud.FinishPanel!), "the board draws over the finish message");
+        Assert.True(topmostOfTheBoard < Index(hud.RestartLevelPanel!.GameObject), "the board draws over the restart offer");
+    }
+
+    private static void AssertTheNearestAttackersChaseEachBallAndTheRestSpread(BotFootBallTeamGoals team)
+    {
+        var oneBall = ReferenceEquals(team.ball, team.ball2);
+        for (var row = 0; row < (oneBall ? 1 : 2); row++)
+        {
+            var ball = (row == 0 ? team.ball : team.ball2)!.Transform.Position;
+            float Distance(int i) => Vector2.Distance(new Vector2(team.Bots[i].Transform.Position.X, team.Bots[i].Transform.Position.Z), new Vector2(ball.X, ball.Z));
+            var attackers = Enumerable.Range(0, team.Bots.Count)
+                .Where(i => (oneBall || i % 2 == row) && team.Bots[i].navMeshAgent!.AvoidancePriority == BotFootBallTeamGoals.AttackPriority)
+                .ToList();
+            var chasers = attackers.Where(team.IsChasing).ToList();
+            Assert.Equal(Math.Min(team.chasersPerBall, attackers.Count), chasers.Count);
+            var others = attackers.Except(chasers).ToList();
+            if (chasers.Count > 0 && others.Count > 0)
+            {
+                // Picked on the positions of the last update, before the physics step moved everybody a little.
+                Assert.True(chasers.Max(Distance) <= others.Min(Distance) + 0.3f, $"chasers at {string.Join(",", chasers.Select(Distance))}, other attackers at {string.Join(",", others.Select(Distance))}");
+            }
+        }
+
+        // The others spread over the lanes, two to a lane: no more of them share a spot than that makes.
+        var spread = Enumerable.Range(0, team.Bots.Count).Where(i => !team.IsChasing(i)).Select(i => team.Bots[i].Destination).ToList();
+        var crowded = spread.Count == 0 ? 0 : spread.Max(spot => spread.Count(other => Vector3.Distance(other, spot) < 0.5f));
+        Assert.True(crowded <= 2 * ((spread.Count + BotFootBallTeamGoals.SpreadLanes - 1) / BotFootBallTeamGoals.SpreadLanes), $"{crowded} of {spread.Count} bots that do not chase head for one spot");
     }
 
     private static TestGame Launched(string pitch, int characters, out FootballLevelController football)

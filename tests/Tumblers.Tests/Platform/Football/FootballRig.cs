@@ -81,6 +81,9 @@ internal sealed class FootballRig
             var banner = new GameObject("GoalBanner", Board.Transform);
             Board.GoalBanner = banner;
             Board.GoalBannerFill = banner.AddComponent<Tumblers.Platform.Ui.Image>();
+            var confetti = new GameObject("GoalConfetti", Board.Transform);
+            Board.GoalConfetti = confetti;
+            Board.ScorerConfetti.Add(new GameObject("Confetti0", confetti.Transform).AddComponent<Tumblers.Platform.Ui.Image>());
             Controller.scoreBoard = Board;
             for (var side = 0; side < 2; side++)
             {

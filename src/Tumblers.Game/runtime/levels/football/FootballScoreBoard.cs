@@ -7,7 +7,8 @@ using Tumblers.Platform.Updates;
 
 /// <summary>
 /// The match's score board over the HUD: each team's goals on a plate in its colour (the numbers are the goal
-/// volumes' labels) and, for a moment after a goal, a banner in the scorer's colour. Main thread only.
+/// volumes' labels) and, for a moment after a goal, a banner in the scorer's colour with confetti raining over
+/// the screen, part of it in that colour too. Main thread only.
 /// </summary>
 public sealed class FootballScoreBoard : Component, IUpdatable
 {
@@ -26,6 +27,12 @@ public sealed class FootballScoreBoard : Component, IUpdatable
     /// <summary>The banner's backing, painted in the scorer's colour.</summary>
     public Image? GoalBannerFill;
 
+    /// <summary>The confetti shown with the banner (its rain starts each time it is shown).</summary>
+    public GameObject? GoalConfetti;
+
+    /// <summary>The confetti pieces painted in the scorer's colour; the others keep their own.</summary>
+    public List<Image> ScorerConfetti = [];
+
     [Inject] private UpdateDispatcher _updates = null!;
     [Inject] private GameClock _clock = null!;
 
@@ -37,6 +44,9 @@ public sealed class FootballScoreBoard : Component, IUpdatable
     /// <summary>Whether the goal banner is up.</summary>
     public bool IsCelebrating => GoalBanner is { ActiveSelf: true };
 
+    /// <summary>Whether the goal confetti is falling.</summary>
+    public bool IsConfettiFalling => GoalConfetti is { ActiveSelf: true };
+
     /// <summary>Puts the banner up in <paramref name="scorer"/>'s colour for <see cref="BannerSeconds"/>.</summary>
     public void Celebrate(Color scorer)
     {
@@ -46,7 +56,15 @@ public sealed class FootballScoreBoard : Component, IUpdatable
             GoalBannerFill.Color = scorer;
         }
 
+        foreach (var piece in ScorerConfetti)
+        {
+            piece.Color = scorer;
+        }
+
         GoalBanner?.SetActive(true);
+        // Shown afresh for a goal scored while it still falls from the last one, so its rain starts over.
+        GoalConfetti?.SetActive(false);
+        GoalConfetti?.SetActive(true);
         _bannerUntil = _clock.Time + BannerSeconds;
         if (!_updates.IsSubscribed(this))
         {
@@ -62,10 +80,15 @@ public sealed class FootballScoreBoard : Component, IUpdatable
         }
 
         GoalBanner?.SetActive(false);
+        GoalConfetti?.SetActive(false);
         _updates.Unsubscribe(this);
     }
 
-    protected override void Start() => GoalBanner?.SetActive(false);
+    protected override void Start()
+    {
+        GoalBanner?.SetActive(false);
+        GoalConfetti?.SetActive(false);
+    }
 
     protected override void OnDestroy() => _updates?.Unsubscribe(this);
 }
