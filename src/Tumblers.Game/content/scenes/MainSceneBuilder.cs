@@ -19,7 +19,7 @@ public static class MainSceneBuilder
     public const string ShopButton = "BtnShop";
     public const string SkinsButton = "BtnSkins";
     public const string SoftRewardButton = "BtnSoftReward";
-    public const string FpsWindow = "FpsCounter";
+    public const string FpsWindow = FpsWindowBuilder.Name;
     public const string FpsButton = "BtnFps";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -162,21 +162,7 @@ public static class MainSceneBuilder
     }
 
     /// <summary>The frame-rate window at the menu's upper left, shown when the settings ask for it.</summary>
-    private static void BuildFpsWindow(Transform root)
-    {
-        var box = UiKit.Placed(FpsWindow, root, Vector2.Zero, new Vector2(210f, 86f), new Vector2(24f, 24f));
-        UiKit.Fill(box, UiKit.Ink, 20f);
-        var row = UiKit.Stretched("Row", box.Transform, 8f);
-        Widgets.Row(row, 8f);
-        var label = UiKit.Element("Label", row.Transform);
-        Widgets.Sized(label, 80f, 60f);
-        UiKit.Label(label, "FPS", 34f, UiKit.Yellow, UiFonts.Title);
-        var value = UiKit.Element("Value", row.Transform);
-        Widgets.Sized(value, 100f, 60f);
-        var counter = value.GameObject.AddComponent<FPSCounter>();
-        counter.text = UiKit.Label(value, "-", 44f, UiKit.White, UiFonts.Title);
-        root.GameObject.AddComponent<FpsCounterSwitch>().Counter = box.GameObject;
-    }
+    private static void BuildFpsWindow(Transform root) => FpsWindowBuilder.Build(root, new Vector2(24f, 24f));
 
     /// <summary>The layer that coins fly over, from a shop offer to the wallet.</summary>
     private static RewardFlight BuildCoinFlight(Transform safeArea, TopPanel topPanel)
