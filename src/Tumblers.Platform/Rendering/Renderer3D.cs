@@ -343,8 +343,8 @@ public sealed class Renderer3D
         }
     }
 
-    // An outlined material draws its mesh once more, inside out (the backend does it).
-    private static int PassesOf(Material material) => material.OutlineWidth > 0f ? 2 : 1;
+    // An outlined material draws its mesh once more, inside out (the backend does it), unless outlines are off.
+    private int PassesOf(Material material) => Settings.Outlines && material.OutlineWidth > 0f ? 2 : 1;
 
     private RenderView MakeView(Camera camera, RenderTexture? target, int width, int height, in Matrix4x4 view, in Matrix4x4 projection)
     {
@@ -387,6 +387,7 @@ public sealed class Renderer3D
             FogColor = Settings.FogColor,
             FogStart = Settings.FogStart,
             FogEnd = Settings.FogEnd,
+            Outlines = Settings.Outlines,
         };
     }
 

@@ -21,6 +21,8 @@ public static class MainSceneBuilder
     public const string SoftRewardButton = "BtnSoftReward";
     public const string FpsWindow = FpsWindowBuilder.Name;
     public const string FpsButton = "BtnFps";
+    public const string QualityButton = "BtnQuality";
+    public const string AntiAliasingButton = "BtnAntiAliasing";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -189,26 +191,26 @@ public static class MainSceneBuilder
         var root = UiKit.Stretched("SettingsWindow", parent);
         var window = root.GameObject.AddComponent<SettingWindow>();
         UiKit.Veil(root.Transform);
-        var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(1040f, 770f), new Vector2(0f, 60f));
+        var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(1040f, 940f), new Vector2(0f, 40f));
         var face = card.Transform.Find("Face")!;
 
-        var music = SettingRow(face, "MusicRow", 40f, "Settings.Music");
-        var musicButton = UiKit.ChunkyButton("BtnMusic", music, new Vector2(1f, 0.5f), new Vector2(300f, 110f), UiKit.Green, UiKit.GreenEdge, new Vector2(-24f, 0f));
-        window.MusicButton = musicButton;
-        window.MusicText = UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(musicButton), 8f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 4f);
+        var music = SettingRow(face, "MusicRow", 24f, "Settings.Music");
+        window.MusicButton = SwitchButton(music, "BtnMusic", UiKit.Green, UiKit.GreenEdge, out window.MusicText);
 
-        var sound = SettingRow(face, "SoundRow", 180f, "Settings.Sound");
-        var soundButton = UiKit.ChunkyButton("BtnSound", sound, new Vector2(1f, 0.5f), new Vector2(300f, 110f), UiKit.Blue, UiKit.BlueEdge, new Vector2(-24f, 0f));
-        window.SoundButton = soundButton;
-        window.SoundText = UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(soundButton), 8f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 4f);
+        var sound = SettingRow(face, "SoundRow", 159f, "Settings.Sound");
+        window.SoundButton = SwitchButton(sound, "BtnSound", UiKit.Blue, UiKit.BlueEdge, out window.SoundText);
 
-        var language = SettingRow(face, "LanguageRow", 320f, "Settings.Language");
+        var language = SettingRow(face, "LanguageRow", 294f, "Settings.Language");
         window.LanguageDropdown = LanguageDropdown(language);
 
-        var fps = SettingRow(face, "FpsRow", 460f, "Settings.FpsCounter");
-        var fpsButton = UiKit.ChunkyButton(FpsButton, fps, new Vector2(1f, 0.5f), new Vector2(300f, 110f), UiKit.Purple, UiKit.PurpleEdge, new Vector2(-24f, 0f));
-        window.FpsButton = fpsButton;
-        window.FpsText = UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(fpsButton), 8f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 4f);
+        var quality = SettingRow(face, "QualityRow", 429f, SettingWindow.QualityTerm);
+        window.QualityButton = SwitchButton(quality, QualityButton, UiKit.Pink, UiKit.PinkEdge, out window.QualityText);
+
+        var antiAliasing = SettingRow(face, "AntiAliasingRow", 564f, SettingWindow.AntiAliasingTerm);
+        window.AntiAliasingButton = SwitchButton(antiAliasing, AntiAliasingButton, UiKit.Green, UiKit.GreenEdge, out window.AntiAliasingText);
+
+        var fps = SettingRow(face, "FpsRow", 699f, "Settings.FpsCounter");
+        window.FpsButton = SwitchButton(fps, FpsButton, UiKit.Purple, UiKit.PurpleEdge, out window.FpsText);
 
         var privacy = UiKit.Placed("BtnPrivacy", face, new Vector2(0.5f, 1f), new Vector2(600f, 70f), new Vector2(0f, -28f));
         UiKit.Fill(privacy, Platform.Color.Clear, raycast: true);
@@ -225,6 +227,13 @@ public static class MainSceneBuilder
         var closeButton = close.GameObject.AddComponent<OpenWindowBtn>();
         closeButton.windowType = MainSceneWindows.MainMenu;
         closeButton._click_sound = "btn_close";
+    }
+
+    private static Button SwitchButton(Transform row, string name, Platform.Color face, Platform.Color edge, out Text label)
+    {
+        var button = UiKit.ChunkyButton(name, row, new Vector2(1f, 0.5f), new Vector2(300f, 110f), face, edge, new Vector2(-24f, 0f));
+        label = UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(button), 8f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 4f);
+        return button;
     }
 
     private static Transform SettingRow(Transform card, string name, float y, string term)

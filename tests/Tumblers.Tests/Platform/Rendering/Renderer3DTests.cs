@@ -37,11 +37,13 @@ public class Renderer3DTests
     }
 
     [Theory]
-    [InlineData(false, 0f, 1, 1)]
-    [InlineData(false, 0.05f, 2, 2)]
-    [InlineData(true, 0.05f, 2, 2)]
-    [InlineData(true, -0.05f, 1, 1)]
-    public void An_outlined_material_costs_its_mesh_a_second_draw_in_the_counts(bool isStatic, float outline, int drawCalls, int copies)
+    [InlineData(false, 0f, true, 1, 1)]
+    [InlineData(false, 0.05f, true, 2, 2)]
+    [InlineData(true, 0.05f, true, 2, 2)]
+    [InlineData(true, -0.05f, true, 1, 1)]
+    [InlineData(false, 0.05f, false, 1, 1)] // outlines switched off (the low picture quality)
+    [InlineData(true, 0.05f, false, 1, 1)]
+    public void An_outlined_material_costs_its_mesh_a_second_draw_in_the_counts(bool isStatic, float outline, bool outlines, int drawCalls, int copies)
     {
         var hazard = new Material(Shader.DefaultLit, "Hazard") { OutlineWidth = outline };
         var world = new RenderWorld(w =>
@@ -49,8 +51,11 @@ public class Renderer3DTests
             w.Camera("Eye", new Vector3(0f, 10f, 20f), Vector3.Zero);
             w.Part("Hammer", Cube, hazard, Vector3.Zero, isStatic);
         });
+        world.Renderer.Settings.Outlines = outlines;
 
         world.Renderer.Render();
+
+        Assert.Equal(outlines, Assert.Single(world.Backend.Views).Outlines);
 
         // The backend is asked once and draws the outline itself; the counts say what the frame really costs.
         Assert.Equal((drawCalls, copies * (long)Cube.TriangleCount), (world.Renderer.Stats.DrawCalls, world.Renderer.Stats.Triangles));
