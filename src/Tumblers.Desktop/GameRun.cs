@@ -323,6 +323,13 @@ internal static partial class GameRun
         }
     }
 
+    /// <summary>
+    /// The settings window's anti-aliasing switch turns multisampling on; off, the settings file's "Window"
+    /// member decides, as before there was a switch.
+    /// </summary>
+    internal static bool? MultisampleOf(Tumblers.Platform.Storage.IKeyValueStore store) =>
+        store.GetInt(Tumblers.Setting.SettingManager.AntiAliasingKey) != 0 ? true : null;
+
     private static long RunWindow(Engine engine, LaunchOptions options, DataDirectory data, CancellationToken stopping)
     {
         var screenshots = new List<ScheduledScreenshot>();
@@ -340,6 +347,7 @@ internal static partial class GameRun
             QuitAfterSeconds = options.QuitAfterSeconds is { } quit && options.Seconds is { } seconds ? Math.Min(quit, seconds) : options.QuitAfterSeconds ?? options.Seconds,
             MaxFrames = options.Frames,
             Fonts = Tumblers.Content.GameFonts.Load(),
+            Multisample = MultisampleOf(engine.Store),
         });
         host.Run(stopping);
         return host.Frames;

@@ -89,6 +89,12 @@ internal sealed class RaceFrameBenchmark : IBenchmark
             context.Measure("window", 10, race.Step);
             ReportDrawing(context, race);
 
+            // The low picture quality: the hazards without their outline pass.
+            var settings = race.Engine.Renderer.Settings;
+            settings.Outlines = false;
+            context.Measure("window-low", 10, race.Step);
+            settings.Outlines = true;
+
             // The software renderer draws on the same cores the probes' workers would take.
             var probes = race.Engine.Container!.Resolve<CharacterMovementSystem>();
             var chosen = probes.UseWorkerThreads;

@@ -9,7 +9,8 @@ using Tumblers.Setting;
 namespace Tumblers.UI;
 
 /// <summary>
-/// The settings window: music and sound switches, the interface language and the privacy-policy link.
+/// The settings window: music and sound switches, the interface language, the picture quality and
+/// anti-aliasing, the frame-rate window and the privacy-policy link.
 /// The settings themselves live in <see cref="SettingManager"/>; the window shows and changes them. The
 /// language list offers only the languages whose names the list's font can draw.
 /// </summary>
@@ -19,6 +20,13 @@ public sealed class SettingWindow : Window
     public const string OFF_LOC = "Off";
 
     private const string LanguageTerm = "Settings.Language";
+
+    public const string QualityTerm = "Settings.Quality";
+    public const string AntiAliasingTerm = "Settings.AntiAliasing";
+
+    /// <summary>The quality button's texts, by <see cref="GraphicsQuality"/>.</summary>
+    public const string QualityLowTerm = "Settings.Quality.Low";
+    public const string QualityHighTerm = "Settings.Quality.High";
 
     /// <summary>Each language's name in that language ("Русский"), as its own column holds it.</summary>
     public const string LanguageNameTerm = "Language.Name";
@@ -35,6 +43,10 @@ public sealed class SettingWindow : Window
     public Button? UrlButton;
     public Button? FpsButton;
     public Text? FpsText;
+    public Button? QualityButton;
+    public Text? QualityText;
+    public Button? AntiAliasingButton;
+    public Text? AntiAliasingText;
     public Dropdown? LanguageDropdown;
 
     /// <summary>
@@ -59,6 +71,8 @@ public sealed class SettingWindow : Window
         SoundButton?.OnClick.AddListener(OnSoundButton);
         UrlButton?.OnClick.AddListener(Url);
         FpsButton?.OnClick.AddListener(OnFpsButton);
+        QualityButton?.OnClick.AddListener(OnQualityButton);
+        AntiAliasingButton?.OnClick.AddListener(OnAntiAliasingButton);
         if (LanguageDropdown is not null)
         {
             LanguageDropdown.OnValueChanged.RemoveAllListeners();
@@ -109,6 +123,22 @@ public sealed class SettingWindow : Window
         _eventManager.Send(new Game_PlaySound("tap"));
     }
 
+    /// <summary>Switches the picture between its full look and the cheaper one without outlines.</summary>
+    public void OnQualityButton()
+    {
+        _settingManager.Quality = _settingManager.Quality == GraphicsQuality.High ? GraphicsQuality.Low : GraphicsQuality.High;
+        RefreshSwitchTexts();
+        _eventManager.Send(new Game_PlaySound("tap"));
+    }
+
+    /// <summary>Switches multisampling on or off for the next start of the window.</summary>
+    public void OnAntiAliasingButton()
+    {
+        _settingManager.IsAntiAliasingOn = !_settingManager.IsAntiAliasingOn;
+        RefreshSwitchTexts();
+        _eventManager.Send(new Game_PlaySound("tap"));
+    }
+
     public void OnChangeLanguage(int index)
     {
         if ((uint)index < (uint)_langs.Count)
@@ -153,6 +183,16 @@ public sealed class SettingWindow : Window
         if (SoundText is not null)
         {
             SoundText.Value = LocalizationWrapper.GetLoc(_settingManager.IsSoundOn ? ON_LOC : OFF_LOC);
+        }
+
+        if (QualityText is not null)
+        {
+            QualityText.Value = LocalizationWrapper.GetLoc(_settingManager.Quality == GraphicsQuality.High ? QualityHighTerm : QualityLowTerm);
+        }
+
+        if (AntiAliasingText is not null)
+        {
+            AntiAliasingText.Value = LocalizationWrapper.GetLoc(_settingManager.IsAntiAliasingOn ? ON_LOC : OFF_LOC);
         }
 
         if (FpsText is not null)

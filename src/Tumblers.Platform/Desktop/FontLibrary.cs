@@ -291,6 +291,7 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
             return null;
         }
 
+        ReleaseGlyphImages(font);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         _loaded.Add(font);
@@ -307,10 +308,22 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
             return Raylib.GetFontDefault();
         }
 
+        ReleaseGlyphImages(font);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         _loaded.Add(font);
         return font;
+    }
+
+    // Raylib keeps each glyph's own bitmap beside the atlas it was packed into; text is drawn from the atlas
+    // alone, so the copies go (UnloadFont frees a null bitmap without complaint).
+    private static unsafe void ReleaseGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     // What LoadFontEx builds before its atlas goes to the GPU: the same glyph data, and each glyph's rectangle as
@@ -353,8 +366,28 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
         }
 
         var font = new Font { BaseSize = baseSize, GlyphCount = points.Length, GlyphPadding = MetricsGlyphPadding, Glyphs = glyphs, Recs = recs };
+        ReleaseGlyphImages(font);
         _metricsOnly.Add(font);
         return font;
+    }
+
+    /// <summary>Bytes of per-glyph bitmaps still held beside the loaded fonts (none once they are loaded).</summary>
+    internal unsafe long KeptGlyphImageBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var font in (List<Font>)[.. _loaded, .. _metricsOnly])
+            {
+                for (var i = 0; i < font.GlyphCount; i++)
+                {
+                    var image = font.Glyphs[i].Image;
+                    bytes += image.Data is null ? 0 : (long)image.Width * image.Height;
+                }
+            }
+
+            return bytes;
+        }
     }
 
     /// <summary>True when every visible character of <paramref name="sampleText"/> has a glyph in <paramref name="font"/>'s face.</summary>

@@ -92,7 +92,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var uploaded = MeshOf(mesh);
         var transform = Matrix4x4.Transpose(localToWorld);
         Raylib.DrawMesh(uploaded, program.Material, transform);
-        if (material.OutlineWidth > 0f)
+        if (_view.Outlines && material.OutlineWidth > 0f)
         {
             var outline = ProgramOf(material, instanced: false, outline: true);
             Apply(outline, material, properties);
@@ -121,7 +121,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         fixed (Matrix4x4* data = _instances)
         {
             Raylib.DrawMeshInstanced(uploaded, program.Material, data, instances.Length);
-            if (material.OutlineWidth > 0f)
+            if (_view.Outlines && material.OutlineWidth > 0f)
             {
                 var outline = ProgramOf(material, instanced: true, outline: true);
                 Apply(outline, material, null);

@@ -24,4 +24,10 @@ public sealed class RenderSettings
 
     /// <summary>Shadow radius as a multiple of the object's half-width.</summary>
     public float ShadowSizeScale { get; set; } = 1.1f;
+
+    /// <summary>
+    /// Whether outlined materials draw their outline: a second, inside-out draw of the mesh that costs its
+    /// triangles again. Off draws each mesh once, unoutlined.
+    /// </summary>
+    public bool Outlines { get; set; } = true;
 }

@@ -58,4 +58,7 @@ public readonly struct RenderView
     public float FogStart { get; init; }
 
     public float FogEnd { get; init; }
+
+    /// <summary>Whether outlined materials draw their outline pass in this view.</summary>
+    public bool Outlines { get; init; }
 }

@@ -31,6 +31,8 @@ public sealed class Renderer3D
     private readonly List<BlobShadow> _shadows = [];
     private readonly Dictionary<(Mesh, Material), InstancedGroup> _instancedIndex = [];
     private readonly List<InstancedGroup> _instanced = [];
+    private readonly Dictionary<(Mesh, Material), MovingGroup> _movingIndex = [];
+    private readonly List<MovingGroup> _moving = [];
     private readonly List<OverlayMark> _marks = [];
     private OverlayMarkDraw[] _markScratch = new OverlayMarkDraw[4];
     private readonly List<Bounds> _shadowBounds = [];
@@ -295,12 +297,20 @@ public sealed class Renderer3D
                 continue;
             }
 
+            if (renderer.PropertyBlock is null && material.Shader == Shader.DefaultLit)
+            {
+                // Moving parts of one mesh and material (a costume's ears, a row of sweepers) go in one draw.
+                MovingGroupOf(mesh, material).Matrices.Add(world);
+                continue;
+            }
+
             backend?.DrawMesh(mesh, material, world, renderer.PropertyBlock);
             var passes = PassesOf(material);
             Stats.DrawCalls += passes;
             Stats.Triangles += mesh.TriangleCount * passes;
         }
 
+        DrawMovingGroups(backend);
         DrawInstancedGroups(backend);
 
         DrawShadows(camera, frustum, backend);
@@ -324,6 +334,56 @@ public sealed class Renderer3D
         return group;
     }
 
+    private MovingGroup MovingGroupOf(Mesh mesh, Material material)
+    {
+        if (!_movingIndex.TryGetValue((mesh, material), out var group))
+        {
+            group = new MovingGroup(mesh, material);
+            _movingIndex.Add((mesh, material), group);
+            _moving.Add(group);
+        }
+
+        return group;
+    }
+
+    // A lone part draws as before; several go instanced, untinted (white in the instance's spare column).
+    private void DrawMovingGroups(IRenderBackend? backend)
+    {
+        foreach (var group in _moving)
+        {
+            var matrices = group.Matrices;
+            var count = matrices.Count;
+            if (count == 0)
+            {
+                continue;
+            }
+
+            if (count == 1)
+            {
+                backend?.DrawMesh(group.Mesh, group.Material, matrices[0], null);
+            }
+            else
+            {
+                var instances = CollectionsMarshal.AsSpan(matrices);
+                for (var i = 0; i < count; i++)
+                {
+                    instances[i].M14 = 1f;
+                    instances[i].M24 = 1f;
+                    instances[i].M34 = 1f;
+                    instances[i].M44 = 1f;
+                }
+
+                backend?.DrawMeshInstanced(group.Mesh, group.Material, instances);
+                Stats.Instances += count;
+            }
+
+            var passes = PassesOf(group.Material);
+            Stats.DrawCalls += passes;
+            Stats.Triangles += (long)group.Mesh.TriangleCount * count * passes;
+            matrices.Clear();
+        }
+    }
+
     private void DrawInstancedGroups(IRenderBackend? backend)
     {
         foreach (var group in _instanced)
@@ -343,8 +403,8 @@ public sealed class Renderer3D
         }
     }
 
-    // An outlined material draws its mesh once more, inside out (the backend does it).
-    private static int PassesOf(Material material) => material.OutlineWidth > 0f ? 2 : 1;
+    // An outlined material draws its mesh once more, inside out (the backend does it), unless outlines are off.
+    private int PassesOf(Material material) => Settings.Outlines && material.OutlineWidth > 0f ? 2 : 1;
 
     private RenderView MakeView(Camera camera, RenderTexture? target, int width, int height, in Matrix4x4 view, in Matrix4x4 projection)
     {
@@ -387,6 +447,7 @@ public sealed class Renderer3D
             FogColor = Settings.FogColor,
             FogStart = Settings.FogStart,
             FogEnd = Settings.FogEnd,
+            Outlines = Settings.Outlines,
         };
     }
 
@@ -511,6 +572,16 @@ public sealed class Renderer3D
         }
 
         return !float.IsNegativeInfinity(groundHeight);
+    }
+
+    /// <summary>The moving renderers of one mesh and lit material, without values of their own, a camera sees this frame.</summary>
+    private sealed class MovingGroup(Mesh mesh, Material material)
+    {
+        public Mesh Mesh { get; } = mesh;
+
+        public Material Material { get; } = material;
+
+        public List<Matrix4x4> Matrices { get; } = [];
     }
 
     /// <summary>The moving renderers of one mesh and instanced material a camera sees this frame.</summary>

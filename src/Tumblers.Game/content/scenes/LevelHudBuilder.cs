@@ -93,6 +93,9 @@ public static class LevelHudBuilder
         BuildSessionIcons(root.Transform);
         BuildProgressBar(root.Transform);
         hud.RestartLevelPanel = BuildRestartPanel(root.Transform);
+
+        // Below the condition box, clear of the captions and the stick.
+        FpsWindowBuilder.Build(root.Transform, new Vector2(40f, 180f));
         return hud;
     }
 

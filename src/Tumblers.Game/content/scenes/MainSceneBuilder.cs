@@ -19,8 +19,10 @@ public static class MainSceneBuilder
     public const string ShopButton = "BtnShop";
     public const string SkinsButton = "BtnSkins";
     public const string SoftRewardButton = "BtnSoftReward";
-    public const string FpsWindow = "FpsCounter";
+    public const string FpsWindow = FpsWindowBuilder.Name;
     public const string FpsButton = "BtnFps";
+    public const string QualityButton = "BtnQuality";
+    public const string AntiAliasingButton = "BtnAntiAliasing";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -162,21 +164,7 @@ public static class MainSceneBuilder
     }
 
     /// <summary>The frame-rate window at the menu's upper left, shown when the settings ask for it.</summary>
-    private static void BuildFpsWindow(Transform root)
-    {
-        var box = UiKit.Placed(FpsWindow, root, Vector2.Zero, new Vector2(210f, 86f), new Vector2(24f, 24f));
-        UiKit.Fill(box, UiKit.Ink, 20f);
-        var row = UiKit.Stretched("Row", box.Transform, 8f);
-        Widgets.Row(row, 8f);
-        var label = UiKit.Element("Label", row.Transform);
-        Widgets.Sized(label, 80f, 60f);
-        UiKit.Label(label, "FPS", 34f, UiKit.Yellow, UiFonts.Title);
-        var value = UiKit.Element("Value", row.Transform);
-        Widgets.Sized(value, 100f, 60f);
-        var counter = value.GameObject.AddComponent<FPSCounter>();
-        counter.text = UiKit.Label(value, "-", 44f, UiKit.White, UiFonts.Title);
-        root.GameObject.AddComponent<FpsCounterSwitch>().Counter = box.GameObject;
-    }
+    private static void BuildFpsWindow(Transform root) => FpsWindowBuilder.Build(root, new Vector2(24f, 24f));
 
     /// <summary>The layer that coins fly over, from a shop offer to the wallet.</summary>
     private static RewardFlight BuildCoinFlight(Transform safeArea, TopPanel topPanel)
@@ -203,26 +191,26 @@ public static class MainSceneBuilder
         var root = UiKit.Stretched("SettingsWindow", parent);
         var window = root.GameObject.AddComponent<SettingWindow>();
         UiKit.Veil(root.Transform);
-        var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(1040f, 770f), new Vector2(0f, 60f));
+        var card = UiKit.CardPanel("Card", root.Transform, Centre, new Vector2(1040f, 940f), new Vector2(0f, 40f));
         var face = card.Transform.Find("Face")!;
 
-        var music = SettingRow(face, "MusicRow", 40f, "Settings.Music");
-        var musicButton = UiKit.ChunkyButton("BtnMusic", music, new Vector2(1f, 0.5f), new Vector2(300f, 110f), UiKit.Green, UiKit.GreenEdge, new Vector2(-24f, 0f));
-        window.MusicButton = musicButton;
-        window.MusicText = UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(musicButton), 8f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 4f);
+        var music = SettingRow(face, "MusicRow", 24f, "Settings.Music");
+        window.MusicButton = SwitchButton(music, "BtnMusic", UiKit.Green, UiKit.GreenEdge, out window.MusicText);
 
-        var sound = SettingRow(face, "SoundRow", 180f, "Settings.Sound");
-        var soundButton = UiKit.ChunkyButton("BtnSound", sound, new Vector2(1f, 0.5f), new Vector2(300f, 110f), UiKit.Blue, UiKit.BlueEdge, new Vector2(-24f, 0f));
-        window.SoundButton = soundButton;
-        window.SoundText = UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(soundButton), 8f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 4f);
+        var sound = SettingRow(face, "SoundRow", 159f, "Settings.Sound");
+        window.SoundButton = SwitchButton(sound, "BtnSound", UiKit.Blue, UiKit.BlueEdge, out window.SoundText);
 
-        var language = SettingRow(face, "LanguageRow", 320f, "Settings.Language");
+        var language = SettingRow(face, "LanguageRow", 294f, "Settings.Language");
         window.LanguageDropdown = LanguageDropdown(language);
 
-        var fps = SettingRow(face, "FpsRow", 460f, "Settings.FpsCounter");
-        var fpsButton = UiKit.ChunkyButton(FpsButton, fps, new Vector2(1f, 0.5f), new Vector2(300f, 110f), UiKit.Purple, UiKit.PurpleEdge, new Vector2(-24f, 0f));
-        window.FpsButton = fpsButton;
-        window.FpsText = UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(fpsButton), 8f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 4f);
+        var quality = SettingRow(face, "QualityRow", 429f, SettingWindow.QualityTerm);
+        window.QualityButton = SwitchButton(quality, QualityButton, UiKit.Pink, UiKit.PinkEdge, out window.QualityText);
+
+        var antiAliasing = SettingRow(face, "AntiAliasingRow", 564f, SettingWindow.AntiAliasingTerm);
+        window.AntiAliasingButton = SwitchButton(antiAliasing, AntiAliasingButton, UiKit.Green, UiKit.GreenEdge, out window.AntiAliasingText);
+
+        var fps = SettingRow(face, "FpsRow", 699f, "Settings.FpsCounter");
+        window.FpsButton = SwitchButton(fps, FpsButton, UiKit.Purple, UiKit.PurpleEdge, out window.FpsText);
 
         var privacy = UiKit.Placed("BtnPrivacy", face, new Vector2(0.5f, 1f), new Vector2(600f, 70f), new Vector2(0f, -28f));
         UiKit.Fill(privacy, Platform.Color.Clear, raycast: true);
@@ -239,6 +227,13 @@ public static class MainSceneBuilder
         var closeButton = close.GameObject.AddComponent<OpenWindowBtn>();
         closeButton.windowType = MainSceneWindows.MainMenu;
         closeButton._click_sound = "btn_close";
+    }
+
+    private static Button SwitchButton(Transform row, string name, Platform.Color face, Platform.Color edge, out Text label)
+    {
+        var button = UiKit.ChunkyButton(name, row, new Vector2(1f, 0.5f), new Vector2(300f, 110f), face, edge, new Vector2(-24f, 0f));
+        label = UiKit.Label(UiKit.Stretched("Label", UiKit.FaceOf(button), 8f), string.Empty, UiKit.LabelSize, UiKit.White, UiFonts.Title, 4f);
+        return button;
     }
 
     private static Transform SettingRow(Transform card, string name, float y, string term)

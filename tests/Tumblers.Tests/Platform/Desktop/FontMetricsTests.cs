@@ -45,6 +45,24 @@ public sealed class FontMetricsTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void Loaded_fonts_keep_no_glyph_bitmaps_beside_their_atlases()
+    {
+        using var metrics = FontLibrary.LoadMetrics(bundled: Tumblers.Content.GameFonts.Load());
+        Assert.NotNull(metrics);
+        Assert.Equal(0, metrics.KeptGlyphImageBytes);
+
+        using var host = new DesktopHost(new Engine(new MemoryKeyValueStore(), new Screen(1280, 720)), new DesktopHostOptions
+        {
+            Title = "Tumblers test",
+            SettingsPath = Path.Combine(_directory, "settings.json"),
+            Multisample = false,
+            Fonts = Tumblers.Content.GameFonts.Load(),
+        });
+        Assert.True(host.Fonts.CanDraw("Привет, Łódź"));
+        Assert.Equal(0, host.Fonts.KeptGlyphImageBytes);
+    }
+
     [Fact]
     public void Fonts_for_measuring_load_without_a_window_and_measure_by_glyph()
     {

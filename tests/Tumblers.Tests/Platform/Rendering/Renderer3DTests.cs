@@ -37,11 +37,13 @@ public class Renderer3DTests
     }
 
     [Theory]
-    [InlineData(false, 0f, 1, 1)]
-    [InlineData(false, 0.05f, 2, 2)]
-    [InlineData(true, 0.05f, 2, 2)]
-    [InlineData(true, -0.05f, 1, 1)]
-    public void An_outlined_material_costs_its_mesh_a_second_draw_in_the_counts(bool isStatic, float outline, int drawCalls, int copies)
+    [InlineData(false, 0f, true, 1, 1)]
+    [InlineData(false, 0.05f, true, 2, 2)]
+    [InlineData(true, 0.05f, true, 2, 2)]
+    [InlineData(true, -0.05f, true, 1, 1)]
+    [InlineData(false, 0.05f, false, 1, 1)] // outlines switched off (the low picture quality)
+    [InlineData(true, 0.05f, false, 1, 1)]
+    public void An_outlined_material_costs_its_mesh_a_second_draw_in_the_counts(bool isStatic, float outline, bool outlines, int drawCalls, int copies)
     {
         var hazard = new Material(Shader.DefaultLit, "Hazard") { OutlineWidth = outline };
         var world = new RenderWorld(w =>
@@ -49,8 +51,11 @@ public class Renderer3DTests
             w.Camera("Eye", new Vector3(0f, 10f, 20f), Vector3.Zero);
             w.Part("Hammer", Cube, hazard, Vector3.Zero, isStatic);
         });
+        world.Renderer.Settings.Outlines = outlines;
 
         world.Renderer.Render();
+
+        Assert.Equal(outlines, Assert.Single(world.Backend.Views).Outlines);
 
         // The backend is asked once and draws the outline itself; the counts say what the frame really costs.
         Assert.Equal((drawCalls, copies * (long)Cube.TriangleCount), (world.Renderer.Stats.DrawCalls, world.Renderer.Stats.Triangles));
@@ -97,6 +102,36 @@ public class Renderer3DTests
             world.Renderer.Render();
         });
         Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData(1, 0f, 1, 0)]     // a lone part draws as it is
+    [InlineData(3, 0f, 1, 1)]     // three of a kind go in one instanced draw
+    [InlineData(3, 0.05f, 2, 1)]  // outlined: the outline is the second draw of the batch
+    public void Moving_parts_of_one_mesh_and_material_without_values_of_their_own_draw_together(int parts, float outline, int drawCalls, int instancedDraws)
+    {
+        var ears = new Material(Shader.DefaultLit, "Ears") { OutlineWidth = outline };
+        var world = new RenderWorld(w =>
+        {
+            w.Camera("Eye", new Vector3(0f, 2f, 10f), Vector3.Zero);
+            for (var i = 0; i < parts; i++)
+            {
+                w.Part("Ear" + i, Cube, ears, new Vector3(i - 1f, 0f, 0f), isStatic: false);
+            }
+        });
+
+        world.Renderer.Render();
+
+        Assert.Equal((drawCalls, (long)Cube.TriangleCount * parts * (outline > 0f ? 2 : 1)), (world.Renderer.Stats.DrawCalls, world.Renderer.Stats.Triangles));
+        Assert.Equal(instancedDraws, world.Backend.Instanced.Count);
+        Assert.Equal(1 - instancedDraws, world.Backend.Single.Count);
+        if (instancedDraws == 1)
+        {
+            var instances = world.Backend.Instanced[0].Instances;
+            Assert.Equal([-1f, 0f, 1f], instances.Select(matrix => matrix.M41));
+            // Untinted: white in the spare column, as a static part without a colour of its own.
+            Assert.All(instances, matrix => Assert.Equal(Vector4.One, new Vector4(matrix.M14, matrix.M24, matrix.M34, matrix.M44)));
+        }
     }
 
     [Fact]

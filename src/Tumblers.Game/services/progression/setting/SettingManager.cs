@@ -1,5 +1,6 @@
 using Tumblers.Event;
 using Tumblers.Platform.Core;
+using Tumblers.Platform.Logging;
 using Tumblers.Save;
 
 namespace Tumblers.Setting;
@@ -48,9 +49,16 @@ public sealed class SettingManager : IInitializable
     [Inject] private SaveManager _saveManager = null!;
     [Inject] private EventManager _eventManager = null!;
     [Inject] private Tumblers.Platform.Storage.IKeyValueStore _store = null!;
+    [Inject(Optional = true)] private Tumblers.Platform.Rendering.Renderer3D? _renderer = null;
 
     /// <summary>The preferences key of the frame-rate overlay switch (a developer's choice, kept beside the save records).</summary>
     public const string FpsCounterKey = "FPSCounter";
+
+    /// <summary>The preferences key of the picture quality (0 Low, 1 High; High when missing).</summary>
+    public const string QualityKey = "Quality";
+
+    /// <summary>The preferences key of the anti-aliasing switch (4× multisampling, from the next start of the window).</summary>
+    public const string AntiAliasingKey = "AntiAliasing";
 
     // Owned by the save store; changing it here is what the store writes.
     private SettingSaveDate? _saveDate;
@@ -78,6 +86,35 @@ public sealed class SettingManager : IInitializable
         set
         {
             _store.SetInt(FpsCounterKey, value ? 1 : 0);
+            _store.Save();
+        }
+    }
+
+    /// <summary>
+    /// The picture quality; High unless Low was chosen (a value the game does not know reads as High). Setting
+    /// it stores it and applies it to the world's drawing at once.
+    /// </summary>
+    public GraphicsQuality Quality
+    {
+        get => _store.GetInt(QualityKey, (int)GraphicsQuality.High) == (int)GraphicsQuality.Low ? GraphicsQuality.Low : GraphicsQuality.High;
+        set
+        {
+            _store.SetInt(QualityKey, (int)value);
+            _store.Save();
+            ApplyQuality();
+        }
+    }
+
+    /// <summary>
+    /// Smooths polygon edges with 4× multisampling; off unless switched on. The window takes it when it
+    /// opens, so a change shows from the next start (without a GPU it costs two to three times the frame).
+    /// </summary>
+    public bool IsAntiAliasingOn
+    {
+        get => _store.GetInt(AntiAliasingKey) != 0;
+        set
+        {
+            _store.SetInt(AntiAliasingKey, value ? 1 : 0);
             _store.Save();
         }
     }
@@ -127,6 +164,13 @@ public sealed class SettingManager : IInitializable
 
     public void Initialize()
     {
+        var storedQuality = _store.GetInt(QualityKey, (int)GraphicsQuality.High);
+        if (storedQuality is not ((int)GraphicsQuality.Low or (int)GraphicsQuality.High))
+        {
+            Log.Warning($"Unknown picture quality {storedQuality} in the preferences; using High");
+        }
+
+        ApplyQuality();
         _saveDate = _saveManager.GetSaveData<SettingSaveDate>();
         if (_saveDate is null)
         {
@@ -142,5 +186,13 @@ public sealed class SettingManager : IInitializable
         // A first run keeps the language the term table chose for this machine; a stored language the
         // game no longer offers gives way to it too.
         LanguageCode = LocalizationWrapper.CurLanguageCode;
+    }
+
+    private void ApplyQuality()
+    {
+        if (_renderer is not null)
+        {
+            _renderer.Settings.Outlines = Quality == GraphicsQuality.High;
+        }
     }
 }
