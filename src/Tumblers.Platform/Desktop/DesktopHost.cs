@@ -34,7 +34,11 @@ public sealed class DesktopHost : IDisposable
     private bool _focused = true;
     private bool _open;
 
-    /// <summary>Opens the window (size and mode as remembered in the settings file) and loads the fonts.</summary>
+    /// <summary>
+    /// Opens the window (size and mode as remembered in the settings file) and loads the fonts. Throws
+    /// <see cref="InvalidOperationException"/> with <see cref="DisplayGone"/>, logged as an error, when the display
+    /// does not answer.
+    /// </summary>
     public DesktopHost(Engine engine, DesktopHostOptions options)
     {
         Engine = engine;
@@ -53,8 +57,8 @@ public sealed class DesktopHost : IDisposable
 
         var opening = _settings.FittedTo(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Raylib does not stop when its window layer fails to start: it goes on drawing through nothing and the
-        // process dies. A display that has gone away since the first probe is reported here instead.
+        // Raylib does not stop when its window layer fails to start: it goes on to set up drawing without a GL
+        // context and the process dies. A display that has gone away since the first probe is reported here instead.
         if (!DisplayProbe.Answers())
         {
             Log.Error(DisplayGone);
