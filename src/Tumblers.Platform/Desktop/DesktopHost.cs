@@ -17,6 +17,9 @@ namespace Tumblers.Platform.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
+    /// <summary>The error logged and thrown when the window cannot open because the display does not answer.</summary>
+    public const string DisplayGone = "The window cannot open: the display does not answer";
+
     private static readonly RaylibColor SkyTop = new(86, 170, 255, 255);
     private static readonly RaylibColor SkyBottom = new(200, 236, 255, 255);
 
@@ -31,7 +34,11 @@ public sealed class DesktopHost : IDisposable
     private bool _focused = true;
     private bool _open;
 
-    /// <summary>Opens the window (size and mode as remembered in the settings file) and loads the fonts.</summary>
+    /// <summary>
+    /// Opens the window (size and mode as remembered in the settings file) and loads the fonts. Throws
+    /// <see cref="InvalidOperationException"/> with <see cref="DisplayGone"/>, logged as an error, when the display
+    /// does not answer.
+    /// </summary>
     public DesktopHost(Engine engine, DesktopHostOptions options)
     {
         Engine = engine;
@@ -50,6 +57,14 @@ public sealed class DesktopHost : IDisposable
 
         var opening = _settings.FittedTo(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib does not stop when its window layer fails to start: it goes on to set up drawing without a GL
+        // context and the process dies. A display that has gone away since the first probe is reported here instead.
+        if (!DisplayProbe.Answers())
+        {
+            Log.Error(DisplayGone);
+            throw new InvalidOperationException(DisplayGone);
+        }
+
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(opening.Width, opening.Height, options.Title);
         _open = true;

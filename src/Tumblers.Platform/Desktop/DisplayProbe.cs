@@ -8,41 +8,58 @@ namespace Tumblers.Platform.Desktop;
 /// </summary>
 public static class DisplayProbe
 {
-    private static bool? _cached;
+    private static readonly Lazy<bool> Probed = new(() => Probe(Environment.GetEnvironmentVariable("DISPLAY")));
 
     /// <summary>
     /// True when this process can open a window: on Linux, DISPLAY is set and the X server behind it answers.
-    /// Other systems always have a desktop. The answer is worked out once per process.
+    /// Other systems always have a desktop. The answer is worked out once per process, and on X11 the probe's
+    /// connection stays open for the rest of the process (see <see cref="Probe"/>).
     /// </summary>
-    public static bool HasDisplay() => _cached ??= Probe(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static bool HasDisplay() => Probed.Value;
+
+    /// <summary>
+    /// True when a window can open right now: <see cref="HasDisplay"/>, and on Linux the X server still takes
+    /// a new connection (it may have gone away since the first probe).
+    /// </summary>
+    public static bool Answers() =>
+        HasDisplay() && (!OperatingSystem.IsLinux() || CanOpen(Environment.GetEnvironmentVariable("DISPLAY")));
 
     /// <summary>True when the X display <paramref name="displayName"/> (for example ":0") can be opened; false for null or empty.</summary>
     public static bool CanOpen(string? displayName)
     {
-        if (string.IsNullOrEmpty(displayName))
+        var display = Open(displayName);
+        if (display == IntPtr.Zero)
         {
             return false;
+        }
+
+        _ = XCloseDisplay(display);
+        return true;
+    }
+
+    private static IntPtr Open(string? displayName)
+    {
+        if (string.IsNullOrEmpty(displayName))
+        {
+            return IntPtr.Zero;
         }
 
         try
         {
-            var display = XOpenDisplay(displayName);
-            if (display == IntPtr.Zero)
-            {
-                return false;
-            }
-
-            _ = XCloseDisplay(display);
-            return true;
+            return XOpenDisplay(displayName);
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {
             // No X client library at all: certainly no X display to draw on.
-            return false;
+            return IntPtr.Zero;
         }
     }
 
-    private static bool Probe(string? displayName) => !OperatingSystem.IsLinux() || CanOpen(displayName);
+    // An X server resets when its last client leaves and turns away connections while it does, so a window
+    // opened just after another closed could find no display; raylib then carries on into a failed start and
+    // the process dies. The probe's connection is never closed, so this process stays a client and the server
+    // never resets under it. It is only held, never drawn on or read.
+    private static bool Probe(string? displayName) => !OperatingSystem.IsLinux() || Open(displayName) != IntPtr.Zero;
 
     [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern IntPtr XOpenDisplay(string displayName);

@@ -93,6 +93,25 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [WindowFact]
+    public void A_display_that_no_longer_answers_is_reported_and_no_window_opens()
+    {
+        using var log = Log.Capture();
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", ":4711");
+        try
+        {
+            var refusal = Assert.Throws<InvalidOperationException>(() => Open());
+            Assert.Equal(DesktopHost.DisplayGone, refusal.Message);
+            Assert.Equal([DesktopHost.DisplayGone], log.Messages(LogLevel.Error));
+            Assert.False(Raylib.IsWindowReady());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+    }
+
+    [WindowFact]
     public void Fullscreen_covers_the_monitor_and_leaving_it_restores_the_window()
     {
         using var host = Open();

@@ -19,4 +19,23 @@ public class DisplayProbeTests
     {
         Assert.True(DisplayProbe.CanOpen(Environment.GetEnvironmentVariable("DISPLAY")));
     }
+
+    // Each connection here leaves the X server without clients of this process but the probe's; were the probe's
+    // closed, the server would reset after every one and now and then turn the next away, as it did the next window.
+    [WindowFact]
+    public void Once_probed_the_display_takes_every_connection_made_after_the_last_one_closed()
+    {
+        Assert.True(DisplayProbe.HasDisplay());
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var refused = 0;
+        for (var i = 0; i < 1500; i++)
+        {
+            if (!DisplayProbe.CanOpen(display))
+            {
+                refused++;
+            }
+        }
+
+        Assert.Equal(0, refused);
+    }
 }
