@@ -11,7 +11,8 @@ namespace Tumblers.Bench.Benchmarks;
 /// <summary>
 /// A long run in one process: N headless autoplay series sessions on the authored catalogue, with the store in a
 /// file and the analytics in a temporary data directory, as a player's process keeps them. Reports the managed
-/// heap (after a full collection) and the resident memory after the first ten sessions and after the last, and
+/// heap (after a full collection) and the resident memory (after the collector has given back its empty regions)
+/// after the first ten sessions and after the last, and
 /// the error and exception lines logged over the run (their distinct messages go to standard error).
 /// </summary>
 internal sealed class SoakBenchmark : IBenchmark
@@ -94,6 +95,11 @@ internal sealed class SoakBenchmark : IBenchmark
     private static (long Heap, long Rss) Memory()
     {
         var heap = GC.GetTotalMemory(forceFullCollection: true);
+
+        // The collector keeps the regions a burst of allocation emptied, hundreds of MiB of them after a level,
+        // and hands them back only over time: the resident memory would show how much the last seconds allocated,
+        // not what the process holds. An aggressive collection gives them back before the reading.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         using var process = Process.GetCurrentProcess();
         return (heap, process.WorkingSet64);
     }

@@ -102,7 +102,10 @@ public abstract class Component : ILifetime
     {
     }
 
-    /// <summary>Once, when the component, its object or its scene is destroyed, if Awake ran.</summary>
+    /// <summary>
+    /// Once, when the component, its object or its scene is destroyed, if it was injected or Awake ran: also for
+    /// a component whose object stayed inactive, so that what OnInject set up can be released.
+    /// </summary>
     protected virtual void OnDestroy()
     {
     }

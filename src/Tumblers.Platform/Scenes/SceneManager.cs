@@ -580,7 +580,7 @@ public sealed class SceneManager
                 {
                     component.IsDestroyed = true;
                     component.IsDestroyRequested = true;
-                    if (component.IsAwake)
+                    if (NeedsOnDestroy(component))
                     {
                         Run(component, Step.OnDestroy);
                     }
@@ -608,13 +608,17 @@ public sealed class SceneManager
         }
 
         component.IsDestroyed = true;
-        if (component.IsAwake)
+        if (NeedsOnDestroy(component))
         {
             Run(component, Step.OnDestroy);
         }
 
         component.GameObject.RemoveComponent(component);
     }
+
+    // An object kept hidden from its load on never wakes, yet its components were injected, and OnInject may
+    // have subscribed them to long-lived services: without OnDestroy they would keep the whole unloaded scene alive.
+    private static bool NeedsOnDestroy(Component component) => component.IsAwake || component.IsInjected;
 
     private void RunPendingStarts()
     {

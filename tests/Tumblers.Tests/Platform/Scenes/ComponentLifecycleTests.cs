@@ -143,6 +143,37 @@ public class ComponentLifecycleTests
         Assert.Empty(roots);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_object_kept_inactive_from_its_load_gets_on_destroy_though_it_never_woke(bool unloadScene)
+    {
+        var world = new TestWorld();
+        GameObject sleeper = null!;
+        world.Load("Arena", scene =>
+        {
+            sleeper = TestWorld.Object("Sleeper", scene);
+            sleeper.SetActive(false);
+            TestWorld.Object("Child", sleeper.Transform);
+        });
+        world.Load("Lobby", _ => { });
+        Assert.Equal(["Sleeper.Inject", "Child.Inject"], world.Journal);
+        world.Journal.Clear();
+
+        if (unloadScene)
+        {
+            world.Scenes.UnloadSceneAsync("Arena");
+            world.Frame();
+        }
+        else
+        {
+            sleeper.Destroy();
+            world.Scenes.RunEndOfFrame();
+        }
+
+        Assert.Equal(["Sleeper.OnDestroy", "Child.OnDestroy"], world.Journal);
+    }
+
     [Fact]
     public void Destroying_one_component_leaves_the_others()
     {
