@@ -36,6 +36,20 @@ public sealed class FigurePoser : IVertexAnimationSource
 
     public Mesh RestMesh => _rest;
 
+    public IReadOnlyList<BakeClip> Clips
+    {
+        get
+        {
+            var clips = new BakeClip[_clips.Count];
+            for (var i = 0; i < clips.Length; i++)
+            {
+                clips[i] = new BakeClip(_clips[i].Type, _clips[i].Name, _clips[i].Length, _clips[i].Loop);
+            }
+
+            return clips;
+        }
+    }
+
     /// <summary>The clip named <paramref name="name"/>, or null.</summary>
     public FigureClip? ClipNamed(string name)
     {

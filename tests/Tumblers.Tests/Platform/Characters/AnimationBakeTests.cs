@@ -201,4 +201,16 @@ public class AnimationBakeTests
             return mesh;
         }
     }
+
+    [Fact]
+    public void Reset_takes_back_the_default_output_path_and_every_clip_the_figure_plays_in_its_order()
+    {
+        var baker = new AnimationClipTextureBaker(Tumblers.Content.FigurePoser.Figure(), []) { assetsPath = "elsewhere" };
+
+        baker.Reset();
+
+        Assert.Equal(AnimationClipTextureBaker.DefaultAssetsPath, baker.assetsPath);
+        Assert.Equal(Tumblers.Content.FigureClips.BakeClips(), baker.clips);
+        Assert.Equal(Tumblers.Content.FigureClips.All.Count, baker.clips.Length);
+    }
 }

@@ -32,6 +32,16 @@ public sealed class AnimationClipTextureBaker
         this.clips = clips;
     }
 
+    /// <summary>
+    /// Back to the authoring defaults: output under <see cref="DefaultAssetsPath"/>, and every clip the model
+    /// plays, in its order.
+    /// </summary>
+    public void Reset()
+    {
+        assetsPath = DefaultAssetsPath;
+        clips = [.. _model.Clips];
+    }
+
     /// <summary>Frames a clip of <paramref name="length"/> seconds bakes: the whole number of frame intervals in it.</summary>
     public static int FramesOf(float length) => Math.Max(1, (int)(length / FrameSeconds));
 

@@ -14,6 +14,9 @@ public interface IVertexAnimationSource
     /// <paramref name="seconds"/> from its start.
     /// </summary>
     void Sample(string clip, float seconds, Span<Vector3> positions, Span<Vector3> normals);
+
+    /// <summary>Every clip the model plays, in its own order, as the baker takes them; none by default.</summary>
+    IReadOnlyList<BakeClip> Clips => [];
 }
 
 /// <summary>One clip to bake: the role it plays, its name in the model, its length in seconds and whether it repeats.</summary>
