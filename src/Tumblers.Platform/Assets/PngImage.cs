@@ -39,7 +39,10 @@ public static class PngImage
     {
         if (!TryReadSize(png, out width, out height))
         {
-            throw new InvalidDataException("Not a PNG image.");
+            // A PNG's signature with too little behind it is a file cut short, not some other kind of file.
+            throw new InvalidDataException(png.Length >= 8 && png[..8].SequenceEqual(Signature) && png.Length < 24
+                ? "The PNG image is cut short."
+                : "Not a PNG image.");
         }
 
         var bitDepth = png[24];
