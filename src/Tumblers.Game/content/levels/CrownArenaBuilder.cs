@@ -41,7 +41,6 @@ public sealed class CrownArenaBuilder
     private readonly CoursePalette _palette;
     private readonly CourseSurfaces _surfaces = new();
     private readonly GameObject _root;
-    private readonly Dictionary<Color, Material> _materials = [];
     private readonly List<Transform> _starts = [];
     private readonly List<Transform> _spots = [];
     private readonly List<(Vector2 Min, Vector2 Max, float Height)> _platforms = [];
@@ -303,16 +302,7 @@ public sealed class CrownArenaBuilder
         return part;
     }
 
-    private Material MaterialOf(Color color)
-    {
-        if (!_materials.TryGetValue(color, out var material))
-        {
-            // The floors wear the arena's pattern; trim, props and landmarks stay plain.
-            var pattern = color == _palette.FloorA || color == _palette.FloorB ? _palette.Floor : SurfacePattern.Plain;
-            material = _surfaces.Of(color, pattern);
-            _materials[color] = material;
-        }
-
-        return material;
-    }
+    // The floors wear the arena's pattern; trim, props and landmarks stay plain.
+    private Material MaterialOf(Color color) =>
+        _surfaces.Of(color, color == _palette.FloorA || color == _palette.FloorB ? _palette.Floor : SurfacePattern.Plain);
 }

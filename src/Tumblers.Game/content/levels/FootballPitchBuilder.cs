@@ -37,7 +37,6 @@ public sealed class FootballPitchBuilder
     private readonly CoursePalette _palette;
     private readonly CourseSurfaces _surfaces = new();
     private readonly GameObject _root;
-    private readonly Dictionary<Color, Material> _materials = [];
     private readonly List<GameObject> _balls = [];
     private readonly Color[] _teamColors = [Color.FromRgba(240, 60, 70), Color.FromRgba(50, 120, 245)];
     private float _length = 44f;
@@ -434,14 +433,5 @@ public sealed class FootballPitchBuilder
         return part;
     }
 
-    private Material MaterialOf(Color color)
-    {
-        if (!_materials.TryGetValue(color, out var material))
-        {
-            material = new Material(Shader.DefaultLit, "Pitch") { Color = color };
-            _materials[color] = material;
-        }
-
-        return material;
-    }
+    private Material MaterialOf(Color color) => _surfaces.Of(color);
 }
