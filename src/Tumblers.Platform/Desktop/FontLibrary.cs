@@ -274,44 +274,57 @@ public sealed class FontLibrary : ITextMeasurer, IGlyphCoverage, IDisposable
     private static bool IsSymbolOrHan(int codepoint) =>
         codepoint is (>= 0x2190 and <= 0x2BFF) or (>= 0x3000 and <= 0x303F) or (>= 0x4E00 and <= 0x9FFF) or (>= 0xFF00 and <= 0xFFEF);
 
-    private unsafe Font? OpenDrawable(byte[] data, string name, int baseSize, int[] points)
+    private Font? OpenDrawable(byte[] data, string name, int baseSize, int[] points)
     {
-        Font font;
-        var type = ".ttf"u8;
-        fixed (byte* fileType = type)
-        fixed (byte* bytes = data)
-        fixed (int* codepoints = points)
-        {
-            font = Raylib.LoadFontFromMemory((sbyte*)fileType, bytes, data.Length, baseSize, codepoints, points.Length);
-        }
-
-        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        if (Drawable(data, baseSize, points) is not { } font)
         {
             Log.Warning($"Font {name} could not be loaded");
             return null;
         }
 
+        return font;
+    }
+
+    // The atlas keeps coverage only; the glyphs' own bitmaps go once it is packed.
+    private unsafe Font? Drawable(byte[] data, int baseSize, int[] points)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = points)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, baseSize, codepoints, points.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        var font = CoverageTexture.FontOf(glyphs, points.Length, baseSize);
         ReleaseGlyphImages(font);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         _loaded.Add(font);
         return font;
     }
 
     private Font? OpenDrawable(string path, int baseSize, int[] points)
     {
-        var font = Raylib.LoadFontEx(path, baseSize, points, points.Length);
-        // Raylib answers a file it cannot read with its own built-in font, which must never be unloaded.
-        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            data = [];
+        }
+
+        // A file that cannot be read or parsed leaves raylib's built-in font, which must never be unloaded.
+        if (data.Length == 0 || Drawable(data, baseSize, points) is not { } font)
         {
             Log.Warning($"Font {path} could not be loaded; using the built-in font");
             return Raylib.GetFontDefault();
         }
 
-        ReleaseGlyphImages(font);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        _loaded.Add(font);
         return font;
     }
 

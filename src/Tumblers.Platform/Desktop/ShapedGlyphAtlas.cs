@@ -6,8 +6,9 @@ namespace Tumblers.Platform.Desktop;
 /// <summary>
 /// The glyphs a <see cref="ThaiShaper"/> returns, by glyph id, rasterised on first use into one texture: the
 /// font's alternates (raised tone marks, the tail-less yo ying) have no codepoint, so raylib's atlas cannot hold
-/// them. New glyphs go to the texture, with fresh mipmaps, before the next draw. The pixel side works without a
-/// window; <see cref="Upload"/> needs one.
+/// them. New glyphs go to the texture, with fresh mipmaps, before the next draw. The atlas keeps one byte of
+/// coverage a pixel and takes its memory with its first glyph, so a face never asked for Thai costs nothing.
+/// The pixel side works without a window; <see cref="Upload"/> needs one.
 /// </summary>
 internal sealed class ShapedGlyphAtlas : IDisposable
 {
@@ -19,7 +20,7 @@ internal sealed class ShapedGlyphAtlas : IDisposable
     private readonly ThaiShaper _shaper;
     private readonly GlyphRasterizer _rasterizer = new();
     private readonly Dictionary<uint, Entry> _entries = [];
-    private readonly byte[] _pixels;
+    private byte[]? _coverage;
     private readonly int _pixelsPerEm;
     private int _shelfX;
     private int _shelfY;
@@ -33,7 +34,6 @@ internal sealed class ShapedGlyphAtlas : IDisposable
         _shaper = shaper;
         _pixelsPerEm = pixelsPerEm;
         Size = size;
-        _pixels = new byte[size * size * 4];
     }
 
     /// <summary>The texture's width and height in pixels.</summary>
@@ -58,32 +58,25 @@ internal sealed class ShapedGlyphAtlas : IDisposable
     }
 
     /// <summary>The coverage (0-255) of one pixel of the atlas, for checks.</summary>
-    public byte CoverageAt(int x, int y) => _pixels[((y * Size) + x) * 4 + 3];
+    public byte CoverageAt(int x, int y) => _coverage is null ? (byte)0 : _coverage[(y * Size) + x];
 
     /// <summary>Sends new glyphs to the texture (creating it on first use); needs an open window.</summary>
-    public unsafe void Upload()
+    public void Upload()
     {
-        if (!_dirty)
+        if (!_dirty || _coverage is null)
         {
             return;
         }
 
         _dirty = false;
-        fixed (byte* pixels = _pixels)
+        if (_texture.Id == 0)
         {
-            if (_texture.Id == 0)
-            {
-                var image = new Image { Data = pixels, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                _texture = Raylib.LoadTextureFromImage(image);
-            }
-            else
-            {
-                Raylib.UpdateTexture(_texture, pixels);
-            }
+            _texture = CoverageTexture.Create(_coverage, Size, Size);
         }
-
-        Raylib.GenTextureMipmaps(ref _texture);
-        Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
+        else
+        {
+            CoverageTexture.Update(ref _texture, _coverage);
+        }
     }
 
     private Entry Rasterize(uint glyph)
@@ -109,14 +102,10 @@ internal sealed class ShapedGlyphAtlas : IDisposable
         var originX = Padding - (left * _pixelsPerEm);
         var originY = Padding - (top * _pixelsPerEm);
         var coverage = _rasterizer.Rasterize(sink => _shaper.Outline(glyph, sink), _pixelsPerEm, originX, originY, pixelWidth, pixelHeight);
+        _coverage ??= new byte[Size * Size];
         for (var y = 0; y < pixelHeight; y++)
         {
-            for (var x = 0; x < pixelWidth; x++)
-            {
-                var at = (((atY + y) * Size) + atX + x) * 4;
-                _pixels[at] = _pixels[at + 1] = _pixels[at + 2] = 255;
-                _pixels[at + 3] = coverage[(y * pixelWidth) + x];
-            }
+            coverage.AsSpan(y * pixelWidth, pixelWidth).CopyTo(_coverage.AsSpan(((atY + y) * Size) + atX));
         }
 
         _dirty = true;
