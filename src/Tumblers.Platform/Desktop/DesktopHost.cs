@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(Engine engine, DesktopHostOptions options)
     {
         Engine = engine;
+        Engine.CollectsLoadGarbage = true;
         _options = options;
         _screenshots = [.. options.Screenshots];
         _screenshots.Sort((a, b) => a.AtSeconds.CompareTo(b.AtSeconds));

@@ -113,6 +113,26 @@ public sealed class Engine
     public void Quit() => QuitRequested = true;
 
     /// <summary>
+    /// True where memory is worth a pause nobody sees: the window host sets it, so the garbage a load leaves is
+    /// collected and its memory handed back to the system at <see cref="CollectLoadGarbage"/>. Headless runs,
+    /// which load far more often and for no one to see, leave it off.
+    /// </summary>
+    public bool CollectsLoadGarbage { get; set; }
+
+    /// <summary>
+    /// Called behind a loading screen once a scene has gone or come: with <see cref="CollectsLoadGarbage"/> on,
+    /// collects everything unreachable and gives the emptied memory back, so the next load and the round after
+    /// it do not stand on the last load's leftovers.
+    /// </summary>
+    public void CollectLoadGarbage()
+    {
+        if (CollectsLoadGarbage)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+    }
+
+    /// <summary>
     /// Binds the engine's own facilities into <paramref name="container"/>, so that services and scene
     /// objects can have them injected.
     /// </summary>

@@ -502,8 +502,25 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         Raylib.UploadMesh(ref uploaded, false);
+        ReleaseCpuCopies(ref uploaded);
         mesh.GpuData = new GpuMesh(uploaded, mesh.Version);
         return uploaded;
+    }
+
+    // Drawing reads the GPU buffers alone and a changed mesh is uploaded whole from its own arrays, so raylib's
+    // copy of the vertices would only be a third copy held beside ours and the driver's; UnloadMesh skips nulls.
+    private static unsafe void ReleaseCpuCopies(ref Rl.Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Indices);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Indices = null;
+        mesh.Colors = null;
     }
 
     private Rl.RenderTexture2D TargetOf(RenderTexture texture)

@@ -5,6 +5,7 @@ using Tumblers.Ad;
 using Tumblers.Event;
 using Tumblers.Level;
 using Tumblers.Platform.Core;
+using Tumblers.Platform.Hosting;
 using Tumblers.Platform.Logging;
 using Tumblers.Platform.Loop;
 using Tumblers.Platform.Physics;
@@ -37,6 +38,7 @@ public sealed class GameManager : IInitializable
     [Inject] private SceneManager _scenes = null!;
     [Inject] private FrameTaskRunner _tasks = null!;
     [Inject] private GameClock _clock = null!;
+    [Inject] private Engine _engine = null!;
     [Inject] private PhysicsWorld _physics = null!;
     [Inject] private SkinsManager _skinsManager = null!;
     [Inject] private AdManager _adManager = null!;
@@ -246,6 +248,7 @@ public sealed class GameManager : IInitializable
         var shownAt = _clock.UnscaledTime;
         yield return Run(UnloadScene(LEVEL_FINISH_SCENE));
         yield return Run(UnloadScene(prevScene));
+        _engine.CollectLoadGarbage();
         yield return _tasks.Start(_skinsManager.InitAtlas(), tag: FlowTag);
 
         // The characters wait in their scene while the level's ground is missing; without gravity they stay put.
@@ -253,6 +256,7 @@ public sealed class GameManager : IInitializable
         _physics.Gravity = Vector3.Zero;
         yield return Run(LoadScene(SCENE_CHAR));
         yield return Run(LoadScene(LEVEL_FINISH_SCENE));
+        _engine.CollectLoadGarbage();
         yield return Run(LoadScene(nextScene));
         if (_scenes.GetSceneByName(nextScene) is { } level)
         {
@@ -265,6 +269,9 @@ public sealed class GameManager : IInitializable
         {
             yield return null;
         }
+
+        // By now the level has baked its navigation mesh too; what the building threw away goes before the round.
+        _engine.CollectLoadGarbage();
 
         IsLevelLoad = true;
         _eventManager.Send(new LevelLoad());
@@ -309,6 +316,7 @@ public sealed class GameManager : IInitializable
         yield return Run(LoadScene(MAIN_SCENE));
         yield return Run(UnloadScene(LEVEL_FINISH_SCENE));
         yield return Run(UnloadScene(SCENE_CHAR));
+        _engine.CollectLoadGarbage();
         IsMainLoad = true;
         while (!IsResultClose)
         {
@@ -333,6 +341,7 @@ public sealed class GameManager : IInitializable
             yield return Run(UnloadScene(lastScene));
         }
 
+        _engine.CollectLoadGarbage();
         _eventManager.Send(new ChangeWindow(MainSceneWindows.MainMenu));
         IsMainLoad = true;
         IsResultClose = true;
