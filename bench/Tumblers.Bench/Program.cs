@@ -25,6 +25,7 @@ IBenchmark[] benchmarks =
     new SoakBenchmark(),
     new KillBenchmark(),
     new ThaiTextBenchmark(),
+    new RawButtonsBenchmark(),
 ];
 
 if (args.Length == 0 || args[0] is "--list" or "-l")

@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<(RenderStage Stage, IRenderPass Pass)> _passes = [];
     private readonly HashSet<IRenderPass> _failedPasses = [];
     private readonly List<ScheduledScreenshot> _screenshots;
+    private readonly RawMouseButtons? _rawButtons;
     private string? _screenshotNow;
     private WindowSettings _settings;
     private int _targetFrameRate = int.MinValue;
@@ -72,6 +73,7 @@ public sealed class DesktopHost : IDisposable
 
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        _rawButtons = RawMouseButtons.Open();
         FitToMonitor(_settings);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (_settings.Fullscreen)
@@ -152,11 +154,12 @@ public sealed class DesktopHost : IDisposable
         {
             // A replay brings its own input, focus and screen size: the window follows the recorded size.
             FitWindowToScreen();
+            _rawButtons?.Ignore();
         }
         else
         {
             SyncScreen();
-            RaylibInput.Fill(Engine.Input.Frame);
+            RaylibInput.Fill(Engine.Input.Frame, _rawButtons);
             var focused = Engine.Input.Frame.HasFocus;
             if (focused != _focused)
             {
@@ -234,6 +237,7 @@ public sealed class DesktopHost : IDisposable
         WorldBackend.Dispose();
         Fonts.Dispose();
         Raylib.CloseWindow();
+        _rawButtons?.Dispose();
         _open = false;
         if (_screenshots.Count > 0)
         {

@@ -16,7 +16,13 @@ public static class RaylibInput
     internal static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
     /// <summary>Fills <paramref name="frame"/> with what the devices report now.</summary>
-    public static void Fill(InputFrame frame)
+    public static void Fill(InputFrame frame) => Fill(frame, rawButtons: null);
+
+    /// <summary>
+    /// Fills <paramref name="frame"/> with what the devices report now, the mouse buttons also as
+    /// <paramref name="rawButtons"/> heard them, so a click that came and went since the last poll still shows.
+    /// </summary>
+    internal static void Fill(InputFrame frame, RawMouseButtons? rawButtons)
     {
         frame.KeysDown.Clear();
         foreach (var (key, raylibKey) in KeyMap)
@@ -39,6 +45,17 @@ public static class RaylibInput
 
         frame.Touches.Clear();
         var touches = Raylib.GetTouchPointCount();
+        var leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var rightDown = Raylib.IsMouseButtonDown(MouseButton.Right);
+        if (rawButtons is not null)
+        {
+            // A press heard elsewhere on the screen is not this window's; the tap then shows at the cursor.
+            rawButtons.Listen();
+            var listening = touches == 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+            leftDown = rawButtons.LeftHeld(leftDown, listening);
+            rightDown = rawButtons.RightHeld(rightDown, listening);
+        }
+
         if (touches > 0)
         {
             frame.PointerPosition = Raylib.GetTouchPosition(0);
@@ -51,10 +68,10 @@ public static class RaylibInput
         else
         {
             frame.PointerPosition = Raylib.GetMousePosition();
-            frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+            frame.PointerHeld = leftDown;
         }
 
-        frame.SecondaryHeld = touches == 0 && Raylib.IsMouseButtonDown(MouseButton.Right);
+        frame.SecondaryHeld = touches == 0 && rightDown;
 
         // Added rather than set: the engine zeroes it once it has taken a frame's worth.
         frame.ScrollDelta += Raylib.GetMouseWheelMove();

@@ -16,6 +16,18 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that each open a window: skipped, not failed, on a machine without a display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!DisplayProbe.HasDisplay())
+        {
+            Skip = WindowFactAttribute.NoDisplay;
+        }
+    }
+}
+
 /// <summary>Raylib has one window per process, so window tests take turns.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection
