@@ -72,6 +72,18 @@ public sealed class FrameTaskRunner
         return Begin(ended);
     }
 
+    /// <summary>
+    /// A task of this runner that has ended without running anything, for <see cref="Restart"/> to reuse:
+    /// work whose first start must not allocate (a character's first dive) makes its task beforehand.
+    /// </summary>
+    public FrameTask Reserve()
+    {
+        var task = new FrameTask(this, NoRoutine.Instance, null, null);
+        _running++;
+        task.Stop();
+        return task;
+    }
+
     private FrameTask Begin(FrameTask task)
     {
         _running++;
@@ -244,5 +256,19 @@ public sealed class FrameTaskRunner
         }
 
         _tasks.RemoveRange(kept, _tasks.Count - kept);
+    }
+
+    /// <summary>The routine of a reserved task: it never runs, as a restart gives the task its own.</summary>
+    private sealed class NoRoutine : IEnumerator
+    {
+        public static readonly NoRoutine Instance = new();
+
+        public object? Current => null;
+
+        public bool MoveNext() => false;
+
+        public void Reset()
+        {
+        }
     }
 }

@@ -280,6 +280,50 @@ public class EventManagerTests
     }
 
     [Fact]
+    public void Subscribers_leaving_between_sends_allocate_nothing_and_the_rest_keep_their_order()
+    {
+        var handlers = new Action[6];
+        for (var i = 0; i < handlers.Length; i++)
+        {
+            handlers[i] = Record("h" + i);
+        }
+
+        void Once() => _bus.Unsubscribe<Ping>(Once);
+        var ping = new Ping();
+        long allocated = 0;
+
+        // The second pass runs on warm code and on the storage the first one grew.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            _trace.Clear();
+            for (var i = 0; i < handlers.Length; i++)
+            {
+                _bus.Subscribe<Ping>(handlers[i], i % 2 == 0 ? SubscribeTypeEnum.Post : SubscribeTypeEnum.Pre);
+            }
+
+            // A change in the middle of a send, which has to leave that send's handlers alone, comes first.
+            _bus.Subscribe<Ping>(Once);
+            _bus.Send(ping);
+            _trace.Clear();
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _bus.Unsubscribe<Ping>(handlers[2]);
+            _bus.Unsubscribe<Ping>(handlers[1]);
+            _bus.Send(ping);
+            _bus.Unsubscribe<Ping>(handlers[0]);
+            _bus.Unsubscribe<Ping>(handlers[3]);
+            _bus.Unsubscribe<Ping>(handlers[4]);
+            _bus.Unsubscribe<Ping>(handlers[5]);
+
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(["h3", "h5", "h0", "h4"], _trace);
+        Assert.False(_bus.HasHandlers(typeof(Ping)));
+    }
+
+    [Fact]
     public void A_send_in_progress_keeps_the_handlers_it_started_with()
     {
         var late = new Listener("late", _trace);

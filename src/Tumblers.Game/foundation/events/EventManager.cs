@@ -7,16 +7,16 @@ using Tumblers.Platform.Logging;
 /// The game's typed event bus. An event goes to the handlers subscribed to its exact class (never to
 /// handlers of a base class), group by group (<see cref="SubscribeTypeEnum.Pre"/>, then Normal, then Post),
 /// in subscription order within a group. Main thread only; a send returns after every handler has run.
-/// Handlers may subscribe, unsubscribe and send while a send is in progress.
+/// Handlers may subscribe, unsubscribe and send while a send is in progress. A send allocates nothing, nor
+/// does a change made while no send of its class runs once the class's list has grown to its size.
 /// </summary>
 public sealed class EventManager : IInitializable, IDisposable
 {
     private readonly Dictionary<string, Type> _aliases = new(StringComparer.Ordinal);
 
-    // Each list is kept sorted by group, subscription order within a group, and is never changed in
-    // place: subscribing or unsubscribing stores a new array. A send therefore holds its own snapshot for
-    // free, nested sends included, and allocates nothing; the copying is paid by the rarer subscribe.
-    private readonly Dictionary<Type, EventHandler[]> _events = [];
+    // A class keeps its list once it has had a subscriber, emptied or not, so subscribers that come and go
+    // (a bot knocked out of a round, back for the next) reuse its storage.
+    private readonly Dictionary<Type, Subscriptions> _events = [];
 
     public void Initialize() => Log.Info("Event manager initialized");
 
@@ -55,42 +55,12 @@ public sealed class EventManager : IInitializable, IDisposable
     public bool Unsubscribe(Type type, object handler)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (handler is null || !_events.TryGetValue(type, out var handlers))
+        if (handler is null || !_events.TryGetValue(type, out var list) || list.IndexOf(handler) < 0)
         {
             return false;
         }
 
-        var matches = 0;
-        foreach (var existing in handlers)
-        {
-            if (existing.Handler.Equals(handler))
-            {
-                matches++;
-            }
-        }
-
-        if (matches == 0)
-        {
-            return false;
-        }
-
-        if (matches == handlers.Length)
-        {
-            _events.Remove(type);
-            return true;
-        }
-
-        var remaining = new EventHandler[handlers.Length - matches];
-        var next = 0;
-        foreach (var existing in handlers)
-        {
-            if (!existing.Handler.Equals(handler))
-            {
-                remaining[next++] = existing;
-            }
-        }
-
-        _events[type] = remaining;
+        list.RemoveAll(handler);
         return true;
     }
 
@@ -101,9 +71,9 @@ public sealed class EventManager : IInitializable, IDisposable
     public void Send<T>() where T : class, new()
     {
         // Nobody can tell whether an unheard event was ever built, so it is not.
-        if (_events.TryGetValue(typeof(T), out var handlers))
+        if (_events.TryGetValue(typeof(T), out var list) && list.Count > 0)
         {
-            Deliver(typeof(T), handlers, new T());
+            Deliver(typeof(T), list, new T());
         }
     }
 
@@ -117,9 +87,9 @@ public sealed class EventManager : IInitializable, IDisposable
     public void Send(Type type, object? arg)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (_events.TryGetValue(type, out var handlers))
+        if (_events.TryGetValue(type, out var list) && list.Count > 0)
         {
-            Deliver(type, handlers, arg);
+            Deliver(type, list, arg);
         }
     }
 
@@ -187,7 +157,7 @@ public sealed class EventManager : IInitializable, IDisposable
         return removed;
     }
 
-    internal bool HasHandlers(Type type) => _events.ContainsKey(type);
+    internal bool HasHandlers(Type type) => _events.TryGetValue(type, out var list) && list.Count > 0;
 
     /// <summary>"Owner.Method" of a callable; a lambda is named after the class that wrote it.</summary>
     internal static string Describe(Delegate callable)
@@ -204,39 +174,46 @@ public sealed class EventManager : IInitializable, IDisposable
 
     private void _subscribe(Type type, EventHandler handler)
     {
-        if (!_events.TryGetValue(type, out var handlers))
+        if (!_events.TryGetValue(type, out var list))
         {
-            _events.Add(type, [handler]);
-            return;
+            list = new Subscriptions();
+            _events.Add(type, list);
         }
 
-        var insertAt = handlers.Length;
-        for (var i = 0; i < handlers.Length; i++)
+        if (list.IndexOf(handler.Handler) >= 0)
         {
-            if (handlers[i].Handler.Equals(handler.Handler))
-            {
-                throw new ArgumentException("Already subscription " + Describe(handler.Handler));
-            }
-
-            if (insertAt == handlers.Length && handlers[i].SubscribeType > handler.SubscribeType)
-            {
-                insertAt = i;
-            }
+            throw new ArgumentException("Already subscription " + Describe(handler.Handler));
         }
 
-        var updated = new EventHandler[handlers.Length + 1];
-        Array.Copy(handlers, updated, insertAt);
-        updated[insertAt] = handler;
-        Array.Copy(handlers, insertAt, updated, insertAt + 1, handlers.Length - insertAt);
-        _events[type] = updated;
+        list.Insert(handler);
     }
 
-    private static void Deliver(Type type, EventHandler[] handlers, object? arg)
+    private static void Deliver(Type type, Subscriptions list, object? arg)
     {
-        var group = handlers[0].SubscribeType;
-        var stop = false;
-        foreach (var handler in handlers)
+        var handlers = list.Handlers;
+        var count = list.Count;
+        list.Sends++;
+        try
         {
+            Deliver(type, handlers, count, arg);
+        }
+        finally
+        {
+            // A change during the send stored a copy; the sends still running hold the array it replaced.
+            if (ReferenceEquals(list.Handlers, handlers))
+            {
+                list.Sends--;
+            }
+        }
+    }
+
+    private static void Deliver(Type type, EventHandler?[] handlers, int count, object? arg)
+    {
+        var group = handlers[0]!.SubscribeType;
+        var stop = false;
+        for (var i = 0; i < count; i++)
+        {
+            var handler = handlers[i]!;
             if (handler.SubscribeType != group)
             {
                 if (stop)
@@ -258,6 +235,85 @@ public sealed class EventManager : IInitializable, IDisposable
             {
                 Log.Exception(exception, type.Name + " handler " + Describe(handler.Handler) + " failed: " + exception.Message);
             }
+        }
+    }
+
+    /// <summary>
+    /// The subscriptions of one class, sorted by group and by subscription order within a group, in the first
+    /// <see cref="Count"/> slots of <see cref="Handlers"/>. A send delivers to the slots it started with: while
+    /// a send holds the array, a change stores a changed copy and leaves the held one alone, so a send sees
+    /// the handlers it started with, nested sends included. With no send running, a change is made in place.
+    /// </summary>
+    private sealed class Subscriptions
+    {
+        public EventHandler?[] Handlers = new EventHandler?[4];
+
+        public int Count;
+
+        /// <summary>Sends running over <see cref="Handlers"/> as it is now.</summary>
+        public int Sends;
+
+        public int IndexOf(object callable)
+        {
+            for (var i = 0; i < Count; i++)
+            {
+                if (Handlers[i]!.Handler.Equals(callable))
+                {
+                    return i;
+                }
+            }
+
+            return -1;
+        }
+
+        /// <summary>Adds <paramref name="handler"/> after every subscription of its group and of the groups before it.</summary>
+        public void Insert(EventHandler handler)
+        {
+            var insertAt = Count;
+            for (var i = 0; i < Count; i++)
+            {
+                if (Handlers[i]!.SubscribeType > handler.SubscribeType)
+                {
+                    insertAt = i;
+                    break;
+                }
+            }
+
+            PrepareChange(Count + 1);
+            Array.Copy(Handlers, insertAt, Handlers, insertAt + 1, Count - insertAt);
+            Handlers[insertAt] = handler;
+            Count++;
+        }
+
+        /// <summary>Removes every subscription whose callable equals <paramref name="callable"/>.</summary>
+        public void RemoveAll(object callable)
+        {
+            PrepareChange(Count);
+            var kept = 0;
+            for (var i = 0; i < Count; i++)
+            {
+                if (!Handlers[i]!.Handler.Equals(callable))
+                {
+                    Handlers[kept++] = Handlers[i];
+                }
+            }
+
+            Array.Clear(Handlers, kept, Count - kept);
+            Count = kept;
+        }
+
+        // Makes Handlers safe to change in place and at least `needed` long.
+        private void PrepareChange(int needed)
+        {
+            if (Sends == 0 && needed <= Handlers.Length)
+            {
+                return;
+            }
+
+            var copy = new EventHandler?[needed <= Handlers.Length ? Handlers.Length : Math.Max(needed, Handlers.Length * 2)];
+            Array.Copy(Handlers, copy, Count);
+            Handlers = copy;
+            Sends = 0;
         }
     }
 

@@ -459,6 +459,27 @@ public class FrameTaskRunnerTests
         Assert.True(running.IsRunning);
     }
 
+    [Fact]
+    public void A_reserved_task_runs_nothing_until_a_restart_runs_its_routine_in_it()
+    {
+        var reserved = _runner.Reserve();
+        var ended = 0;
+        reserved.Ended += _ => ended++;
+        RunFrames(1);
+
+        Assert.True(reserved.IsStopped);
+        Assert.Equal(1, ended);
+        Assert.Equal(0, _runner.Count);
+
+        Assert.Same(reserved, _runner.Restart(reserved, Forever("a")));
+        RunFrames(2);
+        Assert.Equal(1, _runner.Count);
+        reserved.Stop();
+
+        Assert.Equal(["a", "a", "a", "a finally"], _steps);
+        Assert.Equal(0, _runner.Count);
+    }
+
     private IEnumerator Forever(string name)
     {
         try

@@ -59,12 +59,21 @@ public sealed class BotController : Component, IUpdatable
     public Rigidbody? rb;
 
     private readonly NavMeshPath _plannedPath = new();
+    private readonly Action _onStartLevel;
+    private readonly Action _onFinishLevel;
     private Vector3 _destination;
     private BotPointsCloud? _pointsCloud;
     private float _jump_time;
     private BotGuide? _guide;
     private FrameTask? _spawning;
     private bool _following;
+
+    // Made once: a bot switched off in the middle of a round (knocked out of it) leaves its events without allocating.
+    public BotController()
+    {
+        _onStartLevel = OnStartLevel;
+        _onFinishLevel = OnFinishLevel;
+    }
 
     /// <summary>
     /// The current goal. Setting it snaps it onto the mesh when the mesh is within 5 units, and hands it to
@@ -223,14 +232,14 @@ public sealed class BotController : Component, IUpdatable
 
     protected override void OnEnable()
     {
-        _eventManager.Subscribe<StartLevel>(OnStartLevel);
-        _eventManager.Subscribe<FinishLevel>(OnFinishLevel);
+        _eventManager.Subscribe<StartLevel>(_onStartLevel);
+        _eventManager.Subscribe<FinishLevel>(_onFinishLevel);
     }
 
     protected override void OnDisable()
     {
-        _eventManager.Unsubscribe<StartLevel>(OnStartLevel);
-        _eventManager.Unsubscribe<FinishLevel>(OnFinishLevel);
+        _eventManager.Unsubscribe<StartLevel>(_onStartLevel);
+        _eventManager.Unsubscribe<FinishLevel>(_onFinishLevel);
         StopFollowing();
     }
 

@@ -102,8 +102,10 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
     [Inject(Optional = true)] private ICharacterLevelRules? _level_manager = null;
     [Inject(Optional = true)] private Settings? _settings = null;
 
-    private DiveRoutine? _dive;
-    private FrameTask? _diveTask;
+    // Made with the character: the frame a dive begins (and knocks the diver out for a moment) allocates
+    // nothing, the character's first dive included.
+    private DiveRoutine _dive = null!;
+    private FrameTask _diveTask = null!;
 
     private CapsuleCollider _capsuleCollider = null!;
     private Rigidbody _rb = null!;
@@ -185,8 +187,8 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
             if (_isInJump && _isStanding)
             {
                 // One dive at a time: a dive still steering from an earlier jump gives way to this one.
-                _diveTask?.Stop();
-                _diveTask = _tasks.Restart(_diveTask, (_dive ??= new DiveRoutine(this)).Begin(), this);
+                _diveTask.Stop();
+                _diveTask = _tasks.Restart(_diveTask, _dive.Begin(), this);
             }
 
             return;
@@ -378,6 +380,8 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
               ?? throw new InvalidOperationException($"'{GameObject.Name}' moves as a character but has no rigid body.");
         _rb.IsKinematic = true;
         _cachedTransform = Transform;
+        _dive = new DiveRoutine(this);
+        _diveTask = _tasks.Reserve();
 
         _event_manager.Subscribe<StartLevel>(OnStartLevel);
         _event_manager.Subscribe<FinishLevel>(OnFinishLevel);
