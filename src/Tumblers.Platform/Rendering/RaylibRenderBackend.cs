@@ -507,19 +507,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return uploaded;
     }
 
-    // Drawing reads the GPU buffers alone and a changed mesh is uploaded whole from its own arrays, so raylib's
-    // copy of the vertices would only be a third copy held beside ours and the driver's; UnloadMesh skips nulls.
+    // Drawing reads the GPU buffers and a changed mesh is uploaded whole from its own arrays, so raylib's copy of
+    // the vertices would only be a third copy beside ours and the driver's; UnloadMesh skips nulls. The indices
+    // stay: raylib draws a mesh indexed only while it still holds them.
     private static unsafe void ReleaseCpuCopies(ref Rl.Mesh mesh)
     {
         Raylib.MemFree(mesh.Vertices);
         Raylib.MemFree(mesh.Normals);
         Raylib.MemFree(mesh.TexCoords);
-        Raylib.MemFree(mesh.Indices);
         Raylib.MemFree(mesh.Colors);
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.TexCoords = null;
-        mesh.Indices = null;
         mesh.Colors = null;
     }
 
