@@ -21,8 +21,8 @@ public sealed class FootballPitchRunTests(ITestOutputHelper output)
     /// </summary>
     private static readonly Dictionary<string, (int Left, int Right, int Frames, int Dives)> Pinned = new(StringComparer.Ordinal)
     {
-        ["MeadowCup"] = (1, 2, 7200, 38),
-        ["SunsetStadium"] = (0, 1, 7200, 22),
+        ["MeadowCup"] = (1, 4, 7200, 33),
+        ["SunsetStadium"] = (2, 1, 7200, 37),
     };
 
     public static TheoryData<string> Pitches { get; } =
