@@ -10,9 +10,9 @@ namespace Tumblers.Tests.Determinism;
 /// </summary>
 public sealed class SeededRunTests : IDisposable
 {
-    // Seed 5 plays three levels in its one session: the player goes through a race and a party arena and out
-    // in a crown arena.
-    private const int Seed = 5;
+    // Seed 2 plays three levels in its one session: the player goes through a race and a hexagon arena and out
+    // in a party arena.
+    private const int Seed = 2;
     private const int Sessions = 1;
 
     private readonly string _directory = Directory.CreateTempSubdirectory("tumblers-seeded-").FullName;

@@ -327,7 +327,7 @@ public sealed class FootballPitchBuilder
         pane.AddComponent<BoxCollider>().Size = size;
     }
 
-    /// <summary>The score board under the session road: each team's goals on a plate of its colour, and the goal banner.</summary>
+    /// <summary>The score board in the top right corner: each team's goals on a plate of its colour, and the goal banner.</summary>
     private FootballScoreBoard ScoreBoard(Transform hud)
     {
         var scorerConfetti = new List<Image>();
@@ -348,16 +348,18 @@ public sealed class FootballPitchBuilder
             rain.Pieces.Add(piece);
         }
 
-        var root = UiKit.Placed("ScoreBoard", hud, new Vector2(0.5f, 0f), new Vector2(380f, 96f), new Vector2(0f, 214f));
+        // Level with the clock and the mode caption at the top, the corner the race bar has in a race: the kick-off's
+        // countdown and its start word, grown to twice their size, come down the middle below that row.
+        var root = UiKit.Placed("ScoreBoard", hud, new Vector2(1f, 0f), new Vector2(380f, 84f), new Vector2(-40f, 24f));
         var board = root.GameObject.AddComponent<FootballScoreBoard>();
         UiKit.Fill(UiKit.Stretched("Shadow", root.Transform, -6f), UiKit.InkShadow, 30f);
         UiKit.Fill(UiKit.Stretched("Back", root.Transform), UiKit.Card, 26f);
         var texts = new Text[2];
         for (var side = 0; side < 2; side++)
         {
-            var plate = UiKit.Placed(side == 0 ? "LeftTeam" : "RightTeam", root.Transform, new Vector2(side == 0 ? 0f : 1f, 0.5f), new Vector2(150f, 80f), new Vector2(side == 0 ? 8f : -8f, 0f));
+            var plate = UiKit.Placed(side == 0 ? "LeftTeam" : "RightTeam", root.Transform, new Vector2(side == 0 ? 0f : 1f, 0.5f), new Vector2(150f, 68f), new Vector2(side == 0 ? 8f : -8f, 0f));
             UiKit.Fill(plate, _teamColors[side], 22f);
-            texts[side] = UiKit.Label(UiKit.Stretched("Goals", plate.Transform), "0", 64f, UiKit.White, UiFonts.Title, 5f);
+            texts[side] = UiKit.Label(UiKit.Stretched("Goals", plate.Transform), "0", 56f, UiKit.White, UiFonts.Title, 5f);
         }
 
         UiKit.Label(UiKit.Stretched("Dash", root.Transform), ":", 60f, UiKit.TextDark, UiFonts.Title);
@@ -366,7 +368,7 @@ public sealed class FootballPitchBuilder
         board.GoalConfetti = confetti.GameObject;
         board.ScorerConfetti = scorerConfetti;
 
-        // Below the score board, so the score that just changed shows beside the banner.
+        // Under the top row, so the score that just changed shows above the banner.
         var banner = UiKit.Placed("GoalBanner", hud, new Vector2(0.5f, 0.5f), new Vector2(900f, 220f), new Vector2(0f, -100f));
         board.GoalBannerFill = UiKit.Fill(banner, UiKit.Yellow, 60f);
         UiKit.Localized(UiKit.Stretched("Text", banner.Transform, 10f), "Football.Goal", 150f, UiKit.White, UiFonts.Title, 10f);

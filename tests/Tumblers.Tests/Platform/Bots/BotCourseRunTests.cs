@@ -15,7 +15,7 @@ public sealed class BotCourseRunTests
     // put back from the fall-out repeat to the frame. The four-in-five floor stays as what the course must give whatever these become.
     private const int StartSeed = 7;
     private const int PinnedFinishers = 59;
-    private const int PinnedPutBacks = 496;
+    private const int PinnedPutBacks = 528;
 
     [Fact]
     public void Fifty_nine_bots_run_a_course_with_a_gap_and_at_least_80_percent_reach_the_end()

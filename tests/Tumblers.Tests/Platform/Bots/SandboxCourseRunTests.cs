@@ -39,8 +39,8 @@ public sealed class SandboxCourseRunTests
     // Seed 3's run of the crowd, pinned: who arrives and how many falls are put back repeat to the frame. The
     // four-in-five floor below stays as what the course must give whatever these become when the game changes.
     private const int CrowdSeed = 3;
-    private const int PinnedArrivals = 54;
-    private const int PinnedRespawns = 140;
+    private const int PinnedArrivals = 57;
+    private const int PinnedRespawns = 164;
 
     [Fact]
     public void Fifty_nine_bots_run_the_sandbox_course_and_at_least_80_percent_reach_the_goal_in_90_seconds()

@@ -329,6 +329,54 @@ public class CharacterMovementTests
         Assert.Equal(2, rig.System.Characters.Count);
     }
 
+    public static TheoryData<string, Vector3, Vector3, Vector3, bool> HeadLandings => new()
+    {
+        // name, where the bot drops from (above the player's feet), the bot's wish, the player's wish, whether the
+        // bot steers at the player's axis instead, every frame, as a bot chasing the player does
+        { "centred and still", new Vector3(0f, 1.9f, 0f), Vector3.Zero, Vector3.Zero, false },
+        { "a little off and steering back at the player", new Vector3(0.15f, 1.9f, 0.05f), Vector3.Zero, Vector3.Zero, true },
+        { "centred, following the running player", new Vector3(0f, 1.9f, 0f), Vector3.UnitZ, Vector3.UnitZ, false },
+        { "from high up, centred", new Vector3(0f, 4f, 0f), Vector3.Zero, Vector3.Zero, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeadLandings))]
+    public void A_bot_landing_on_the_players_head_slides_off_to_the_floor_beside_it_within_a_second(
+        string landing, Vector3 drop, Vector3 botWish, Vector3 playerWish, bool chases)
+    {
+        using var rig = new CharacterRig();
+        var player = rig.Character(name: "Player");
+        var bot = rig.Character(player.Transform.Position + drop, isPlayer: false, start: false, name: "Bot");
+        rig.Events.Send(new StartLevel());
+        void Steer()
+        {
+            player.moveDirection = playerWish;
+            bot.moveDirection = chases ? CharacterRig.Flat(player.Transform.Position - bot.Transform.Position) * 10f : botWish;
+        }
+
+        Steer();
+        // From the first frame the bot's feet find the player's head, it has a second to be on the floor.
+        bool On(GameObject ground) => bot.IsGrounded && bot.SpherecastHitInfo.Collider!.GameObject == ground;
+        var landed = -1;
+        var frame = 0;
+        for (; frame < 180 && (landed < 0 || frame - landed <= 60) && !(On(rig.Floor) && bot.Transform.Position.Y < 0.05f); frame++)
+        {
+            if (landed < 0 && On(player.GameObject))
+            {
+                landed = frame;
+            }
+
+            rig.Frames(1);
+            Steer();
+        }
+
+        Assert.True(landed >= 0, $"{landing}: the bot never landed on the player's head");
+        Assert.True(frame - landed <= 60, $"{landing}: a second after landing the bot stands on {bot.SpherecastHitInfo.Collider?.GameObject.Name ?? "nothing"} at {bot.Transform.Position}, the player at {player.Transform.Position}");
+        var apart = CharacterRig.Flat(bot.Transform.Position - player.Transform.Position).Length();
+        Assert.True(apart > CharacterBuilder.CapsuleRadius * 1.5f, $"{landing}: the bot is on the floor {apart} m from the player's axis");
+        Assert.True(player.IsStanding, $"{landing}: the player was knocked over");
+    }
+
     private sealed class Belt : Tumblers.Platform.Scenes.Component, IPlatform
     {
         public Vector3 Velocity { get; set; }

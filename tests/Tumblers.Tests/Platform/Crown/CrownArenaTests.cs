@@ -25,12 +25,12 @@ public sealed class CrownArenaTests
     }
 
     [Theory]
-    [InlineData("CrownCourt", 223, false)]
-    [InlineData("CrownKeep", 207, true)]
-    public void An_arena_hands_its_crowns_to_the_first_ten_of_sixty_and_the_carriers_at_time_out_go_on(string arena, int handOvers, bool playerWins)
+    [InlineData("CrownCourt", 5, 238, false)]
+    [InlineData("CrownKeep", 3, 189, true)]
+    public void An_arena_hands_its_crowns_to_the_first_ten_of_sixty_and_the_carriers_at_time_out_go_on(string arena, int seed, int handOvers, bool playerWins)
     {
         using var log = Log.Capture();
-        var game = TestGame.Started(level: arena, seed: 5);
+        var game = TestGame.Started(level: arena, seed: seed);
         var started = false;
         var finishes = new List<bool>();
         var events = game.Resolve<EventManager>();

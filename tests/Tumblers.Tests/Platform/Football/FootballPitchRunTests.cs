@@ -4,6 +4,7 @@ using Tumblers.Event;
 using Tumblers.Game;
 using Tumblers.Level;
 using Tumblers.Platform.Scenes;
+using Tumblers.Platform.Ui;
 using Tumblers.Tests.Startup;
 using Xunit.Abstractions;
 
@@ -20,8 +21,8 @@ public sealed class FootballPitchRunTests(ITestOutputHelper output)
     /// </summary>
     private static readonly Dictionary<string, (int Left, int Right, int Frames, int Dives)> Pinned = new(StringComparer.Ordinal)
     {
-        ["MeadowCup"] = (1, 2, 7200, 38),
-        ["SunsetStadium"] = (0, 1, 7200, 22),
+        ["MeadowCup"] = (1, 4, 7200, 33),
+        ["SunsetStadium"] = (2, 1, 7200, 37),
     };
 
     public static TheoryData<string> Pitches { get; } =
@@ -94,6 +95,64 @@ public sealed class FootballPitchRunTests(ITestOutputHelper output)
         var topmostOfTheBoard = new[] { Index(board.GameObject), Index(board.GoalBanner!), Index(board.GoalConfetti!) }.Max();
         Assert.True(topmostOfTheBoard < Index(hud.FinishPanel!), "the board draws over the finish message");
         Assert.True(topmostOfTheBoard < Index(hud.RestartLevelPanel!.GameObject), "the board draws over the restart offer");
+    }
+
+    public static TheoryData<string, int, int> PitchesOnScreens()
+    {
+        var cases = new TheoryData<string, int, int>();
+        foreach (var pitch in Pitches)
+        {
+            cases.Add(pitch, 1280, 720);
+            cases.Add(pitch, 1024, 768);
+            cases.Add(pitch, 1920, 1080);
+        }
+
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(PitchesOnScreens))]
+    public void The_kick_off_countdown_and_its_start_word_never_run_into_the_score_board(string pitch, int width, int height)
+    {
+        var game = TestGame.Started(level: pitch, seed: Seed);
+        game.Engine.Screen.Resize(width, height);
+        var started = false;
+        game.Resolve<EventManager>().Subscribe<StartLevel>(() => started = true);
+        var ui = game.Engine.Ui;
+        var shown = new List<string>();
+        for (var frame = 0; !started && frame < 60 * 30; frame++)
+        {
+            game.Host.Step();
+            if (ui.Find("MsgText") is not { } message || !message.GameObject.ActiveInHierarchy || ui.Find("ScoreBoard") is not { } board)
+            {
+                continue;
+            }
+
+            // The text as drawn: its line's measured width and a full em of height, at the scale it has grown to
+            // (the start word doubles), about the middle of its box.
+            var text = message.GameObject.GetComponent<Text>()!;
+            if (text.Value.Length == 0)
+            {
+                continue;
+            }
+
+            var box = message.ScreenRect;
+            var size = new Vector2(ui.Measurer.Measure(text.Value, text.Font, text.DrawnFontSize).X, text.DrawnFontSize) * message.ScreenScale;
+            var drawn = new UiRect(box.X + ((box.Width - size.X) * 0.5f), box.Y + ((box.Height - size.Y) * 0.5f), size.X, size.Y);
+            Assert.False(drawn.Overlaps(board.ScreenRect), $"'{text.Value}' drawn at {drawn} runs into the score board at {board.ScreenRect}");
+            if (shown.Count == 0 || shown[^1] != text.Value)
+            {
+                shown.Add(text.Value);
+            }
+        }
+
+        Assert.True(started, $"{pitch} did not start");
+        Assert.Equal(["3", "2", "1", "GO!"], shown);
+        var top = ui.Find("ScoreBoard")!.ScreenRect;
+        foreach (var caption in (ReadOnlySpan<string>)["ModeName", "Condition", "LevelIconProgress"])
+        {
+            Assert.False(top.Overlaps(ui.Find(caption)!.ScreenRect), $"the score board at {top} runs into {caption} at {ui.Find(caption)!.ScreenRect}");
+        }
     }
 
     private static void AssertTheNearestAttackersChaseEachBallAndTheRestSpread(BotFootBallTeamGoals team)

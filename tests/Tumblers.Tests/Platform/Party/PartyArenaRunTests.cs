@@ -16,8 +16,8 @@ public sealed class PartyArenaRunTests(ITestOutputHelper output)
     /// <summary>Per arena, for seed 5, 12 characters and a quota of 6: the frame after the start at which the round ends, and whether the player went on.</summary>
     private static readonly Dictionary<string, (int Frames, bool PlayerWent)> Pinned = new(StringComparer.Ordinal)
     {
-        ["PartyPlaza"] = (3082, true),
-        ["TumbleTerrace"] = (3416, true),
+        ["PartyPlaza"] = (4570, true),
+        ["TumbleTerrace"] = (2611, true),
     };
 
     public static TheoryData<string> Arenas { get; } =

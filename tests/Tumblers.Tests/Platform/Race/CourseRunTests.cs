@@ -19,9 +19,9 @@ public sealed class CourseRunTests(ITestOutputHelper output)
     private static readonly Dictionary<string, (int LoneBotFrames, int CrowdFinishers)> Pinned = new(StringComparer.Ordinal)
     {
         ["RollingHills"] = (4319, 59),
-        ["WindmillWay"] = (4451, 58),
-        ["ConveyorCanyon"] = (3579, 58),
-        ["BumperBridge"] = (5560, 58),
+        ["WindmillWay"] = (4451, 59),
+        ["ConveyorCanyon"] = (3579, 59),
+        ["BumperBridge"] = (5560, 59),
         ["FruitFrenzy"] = (4312, 59),
     };
 

@@ -32,6 +32,12 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
     public const float StunUpwardsModifier = 1f;
     public const float TippedVelocityKept = 0.7f;
 
+    /// <summary>
+    /// Horizontal speed, metres per second, at which a character whose feet are on another character slips
+    /// off it, away from its axis: nobody stands on a head.
+    /// </summary>
+    public const float SlipOffSpeed = 3f;
+
     // The pull to upright of a character lying on its head, as for one lying on its side: the usual pull
     // fades there to nothing.
     private const float UpsideDownPull = 1f;
@@ -279,6 +285,8 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
                 {
                     _rb.Velocity = MoveTowards(_rb.Velocity, _platform.GetPointVelocity(_cachedTransform.Position), maxDelta);
                 }
+
+                SlipOffCharacterUnder();
             }
 
             return;
@@ -308,6 +316,7 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
 
             _rb.Velocity = MoveTowards(velocity, target, maxDelta);
             _rb.AngularVelocity = Vector3.Zero;
+            SlipOffCharacterUnder();
             SolveYStability();
             Face(wish, deltaTime);
 
@@ -318,6 +327,7 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
 
         if (_isGrounded)
         {
+            SlipOffCharacterUnder();
             SolveYStability();
         }
 
@@ -568,6 +578,41 @@ public sealed class CharacterMovement : Component, IUpdatable, ICollisionEnterHa
         }
 
         _rb.Rotation = Quaternion.Slerp(_cachedTransform.Rotation, facing, MathF.Min(1f, Responsiveness * deltaTime));
+    }
+
+    /// <summary>
+    /// While the ground probe finds another character under this one, gives the body at least
+    /// <see cref="SlipOffSpeed"/> away from that character's axis, whatever the steering wants: without it a
+    /// character on a rounded head balances there and rides along, and so could a whole stack.
+    /// </summary>
+    private void SlipOffCharacterUnder()
+    {
+        var under = _spherecastHitInfo.Rigidbody;
+        if (under is null || under == _rb || under.GameObject.GetComponent<CharacterMovement>() is null)
+        {
+            return;
+        }
+
+        var away = _cachedTransform.Position - under.Transform.Position;
+        away.Y = 0f;
+        if (away.LengthSquared() < 1e-6f)
+        {
+            // Dead centre on the head any way off will do; the facing is the body's own, so a seeded run repeats it.
+            var forward = _cachedTransform.Forward;
+            away = new Vector3(forward.X, 0f, forward.Z);
+            if (away.LengthSquared() < 1e-6f)
+            {
+                away = Vector3.UnitX;
+            }
+        }
+
+        away = Vector3.Normalize(away);
+        var velocity = _rb.Velocity;
+        var outward = (velocity.X * away.X) + (velocity.Z * away.Z);
+        if (outward < SlipOffSpeed)
+        {
+            _rb.Velocity = velocity + (away * (SlipOffSpeed - outward));
+        }
     }
 
     private bool IsUpright() => Vector3.Dot(_cachedTransform.Up, Vector3.UnitY) > CosStandingAngle;
