@@ -566,7 +566,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var texture2D = (Texture2D)texture;
         if (texture.GpuData is GpuTexture gpu)
         {
-            if (gpu.Version == texture.Version)
+            if (gpu.Version == texture.Version || !texture2D.IsReadable)
             {
                 return gpu.Texture;
             }
@@ -575,6 +575,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         else
         {
+            if (!texture2D.IsReadable)
+            {
+                // Its texels went with an earlier window's GPU copy: nothing is left to upload.
+                Log.Warning($"A texture of {texture.Width}x{texture.Height} let its texels go with an earlier window and is drawn blank");
+                texture.GpuData = new GpuTexture(default, texture.Version);
+                return default;
+            }
+
             _textures.Add(texture);
         }
 
@@ -607,6 +615,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         });
         Raylib.SetTextureWrap(uploaded, texture.Wrap == TextureWrap.Clamp ? Rl.TextureWrap.Clamp : Rl.TextureWrap.Repeat);
         texture.GpuData = new GpuTexture(uploaded, texture.Version);
+        texture2D.OnUploaded();
         return uploaded;
     }
 

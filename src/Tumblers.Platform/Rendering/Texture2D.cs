@@ -18,8 +18,8 @@ public enum TextureFormat
 /// </summary>
 public sealed class Texture2D : Texture
 {
-    private readonly byte[]? _bytes;
-    private readonly float[]? _floats;
+    private byte[]? _bytes;
+    private float[]? _floats;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32)
         : base(width, height)
@@ -39,11 +39,20 @@ public sealed class Texture2D : Texture
 
     public TextureFormat Format { get; }
 
+    /// <summary>
+    /// False once a texture applied with <c>makeNoLongerReadable</c> has gone to the GPU: its texels are let go
+    /// and it can be drawn but no longer read or changed. Without a GPU (headless runs) it stays readable.
+    /// </summary>
+    public bool IsReadable { get; private set; } = true;
+
+    /// <summary>True when the texels go once the GPU has its copy (see <see cref="Apply(bool)"/>).</summary>
+    public bool ReleasesTexelsOnUpload { get; private set; }
+
     /// <summary>The texels of an <see cref="TextureFormat.Rgba32"/> texture, row by row from the top.</summary>
-    public Span<byte> Bytes => _bytes ?? throw new InvalidOperationException($"A {Format} texture has no byte texels.");
+    public Span<byte> Bytes => _bytes ?? throw NoTexels("byte");
 
     /// <summary>The texels of an <see cref="TextureFormat.RgbaFloat"/> texture, row by row from the top.</summary>
-    public Span<float> Floats => _floats ?? throw new InvalidOperationException($"A {Format} texture has no float texels.");
+    public Span<float> Floats => _floats ?? throw NoTexels("float");
 
     /// <summary>A texture of one colour everywhere.</summary>
     public static Texture2D Filled(int width, int height, Color color)
@@ -63,6 +72,7 @@ public sealed class Texture2D : Texture
 
     public void SetPixel(int x, int y, Color color)
     {
+        EnsureReadable();
         var i = IndexOf(x, y);
         if (_floats is not null)
         {
@@ -82,6 +92,7 @@ public sealed class Texture2D : Texture
 
     public Color GetPixel(int x, int y)
     {
+        EnsureReadable();
         var i = IndexOf(x, y);
         return _floats is not null
             ? new Color(_floats[i], _floats[i + 1], _floats[i + 2], _floats[i + 3])
@@ -100,7 +111,41 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>Marks the texels changed; the GPU copy follows at the next draw that uses the texture.</summary>
-    public void Apply() => Version++;
+    public void Apply() => Apply(makeNoLongerReadable: false);
+
+    /// <summary>
+    /// Marks the texels changed; with <paramref name="makeNoLongerReadable"/> the texture's memory copy is let go
+    /// once the GPU has the texels, for a texture nothing reads again (an atlas the shaders alone sample).
+    /// </summary>
+    public void Apply(bool makeNoLongerReadable)
+    {
+        EnsureReadable();
+        ReleasesTexelsOnUpload = makeNoLongerReadable;
+        Version++;
+    }
+
+    /// <summary>Called by a renderer once the GPU holds the texels: lets them go when the texture asked for it.</summary>
+    public void OnUploaded()
+    {
+        if (ReleasesTexelsOnUpload)
+        {
+            _bytes = null;
+            _floats = null;
+            IsReadable = false;
+        }
+    }
+
+    private void EnsureReadable()
+    {
+        if (!IsReadable)
+        {
+            throw new InvalidOperationException("The texture's texels were let go once it went to the GPU; it can no longer be read or changed.");
+        }
+    }
+
+    private InvalidOperationException NoTexels(string kind) => IsReadable
+        ? new InvalidOperationException($"A {Format} texture has no {kind} texels.")
+        : new InvalidOperationException("The texture's texels were let go once it went to the GPU; it can no longer be read or changed.");
 
     private int IndexOf(int x, int y)
     {

@@ -44,7 +44,10 @@ public sealed class SkinTextures
         stream.CopyTo(bytes);
         try
         {
-            return PngCodec.Decode(bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
+            // Only the shaders read a skin texture's texels, so its memory copy goes once the GPU has them.
+            var texture = PngCodec.Decode(bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
+            texture.Apply(makeNoLongerReadable: true);
+            return texture;
         }
         catch (InvalidDataException e)
         {
