@@ -38,8 +38,9 @@ public static class LevelFinishSceneBuilder
         stage.Transform.Position = ChampionStage;
         var target = new RenderTexture(384, 512);
         var cameraObject = new GameObject("ChampionCamera", stage.Transform);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.3f, 4.2f);
-        cameraObject.Transform.LookAt(ChampionStage + new Vector3(0f, 1.1f, 0f), Vector3.UnitY);
+        // Framed with room over the head for the win clip's hop and stretch, which lift it about half a metre.
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.55f, 5f);
+        cameraObject.Transform.LookAt(ChampionStage + new Vector3(0f, 1.35f, 0f), Vector3.UnitY);
         var camera = cameraObject.AddComponent<Camera>();
         camera.TargetTexture = target;
         camera.ClearFlags = CameraClearFlags.SolidColor;
@@ -109,7 +110,8 @@ public static class LevelFinishSceneBuilder
         var character = UiKit.Placed("CharacterObject", win.Transform, new Vector2(0.5f, 1f), new Vector2(420f, 560f), new Vector2(0f, -10f));
         controller.CharacterObject = character.GameObject;
         BuildChampion(scene, controller, UiKit.Stretched("Champion", character.Transform));
-        var rack = UiKit.Placed("CharacterRack", character.Transform, new Vector2(0.5f, 1f), new Vector2(360f, 60f), new Vector2(0f, 30f));
+        // Under the champion's feet and inside the screen's bottom edge.
+        var rack = UiKit.Placed("CharacterRack", character.Transform, new Vector2(0.5f, 1f), new Vector2(360f, 60f), new Vector2(0f, -20f));
         UiKit.Fill(rack, UiKit.PinkEdge, 30f);
         controller.CharacterRack = rack.GameObject;
 

@@ -198,6 +198,32 @@ public sealed class ResultScreensTests
     }
 
     [Fact]
+    public void The_win_screens_card_champion_and_its_rack_lie_inside_the_screen()
+    {
+        var game = FlowGame.Start();
+        var flow = game.Resolve<GameManager>();
+        flow.StartSession();
+        game.PlayLevel(place: 0, qualified: true);
+        game.PlayLevel(place: 0, qualified: true);
+        game.WaitForLevel();
+        flow.IsLevelLoadComplete = true;
+        game.Host.Step();
+        game.Place(0);
+        game.Resolve<EventManager>().Send(new CompleteLevelEvent(true));
+        game.Host.RunSeconds(1f);
+
+        var ui = game.Engine.Ui;
+        var screen = ui.Find("WinSesion")!.ScreenRect;
+        foreach (var part in new[] { "WinPanel", "CharacterObject", "CharacterRack" })
+        {
+            Assert.True(ui.IsShown(part), part + " is not shown");
+            var rect = ui.Find(part)!.ScreenRect;
+            Assert.True(rect.X >= screen.X && rect.Y >= screen.Y && rect.Right <= screen.Right && rect.Bottom <= screen.Bottom,
+                $"{part} at ({rect.X}, {rect.Y})-({rect.Right}, {rect.Bottom}) leaves the screen ({screen.Right} x {screen.Bottom})");
+        }
+    }
+
+    [Fact]
     public void A_lost_level_does_not_open_the_win_screen()
     {
         var game = FlowGame.Start();
