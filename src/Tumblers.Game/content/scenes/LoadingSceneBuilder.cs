@@ -158,10 +158,9 @@ public static class LoadingSceneBuilder
 
         var ad = UiKit.ChunkyButton("BtnDoubleReward", root.Transform, new Vector2(0.5f, 1f), new Vector2(560f, 150f), UiKit.Green, UiKit.GreenEdge, new Vector2(-230f, -200f));
         var adFace = UiKit.FaceOf(ad);
-        var adIcon = UiKit.Placed("AdIcon", adFace, new Vector2(0f, 0.5f), new Vector2(96f, 72f), new Vector2(30f, 0f));
-        UiKit.Fill(adIcon, UiKit.White, 16f);
-        UiKit.Label(UiKit.Stretched("Play", adIcon.Transform), ">", 54f, UiKit.GreenEdge, UiFonts.Title);
-        window.AdIcon = adIcon.GameObject;
+        // The shop's and skins' "AD" mark, so every button that plays an advert says so the same way.
+        SkinsWindowBuilder.AdvertMark(adFace);
+        window.AdIcon = adFace.Find("AdMark")!.GameObject;
         window.SoftRewardAdText = UiKit.Label(UiKit.Placed("Label", adFace, new Vector2(1f, 0.5f), new Vector2(400f, 110f), new Vector2(-20f, 0f)),
             string.Empty, 60f, UiKit.White, UiFonts.Title, 4f);
         window.SoftRewardAdText.BestFit = true;

@@ -77,6 +77,9 @@ public sealed class ResultScreensTests
 
         Assert.True(game.Host.RunUntil(() => result.AdButton!.GameObject.ActiveSelf, maxFrames: 600));
         Assert.Equal(wallet.SoftMoney.ToString(), result.SoftText.Value);
+        // The doubling plays an advert, and says so with the shop's "AD" mark.
+        Assert.True(result.AdIcon!.ActiveInHierarchy);
+        Assert.Equal(LocalizationWrapper.GetLoc(SkinsWindowBuilder.AdMarkTerm), game.Engine.Ui.Find<Tumblers.Platform.Ui.Text>("BtnDoubleReward/Face/AdMark/Label")?.Value);
 
         var before = wallet.SoftMoney;
         result.OnAdButton();
