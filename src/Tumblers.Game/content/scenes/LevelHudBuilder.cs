@@ -58,7 +58,8 @@ public static class LevelHudBuilder
 
         var mode = UiKit.Placed("ModeName", root.Transform, new Vector2(0.5f, 0f), new Vector2(520f, 84f), new Vector2(0f, 30f));
         UiKit.Fill(mode, UiKit.Purple, 42f);
-        hud.ModeNameText = UiKit.Localized(UiKit.Stretched("Text", mode.Transform, 8f), "Level.Mode.Series", UiKit.LabelSize, UiKit.White, UiFonts.Title, 3f)
+        // The pill keeps its width between the condition box and the progress bar; a long goal shrinks to fit it.
+        hud.ModeNameText = Widgets.Fitted(UiKit.Localized(UiKit.Stretched("Text", mode.Transform, 8f), "Level.Mode.Series", UiKit.LabelSize, UiKit.White, UiFonts.Title, 3f), 0.55f)
             .GameObject.GetComponent<LocalizedText>();
 
         var condition = UiKit.Placed("Condition", root.Transform, Vector2.Zero, new Vector2(440f, 130f), new Vector2(40f, 30f));
