@@ -131,11 +131,11 @@ public static class LoadingSceneBuilder
             window.SummaryElements.Add(Slot($"Summary{i}", face, new Vector2(40f + (i * 275f), 0f)));
         }
 
-        window.MedalsText = UiKit.Label(UiKit.Placed("MedalsText", root.Transform, new Vector2(0.5f, 0f), new Vector2(1160f, 40f), new Vector2(-230f, 494f)),
-            string.Empty, 32f, UiKit.White, UiFonts.Bold, 2f);
-        window.MedalsText.BestFit = true;
+        // Tall enough to read at the window's body size; the reward pill below makes room for it.
+        window.MedalsText = Widgets.Fitted(UiKit.Label(UiKit.Placed("MedalsText", root.Transform, new Vector2(0.5f, 0f), new Vector2(1160f, 56f), new Vector2(-230f, 492f)),
+            string.Empty, UiKit.BodySize, UiKit.White, UiFonts.Bold, 2f), 0.6f);
 
-        var reward = UiKit.Placed("SoftReward", root.Transform, new Vector2(0.5f, 0f), new Vector2(440f, 130f), new Vector2(-230f, 530f));
+        var reward = UiKit.Placed("SoftReward", root.Transform, new Vector2(0.5f, 0f), new Vector2(440f, 130f), new Vector2(-230f, 560f));
         UiKit.Fill(reward, UiKit.YellowEdge, 65f);
         UiKit.Fill(UiKit.Stretched("Face", reward.Transform, 6f), UiKit.Yellow, 60f);
         var panel = reward.GameObject.AddComponent<RewardPanel>();

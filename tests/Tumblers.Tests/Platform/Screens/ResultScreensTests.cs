@@ -123,6 +123,32 @@ public sealed class ResultScreensTests
     }
 
     [Fact]
+    public void The_medals_line_under_the_summary_reads_at_no_less_than_thirty_points_in_every_language()
+    {
+        var game = FlowGame.Start();
+        game.Resolve<GameManager>().StartSession();
+        game.PlayLevel(place: 7, qualified: false);
+        Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE)));
+        game.Host.RunFrames(2);
+        var result = game.FindInScene<ResultWindow>(GameManager.LOADING_SCENE);
+        var small = new List<string>();
+
+        foreach (var code in Tumblers.Tests.Platform.Windows.ShopTextFitTests.Languages())
+        {
+            game.Resolve<Tumblers.Setting.SettingManager>().LanguageCode = code;
+            result.MedalsText!.Value = LocalizationWrapper.GetLoc(ResultWindow.MedalsLine);
+            game.Host.RunFrames(1);
+            // Thirty points of the 1080-line layout: twenty pixels on a 720-line screen.
+            if (result.MedalsText.DrawnFontSize < 30f)
+            {
+                small.Add($"{code}: '{result.MedalsText.Value}' at {result.MedalsText.DrawnFontSize:0.#}");
+            }
+        }
+
+        Assert.True(small.Count == 0, "Medals lines drawn too small:\n" + string.Join("\n", small));
+    }
+
+    [Fact]
     public void The_main_menu_press_before_the_presentation_ends_completes_it_and_returns_to_the_menu()
     {
         var game = FlowGame.Start();
