@@ -123,8 +123,12 @@ for lang in "${languages[@]}"; do
     for popup in quests vip vip-details prize; do
         throttle; run "popup-$popup" "$lang" no 13 -@11 -- --window "$popup" &
     done
-    for screen in roulette result-win result-lose map skin-purchase; do
+    for screen in roulette map skin-purchase; do
         throttle; run "screen-$screen" "$lang" no 14 -@12 -- --screen "$screen" &
+    done
+    # The result windows play their summary back first; their buttons come up after it.
+    for screen in result-win result-lose; do
+        throttle; run "screen-$screen" "$lang" no 22 -@12 buttons@20 -- --screen "$screen" &
     done
     # The champion: the session-win screen, then the result window it hands over to.
     throttle; run champion "$lang" no 24 -@11 result@22 -- --screen session-win &
