@@ -236,7 +236,8 @@ public static class LoadingSceneBuilder
         stage.Transform.Position = CharacterStage;
         var target = new RenderTexture(512, 512);
         var cameraObject = new GameObject("ResultCharacterCamera", stage.Transform);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.05f, 3.4f);
+        // Far enough back that a tall costume's ears or horns stay in the picture through the hop and the stretch.
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.15f, 3.9f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.TargetTexture = target;
         camera.ClearFlags = CameraClearFlags.SolidColor;
