@@ -328,14 +328,15 @@ public static class LevelHudBuilder
         return text;
     }
 
-    /// <summary>A small video badge in the corner of an advert button.</summary>
+    /// <summary>
+    /// The shop's "AD" mark, stuck on the corner of an advert button, so every button that plays an advert says so
+    /// the same way.
+    /// </summary>
     private static RectTransform AdIcon(Button button)
     {
-        var badge = UiKit.Placed("AdIcon", button.Transform, new Vector2(0f, 0f), new Vector2(64f, 64f), new Vector2(-18f, -18f));
-        UiKit.Fill(badge, UiKit.Ink, 32f);
-        UiKit.Fill(UiKit.Stretched("Face", badge.Transform, 5f), UiKit.Pink, 27f);
-        UiKit.Label(UiKit.Stretched("Play", badge.Transform), ">", 40f, UiKit.White, UiFonts.Title, 2f);
-        return badge;
+        var mark = Widgets.LocalizedBadge("AdIcon", button.Transform, UiKit.Ink, SkinsWindowBuilder.AdMarkTerm, 56f, 30f);
+        mark.Root.Place(new Vector2(0f, 0f), new Vector2(84f, 56f), new Vector2(-18f, -18f));
+        return mark.Root;
     }
 
     private static void HouseIcon(Transform face)
