@@ -87,7 +87,7 @@ pick() {
             put("mid", first_after((baked + over) / 2))
             put("end", last_before(over))
             if (dropout) { put("dropout", first_after(dropout + 3)); put("dropout-late", first_after(dropout + 8)) }
-            else if (finished) put("champion", last_before(finished - 2))
+            else if (finished) put("finish", last_before(finished - 2))
             if (name == "series") put("after", first_after(over + 14))
             else if (finished) put("result", first_after(finished + 2))
             if (ended && name != "series") put("result-late", last_before(ended))
