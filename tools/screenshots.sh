@@ -130,8 +130,8 @@ for lang in "${languages[@]}"; do
     for screen in result-win result-lose; do
         throttle; run "screen-$screen" "$lang" no 22 -@12 buttons@20 -- --screen "$screen" &
     done
-    # The champion: the session-win screen, then the result window it hands over to.
-    throttle; run champion "$lang" no 24 -@11 result@22 -- --screen session-win &
+    # The champion: the session-win screen (for two and a half seconds), then the result window it hands over to.
+    throttle; run champion "$lang" no 24 -@8.5 result@22 -- --screen session-win &
 done
 wait
 echo "Pictures in $out"
