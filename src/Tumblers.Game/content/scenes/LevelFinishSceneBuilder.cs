@@ -38,8 +38,10 @@ public static class LevelFinishSceneBuilder
         stage.Transform.Position = ChampionStage;
         var target = new RenderTexture(384, 512);
         var cameraObject = new GameObject("ChampionCamera", stage.Transform);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.3f, 4.2f);
-        cameraObject.Transform.LookAt(ChampionStage + new Vector3(0f, 1.1f, 0f), Vector3.UnitY);
+        // Framed with room over the head for the hop of a won session and the win clip's own bounce and
+        // stretch, which lift the head by well over a metre.
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.9f, 6.4f);
+        cameraObject.Transform.LookAt(ChampionStage + new Vector3(0f, 1.75f, 0f), Vector3.UnitY);
         var camera = cameraObject.AddComponent<Camera>();
         camera.TargetTexture = target;
         camera.ClearFlags = CameraClearFlags.SolidColor;
@@ -106,10 +108,11 @@ public static class LevelFinishSceneBuilder
         UiKit.Title(UiKit.Stretched("WinTitle", panel.Transform.Find("Face")!, 20f), "WinSesion.Title", 120f, UiKit.Yellow);
         controller.WinPanel = panel;
 
-        var character = UiKit.Placed("CharacterObject", win.Transform, new Vector2(0.5f, 1f), new Vector2(420f, 560f), new Vector2(0f, -10f));
+        var character = UiKit.Placed("CharacterObject", win.Transform, new Vector2(0.5f, 1f), new Vector2(480f, 640f), new Vector2(0f, -10f));
         controller.CharacterObject = character.GameObject;
         BuildChampion(scene, controller, UiKit.Stretched("Champion", character.Transform));
-        var rack = UiKit.Placed("CharacterRack", character.Transform, new Vector2(0.5f, 1f), new Vector2(360f, 60f), new Vector2(0f, 30f));
+        // Under the champion's feet and inside the screen's bottom edge.
+        var rack = UiKit.Placed("CharacterRack", character.Transform, new Vector2(0.5f, 1f), new Vector2(360f, 60f), new Vector2(0f, -20f));
         UiKit.Fill(rack, UiKit.PinkEdge, 30f);
         controller.CharacterRack = rack.GameObject;
 

@@ -58,7 +58,8 @@ public static class LevelHudBuilder
 
         var mode = UiKit.Placed("ModeName", root.Transform, new Vector2(0.5f, 0f), new Vector2(520f, 84f), new Vector2(0f, 30f));
         UiKit.Fill(mode, UiKit.Purple, 42f);
-        hud.ModeNameText = UiKit.Localized(UiKit.Stretched("Text", mode.Transform, 8f), "Level.Mode.Series", UiKit.LabelSize, UiKit.White, UiFonts.Title, 3f)
+        // The pill keeps its width between the condition box and the progress bar; a long goal shrinks to fit it.
+        hud.ModeNameText = Widgets.Fitted(UiKit.Localized(UiKit.Stretched("Text", mode.Transform, 8f), "Level.Mode.Series", UiKit.LabelSize, UiKit.White, UiFonts.Title, 3f), 0.55f)
             .GameObject.GetComponent<LocalizedText>();
 
         var condition = UiKit.Placed("Condition", root.Transform, Vector2.Zero, new Vector2(440f, 130f), new Vector2(40f, 30f));
@@ -327,14 +328,15 @@ public static class LevelHudBuilder
         return text;
     }
 
-    /// <summary>A small video badge in the corner of an advert button.</summary>
+    /// <summary>
+    /// The shop's "AD" mark, stuck on the corner of an advert button, so every button that plays an advert says so
+    /// the same way.
+    /// </summary>
     private static RectTransform AdIcon(Button button)
     {
-        var badge = UiKit.Placed("AdIcon", button.Transform, new Vector2(0f, 0f), new Vector2(64f, 64f), new Vector2(-18f, -18f));
-        UiKit.Fill(badge, UiKit.Ink, 32f);
-        UiKit.Fill(UiKit.Stretched("Face", badge.Transform, 5f), UiKit.Pink, 27f);
-        UiKit.Label(UiKit.Stretched("Play", badge.Transform), ">", 40f, UiKit.White, UiFonts.Title, 2f);
-        return badge;
+        var mark = Widgets.LocalizedBadge("AdIcon", button.Transform, UiKit.Ink, SkinsWindowBuilder.AdMarkTerm, 56f, 30f);
+        mark.Root.Place(new Vector2(0f, 0f), new Vector2(84f, 56f), new Vector2(-18f, -18f));
+        return mark.Root;
     }
 
     private static void HouseIcon(Transform face)

@@ -131,11 +131,11 @@ public static class LoadingSceneBuilder
             window.SummaryElements.Add(Slot($"Summary{i}", face, new Vector2(40f + (i * 275f), 0f)));
         }
 
-        window.MedalsText = UiKit.Label(UiKit.Placed("MedalsText", root.Transform, new Vector2(0.5f, 0f), new Vector2(1160f, 40f), new Vector2(-230f, 494f)),
-            string.Empty, 32f, UiKit.White, UiFonts.Bold, 2f);
-        window.MedalsText.BestFit = true;
+        // Tall enough to read at the window's body size; the reward pill below makes room for it.
+        window.MedalsText = Widgets.Fitted(UiKit.Label(UiKit.Placed("MedalsText", root.Transform, new Vector2(0.5f, 0f), new Vector2(1160f, 56f), new Vector2(-230f, 492f)),
+            string.Empty, UiKit.BodySize, UiKit.White, UiFonts.Bold, 2f), 0.6f);
 
-        var reward = UiKit.Placed("SoftReward", root.Transform, new Vector2(0.5f, 0f), new Vector2(440f, 130f), new Vector2(-230f, 530f));
+        var reward = UiKit.Placed("SoftReward", root.Transform, new Vector2(0.5f, 0f), new Vector2(440f, 130f), new Vector2(-230f, 560f));
         UiKit.Fill(reward, UiKit.YellowEdge, 65f);
         UiKit.Fill(UiKit.Stretched("Face", reward.Transform, 6f), UiKit.Yellow, 60f);
         var panel = reward.GameObject.AddComponent<RewardPanel>();
@@ -158,10 +158,9 @@ public static class LoadingSceneBuilder
 
         var ad = UiKit.ChunkyButton("BtnDoubleReward", root.Transform, new Vector2(0.5f, 1f), new Vector2(560f, 150f), UiKit.Green, UiKit.GreenEdge, new Vector2(-230f, -200f));
         var adFace = UiKit.FaceOf(ad);
-        var adIcon = UiKit.Placed("AdIcon", adFace, new Vector2(0f, 0.5f), new Vector2(96f, 72f), new Vector2(30f, 0f));
-        UiKit.Fill(adIcon, UiKit.White, 16f);
-        UiKit.Label(UiKit.Stretched("Play", adIcon.Transform), ">", 54f, UiKit.GreenEdge, UiFonts.Title);
-        window.AdIcon = adIcon.GameObject;
+        // The shop's and skins' "AD" mark, so every button that plays an advert says so the same way.
+        SkinsWindowBuilder.AdvertMark(adFace);
+        window.AdIcon = adFace.Find("AdMark")!.GameObject;
         window.SoftRewardAdText = UiKit.Label(UiKit.Placed("Label", adFace, new Vector2(1f, 0.5f), new Vector2(400f, 110f), new Vector2(-20f, 0f)),
             string.Empty, 60f, UiKit.White, UiFonts.Title, 4f);
         window.SoftRewardAdText.BestFit = true;
@@ -237,7 +236,8 @@ public static class LoadingSceneBuilder
         stage.Transform.Position = CharacterStage;
         var target = new RenderTexture(512, 512);
         var cameraObject = new GameObject("ResultCharacterCamera", stage.Transform);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.05f, 3.4f);
+        // Far enough back that a tall costume's ears or horns stay in the picture through the hop and the stretch.
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.15f, 3.9f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.TargetTexture = target;
         camera.ClearFlags = CameraClearFlags.SolidColor;

@@ -19,6 +19,9 @@ public static class MapPanelBuilder
     private const int Columns = 7;
     private static readonly Vector2 CardSize = new(236f, 420f);
 
+    /// <summary>The smallest size a card's rules shrink to: eleven pixels on a 720-line screen.</summary>
+    public const float MinRulesFontSize = 17f;
+
     /// <summary>Builds the hidden panel under <paramref name="parent"/> and wires the menu's map button to it.</summary>
     public static SelectMapPanel Build(Transform parent, TopPanel topPanel, SelectLevelBtn mapButton)
     {
@@ -63,27 +66,28 @@ public static class MapPanelBuilder
         var card = UiKit.CardPanel("Card", template.Transform, Centre, CardSize);
         var face = card.Transform.Find("Face")!;
 
-        var picture = UiKit.Placed("Image", face, new Vector2(0.5f, 0f), new Vector2(CardSize.X - 36f, 132f), new Vector2(0f, 14f));
+        var picture = UiKit.Placed("Image", face, new Vector2(0.5f, 0f), new Vector2(CardSize.X - 36f, 104f), new Vector2(0f, 14f));
         unit.image = UiKit.Fill(picture, UiKit.Grey, UiKit.Radius - 8f);
         LevelPictures.Scenery(picture, UiKit.Radius - 8f);
         unit.emblem = UiKit.Label(UiKit.Stretched("Emblem", picture.Transform), "?", 68f, UiKit.White, UiFonts.Title, 6f);
 
-        var name = UiKit.Localized(UiKit.Placed("Name", face, new Vector2(0.5f, 0f), new Vector2(CardSize.X - 36f, 56f), new Vector2(0f, 148f)),
+        var name = UiKit.Localized(UiKit.Placed("Name", face, new Vector2(0.5f, 0f), new Vector2(CardSize.X - 36f, 56f), new Vector2(0f, 120f)),
             string.Empty, 40f, UiKit.TextDark, UiFonts.Title);
         name.BestFit = true;
         name.MinFontSize = 24f;
         name.MaxFontSize = 40f;
         unit.lable = name.GameObject.GetComponent<LocalizedText>();
 
-        var description = UiKit.Localized(UiKit.Placed("Description", face, new Vector2(0.5f, 0f), new Vector2(CardSize.X - 40f, 92f), new Vector2(0f, 208f)),
+        // The rules take the room a shorter picture and play button leave, so the longest still read on a 720-line screen.
+        var description = UiKit.Localized(UiKit.Placed("Description", face, new Vector2(0.5f, 0f), new Vector2(CardSize.X - 40f, 132f), new Vector2(0f, 178f)),
             string.Empty, 24f, UiKit.GreyEdge, UiFonts.Bold);
         description.Wrap = true;
         description.BestFit = true;
-        description.MinFontSize = 14f;
+        description.MinFontSize = MinRulesFontSize;
         description.MaxFontSize = 24f;
         unit.description = description.GameObject.GetComponent<LocalizedText>();
 
-        unit.playBtn = UiKit.TextButton("BtnMapPlay", face, new Vector2(0.5f, 1f), new Vector2(CardSize.X - 40f, 76f), "Map.Play",
+        unit.playBtn = UiKit.TextButton("BtnMapPlay", face, new Vector2(0.5f, 1f), new Vector2(CardSize.X - 40f, 70f), "Map.Play",
             UiKit.Green, UiKit.GreenEdge, 40f, new Vector2(0f, -14f));
         return template;
     }

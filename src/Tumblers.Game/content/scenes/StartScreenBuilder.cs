@@ -84,9 +84,10 @@ public static class StartScreenBuilder
         var card = UiKit.CardPanel("PrivacyPanel", panel.Transform, Centre, new Vector2(1160f, 700f), new Vector2(0f, 20f));
         var face = card.Transform.Find("Face")!;
         Heading(face, "AgreementTitle", "StartScreen.AgreementTitle", UiKit.Pink);
-        Body(face, "AgreementText", "StartScreen.AgreementText", 1000f, 250f, 190f);
+        Body(face, "AgreementText", "StartScreen.AgreementText", 1000f, 220f, 190f);
 
-        var link = UiKit.Placed("BtnPrivacyPolicy", face, new Vector2(0.5f, 0f), new Vector2(640f, 76f), new Vector2(0f, 450f));
+        // The link sits in the band between the text and the buttons, clear of both, so it reads as its own line.
+        var link = UiKit.Placed("BtnPrivacyPolicy", face, new Vector2(0.5f, 0f), new Vector2(640f, 76f), new Vector2(0f, 420f));
         UiKit.Fill(link, Color.Clear, raycast: true);
         var linkText = UiKit.Label(UiKit.Stretched("Label", link.Transform), Words("Settings.PrivacyPolicy"), UiKit.BodySize + 4f, UiKit.CardHeader, UiFonts.Bold);
         linkText.BestFit = true;

@@ -4,6 +4,7 @@ using Tumblers.Dropout;
 using Tumblers.Event;
 using Tumblers.Game;
 using Tumblers.Level;
+using Tumblers.Platform.Logging;
 using Tumblers.Platform.Physics;
 using Tumblers.Platform.Scenes;
 using Tumblers.Tests.Platform.Flow;
@@ -13,6 +14,18 @@ namespace Tumblers.Tests.Platform.Dropout;
 
 public sealed class DropoutStageTests
 {
+    [Fact]
+    public void The_show_says_in_the_log_as_it_opens_how_many_stand_on_their_cells_and_how_many_are_still_in()
+    {
+        var (game, _, _) = ShowFor(characters: 12, dropped: 4);
+        using var log = Log.Capture();
+
+        game.Resolve<EventManager>().Send(new CompleteLevelEvent(false));
+
+        Assert.Equal(["The dropout show opens: 12 characters on their cells, 12 still in"],
+            log.Messages(LogLevel.Info).Where(message => message.StartsWith("The dropout show", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Characters_that_were_still_running_stand_on_their_cells_until_their_floor_drops()
     {

@@ -36,6 +36,9 @@ public sealed class LevelLifeTests
 
         Assert.True(game.Host.RunUntil(() => ui.IsShown("BtnStartLevel"), maxFrames: 60 * 10));
         Assert.True(ui.IsShown("BtnSkipLevel"));
+        // The skip plays an advert and wears the shop's "AD" mark, as the restart's watch button does below.
+        var adMark = LocalizationWrapper.GetLoc(Tumblers.Content.SkinsWindowBuilder.AdMarkTerm);
+        Assert.Equal(adMark, ui.Find<Text>("BtnSkipLevel/AdIcon/Label")?.Value);
         Assert.True(ui.Click("BtnStartLevel"));
         game.Host.RunFrames(3);
         Assert.False(ui.IsShown("InfoLevelWindow"));
@@ -52,6 +55,7 @@ public sealed class LevelLifeTests
         Assert.False(ui.IsShown("RestartLevelPanel"));
         game.Host.RunSeconds(0.2f);
         Assert.True(ui.IsShown("RestartLevelPanel"));
+        Assert.Equal(adMark, ui.Find<Text>("BtnRestartApply/AdIcon/Label")?.Value);
 
         Assert.True(ui.Click("BtnRestartClose"));
         game.Host.RunFrames(3);

@@ -77,6 +77,9 @@ public sealed class ResultScreensTests
 
         Assert.True(game.Host.RunUntil(() => result.AdButton!.GameObject.ActiveSelf, maxFrames: 600));
         Assert.Equal(wallet.SoftMoney.ToString(), result.SoftText.Value);
+        // The doubling plays an advert, and says so with the shop's "AD" mark.
+        Assert.True(result.AdIcon!.ActiveInHierarchy);
+        Assert.Equal(LocalizationWrapper.GetLoc(SkinsWindowBuilder.AdMarkTerm), game.Engine.Ui.Find<Tumblers.Platform.Ui.Text>("BtnDoubleReward/Face/AdMark/Label")?.Value);
 
         var before = wallet.SoftMoney;
         result.OnAdButton();
@@ -117,6 +120,32 @@ public sealed class ResultScreensTests
         Assert.Equal(line, result.PlaceText!.Value);
         Assert.Equal(LocalizationWrapper.GetLoc(ResultWindow.MedalsLine), result.MedalsText!.Value);
         Assert.StartsWith("Medals show your place", result.MedalsText.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_medals_line_under_the_summary_reads_at_no_less_than_thirty_points_in_every_language()
+    {
+        var game = FlowGame.Start();
+        game.Resolve<GameManager>().StartSession();
+        game.PlayLevel(place: 7, qualified: false);
+        Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.IsSceneLoaded(GameManager.LOADING_SCENE)));
+        game.Host.RunFrames(2);
+        var result = game.FindInScene<ResultWindow>(GameManager.LOADING_SCENE);
+        var small = new List<string>();
+
+        foreach (var code in Tumblers.Tests.Platform.Windows.ShopTextFitTests.Languages())
+        {
+            game.Resolve<Tumblers.Setting.SettingManager>().LanguageCode = code;
+            result.MedalsText!.Value = LocalizationWrapper.GetLoc(ResultWindow.MedalsLine);
+            game.Host.RunFrames(1);
+            // Thirty points of the 1080-line layout: twenty pixels on a 720-line screen.
+            if (result.MedalsText.DrawnFontSize < 30f)
+            {
+                small.Add($"{code}: '{result.MedalsText.Value}' at {result.MedalsText.DrawnFontSize:0.#}");
+            }
+        }
+
+        Assert.True(small.Count == 0, "Medals lines drawn too small:\n" + string.Join("\n", small));
     }
 
     [Fact]
@@ -195,6 +224,32 @@ public sealed class ResultScreensTests
         Assert.False(rain.IsFalling);
         // Hidden with the screen, the champion's stage draws nothing.
         Assert.False(champion.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_win_screens_card_champion_and_its_rack_lie_inside_the_screen()
+    {
+        var game = FlowGame.Start();
+        var flow = game.Resolve<GameManager>();
+        flow.StartSession();
+        game.PlayLevel(place: 0, qualified: true);
+        game.PlayLevel(place: 0, qualified: true);
+        game.WaitForLevel();
+        flow.IsLevelLoadComplete = true;
+        game.Host.Step();
+        game.Place(0);
+        game.Resolve<EventManager>().Send(new CompleteLevelEvent(true));
+        game.Host.RunSeconds(1f);
+
+        var ui = game.Engine.Ui;
+        var screen = ui.Find("WinSesion")!.ScreenRect;
+        foreach (var part in new[] { "WinPanel", "CharacterObject", "CharacterRack" })
+        {
+            Assert.True(ui.IsShown(part), part + " is not shown");
+            var rect = ui.Find(part)!.ScreenRect;
+            Assert.True(rect.X >= screen.X && rect.Y >= screen.Y && rect.Right <= screen.Right && rect.Bottom <= screen.Bottom,
+                $"{part} at ({rect.X}, {rect.Y})-({rect.Right}, {rect.Bottom}) leaves the screen ({screen.Right} x {screen.Bottom})");
+        }
     }
 
     [Fact]

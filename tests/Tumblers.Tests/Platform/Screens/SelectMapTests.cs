@@ -98,6 +98,30 @@ public sealed class SelectMapTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(ShopTextFitTests.Languages), MemberType = typeof(ShopTextFitTests))]
+    public void Every_cards_rules_are_drawn_at_a_size_still_read_on_a_small_screen(string code)
+    {
+        var menu = MenuGame.Started();
+        menu.Game.Resolve<Tumblers.Setting.SettingManager>().LanguageCode = code;
+        menu.Click("BtnMap");
+        menu.Game.Host.RunFrames(2);
+        var panel = menu.Ui.Find<SelectMapPanel>(MapPanelBuilder.PanelName)!;
+        var faults = new List<string>();
+
+        foreach (var unit in panel.Maps)
+        {
+            var rules = unit.description!.GameObject.GetComponent<Text>()!;
+            // Seventeen points of the 1080-line layout: about eleven pixels on a 720-line screen.
+            if (rules.DrawnFontSize < 17f)
+            {
+                faults.Add($"the rules of card {unit.IdLevel} are drawn at {rules.DrawnFontSize:0.#}: '{rules.Value}'");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>Whether a command paints <paramref name="rect"/> inside the clip in force at the time.</summary>
     private static bool IsPaintedUnclipped(UiDrawList painted, UiRect rect, UiRect screen)
     {

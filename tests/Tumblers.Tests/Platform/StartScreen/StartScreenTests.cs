@@ -48,6 +48,25 @@ public class StartScreenTests
     }
 
     [Fact]
+    public void The_agreements_text_privacy_link_and_buttons_stand_apart_from_top_to_bottom()
+    {
+        var game = TestGame.Launched(new MemoryKeyValueStore(), sdk: _ => _sdk);
+        game.Host.RunSeconds(1.7f);
+        var ui = game.Engine.Ui;
+        Assert.True(ui.IsShown("PrivacyPanel"));
+
+        var text = ui.Find("AgreementText")!.ScreenRect;
+        var link = ui.Find("BtnPrivacyPolicy")!.ScreenRect;
+        var decline = ui.Find("BtnDecline")!.ScreenRect;
+        var agree = ui.Find("BtnAgree")!.ScreenRect;
+        Assert.True(link.Y >= text.Bottom, $"the privacy link starts at {link.Y}, inside the text down to {text.Bottom}");
+        foreach (var button in new[] { decline, agree })
+        {
+            Assert.True(button.Y - link.Bottom >= 12f, $"the privacy link ends at {link.Bottom}, {button.Y - link.Bottom} px over a button at {button.Y}");
+        }
+    }
+
+    [Fact]
     public void A_returning_player_goes_from_the_notice_straight_to_the_loading_bar_and_is_logged_in()
     {
         var store = new MemoryKeyValueStore();

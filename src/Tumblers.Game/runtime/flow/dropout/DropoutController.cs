@@ -25,6 +25,9 @@ public sealed class DropoutController : Component
     /// <summary>The error when the session has more characters than the show has cells.</summary>
     public const string TooFewCellsMessage = "Сharacters more than cells!!!";
 
+    /// <summary>The log line as the show opens: the characters on their cells and how many the counter starts at.</summary>
+    public const string OpenMessage = "The dropout show opens: {0} characters on their cells, {1} still in";
+
     public const string RemainTerm = "Game.Dropout.Remain";
     public const string QualifiedTerm = "Game.Dropout.Qualified";
 
@@ -140,6 +143,7 @@ public sealed class DropoutController : Component
         FrameShownCells();
         DropObj?.SetActive(true);
         BuildSequence();
+        Log.Info(string.Format(CultureInfo.InvariantCulture, OpenMessage, _characters.Count, _countChars));
     }
 
     /// <summary>
