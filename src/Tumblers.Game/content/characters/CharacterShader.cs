@@ -194,7 +194,7 @@ public static class CharacterShader
             fragTexCoord = vertexTexCoord * region.xy + region.zw;
             fragFace = own ? 2.0 : face ? 1.0 : 0.0;
             fragColor = vec4(vertexColor.rgb * (face || own ? vec3(1.0) : _Color.rgb), 1.0);
-            fragMask = face || own ? vec4(0.0) : _MaskColor;
+            fragMask = face || own ? vec4(1.0) : _MaskColor;
         }
         """;
 
@@ -222,9 +222,10 @@ public static class CharacterShader
         #ifdef USE_COLOR_MASK
             // A team colour paints the body whatever the skin: the colour shaded by the skin's own brightness,
             // lifted so a black skin still shows its side and a pattern stays as a faint shade of the colour.
-            // Multiplying instead would leave a black skin black. The mask's alpha is how far it paints.
+            // Multiplying instead would leave a black skin black. The mask's alpha is how far it paints; the face
+            // and the worn parts keep their own colours.
             float brightness = dot(albedo, vec3(0.299, 0.587, 0.114));
-            albedo = mix(albedo, fragMask.rgb * mix(0.62, 1.1, brightness), fragMask.a);
+            albedo = mix(albedo, fragMask.rgb * mix(0.62, 1.1, brightness), fragFace > 0.5 ? 0.0 : fragMask.a);
         #endif
             vec3 normal = normalize(fragNormal);
             float facing = dot(normal, -_LightDir);
