@@ -8,7 +8,8 @@ namespace Tumblers.Bench.Benchmarks;
 /// <summary>
 /// What the animated crowd costs to draw: frames of a 60-character race in a 1280×720 window with the
 /// characters drawn, then the same race with their renderers off; the draw calls and triangles of a frame
-/// with them; and the animation atlas's decode time and the memory it takes.
+/// with them; the extra cost of the whole crowd in team colours; and the animation atlas's decode time and the
+/// memory it takes.
 /// </summary>
 internal sealed class CrowdFrameBenchmark : IBenchmark
 {
@@ -71,6 +72,31 @@ internal sealed class CrowdFrameBenchmark : IBenchmark
         context.ReportSamples("characters", shown, "us");
         context.ReportSamples("hidden", hidden, "us");
         context.ReportSamples("characters-cost", cost, "us", "paired difference, characters drawn minus hidden");
+        MeasureTeamPaint(context, race, renderers);
+    }
+
+    // Every figure in one of two team colours, as in a football match, against the same crowd unpainted.
+    private static void MeasureTeamPaint(BenchContext context, RaceFrameBenchmark.RaceGame race, List<MeshRenderer> renderers)
+    {
+        var block = new MaterialPropertyBlock();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            renderers[i].GetPropertyBlock(block);
+            block.SetColor(CharacterShader.MaskColorName, i % 2 == 0 ? Tumblers.Platform.Color.FromRgba(240, 60, 70) : Tumblers.Platform.Color.FromRgba(50, 120, 245));
+            renderers[i].SetPropertyBlock(block);
+        }
+
+        var material = renderers[0].SharedMaterial!;
+        var cost = new double[Pairs];
+        for (var pair = 0; pair < Pairs; pair++)
+        {
+            material.EnableKeyword(Material.ColorMaskKeyword);
+            var painted = FrameMicroseconds(race);
+            material.DisableKeyword(Material.ColorMaskKeyword);
+            cost[pair] = painted - FrameMicroseconds(race);
+        }
+
+        context.ReportSamples("team-paint-cost", cost, "us", "paired difference, every figure in a team colour minus none");
     }
 
     private static void MeasureAtlas(BenchContext context)

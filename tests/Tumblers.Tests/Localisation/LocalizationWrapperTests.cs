@@ -40,7 +40,7 @@ public sealed class LocalizationWrapperTests
     [InlineData("fr", "Eliminated!", "Éliminé !")]
     [InlineData("fr", "Off", "Non")]
     [InlineData("pt-BR", "Skin.Watermelon.Name", "Melancia")]
-    [InlineData("pt-BR", "Game.Dropout.Remain", "Restam {0} jogadores")]
+    [InlineData("pt-BR", "Game.Dropout.Remain", "one: Resta {0} jogador|other: Restam {0} jogadores")]
     [InlineData("tr", "Level.RollingHills.Name", "Yuvarlanan Tepeler")]
     [InlineData("tr", "Window.Header.Settings", "Ayarlar")]
     [InlineData("th", "Vip.Subscribe", "สมัคร VIP")]
@@ -143,6 +143,48 @@ public sealed class LocalizationWrapperTests
         Assert.Equal("5:8", LocalizationWrapper.FormatTimeMS(5, 8));
 
         Assert.Equal([$"The text of FormatTimeMS in en is not a pattern of {{0}} and {{1}}: {pattern}"], capture.Messages(LogLevel.Error));
+    }
+
+    // The counts 0, 1, 2, 5, 21 and 22 in two counted terms of every enabled language of the bundled table.
+    [Theory]
+    [InlineData("en", "Game.Dropout.Remain", "0 players left|1 player left|2 players left|5 players left|21 players left|22 players left")]
+    [InlineData("en", "DailyQuests.NewSkin.Desc", "Unlock 0 new skins|Unlock 1 new skin|Unlock 2 new skins|Unlock 5 new skins|Unlock 21 new skins|Unlock 22 new skins")]
+    [InlineData("ru", "Game.Dropout.Remain", "Осталось 0 игроков|Остался 1 игрок|Осталось 2 игрока|Осталось 5 игроков|Остался 21 игрок|Осталось 22 игрока")]
+    [InlineData("ru", "DailyQuests.NewSkin.Desc", "Открой 0 новых скинов|Открой 1 новый скин|Открой 2 новых скина|Открой 5 новых скинов|Открой 21 новый скин|Открой 22 новых скина")]
+    [InlineData("es", "Game.Dropout.Remain", "Quedan 0 jugadores|Queda 1 jugador|Quedan 2 jugadores|Quedan 5 jugadores|Quedan 21 jugadores|Quedan 22 jugadores")]
+    [InlineData("es", "DailyQuests.WinSession.Desc", "Gana 0 partidas|Gana 1 partida|Gana 2 partidas|Gana 5 partidas|Gana 21 partidas|Gana 22 partidas")]
+    [InlineData("de", "DailyQuests.WinSession.Desc", "Gewinne 0 Shows|Gewinne 1 Show|Gewinne 2 Shows|Gewinne 5 Shows|Gewinne 21 Shows|Gewinne 22 Shows")]
+    [InlineData("de", "DailyQuests.NewSkin.Desc", "Schalte 0 neue Skins frei|Schalte 1 neuen Skin frei|Schalte 2 neue Skins frei|Schalte 5 neue Skins frei|Schalte 21 neue Skins frei|Schalte 22 neue Skins frei")]
+    [InlineData("fr", "Game.Dropout.Remain", "Il reste 0 joueur|Il reste 1 joueur|Il reste 2 joueurs|Il reste 5 joueurs|Il reste 21 joueurs|Il reste 22 joueurs")]
+    [InlineData("fr", "DailyQuests.NewSkin.Desc", "Débloque 0 nouveau skin|Débloque 1 nouveau skin|Débloque 2 nouveaux skins|Débloque 5 nouveaux skins|Débloque 21 nouveaux skins|Débloque 22 nouveaux skins")]
+    [InlineData("pt-BR", "Game.Dropout.Remain", "Resta 0 jogador|Resta 1 jogador|Restam 2 jogadores|Restam 5 jogadores|Restam 21 jogadores|Restam 22 jogadores")]
+    [InlineData("pt-BR", "DailyQuests.WatchAds.Desc", "Assista a 0 anúncio|Assista a 1 anúncio|Assista a 2 anúncios|Assista a 5 anúncios|Assista a 21 anúncios|Assista a 22 anúncios")]
+    [InlineData("tr", "Game.Dropout.Remain", "0 oyuncu kaldı|1 oyuncu kaldı|2 oyuncu kaldı|5 oyuncu kaldı|21 oyuncu kaldı|22 oyuncu kaldı")]
+    [InlineData("tr", "DailyQuests.NewSkin.Desc", "0 yeni kostüm aç|1 yeni kostüm aç|2 yeni kostüm aç|5 yeni kostüm aç|21 yeni kostüm aç|22 yeni kostüm aç")]
+    [InlineData("th", "Game.Dropout.Remain", "เหลือผู้เล่น 0 คน|เหลือผู้เล่น 1 คน|เหลือผู้เล่น 2 คน|เหลือผู้เล่น 5 คน|เหลือผู้เล่น 21 คน|เหลือผู้เล่น 22 คน")]
+    [InlineData("th", "DailyQuests.NewSkin.Desc", "ปลดล็อกสกินใหม่ 0 ชุด|ปลดล็อกสกินใหม่ 1 ชุด|ปลดล็อกสกินใหม่ 2 ชุด|ปลดล็อกสกินใหม่ 5 ชุด|ปลดล็อกสกินใหม่ 21 ชุด|ปลดล็อกสกินใหม่ 22 ชุด")]
+    public void Counted_terms_read_in_the_form_of_their_count_in_every_language(string code, string term, string texts)
+    {
+        LocalizationWrapper.ResetTable();
+        LocalizationWrapper.CurLanguageCode = code;
+
+        int[] counts = [0, 1, 2, 5, 21, 22];
+
+        Assert.Equal(texts.Split('|'), counts.Select(count => LocalizationWrapper.GetLoc(term, count)));
+    }
+
+    [Theory]
+    // A term the language lacks counts by the source language's rule, in the source language's words.
+    [InlineData("ru", "Menu.Apples", 3, "3 apples", null)]
+    [InlineData("ru", "Menu.Missing", 3, "---", null)]
+    [InlineData("ru", "Menu.Broken", 2, "{0 яблока", "The text of Menu.Broken in ru is not a pattern of {0}: {0 яблока")]
+    public void A_count_goes_into_a_term_with_a_clear_fallback(string code, string term, int count, string text, string? error)
+    {
+        UseSheet(Sheet + "\nMenu.Apples,one: {0} apple|other: {0} apples,,,\nMenu.Broken,{0} apples,one: {0 яблоко|few: {0 яблока|many: {0 яблок,,", code);
+        using var capture = Log.Capture();
+
+        Assert.Equal(text, LocalizationWrapper.GetLoc(term, count));
+        Assert.Equal(error is null ? [] : [error], capture.Messages(LogLevel.Error));
     }
 
     [Fact]

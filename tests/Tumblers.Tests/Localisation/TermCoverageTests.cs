@@ -78,11 +78,12 @@ public partial class TermCoverageTests
         var wrong = new List<string>();
         foreach (var term in Bundled.Terms)
         {
-            var expected = PlaceholdersOf(Bundled.Lookup(term, source).Text);
+            // Every form of a counted text keeps the placeholders, so a form is compared with the source's first.
+            var expected = PlaceholdersOf(FormsOf(Bundled.Lookup(term, source).Text)[0]);
             foreach (var language in Bundled.Languages.Where(language => language.Enabled))
             {
                 var lookup = Bundled.Lookup(term, language.Code);
-                if (lookup.Found && PlaceholdersOf(lookup.Text) != expected)
+                if (lookup.Found && FormsOf(lookup.Text).Any(form => PlaceholdersOf(form) != expected))
                 {
                     wrong.Add($"{term} in {language.Code}: {lookup.Text}");
                 }
@@ -90,6 +91,34 @@ public partial class TermCoverageTests
         }
 
         Assert.True(wrong.Count == 0, "Placeholders differ from the source text:\n" + string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void Counted_texts_give_a_form_for_every_count_their_language_tells_apart()
+    {
+        var wrong = new List<string>();
+        foreach (var term in Bundled.Terms)
+        {
+            foreach (var language in Bundled.Languages.Where(language => language.Enabled))
+            {
+                var lookup = Bundled.Lookup(term, language.Code);
+                if (!lookup.Found || PluralForms.FormsOf(lookup.Text) is not { } forms)
+                {
+                    continue;
+                }
+
+                var named = forms.Select(form => form.Category).ToHashSet();
+                var used = Enumerable.Range(0, 200).Select(count => PluralForms.CategoryOf(language.Code, count)).ToHashSet();
+                // "other" is always a fair form: it is what a count of a category the text lacks takes.
+                used.Add(PluralCategory.Other);
+                if (!named.IsSubsetOf(used) || (!named.Contains(PluralCategory.Other) && used.Count(category => category != PluralCategory.Other && !named.Contains(category)) > 0))
+                {
+                    wrong.Add($"{term} in {language.Code}: {string.Join(", ", named)} for {string.Join(", ", used)}");
+                }
+            }
+        }
+
+        Assert.True(wrong.Count == 0, "Forms that do not match their language's counts:\n" + string.Join("\n", wrong));
     }
 
     [Theory]
@@ -200,6 +229,9 @@ public partial class TermCoverageTests
 
         return missing;
     }
+
+    private static IReadOnlyList<string> FormsOf(string text) =>
+        PluralForms.FormsOf(text) is { } forms ? forms.Select(form => form.Text).ToList() : [text];
 
     private static string PlaceholdersOf(string text) =>
         string.Join(",", Placeholder().Matches(text).Select(match => match.Groups[1].Value).Order(StringComparer.Ordinal));

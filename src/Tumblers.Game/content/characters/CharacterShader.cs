@@ -14,7 +14,8 @@ namespace Tumblers.Content;
 /// <remarks>
 /// Per object: "_VertexOffset", "_AnimationFrames", "_BlendStart", "_DT", "_Length" (written by the animator
 /// when a clip changes), "_BodyAtlas_ST" and "_FaceAtlas_ST" (width, height, x, y of the skin's regions),
-/// "_Color" (the body tint) and "_MaskColor" (honoured under the "USE_COLOR_MASK" keyword). Per material:
+/// "_Color" (the body tint) and "_MaskColor" (under the "USE_COLOR_MASK" keyword, a team colour that paints the
+/// body, shaded by the skin's brightness, as far as its alpha says; clear, so painting nothing, when unset). Per material:
 /// "_PosTex" (the animation atlas, set by the atlas when it loads), "_NormalOffset" (columns from a vertex's
 /// position to its normal in the atlas), "_MainTex" (body atlas) and "_FaceTex" (face atlas), plain white
 /// until a skin atlas is set. Global: "_GTime", the game time the animator's start times are read on.
@@ -219,7 +220,12 @@ public static class CharacterShader
             vec4 skin = fragFace > 1.5 ? vec4(1.0) : fragFace > 0.5 ? texture(_FaceTex, fragTexCoord) : texture(texture0, fragTexCoord);
             vec3 albedo = skin.rgb * fragColor.rgb;
         #ifdef USE_COLOR_MASK
-            albedo *= fragMask.rgb;
+            // A team colour paints the body whatever the skin: the colour shaded by the skin's own brightness,
+            // lifted so a black skin still shows its side and a pattern stays as a faint shade of the colour.
+            // Multiplying instead would leave a black skin black. The mask's alpha is how far it paints; the face
+            // and the worn parts keep their own colours.
+            float brightness = dot(albedo, vec3(0.299, 0.587, 0.114));
+            albedo = mix(albedo, fragMask.rgb * mix(0.62, 1.1, brightness), fragFace > 0.5 ? 0.0 : fragMask.a);
         #endif
             vec3 normal = normalize(fragNormal);
             float facing = dot(normal, -_LightDir);
@@ -311,7 +317,7 @@ public static class CharacterShader
             ShaderProperty.Float(NormalOffsetName),
             ShaderProperty.Vector(BodyAtlasName, WholeTexture),
             ShaderProperty.Vector(FaceAtlasName, WholeTexture),
-            ShaderProperty.Color(MaskColorName, Color.White),
+            ShaderProperty.Color(MaskColorName, Color.Clear),
             ShaderProperty.Float(VertexOffsetName),
             ShaderProperty.Vector(AnimationFramesName, Vector4.Zero),
             ShaderProperty.Float(BlendStartName),

@@ -92,7 +92,7 @@ public sealed class QuestPanel : Component
 
         if (DescText is not null)
         {
-            DescText.Value = FormatDesc(LocalizationWrapper.GetLoc("DailyQuests." + data.Id + ".Desc"), info.CountAction);
+            DescText.Value = LocalizationWrapper.GetLoc("DailyQuests." + data.Id + ".Desc", info.CountAction);
         }
 
         foreach (var panel in Rewards)
@@ -184,19 +184,6 @@ public sealed class QuestPanel : Component
             && _dailyQuestsConfig.GetDailyQuestInfo(data.Id) is { } info)
         {
             ApplyState(info);
-        }
-    }
-
-    // A task reads with its count ("Win 3 shows"); a text without a slot for it is shown as it is.
-    private static string FormatDesc(string pattern, int count)
-    {
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, pattern, count);
-        }
-        catch (FormatException)
-        {
-            return pattern;
         }
     }
 }

@@ -307,7 +307,7 @@ public sealed class ResultWindow : Component
             return string.Format(CultureInfo.InvariantCulture, LocalizationWrapper.GetLoc(LostPlaceLine), _levelManager.LevelNumber, lost.Place + 1);
         }
 
-        return string.Format(CultureInfo.InvariantCulture, LocalizationWrapper.GetLoc(WonLine), _levelManager.WinLevels.Count);
+        return LocalizationWrapper.GetLoc(WonLine, _levelManager.WinLevels.Count);
     }
 
     private void OfferDoubling()

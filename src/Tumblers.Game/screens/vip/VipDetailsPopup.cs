@@ -75,7 +75,7 @@ public sealed class VipDetailsPopup : Component
 
         if (rulseText is not null)
         {
-            rulseText.Value = LocalizationWrapper.GetLoc(RulesTerm);
+            rulseText.Value = LocalizationWrapper.GetLoc(RulesTerm, VipManager.DailyRewardSoftMoney);
         }
     }
 

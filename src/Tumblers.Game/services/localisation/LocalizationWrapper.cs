@@ -120,6 +120,34 @@ public sealed class LocalizationWrapper : IInitializable, IDisposable
         return string.IsNullOrEmpty(lookup.Text) ? MissingText : lookup.Text;
     }
 
+    /// <summary>
+    /// The term's text for <paramref name="count"/> in the current language, with the count put in for {0}: the
+    /// form the language uses for that count when the text lists forms (see <see cref="PluralForms"/>). A term
+    /// the language lacks takes the source language's text and rules; a text that is not a pattern of {0} is
+    /// reported and shown as it stands.
+    /// </summary>
+    public static string GetLoc(string key, int count)
+    {
+        var table = ReadTable;
+        var lookup = table.Lookup(key);
+        if (!lookup.Found && string.IsNullOrEmpty(lookup.Text))
+        {
+            return MissingText;
+        }
+
+        var code = lookup.Found ? table.CurrentLanguageCode : table.Languages[0].Code;
+        var form = PluralForms.Choose(lookup.Text, code, count);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, form, count);
+        }
+        catch (FormatException)
+        {
+            Log.Error($"The text of {key} in {code} is not a pattern of {{0}}: {form}");
+            return form;
+        }
+    }
+
     /// <summary>True when the current language has a text for the term.</summary>
     public static bool IsExistLoc(string key) => ReadTable.Lookup(key).Found;
 

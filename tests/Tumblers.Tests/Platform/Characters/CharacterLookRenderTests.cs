@@ -221,6 +221,69 @@ public class CharacterLookRenderTests
     }
 
     // The dragon's tail is crimson on a white figure under a blue sky.
+    [DisplayFact]
+    public void A_team_colour_shows_on_a_black_skin_and_a_white_one_in_one_instanced_call()
+    {
+        using var log = Log.Capture();
+        Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Tumblers team colour check");
+        try
+        {
+            using var backend = new RaylibRenderBackend();
+            var material = CharacterShader.CreateMaterial();
+            material.EnableKeyword(Material.ColorMaskKeyword);
+            Camera camera = null!;
+            var figures = new MeshRenderer[3];
+            var world = new RenderWorld(w =>
+            {
+                camera = w.Camera("Eye", new Vector3(0f, 0.8f, -4f), new Vector3(0f, 0.8f, 0f));
+                var sun = new GameObject("Sun", w.Scene).AddComponent<DirectionalLight>();
+                sun.Transform.LookAt(new Vector3(-1f, 0f, 0.35f));
+                for (var i = 0; i < figures.Length; i++)
+                {
+                    figures[i] = w.Part("Figure" + i, FigureRig.Figure.Mesh, material, new Vector3(1.2f * (i - 1), 0.8f, 0f), isStatic: false);
+                    figures[i].Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+                }
+            });
+            world.Screen.Resize(Width, Height);
+            world.Renderer.Backend = backend;
+            var black = new Tumblers.Platform.Color(0.05f, 0.05f, 0.05f);
+            var blueTeam = Tumblers.Platform.Color.FromRgba(50, 120, 245);
+            // A black skin and a white one on the blue team, and a black skin on no team beside them.
+            (Tumblers.Platform.Color Skin, Tumblers.Platform.Color? Team)[] looks = [(black, blueTeam), (Tumblers.Platform.Color.White, blueTeam), (black, null)];
+            for (var i = 0; i < figures.Length; i++)
+            {
+                var block = new MaterialPropertyBlock();
+                block.SetColor("_Color", looks[i].Skin);
+                if (looks[i].Team is { } team)
+                {
+                    block.SetColor(CharacterShader.MaskColorName, team);
+                }
+
+                figures[i].SetPropertyBlock(block);
+            }
+
+            var shot = Shoot(world);
+            Raylib.ExportImage(shot, Path.Combine(AppContext.BaseDirectory, "team-colour-check.png"));
+            var seen = figures.Select(figure => Pixel(shot, camera, figure.Transform.Position + new Vector3(0f, 0f, -0.37f))).ToArray();
+            Raylib.UnloadImage(shot);
+
+            Assert.Empty(log.Messages(LogLevel.Error));
+            Assert.Equal((1, 3), (world.Renderer.Stats.DrawCalls, world.Renderer.Stats.Instances));
+            Assert.True(IsBlue(seen[0]) && Luminance(seen[0]) > 60, $"black skin on the blue team {seen[0]}");
+            Assert.True(IsBlue(seen[1]), $"white skin on the blue team {seen[1]}");
+            // The skin still shades its colour, so a pattern stays readable as lighter and darker blue.
+            Assert.True(Luminance(seen[1]) > Luminance(seen[0]) + 20, $"white {seen[1]} against black {seen[0]}");
+            Assert.True(Luminance(seen[2]) < 30, $"black skin on no team {seen[2]}");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool IsBlue(Rl.Color color) => color.B > color.R + 60 && color.B > color.G + 30;
+
     private static bool IsTail(Rl.Color color) => color.R > color.G + 60 && color.R > color.B + 40;
 
     private static Rl.Image Shoot(RenderWorld world)

@@ -91,7 +91,7 @@ public class QuestWindowTests
 
         var panel = menu.Ui.Find<QuestPanel>(DailyQuestsPanel.Names.Quest(0))!;
         Assert.Equal(LocalizationWrapper.GetLoc("DailyQuests." + info.Id + ".Name"), panel.HeaderText!.Value);
-        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationWrapper.GetLoc("DailyQuests." + info.Id + ".Desc"), info.CountAction),
+        Assert.Equal(LocalizationWrapper.GetLoc("DailyQuests." + info.Id + ".Desc", info.CountAction),
             panel.DescText!.Value);
         Assert.DoesNotContain("{0}", panel.DescText.Value, StringComparison.Ordinal);
         Assert.StartsWith("New quests in 7h 59m", menu.Ui.Find<Text>(DailyQuestsPanel.Names.Timer + "/Text")!.Value, StringComparison.Ordinal);

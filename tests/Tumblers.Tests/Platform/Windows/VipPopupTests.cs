@@ -55,7 +55,9 @@ public class VipPopupTests
         menu.Click(BuyVipPopup.Names.Buy);
         Assert.False(menu.Ui.IsShown(BuyVipPopup.Names.Popup));
         Assert.True(menu.Ui.IsShown(VipDetailsPopup.Names.Popup));
-        Assert.Equal("VIP for 7 days", menu.TextOf(VipDetailsPopup.Names.Popup + "/Card/Face/Price"));
+        // Membership never runs out, and its one daily gift is the coins.
+        Assert.Equal("VIP for good", menu.TextOf(VipDetailsPopup.Names.Popup + "/Card/Face/Price"));
+        Assert.Equal("Collect 1000 coins every day. Your membership never runs out.", menu.Ui.Find<VipDetailsPopup>(VipDetailsPopup.Names.Popup)!.rulseText!.Value);
 
         menu.Click(VipDetailsPopup.Names.Buy);
 

@@ -362,7 +362,7 @@ public sealed class DropoutController : Component
     {
         if (LostText is not null)
         {
-            LostText.Value = string.Format(CultureInfo.InvariantCulture, LocalizationWrapper.GetLoc(term), _countChars);
+            LostText.Value = LocalizationWrapper.GetLoc(term, _countChars);
         }
     }
 
