@@ -9,8 +9,8 @@ internal sealed class CompactHeightfield
 {
     public const int NoLink = -1;
 
+    // Column c's spans are [_columnStart[c], _columnStart[c + 1]).
     private int[] _columnStart = [];
-    private int[] _columnCount = [];
     private int[] _floor = [];
     private float[] _surface = [];
     private int[] _ceiling = [];
@@ -26,8 +26,7 @@ internal sealed class CompactHeightfield
         Width = solid.Width;
         Depth = solid.Depth;
         var columns = Width * Depth;
-        Grow(ref _columnStart, columns);
-        Grow(ref _columnCount, columns);
+        Grow(ref _columnStart, columns + 1);
         var count = 0;
         for (var column = 0; column < columns; column++)
         {
@@ -62,10 +61,9 @@ internal sealed class CompactHeightfield
                 _area[index] = solid.Area(s);
                 index++;
             }
-
-            _columnCount[column] = index - _columnStart[column];
         }
 
+        _columnStart[columns] = index;
         Count = count;
         Link(heightCells, climbCells);
     }
@@ -78,7 +76,7 @@ internal sealed class CompactHeightfield
 
     public int ColumnStart(int column) => _columnStart[column];
 
-    public int ColumnCount(int column) => _columnCount[column];
+    public int ColumnCount(int column) => _columnStart[column + 1] - _columnStart[column];
 
     public int Floor(int span) => _floor[span];
 
@@ -162,7 +160,7 @@ internal sealed class CompactHeightfield
             for (var x = 0; x < Width; x++)
             {
                 var column = x + (z * Width);
-                for (var s = _columnStart[column]; s < _columnStart[column] + _columnCount[column]; s++)
+                for (var s = _columnStart[column]; s < _columnStart[column + 1]; s++)
                 {
                     if (seen[s] || _area[s] == 0)
                     {
@@ -170,13 +168,20 @@ internal sealed class CompactHeightfield
                     }
 
                     members.Clear();
+                    var patch = 0;
                     var reachesMargin = false;
                     seen[s] = true;
                     stack.Push(s);
                     while (stack.Count > 0)
                     {
                         var current = stack.Pop();
-                        members.Add(current);
+
+                        // Only a patch too small to keep needs its members again.
+                        if (++patch < minCells)
+                        {
+                            members.Add(current);
+                        }
+
                         for (var d = 0; d < 4; d++)
                         {
                             var n = LinkOf(current, d);
@@ -188,7 +193,7 @@ internal sealed class CompactHeightfield
                         }
                     }
 
-                    if (members.Count >= minCells)
+                    if (patch >= minCells)
                     {
                         continue;
                     }
@@ -228,7 +233,7 @@ internal sealed class CompactHeightfield
             }
         }
 
-        while (_columnCount[low] == 0 || span >= _columnStart[low] + _columnCount[low])
+        while (ColumnCount(low) == 0 || span >= _columnStart[low + 1])
         {
             low--;
         }
@@ -239,7 +244,7 @@ internal sealed class CompactHeightfield
     private void Relax(int x, int z, int first, int second, int[] distance)
     {
         var column = x + (z * Width);
-        for (var s = _columnStart[column]; s < _columnStart[column] + _columnCount[column]; s++)
+        for (var s = _columnStart[column]; s < _columnStart[column + 1]; s++)
         {
             var best = distance[s];
             var a = LinkOf(s, first);
@@ -276,7 +281,7 @@ internal sealed class CompactHeightfield
             for (var x = 0; x < Width; x++)
             {
                 var column = x + (z * Width);
-                for (var s = _columnStart[column]; s < _columnStart[column] + _columnCount[column]; s++)
+                for (var s = _columnStart[column]; s < _columnStart[column + 1]; s++)
                 {
                     for (var d = 0; d < 4; d++)
                     {
@@ -288,7 +293,7 @@ internal sealed class CompactHeightfield
                         }
 
                         var neighbour = nx + (nz * Width);
-                        for (var n = _columnStart[neighbour]; n < _columnStart[neighbour] + _columnCount[neighbour]; n++)
+                        for (var n = _columnStart[neighbour]; n < _columnStart[neighbour + 1]; n++)
                         {
                             var gap = Math.Min(_ceiling[s], _ceiling[n]) - Math.Max(_floor[s], _floor[n]);
                             if (gap >= heightCells && Math.Abs(_floor[n] - _floor[s]) <= climbCells)

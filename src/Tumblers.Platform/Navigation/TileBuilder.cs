@@ -230,6 +230,9 @@ internal sealed class TileBuilder(NavMeshBuildSettings settings, NavMeshGrid gri
         rowHeightStart.Clear();
         heights.Clear();
 
+        // The tile's heights are one per walkable span at most; reserving them at once spares the list's doublings.
+        heights.EnsureCapacity(ground.Count);
+
         var left = _left;
         var right = _right;
         var leftOpen = _leftOpen;
