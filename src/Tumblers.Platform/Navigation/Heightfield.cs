@@ -12,7 +12,10 @@ internal sealed class Heightfield
     public const int NoSpan = -1;
     public const int Unbounded = int.MaxValue / 2;
 
-    // Spans live in pages of 4,096 (80 KB), small enough to stay off the large object heap; a field that
+    /// <summary>The highest cell a span can start at above the grid's bottom.</summary>
+    public const int MaxHeightCells = (1 << 24) - 1;
+
+    // Spans live in pages of 4,096 (64 KB), small enough to stay off the large object heap; a field that
     // needs more spans adds pages instead of copying into an array twice the size.
     private const int PageShift = 12;
     private const int PageMask = (1 << PageShift) - 1;
@@ -398,10 +401,25 @@ internal sealed class Heightfield
 
     private struct SpanRecord
     {
-        public int Bottom;
+        // The bottom (low 24 bits) and the area (high 8 bits) share an int, so a span takes 16 bytes, not 20.
+        private int _bottomAndArea;
+
         public int Top;
+
         public int Next;
+
         public float Surface;
-        public byte Area;
+
+        public int Bottom
+        {
+            readonly get => _bottomAndArea & MaxHeightCells;
+            set => _bottomAndArea = (_bottomAndArea & ~MaxHeightCells) | value;
+        }
+
+        public byte Area
+        {
+            readonly get => (byte)((uint)_bottomAndArea >> 24);
+            set => _bottomAndArea = (_bottomAndArea & MaxHeightCells) | (value << 24);
+        }
     }
 }
