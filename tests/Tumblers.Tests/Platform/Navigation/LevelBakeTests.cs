@@ -36,6 +36,29 @@ public class LevelBakeTests(LevelBakeTests.LevelGrounds grounds) : IClassFixture
         Assert.Equal(digest, DigestOf(mesh));
     }
 
+    // A bake keeps its heightfield, compact field and lists from tile to tile and grows them without
+    // copying, so a tiled bake allocates about one tile's working storage and its mesh (they once took
+    // 58 MB for level 3 in 4.8 m tiles, 24 MB for level 4 in 9.6 m tiles, 383 MB for level 80 in 12 m
+    // tiles), and a whole-level bake of level 3 stays under 100 bytes for each of its 100 x 2,039 columns
+    // (it took 32 MB).
+    [Theory]
+    [InlineData(LevelCatalogue.RollingHills, 0f, 20)]
+    [InlineData(LevelCatalogue.RollingHills, 4.8f, 3)]
+    [InlineData(LevelCatalogue.WindmillWay, 9.6f, 2)]
+    [InlineData(LevelCatalogue.HoneycombHeights, 12f, 20)]
+    public void A_bake_allocates_its_working_storage_once(string level, float tileSize, int megabytes)
+    {
+        var ground = grounds.Of(level);
+        var settings = ground.Settings with { TileSize = tileSize };
+        NavMeshBuilder.Build(ground.Source, settings);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        NavMeshBuilder.Build(ground.Source, settings);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(allocated, 0, megabytes * 1024L * 1024L);
+    }
+
     /// <summary>FNV-1a over every polygon's corners and area and every link's target and portal, bit for bit.</summary>
     private static ulong DigestOf(NavMesh mesh)
     {
