@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tumblers.Platform.Navigation;
 
@@ -12,10 +13,7 @@ internal sealed class Heightfield
     public const int NoSpan = -1;
     public const int Unbounded = int.MaxValue / 2;
 
-    /// <summary>The highest cell a span can start at above the grid's bottom.</summary>
-    public const int MaxHeightCells = (1 << 24) - 1;
-
-    // Spans live in pages of 4,096 (64 KB), small enough to stay off the large object heap; a field that
+    // Spans live in pages of 4,096 (80 KB), small enough to stay off the large object heap; a field that
     // needs more spans adds pages instead of copying into an array twice the size.
     private const int PageShift = 12;
     private const int PageMask = (1 << PageShift) - 1;
@@ -254,13 +252,16 @@ internal sealed class Heightfield
         {
             for (var x = 0; x < Width; x++)
             {
-                for (var s = _head[x + (z * Width)]; s != NoSpan; s = At(s).Next)
+                for (var s = _head[x + (z * Width)]; s != NoSpan;)
                 {
-                    if (At(s).Area != 0 && IsLedge(x, z, s, heightCells, climbCells))
+                    ref var span = ref At(s);
+                    if (span.Area != 0 && IsLedge(x, z, s, heightCells, climbCells))
                     {
                         // Marked with a flag first so that later neighbours still see the ground as it was.
-                        At(s).Area |= 0x80;
+                        span.Area |= 0x80;
                     }
+
+                    s = span.Next;
                 }
             }
         }
@@ -287,9 +288,9 @@ internal sealed class Heightfield
 
     private bool IsLedge(int x, int z, int span, int heightCells, int climbCells)
     {
-        var floor = At(span).Top;
-        var above = At(span).Next;
-        var ceiling = above == NoSpan ? Unbounded : At(above).Bottom;
+        ref var ground = ref At(span);
+        var floor = ground.Top;
+        var ceiling = ground.Next == NoSpan ? Unbounded : At(ground.Next).Bottom;
         for (var direction = 0; direction < 4; direction++)
         {
             var nx = x + Directions.X(direction);
@@ -300,20 +301,21 @@ internal sealed class Heightfield
                 continue;
             }
 
-            var head = _head[nx + (nz * Width)];
+            var s = _head[nx + (nz * Width)];
 
             // Open space down to the bottom of the world beside us is a drop.
-            var firstBottom = head == NoSpan ? Unbounded : At(head).Bottom;
-            if (Math.Min(ceiling, firstBottom) - floor >= heightCells)
+            var neighbourBottom = s == NoSpan ? Unbounded : At(s).Bottom;
+            if (Math.Min(ceiling, neighbourBottom) - floor >= heightCells)
             {
                 return true;
             }
 
-            for (var s = head; s != NoSpan; s = At(s).Next)
+            while (s != NoSpan)
             {
-                var neighbourFloor = At(s).Top;
-                var next = At(s).Next;
-                var neighbourCeiling = next == NoSpan ? Unbounded : At(next).Bottom;
+                ref var neighbour = ref At(s);
+                var neighbourFloor = neighbour.Top;
+                s = neighbour.Next;
+                var neighbourCeiling = s == NoSpan ? Unbounded : At(s).Bottom;
                 if (Math.Min(ceiling, neighbourCeiling) - Math.Max(floor, neighbourFloor) >= heightCells
                     && neighbourFloor - floor < -climbCells)
                 {
@@ -325,6 +327,7 @@ internal sealed class Heightfield
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ref SpanRecord At(int span) => ref _pages[span >> PageShift][span & PageMask];
 
     private int Allocate()
@@ -401,25 +404,10 @@ internal sealed class Heightfield
 
     private struct SpanRecord
     {
-        // The bottom (low 24 bits) and the area (high 8 bits) share an int, so a span takes 16 bytes, not 20.
-        private int _bottomAndArea;
-
+        public int Bottom;
         public int Top;
-
         public int Next;
-
         public float Surface;
-
-        public int Bottom
-        {
-            readonly get => _bottomAndArea & MaxHeightCells;
-            set => _bottomAndArea = (_bottomAndArea & ~MaxHeightCells) | value;
-        }
-
-        public byte Area
-        {
-            readonly get => (byte)((uint)_bottomAndArea >> 24);
-            set => _bottomAndArea = (_bottomAndArea & MaxHeightCells) | (value << 24);
-        }
+        public byte Area;
     }
 }

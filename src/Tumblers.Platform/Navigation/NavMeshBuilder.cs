@@ -11,8 +11,7 @@ public static class NavMeshBuilder
 {
     /// <summary>
     /// Bakes <paramref name="source"/> with <paramref name="settings"/>. The mesh covers the extent of the
-    /// source; later rebuilds keep that extent. A source may rise up to 16,777,214 cells of
-    /// <see cref="NavMeshBuildSettings.CellHeight"/> above its lowest point.
+    /// source; later rebuilds keep that extent.
     /// </summary>
     public static NavMesh Build(NavMeshSource source, NavMeshBuildSettings settings)
     {
@@ -33,12 +32,6 @@ public static class NavMeshBuilder
 
     internal static void BakeTiles(NavMeshSource source, NavMeshBuildSettings settings, NavMeshGrid grid, NavMeshTile?[] tiles, int x0, int z0, int x1, int z1)
     {
-        source.GetBounds(out _, out var top);
-        if ((top.Y - grid.Origin.Y) / settings.CellHeight >= Heightfield.MaxHeightCells)
-        {
-            throw new ArgumentException("The source rises too many voxel cells above the bottom of the mesh.", nameof(source));
-        }
-
         var margin = (settings.RadiusCells + 3) * settings.CellSize;
         var buckets = new List<int>[(x1 - x0 + 1) * (z1 - z0 + 1)];
         for (var i = 0; i < buckets.Length; i++)

@@ -61,18 +61,4 @@ public class NavMeshBakeTests
         Assert.False(hit.Hit);
         Assert.False(_mesh.SamplePosition(new Vector3(2f, 0f, 2f), 5f, 1 << 3, out _));
     }
-
-    [Fact]
-    public void A_source_taller_than_the_voxel_columns_hold_is_refused_by_a_bake_and_a_rebuild()
-    {
-        var tower = new NavMeshSource();
-        tower.AddFloor(0f, 0f, 2f, 2f);
-        tower.AddFloor(0f, 0f, 2f, 2f, y: 1_700_000f);
-
-        var built = Assert.Throws<ArgumentException>(() => NavMeshBuilder.Build(tower, NavTestWorlds.Agent));
-        var rebuilt = Assert.Throws<ArgumentException>(() => _mesh.Rebuild(tower));
-
-        Assert.StartsWith("The source rises too many voxel cells above the bottom of the mesh.", built.Message);
-        Assert.Equal(built.Message, rebuilt.Message);
-    }
 }
