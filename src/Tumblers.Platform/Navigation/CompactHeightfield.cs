@@ -2,27 +2,31 @@ namespace Tumblers.Platform.Navigation;
 
 /// <summary>
 /// The walkable tops of a <see cref="Heightfield"/>, packed per column, each linked to the walkable top it
-/// can walk to in each of the four directions (or <see cref="NoLink"/>).
+/// can walk to in each of the four directions (or <see cref="NoLink"/>). One compact field serves every
+/// tile of a bake: <see cref="Build"/> refills it and its arrays only grow.
 /// </summary>
 internal sealed class CompactHeightfield
 {
     public const int NoLink = -1;
 
-    private readonly int[] _columnStart;
-    private readonly int[] _columnCount;
-    private readonly int[] _floor;
-    private readonly float[] _surface;
-    private readonly int[] _ceiling;
-    private readonly byte[] _area;
-    private readonly int[] _links;
+    // Column c's spans are [_columnStart[c], _columnStart[c + 1]).
+    private int[] _columnStart = [];
+    private int[] _floor = [];
+    private float[] _surface = [];
+    private int[] _ceiling = [];
+    private byte[] _area = [];
+    private int[] _links = [];
+    private bool[] _seen = [];
+    private readonly Stack<int> _stack = new();
+    private readonly List<int> _members = [];
 
-    public CompactHeightfield(Heightfield solid, int heightCells, int climbCells)
+    /// <summary>Packs the walkable tops of <paramref name="solid"/>, replacing what the field held.</summary>
+    public void Build(Heightfield solid, int heightCells, int climbCells)
     {
         Width = solid.Width;
         Depth = solid.Depth;
         var columns = Width * Depth;
-        _columnStart = new int[columns];
-        _columnCount = new int[columns];
+        Grow(ref _columnStart, columns + 1);
         var count = 0;
         for (var column = 0; column < columns; column++)
         {
@@ -35,11 +39,11 @@ internal sealed class CompactHeightfield
             }
         }
 
-        _floor = new int[count];
-        _surface = new float[count];
-        _ceiling = new int[count];
-        _area = new byte[count];
-        _links = new int[count * 4];
+        Grow(ref _floor, count);
+        Grow(ref _surface, count);
+        Grow(ref _ceiling, count);
+        Grow(ref _area, count);
+        Grow(ref _links, count * 4);
         var index = 0;
         for (var column = 0; column < columns; column++)
         {
@@ -57,23 +61,22 @@ internal sealed class CompactHeightfield
                 _area[index] = solid.Area(s);
                 index++;
             }
-
-            _columnCount[column] = index - _columnStart[column];
         }
 
+        _columnStart[columns] = index;
         Count = count;
         Link(heightCells, climbCells);
     }
 
-    public int Width { get; }
+    public int Width { get; private set; }
 
-    public int Depth { get; }
+    public int Depth { get; private set; }
 
-    public int Count { get; }
+    public int Count { get; private set; }
 
     public int ColumnStart(int column) => _columnStart[column];
 
-    public int ColumnCount(int column) => _columnCount[column];
+    public int ColumnCount(int column) => _columnStart[column + 1] - _columnStart[column];
 
     public int Floor(int span) => _floor[span];
 
@@ -87,16 +90,16 @@ internal sealed class CompactHeightfield
 
     /// <summary>
     /// Removes the ground closer than <paramref name="radiusCells"/> to anything the agent cannot stand on,
-    /// using a chamfer distance (2 per straight step, 3 per diagonal).
+    /// using a chamfer distance (2 per straight step, 3 per diagonal). <paramref name="distance"/> is working
+    /// storage of at least <see cref="Count"/> entries; what it held is overwritten.
     /// </summary>
-    public void Erode(int radiusCells)
+    public void Erode(int radiusCells, int[] distance)
     {
         if (radiusCells <= 0)
         {
             return;
         }
 
-        var distance = new int[Count];
         for (var s = 0; s < Count; s++)
         {
             var edge = _area[s] == 0;
@@ -147,15 +150,17 @@ internal sealed class CompactHeightfield
             return;
         }
 
-        var seen = new bool[Count];
-        var stack = new Stack<int>();
-        var members = new List<int>();
+        Grow(ref _seen, Count);
+        var seen = _seen;
+        seen.AsSpan(0, Count).Clear();
+        var stack = _stack;
+        var members = _members;
         for (var z = 0; z < Depth; z++)
         {
             for (var x = 0; x < Width; x++)
             {
                 var column = x + (z * Width);
-                for (var s = _columnStart[column]; s < _columnStart[column] + _columnCount[column]; s++)
+                for (var s = _columnStart[column]; s < _columnStart[column + 1]; s++)
                 {
                     if (seen[s] || _area[s] == 0)
                     {
@@ -163,13 +168,20 @@ internal sealed class CompactHeightfield
                     }
 
                     members.Clear();
+                    var patch = 0;
                     var reachesMargin = false;
                     seen[s] = true;
                     stack.Push(s);
                     while (stack.Count > 0)
                     {
                         var current = stack.Pop();
-                        members.Add(current);
+
+                        // Only a patch too small to keep needs its members again.
+                        if (++patch < minCells)
+                        {
+                            members.Add(current);
+                        }
+
                         for (var d = 0; d < 4; d++)
                         {
                             var n = LinkOf(current, d);
@@ -181,7 +193,7 @@ internal sealed class CompactHeightfield
                         }
                     }
 
-                    if (members.Count >= minCells)
+                    if (patch >= minCells)
                     {
                         continue;
                     }
@@ -207,7 +219,7 @@ internal sealed class CompactHeightfield
     private (int X, int Z) ColumnOf(int span)
     {
         // Binary search of the column starts; only used on the small patches being dropped.
-        int low = 0, high = _columnStart.Length - 1;
+        int low = 0, high = (Width * Depth) - 1;
         while (low < high)
         {
             var mid = (low + high + 1) / 2;
@@ -221,7 +233,7 @@ internal sealed class CompactHeightfield
             }
         }
 
-        while (_columnCount[low] == 0 || span >= _columnStart[low] + _columnCount[low])
+        while (ColumnCount(low) == 0 || span >= _columnStart[low + 1])
         {
             low--;
         }
@@ -232,7 +244,7 @@ internal sealed class CompactHeightfield
     private void Relax(int x, int z, int first, int second, int[] distance)
     {
         var column = x + (z * Width);
-        for (var s = _columnStart[column]; s < _columnStart[column] + _columnCount[column]; s++)
+        for (var s = _columnStart[column]; s < _columnStart[column + 1]; s++)
         {
             var best = distance[s];
             var a = LinkOf(s, first);
@@ -263,13 +275,13 @@ internal sealed class CompactHeightfield
 
     private void Link(int heightCells, int climbCells)
     {
-        Array.Fill(_links, NoLink);
+        _links.AsSpan(0, Count * 4).Fill(NoLink);
         for (var z = 0; z < Depth; z++)
         {
             for (var x = 0; x < Width; x++)
             {
                 var column = x + (z * Width);
-                for (var s = _columnStart[column]; s < _columnStart[column] + _columnCount[column]; s++)
+                for (var s = _columnStart[column]; s < _columnStart[column + 1]; s++)
                 {
                     for (var d = 0; d < 4; d++)
                     {
@@ -281,7 +293,7 @@ internal sealed class CompactHeightfield
                         }
 
                         var neighbour = nx + (nz * Width);
-                        for (var n = _columnStart[neighbour]; n < _columnStart[neighbour] + _columnCount[neighbour]; n++)
+                        for (var n = _columnStart[neighbour]; n < _columnStart[neighbour + 1]; n++)
                         {
                             var gap = Math.Min(_ceiling[s], _ceiling[n]) - Math.Max(_floor[s], _floor[n]);
                             if (gap >= heightCells && Math.Abs(_floor[n] - _floor[s]) <= climbCells)
@@ -293,6 +305,16 @@ internal sealed class CompactHeightfield
                     }
                 }
             }
+        }
+    }
+
+    /// <summary>Makes <paramref name="array"/> hold at least <paramref name="length"/> entries; its contents are not kept.</summary>
+    internal static void Grow<T>(ref T[] array, int length)
+    {
+        if (array.Length < length)
+        {
+            // A little headroom so that a run of slightly larger tiles does not allocate for each.
+            array = new T[Math.Max(length, array.Length + (array.Length / 4))];
         }
     }
 }

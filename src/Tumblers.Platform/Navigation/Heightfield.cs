@@ -1,61 +1,72 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tumblers.Platform.Navigation;
 
 /// <summary>
 /// Solid voxel columns over a rectangle of the grid: each column holds sorted, disjoint spans of solid
 /// cells, the top of each flagged with the area that stands on it (0 = nothing stands there, else area + 1).
+/// One heightfield serves every tile of a bake: <see cref="Reset"/> empties it and keeps its storage.
 /// </summary>
 internal sealed class Heightfield
 {
     public const int NoSpan = -1;
     public const int Unbounded = int.MaxValue / 2;
 
-    private int[] _head;
-    private int[] _bottom = new int[1024];
-    private int[] _top = new int[1024];
-    private byte[] _area = new byte[1024];
-    private float[] _surface = new float[1024];
-    private int[] _next = new int[1024];
+    // Spans live in pages of 4,096 (80 KB), small enough to stay off the large object heap; a field that
+    // needs more spans adds pages instead of copying into an array twice the size.
+    private const int PageShift = 12;
+    private const int PageMask = (1 << PageShift) - 1;
+
+    private int[] _head = [];
+    private SpanRecord[][] _pages = [];
+    private int _pageCount;
     private int _spanCount;
     private int _free = NoSpan;
 
-    public Heightfield(int width, int depth, Vector3 origin, float cellSize, float cellHeight)
+    /// <summary>Empties the field and gives it a new rectangle; the storage of earlier tiles is kept.</summary>
+    public void Reset(int width, int depth, Vector3 origin, float cellSize, float cellHeight)
     {
         Width = width;
         Depth = depth;
         Origin = origin;
         CellSize = cellSize;
         CellHeight = cellHeight;
-        _head = new int[width * depth];
-        Array.Fill(_head, NoSpan);
+        if (_head.Length < width * depth)
+        {
+            _head = new int[width * depth];
+        }
+
+        _head.AsSpan(0, width * depth).Fill(NoSpan);
+        _spanCount = 0;
+        _free = NoSpan;
     }
 
-    public int Width { get; }
+    public int Width { get; private set; }
 
-    public int Depth { get; }
+    public int Depth { get; private set; }
 
     /// <summary>World position of the low corner of column (0, 0) at voxel height 0.</summary>
-    public Vector3 Origin { get; }
+    public Vector3 Origin { get; private set; }
 
-    public float CellSize { get; }
+    public float CellSize { get; private set; }
 
-    public float CellHeight { get; }
+    public float CellHeight { get; private set; }
 
     public int Head(int column) => _head[column];
 
-    public int Next(int span) => _next[span];
+    public int Next(int span) => At(span).Next;
 
-    public int Bottom(int span) => _bottom[span];
+    public int Bottom(int span) => At(span).Bottom;
 
-    public int Top(int span) => _top[span];
+    public int Top(int span) => At(span).Top;
 
-    public byte Area(int span) => _area[span];
+    public byte Area(int span) => At(span).Area;
 
     /// <summary>World height of the highest geometry in the span's top cell.</summary>
-    public float Surface(int span) => _surface[span];
+    public float Surface(int span) => At(span).Surface;
 
-    public void SetArea(int span, byte area) => _area[span] = area;
+    public void SetArea(int span, byte area) => At(span).Area = area;
 
     /// <summary>Rasterises one triangle; <paramref name="area"/> is 0 for blocking ground.</summary>
     public void Rasterise(Vector3 a, Vector3 b, Vector3 c, byte area)
@@ -152,33 +163,34 @@ internal sealed class Heightfield
     {
         var previous = NoSpan;
         var current = _head[column];
-        while (current != NoSpan && _bottom[current] <= top)
+        while (current != NoSpan && At(current).Bottom <= top)
         {
-            if (_top[current] < bottom)
+            ref var existing = ref At(current);
+            if (existing.Top < bottom)
             {
                 previous = current;
-                current = _next[current];
+                current = existing.Next;
                 continue;
             }
 
             // Overlapping or touching: absorb it.
-            if (Math.Abs(_top[current] - top) <= mergeTops)
+            if (Math.Abs(existing.Top - top) <= mergeTops)
             {
-                area = Math.Max(area, _area[current]);
+                area = Math.Max(area, existing.Area);
             }
-            else if (_top[current] > top)
+            else if (existing.Top > top)
             {
-                area = _area[current];
-            }
-
-            if (_top[current] > top || (_top[current] == top && _surface[current] > surface))
-            {
-                surface = _surface[current];
+                area = existing.Area;
             }
 
-            bottom = Math.Min(bottom, _bottom[current]);
-            top = Math.Max(top, _top[current]);
-            var after = _next[current];
+            if (existing.Top > top || (existing.Top == top && existing.Surface > surface))
+            {
+                surface = existing.Surface;
+            }
+
+            bottom = Math.Min(bottom, existing.Bottom);
+            top = Math.Max(top, existing.Top);
+            var after = existing.Next;
             Release(current);
             current = after;
             if (previous == NoSpan)
@@ -187,23 +199,24 @@ internal sealed class Heightfield
             }
             else
             {
-                _next[previous] = after;
+                At(previous).Next = after;
             }
         }
 
         var span = Allocate();
-        _bottom[span] = bottom;
-        _top[span] = top;
-        _area[span] = area;
-        _surface[span] = surface;
-        _next[span] = current;
+        ref var added = ref At(span);
+        added.Bottom = bottom;
+        added.Top = top;
+        added.Area = area;
+        added.Surface = surface;
+        added.Next = current;
         if (previous == NoSpan)
         {
             _head[column] = span;
         }
         else
         {
-            _next[previous] = span;
+            At(previous).Next = span;
         }
     }
 
@@ -214,22 +227,24 @@ internal sealed class Heightfield
     /// </summary>
     public void Filter(int heightCells, int climbCells)
     {
-        for (var column = 0; column < _head.Length; column++)
+        var columns = Width * Depth;
+        for (var column = 0; column < columns; column++)
         {
             var previousWalkable = false;
             byte previousArea = 0;
             var previousTop = 0;
-            for (var s = _head[column]; s != NoSpan; s = _next[s])
+            for (var s = _head[column]; s != NoSpan; s = At(s).Next)
             {
-                var walkable = _area[s] != 0;
-                if (!walkable && previousWalkable && _top[s] - previousTop <= climbCells)
+                ref var span = ref At(s);
+                var walkable = span.Area != 0;
+                if (!walkable && previousWalkable && span.Top - previousTop <= climbCells)
                 {
-                    _area[s] = previousArea;
+                    span.Area = previousArea;
                 }
 
                 previousWalkable = walkable;
-                previousArea = _area[s];
-                previousTop = _top[s];
+                previousArea = span.Area;
+                previousTop = span.Top;
             }
         }
 
@@ -237,31 +252,35 @@ internal sealed class Heightfield
         {
             for (var x = 0; x < Width; x++)
             {
-                for (var s = _head[x + (z * Width)]; s != NoSpan; s = _next[s])
+                for (var s = _head[x + (z * Width)]; s != NoSpan;)
                 {
-                    if (_area[s] != 0 && IsLedge(x, z, s, heightCells, climbCells))
+                    ref var span = ref At(s);
+                    if (span.Area != 0 && IsLedge(x, z, s, heightCells, climbCells))
                     {
                         // Marked with a flag first so that later neighbours still see the ground as it was.
-                        _area[s] |= 0x80;
+                        span.Area |= 0x80;
                     }
+
+                    s = span.Next;
                 }
             }
         }
 
-        for (var column = 0; column < _head.Length; column++)
+        for (var column = 0; column < columns; column++)
         {
-            for (var s = _head[column]; s != NoSpan; s = _next[s])
+            for (var s = _head[column]; s != NoSpan; s = At(s).Next)
             {
-                if ((_area[s] & 0x80) != 0)
+                ref var span = ref At(s);
+                if ((span.Area & 0x80) != 0)
                 {
-                    _area[s] = 0;
+                    span.Area = 0;
                     continue;
                 }
 
-                var ceiling = _next[s] == NoSpan ? Unbounded : _bottom[_next[s]];
-                if (_area[s] != 0 && ceiling - _top[s] < heightCells)
+                var ceiling = span.Next == NoSpan ? Unbounded : At(span.Next).Bottom;
+                if (span.Area != 0 && ceiling - span.Top < heightCells)
                 {
-                    _area[s] = 0;
+                    span.Area = 0;
                 }
             }
         }
@@ -269,8 +288,9 @@ internal sealed class Heightfield
 
     private bool IsLedge(int x, int z, int span, int heightCells, int climbCells)
     {
-        var floor = _top[span];
-        var ceiling = _next[span] == NoSpan ? Unbounded : _bottom[_next[span]];
+        ref var ground = ref At(span);
+        var floor = ground.Top;
+        var ceiling = ground.Next == NoSpan ? Unbounded : At(ground.Next).Bottom;
         for (var direction = 0; direction < 4; direction++)
         {
             var nx = x + Directions.X(direction);
@@ -281,19 +301,21 @@ internal sealed class Heightfield
                 continue;
             }
 
-            var head = _head[nx + (nz * Width)];
+            var s = _head[nx + (nz * Width)];
 
             // Open space down to the bottom of the world beside us is a drop.
-            var firstBottom = head == NoSpan ? Unbounded : _bottom[head];
-            if (Math.Min(ceiling, firstBottom) - floor >= heightCells)
+            var neighbourBottom = s == NoSpan ? Unbounded : At(s).Bottom;
+            if (Math.Min(ceiling, neighbourBottom) - floor >= heightCells)
             {
                 return true;
             }
 
-            for (var s = head; s != NoSpan; s = _next[s])
+            while (s != NoSpan)
             {
-                var neighbourFloor = _top[s];
-                var neighbourCeiling = _next[s] == NoSpan ? Unbounded : _bottom[_next[s]];
+                ref var neighbour = ref At(s);
+                var neighbourFloor = neighbour.Top;
+                s = neighbour.Next;
+                var neighbourCeiling = s == NoSpan ? Unbounded : At(s).Bottom;
                 if (Math.Min(ceiling, neighbourCeiling) - Math.Max(floor, neighbourFloor) >= heightCells
                     && neighbourFloor - floor < -climbCells)
                 {
@@ -305,23 +327,26 @@ internal sealed class Heightfield
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref SpanRecord At(int span) => ref _pages[span >> PageShift][span & PageMask];
+
     private int Allocate()
     {
         if (_free != NoSpan)
         {
             var reused = _free;
-            _free = _next[reused];
+            _free = At(reused).Next;
             return reused;
         }
 
-        if (_spanCount == _bottom.Length)
+        if (_spanCount == _pageCount << PageShift)
         {
-            var size = _bottom.Length * 2;
-            Array.Resize(ref _bottom, size);
-            Array.Resize(ref _top, size);
-            Array.Resize(ref _area, size);
-            Array.Resize(ref _surface, size);
-            Array.Resize(ref _next, size);
+            if (_pageCount == _pages.Length)
+            {
+                Array.Resize(ref _pages, Math.Max(16, _pages.Length * 2));
+            }
+
+            _pages[_pageCount++] = new SpanRecord[1 << PageShift];
         }
 
         return _spanCount++;
@@ -329,7 +354,7 @@ internal sealed class Heightfield
 
     private void Release(int span)
     {
-        _next[span] = _free;
+        At(span).Next = _free;
         _free = span;
     }
 
@@ -375,5 +400,14 @@ internal sealed class Heightfield
         }
 
         return belowCount;
+    }
+
+    private struct SpanRecord
+    {
+        public int Bottom;
+        public int Top;
+        public int Next;
+        public float Surface;
+        public byte Area;
     }
 }

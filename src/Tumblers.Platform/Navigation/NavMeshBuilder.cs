@@ -60,6 +60,7 @@ public static class NavMeshBuilder
             }
         }
 
+        var builder = new TileBuilder(settings, grid);
         for (var tz = z0; tz <= z1; tz++)
         {
             for (var tx = x0; tx <= x1; tx++)
@@ -67,7 +68,7 @@ public static class NavMeshBuilder
                 var triangles = buckets[(tx - x0) + ((tz - z0) * (x1 - x0 + 1))];
                 tiles[tx + (tz * grid.TilesX)] = triangles.Count == 0
                     ? null
-                    : TileBuilder.Build(source, triangles, settings, grid, tx, tz);
+                    : builder.Build(source, triangles, tx, tz);
             }
         }
     }

@@ -3,15 +3,47 @@ using System.Numerics;
 namespace Tumblers.Platform.Navigation;
 
 /// <summary>
-/// Bakes one tile: voxelises the triangles over it (with a margin so that erosion sees walls beyond its
+/// Bakes tiles: voxelises the triangles over each (with a margin so that erosion sees walls beyond its
 /// edge), keeps the ground an agent can stand on, cuts it into regions whose rows are single runs (so each
-/// region is one outline with no holes), and cuts each region into convex polygons.
+/// region is one outline with no holes), and cuts each region into convex polygons. One builder serves one
+/// bake and keeps its working storage from tile to tile, so a bake allocates little beyond its largest tile.
 /// </summary>
-internal static class TileBuilder
+internal sealed class TileBuilder(NavMeshBuildSettings settings, NavMeshGrid grid)
 {
     private const int MaxPolygonVertices = 12;
 
-    public static NavMeshTile Build(NavMeshSource source, List<int> triangles, NavMeshBuildSettings settings, NavMeshGrid grid, int tileX, int tileZ)
+    private readonly Heightfield _solid = new();
+    private readonly CompactHeightfield _ground = new();
+
+    // Per span of the compact field: the erosion's distances, then the region each span joined.
+    private int[] _spanRegion = [];
+    private int[] _spanSweep = [];
+    private readonly List<Sweep> _sweeps = [];
+    private readonly List<int> _touchCount = [];
+
+    private readonly List<Vector3> _vertices = [];
+    private readonly List<int> _firstVertex = [];
+    private readonly List<int> _vertexCount = [];
+    private readonly List<byte> _areas = [];
+    private readonly List<int> _polygonRegion = [];
+    private readonly List<int> _rowMin = [];
+    private readonly List<int> _rowMax = [];
+    private readonly List<int> _rowX0 = [];
+    private readonly List<int> _rowX1 = [];
+    private readonly List<int> _rowHeightStart = [];
+    private readonly List<float> _heights = [];
+    private readonly List<Vector2> _left = [];
+    private readonly List<Vector2> _right = [];
+    private readonly List<bool> _leftOpen = [];
+    private readonly List<bool> _rightOpen = [];
+    private readonly List<Vector2> _simplifiedLeft = [];
+    private readonly List<Vector2> _simplifiedRight = [];
+    private readonly List<float> _cuts = [];
+    private readonly List<Vector2> _polygonLeft = [];
+    private readonly List<Vector2> _polygonRight = [];
+    private bool[] _keep = [];
+
+    public NavMeshTile Build(NavMeshSource source, List<int> triangles, int tileX, int tileZ)
     {
         grid.TileColumns(tileX, tileZ, out var cx0, out var cz0, out var cx1, out var cz1);
         var border = settings.RadiusCells + 3;
@@ -21,7 +53,8 @@ internal static class TileBuilder
             grid.Origin.X + ((cx0 - border) * settings.CellSize),
             grid.Origin.Y,
             grid.Origin.Z + ((cz0 - border) * settings.CellSize));
-        var solid = new Heightfield(width, depth, origin, settings.CellSize, settings.CellHeight);
+        var solid = _solid;
+        solid.Reset(width, depth, origin, settings.CellSize, settings.CellHeight);
         var minNormalY = MathF.Cos(settings.MaxSlope * (MathF.PI / 180f));
         foreach (var t in triangles)
         {
@@ -35,27 +68,31 @@ internal static class TileBuilder
         }
 
         solid.Filter(settings.HeightCells, settings.ClimbCells);
-        var ground = new CompactHeightfield(solid, settings.HeightCells, settings.ClimbCells);
-        ground.Erode(settings.RadiusCells);
+        var ground = _ground;
+        ground.Build(solid, settings.HeightCells, settings.ClimbCells);
+        CompactHeightfield.Grow(ref _spanRegion, ground.Count);
+        CompactHeightfield.Grow(ref _spanSweep, ground.Count);
+        ground.Erode(settings.RadiusCells, _spanRegion);
         var cellArea = settings.CellSize * settings.CellSize;
         ground.RemoveIslands((int)(settings.MinIslandArea / cellArea), border);
 
         var regions = Partition(ground, border, width - border, depth - border);
-        return Polygonise(ground, regions, settings, grid, cx0 - border, cz0 - border, tileX, tileZ);
+        return Polygonise(ground, regions, cx0 - border, cz0 - border, tileX, tileZ);
     }
 
     /// <summary>
     /// Sweeps the rows of the tile; a run continues the region of the row below when it is the only run
     /// touching that region and touches nothing else, so every region is a stack of single runs.
     /// </summary>
-    private static List<Region> Partition(CompactHeightfield ground, int low, int highX, int highZ)
+    private List<Region> Partition(CompactHeightfield ground, int low, int highX, int highZ)
     {
         var regions = new List<Region>();
-        var spanRegion = new int[ground.Count];
-        Array.Fill(spanRegion, -1);
-        var spanSweep = new int[ground.Count];
-        var sweeps = new List<Sweep>();
-        var touchCount = new List<int>();
+        var spanRegion = _spanRegion;
+        spanRegion.AsSpan(0, ground.Count).Fill(-1);
+        var spanSweep = _spanSweep;
+        var sweeps = _sweeps;
+        var touchCount = _touchCount;
+        touchCount.Clear();
 
         for (var z = low; z < highZ; z++)
         {
@@ -166,31 +203,47 @@ internal static class TileBuilder
         return regions;
     }
 
-    private static NavMeshTile Polygonise(CompactHeightfield ground, List<Region> regions, NavMeshBuildSettings settings, NavMeshGrid grid, int gridX, int gridZ, int tileX, int tileZ)
+    private NavMeshTile Polygonise(CompactHeightfield ground, List<Region> regions, int gridX, int gridZ, int tileX, int tileZ)
     {
-        var vertices = new List<Vector3>();
-        var firstVertex = new List<int>();
-        var vertexCount = new List<int>();
-        var areas = new List<byte>();
-        var polygonRegion = new List<int>();
-        var rowMin = new List<int>();
-        var rowMax = new List<int>();
+        var vertices = _vertices;
+        var firstVertex = _firstVertex;
+        var vertexCount = _vertexCount;
+        var areas = _areas;
+        var polygonRegion = _polygonRegion;
+        var rowMin = _rowMin;
+        var rowMax = _rowMax;
         var regionFirstZ = new int[regions.Count];
         var regionFirstRow = new int[regions.Count];
-        var rowX0 = new List<int>();
-        var rowX1 = new List<int>();
-        var rowHeightStart = new List<int>();
-        var heights = new List<float>();
+        var rowX0 = _rowX0;
+        var rowX1 = _rowX1;
+        var rowHeightStart = _rowHeightStart;
+        var heights = _heights;
+        vertices.Clear();
+        firstVertex.Clear();
+        vertexCount.Clear();
+        areas.Clear();
+        polygonRegion.Clear();
+        rowMin.Clear();
+        rowMax.Clear();
+        rowX0.Clear();
+        rowX1.Clear();
+        rowHeightStart.Clear();
+        heights.Clear();
 
-        var left = new List<Vector2>();
-        var right = new List<Vector2>();
-        var leftOpen = new List<bool>();
-        var rightOpen = new List<bool>();
-        var simplifiedLeft = new List<Vector2>();
-        var simplifiedRight = new List<Vector2>();
-        var cuts = new List<float>();
-        var polygonLeft = new List<Vector2>();
-        var polygonRight = new List<Vector2>();
+        // The tile's heights are one per walkable span at most; reserving them at once spares the list's doublings.
+        heights.EnsureCapacity(ground.Count);
+
+        var left = _left;
+        var right = _right;
+        var leftOpen = _leftOpen;
+        var rightOpen = _rightOpen;
+        var simplifiedLeft = _simplifiedLeft;
+        var simplifiedRight = _simplifiedRight;
+        var cuts = _cuts;
+        var polygonLeft = _polygonLeft;
+        var polygonRight = _polygonRight;
+        polygonLeft.Clear();
+        polygonRight.Clear();
 
         foreach (var region in regions)
         {
@@ -349,12 +402,14 @@ internal static class TileBuilder
     /// Simplifies a staircase side (two points per row) within <paramref name="tolerance"/> cells, keeping
     /// the rows that border walkable ground exactly so that neighbouring polygons meet edge to edge.
     /// </summary>
-    private static void Simplify(List<Vector2> stairs, List<bool> rowOpen, float tolerance, List<Vector2> result)
+    private void Simplify(List<Vector2> stairs, List<bool> rowOpen, float tolerance, List<Vector2> result)
     {
         result.Clear();
-        var keep = new bool[stairs.Count];
+        CompactHeightfield.Grow(ref _keep, stairs.Count);
+        var keep = _keep;
+        keep.AsSpan(0, stairs.Count).Clear();
         keep[0] = true;
-        keep[^1] = true;
+        keep[stairs.Count - 1] = true;
         for (var row = 0; row < rowOpen.Count; row++)
         {
             if (rowOpen[row])
