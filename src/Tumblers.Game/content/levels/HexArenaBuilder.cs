@@ -24,6 +24,10 @@ public sealed class HexArenaBuilder
     public const float LayerSpacing = 5f;
 
     private const float TileHeight = 0.5f;
+
+    // Side of the navigation tiles the floors are baked in.
+    private const float HexNavTileSize = 12f;
+
     // Drawn a little smaller than their colliders, so each tile reads on its own while the floor stays whole.
     private const float DrawnShare = 0.94f;
     private const float StartLift = 0.2f;
@@ -129,6 +133,9 @@ public sealed class HexArenaBuilder
         var navigation = new GameObject("Navigation", _root.Transform);
         navigation.SetActive(false);
         var navMesh = navigation.AddComponent<LevelNavMesh>();
+        // Stacked floors give millions of voxel spans: baked in tiles, a bake holds one tile's at a time rather
+        // than some 180 MB of them.
+        navMesh.BuildSettings = navMesh.BuildSettings with { TileSize = HexNavTileSize };
         var controller = new GameObject("HexLevelController", _root.Transform).AddComponent<HexLevelController>();
         controller.fallCollider = fallCollider;
         controller.navMeshBuilder = navMesh;

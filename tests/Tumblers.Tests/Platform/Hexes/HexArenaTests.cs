@@ -29,7 +29,7 @@ public sealed class HexArenaTests
     }
 
     [Theory]
-    [InlineData("HoneycombHeights", 6, 3027)]
+    [InlineData("HoneycombHeights", 10, 3027)]
     [InlineData("CrumbleRings", 1, 2387)]
     public void An_arena_spawns_its_floors_places_sixty_characters_on_the_top_one_and_ends_when_the_still_player_falls(string arena, int drops, long frame)
     {

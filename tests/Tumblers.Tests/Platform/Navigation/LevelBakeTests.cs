@@ -26,9 +26,9 @@ public class LevelBakeTests(LevelBakeTests.LevelGrounds grounds) : IClassFixture
 
         var mesh = NavMeshBuilder.Build(ground.Source, ground.Settings with { TileSize = tileSize });
 
-        if (tileSize == 0f)
+        if (tileSize == ground.Settings.TileSize)
         {
-            // The ground gathered here is the ground the game baked.
+            // The ground gathered here, baked as the level bakes it, is the mesh the game baked.
             Assert.Equal(ground.GamePolygons, mesh.PolygonCount);
         }
 
