@@ -46,13 +46,15 @@ public sealed partial class PhysicsWorld
             arbiters.Push(new Arbiter());
         }
 
-        // A pile is one island; when it breaks up, each part takes an island from the pool.
+        // A pile is one island; when it breaks up, each part takes an island from the pool. When it forms, the
+        // islands its bodies had go back to the pool, so the pool must hold every island the world may have.
         var islands = IslandPoolOf(_world);
-        islands.EnsureCapacity(bodies);
         while (islands.Count < bodies)
         {
             islands.Push(new Island());
         }
+
+        islands.EnsureCapacity(islands.Count + MovingBodyCount());
 
         foreach (var island in islands)
         {
@@ -97,6 +99,8 @@ public sealed partial class PhysicsWorld
         _nextOverlaps.EnsureCapacity(contacts);
         _overlapEvents.EnsureCapacity(contacts);
         _removedOverlaps.EnsureCapacity(contacts);
+        // What a moving trigger or hazard finds under its bounds: the crowd around it and the floor it sweeps.
+        _proxyScratch.EnsureCapacity(contacts);
 
         Grow(ContactSizedStorage, contacts);
         Grow(BodySizedStorage, 2 * bodies);
@@ -152,8 +156,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Some of the library's own bags keep their sizing method to themselves.
     private static void EnsureCapacity(object? storage, int capacity) =>
-        storage?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(storage, [capacity]);
+        storage?.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)])?.Invoke(storage, [capacity]);
+
+    private int MovingBodyCount()
+    {
+        var moving = 0;
+        for (var i = 0; i < _links.Count; i++)
+        {
+            moving += _links[i].Body.MotionType == MotionType.Static ? 0 : 1;
+        }
+
+        return moving;
+    }
 
     /// <summary>
     /// Jitter keeps each body's contacts in a set that starts empty and grows on its first touches; the
