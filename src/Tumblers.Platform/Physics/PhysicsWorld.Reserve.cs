@@ -46,13 +46,15 @@ public sealed partial class PhysicsWorld
             arbiters.Push(new Arbiter());
         }
 
-        // A pile is one island; when it breaks up, each part takes an island from the pool.
+        // A pile is one island; when it breaks up, each part takes an island from the pool. When it forms, the
+        // islands its bodies had go back to the pool, so the pool must hold every island the world may have.
         var islands = IslandPoolOf(_world);
-        islands.EnsureCapacity(bodies);
         while (islands.Count < bodies)
         {
             islands.Push(new Island());
         }
+
+        islands.EnsureCapacity(islands.Count + MovingBodyCount());
 
         foreach (var island in islands)
         {
@@ -61,25 +63,7 @@ public sealed partial class PhysicsWorld
 
         for (var i = 0; i < _links.Count; i++)
         {
-            var body = _links[i].Body;
-            if (body.MotionType != MotionType.Static)
-            {
-                // A moving hazard may be in touch with the whole crowd at once; a character with its neighbours.
-                var neighbours = body.MotionType == MotionType.Dynamic ? Math.Min(bodies, MaxNeighbours) : bodies;
-                BodiesOf(IslandOf(body)).EnsureCapacity(bodies);
-                ConnectionsOf(body).EnsureCapacity(neighbours);
-            }
-
-            if (body.MotionType == MotionType.Dynamic)
-            {
-                ContactsOf(body).EnsureCapacity(MaxNeighbours);
-            }
-            else if (ExpectedContactsOf(_links[i]) == 0)
-            {
-                // A floor piece or a hazard that says nothing of its touches: the whole crowd may stand on it
-                // or push against it at once, each of its shapes touching each body (a course's long floor).
-                ContactsOf(body).EnsureCapacity(Math.Min(contacts, Math.Max(1, body.Shapes.Count) * bodies));
-            }
+            ReserveCrowdRoomOf(_links[i]);
         }
 
         // This world's own records of the touches and overlaps it tells the game about.
@@ -97,6 +81,8 @@ public sealed partial class PhysicsWorld
         _nextOverlaps.EnsureCapacity(contacts);
         _overlapEvents.EnsureCapacity(contacts);
         _removedOverlaps.EnsureCapacity(contacts);
+        // What a moving trigger or hazard finds under its bounds: the crowd around it and the floor it sweeps.
+        _proxyScratch.EnsureCapacity(contacts);
 
         Grow(ContactSizedStorage, contacts);
         Grow(BodySizedStorage, 2 * bodies);
@@ -114,6 +100,35 @@ public sealed partial class PhysicsWorld
             {
                 EnsureCapacity(shard, (2 * contacts / Math.Max(1, shards.Length)) + 1);
             }
+        }
+    }
+
+    /// <summary>
+    /// Sizes one body's touches for the crowd reserved for: also for a body that joins later (an obstacle a
+    /// round's pool makes), so that its first touches of the crowd allocate nothing.
+    /// </summary>
+    private void ReserveCrowdRoomOf(BodyLink link)
+    {
+        var bodies = _reservedBodies;
+        var contacts = _reservedContacts;
+        var body = link.Body;
+        if (body.MotionType != MotionType.Static)
+        {
+            // A moving hazard may be in touch with the whole crowd at once; a character with its neighbours.
+            var neighbours = body.MotionType == MotionType.Dynamic ? Math.Min(bodies, MaxNeighbours) : bodies;
+            BodiesOf(IslandOf(body)).EnsureCapacity(bodies);
+            ConnectionsOf(body).EnsureCapacity(neighbours);
+        }
+
+        if (body.MotionType == MotionType.Dynamic)
+        {
+            ContactsOf(body).EnsureCapacity(MaxNeighbours);
+        }
+        else if (ExpectedContactsOf(link) == 0)
+        {
+            // A floor piece or a hazard that says nothing of its touches: the whole crowd may stand on it
+            // or push against it at once, each of its shapes touching each body (a course's long floor).
+            ContactsOf(body).EnsureCapacity(Math.Min(contacts, Math.Max(1, body.Shapes.Count) * bodies));
         }
     }
 
@@ -152,8 +167,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Some of the library's own bags keep their sizing method to themselves.
     private static void EnsureCapacity(object? storage, int capacity) =>
-        storage?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(storage, [capacity]);
+        storage?.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)])?.Invoke(storage, [capacity]);
+
+    private int MovingBodyCount()
+    {
+        var moving = 0;
+        for (var i = 0; i < _links.Count; i++)
+        {
+            moving += _links[i].Body.MotionType == MotionType.Static ? 0 : 1;
+        }
+
+        return moving;
+    }
 
     /// <summary>
     /// Jitter keeps each body's contacts in a set that starts empty and grows on its first touches; the
@@ -188,13 +215,18 @@ public sealed partial class PhysicsWorld
         return expected;
     }
 
-    /// <summary>Sizes a body's contact set for the touches its colliders expect at once.</summary>
-    private static void ReserveContacts(BodyLink link)
+    /// <summary>Sizes a body's contact set for the touches its colliders expect at once, and for the crowd once one is reserved for.</summary>
+    private void ReserveContacts(BodyLink link)
     {
         var expected = ExpectedContactsOf(link);
         if (expected > 0)
         {
             ContactsOf(link.Body).EnsureCapacity(expected);
+        }
+
+        if (_reservedBodies > 0)
+        {
+            ReserveCrowdRoomOf(link);
         }
     }
 }

@@ -25,7 +25,7 @@ public sealed class FallCollider : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.TryGetComponent<ICharacter>(out var character) || _characters.Contains(character))
+        if (!other.GameObject.TryGetComponent<ICharacter>(out var character) || HasFallen(character))
         {
             return;
         }
@@ -50,4 +50,18 @@ public sealed class FallCollider : Component, ITriggerEnterHandler
     }
 
     private void OnRestartLevel() => _characters.Clear();
+
+    // By identity: the list's own search would make the process's first comparer of characters in the middle of a round.
+    private bool HasFallen(ICharacter character)
+    {
+        for (var i = 0; i < _characters.Count; i++)
+        {
+            if (ReferenceEquals(_characters[i], character))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

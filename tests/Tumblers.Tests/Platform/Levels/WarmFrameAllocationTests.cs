@@ -32,8 +32,8 @@ public class WarmFrameAllocationTests
     // A fall in the party round switches the bot off, so it leaves the round's events; a dive in the hexagon
     // round is a bot's first use of its dive. Neither may cost a frame an allocation, from the first one on.
     [Theory]
-    [InlineData(LevelCatalogue.HoneycombHeights, 8, 127)]
-    [InlineData(LevelCatalogue.PartyPlaza, 6, 0)]
+    [InlineData(LevelCatalogue.HoneycombHeights, 9, 139)]
+    [InlineData(LevelCatalogue.PartyPlaza, 7, 0)]
     public void Frames_in_which_bots_fall_out_or_dive_allocate_nothing(string level, int falls, int dives)
     {
         var game = StartedOnOneThread(level);

@@ -212,6 +212,68 @@ public sealed class PhysicsAllocationTests
         static Vector3 AboveFloor(float x, int i) => new(x + (i % 10 * 1.5f) - 7f, 1.5f, (i / 10 * 1.5f) - 4f);
     }
 
+    [Fact]
+    public void A_sweeper_made_in_play_sweeps_a_reserved_crowd_into_a_pile_without_allocating()
+    {
+        using var kit = new PhysicsTestKit();
+        for (var i = 0; i < 40; i++)
+        {
+            var tile = kit.Object("Tile" + i, new Vector3(i % 8 * 4f - 14f, -0.25f, i / 8 * 4f - 8f)).AddComponent<BoxCollider>();
+            tile.Size = new Vector3(4f, 0.5f, 4f);
+        }
+
+        var runners = new List<Rigidbody>();
+        for (var i = 0; i < 40; i++)
+        {
+            var runner = kit.Object("Runner" + i, new Vector3(i % 8 * 1.2f - 4f, 0.9f, i / 8 * 1.2f - 2.4f));
+            var capsule = runner.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.35f;
+            capsule.Height = 1.7f;
+            runner.AddComponent<CountingHandler>();
+            var body = runner.AddComponent<Rigidbody>();
+            body.NeverSleep = true;
+            body.FreezeRotation = true;
+            runners.Add(body);
+        }
+
+        kit.World.ReserveForCrowd(bodies: runners.Count, contacts: 8 * runners.Count);
+        kit.Seconds(1f);
+
+        // A round's pool makes its sweepers once the round is on: walls across the whole crowd, each with a
+        // knock zone around it, that shove every runner to the far side in one pile. The first one's sweep
+        // warms the code; the second one sweeps the pile back.
+        long sweeping = 0;
+        var handler = default(CountingHandler);
+        foreach (var (from, to) in new[] { (-8f, 3f), (12f, 1f) })
+        {
+            var sweeper = kit.Object("Sweeper", new Vector3(from, 0.9f, 0f));
+            var wall = sweeper.AddComponent<BoxCollider>();
+            wall.Size = new Vector3(0.5f, 1.8f, 12f);
+            var zone = sweeper.AddComponent<BoxCollider>();
+            zone.Size = new Vector3(1.5f, 2f, 13f);
+            zone.IsTrigger = true;
+            handler = sweeper.AddComponent<CountingHandler>();
+            var drive = sweeper.AddComponent<Rigidbody>();
+            drive.IsKinematic = true;
+            kit.World.Step(PhysicsTestKit.Step);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var step = 1; step <= 180; step++)
+            {
+                drive.MovePosition(new Vector3(from + ((to - from) * step / 180f), 0.9f, 0f));
+                kit.World.Step(PhysicsTestKit.Step);
+            }
+
+            sweeping = GC.GetAllocatedBytesForCurrentThread() - before;
+            drive.MovePosition(new Vector3(from, 20f, 0f));
+            kit.World.Step(PhysicsTestKit.Step);
+        }
+
+        Assert.Equal(0L, sweeping);
+        Assert.All(runners, body => Assert.True(body.Position.X < 0.5f, $"{body.GameObject.Name} was left at x {body.Position.X}"));
+        Assert.True(handler!.Notices > runners.Count);
+    }
+
     private sealed class CountingHandler : Tumblers.Platform.Scenes.Component, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler, ICollisionEnterHandler
     {
         public int Notices { get; private set; }
