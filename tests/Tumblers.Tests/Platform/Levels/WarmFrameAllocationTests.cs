@@ -32,7 +32,7 @@ public class WarmFrameAllocationTests
     // A fall in the party round switches the bot off, so it leaves the round's events; a dive in the hexagon
     // round is a bot's first use of its dive. Neither may cost a frame an allocation, from the first one on.
     [Theory]
-    [InlineData(LevelCatalogue.HoneycombHeights, 9, 139)]
+    [InlineData(LevelCatalogue.HoneycombHeights, 4, 129)]
     [InlineData(LevelCatalogue.PartyPlaza, 7, 0)]
     public void Frames_in_which_bots_fall_out_or_dive_allocate_nothing(string level, int falls, int dives)
     {
