@@ -337,7 +337,6 @@ public sealed class PartyArenaBuilder
         return part;
     }
 
-    /// <summary>A drawn part of an obstacle with its own collider, <paramref name="centre"/> in the obstacle's frame.</summary>
     /// <summary>The solid body of an obstacle, outlined so it stands out of the crowd.</summary>
     private void Part(Transform obstacle, string name, Mesh mesh, Color color, Vector3 centre, Vector3 size)
     {
