@@ -38,6 +38,7 @@ public sealed class HexArenaBuilder
     private readonly Scene _scene;
     private readonly CoursePalette _palette;
     private readonly CourseSurfaces _surfaces = new();
+    private readonly LevelParts _parts;
     private readonly GameObject _root;
     private readonly Dictionary<Color, Material> _materials = [];
     private readonly List<GameObject> _layers = [];
@@ -57,6 +58,7 @@ public sealed class HexArenaBuilder
         _scene = scene;
         _palette = palette;
         _root = new GameObject(name, scene);
+        _parts = new LevelParts(_root, _surfaces, MaterialOf);
         TileRadius = tileRadius;
         _crumbleSeconds = crumbleSeconds;
         _tileMesh = Primitives.HexagonPrism(tileRadius * DrawnShare, TileHeight);
@@ -270,11 +272,6 @@ public sealed class HexArenaBuilder
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
         sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
 
-        var ground = new GameObject("Ground", _root.Transform);
-        ground.Transform.Position = new Vector3(0f, _top - 20f, 0f);
-        var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = Primitives.Plane(extent * 6f, extent * 6f);
-        renderer.SharedMaterial = _surfaces.Of(_palette.Water, SurfacePattern.Waves);
-        renderer.IsStatic = true;
+        _parts.Water(_palette.Water, extent * 6f, new Vector3(0f, _top - 20f, 0f));
     }
 }
