@@ -541,17 +541,7 @@ public sealed class CourseBuilder
     /// <summary>The sky, the sun, the ground far below, the supports under the course and its landmarks.</summary>
     private void Scenery(ReadOnlySpan<Landmark> landmarks)
     {
-        var camera = new GameObject("CourseCamera", _root.Transform);
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, _starts.Count > 0 ? _starts[0].Position.Y + 7f : 8f, -9f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, 16f));
-        var lens = camera.AddComponent<Camera>();
-        lens.FieldOfView = 55f;
-        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
-
-        var sun = new GameObject("Sun", _root.Transform);
-        sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
-        sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
+        _parts.CameraAndSun("CourseCamera", new Vector3(0f, _starts.Count > 0 ? _starts[0].Position.Y + 7f : 8f, -9f), new Vector3(0f, 0f, 16f), _palette);
 
         var ground = _lowest - GroundBelowLowest;
         // Water far below, not more floor: whoever falls sinks towards it into the fog.

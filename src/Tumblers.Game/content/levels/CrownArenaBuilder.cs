@@ -259,17 +259,7 @@ public sealed class CrownArenaBuilder
 
     private void Scenery(ReadOnlySpan<Landmark> landmarks)
     {
-        var camera = new GameObject("CourseCamera", _root.Transform);
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 18f, -(_depth * 0.5f) - 12f);
-        camera.Transform.LookAt(Vector3.Zero);
-        var lens = camera.AddComponent<Camera>();
-        lens.FieldOfView = 55f;
-        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
-
-        var sun = new GameObject("Sun", _root.Transform);
-        sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
-        sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
+        _parts.CameraAndSun("CourseCamera", new Vector3(0f, 18f, -(_depth * 0.5f) - 12f), Vector3.Zero, _palette);
 
         _parts.Water(_palette.Water, 400f, new Vector3(0f, GroundY, 0f));
         var scenery = new CourseScenery(_root.Transform, _palette, _parts.MaterialOf, _ => 0f, GroundY);

@@ -378,17 +378,7 @@ public sealed class FootballPitchBuilder
 
     private void Scenery(ReadOnlySpan<Landmark> landmarks)
     {
-        var camera = new GameObject("CourseCamera", _root.Transform);
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(-(_length * 0.5f) - 14f, 18f, 0f);
-        camera.Transform.LookAt(Vector3.Zero);
-        var lens = camera.AddComponent<Camera>();
-        lens.FieldOfView = 55f;
-        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
-
-        var sun = new GameObject("Sun", _root.Transform);
-        sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
-        sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
+        _parts.CameraAndSun("CourseCamera", new Vector3(-(_length * 0.5f) - 14f, 18f, 0f), Vector3.Zero, _palette);
 
         const float GroundY = -0.6f;
         // The pitch stands on an island: water all round, under the palette's fog.

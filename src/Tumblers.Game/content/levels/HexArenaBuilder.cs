@@ -260,17 +260,7 @@ public sealed class HexArenaBuilder
     /// <summary>The camera over the arena, the sky and the sun, and the ground far below.</summary>
     private void Scenery(float extent)
     {
-        var camera = new GameObject("ArenaCamera", _root.Transform);
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 14f, -24f);
-        camera.Transform.LookAt(new Vector3(0f, -2f, 0f));
-        var lens = camera.AddComponent<Camera>();
-        lens.FieldOfView = 55f;
-        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
-
-        var sun = new GameObject("Sun", _root.Transform);
-        sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
-        sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
+        _parts.CameraAndSun("ArenaCamera", new Vector3(0f, 14f, -24f), new Vector3(0f, -2f, 0f), _palette);
 
         _parts.Water(_palette.Water, extent * 6f, new Vector3(0f, _top - 20f, 0f));
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblers.Level;
 using Tumblers.Platform;
 using Tumblers.Platform.Physics;
 using Tumblers.Platform.Rendering;
@@ -58,6 +59,25 @@ internal sealed class LevelParts(GameObject root, CourseSurfaces surfaces, Func<
         renderer.Mesh = Primitives.Plane(size, size);
         renderer.SharedMaterial = surfaces.Of(water, SurfacePattern.Waves);
         renderer.IsStatic = true;
+    }
+
+    /// <summary>
+    /// The level's main camera, <paramref name="name"/>, at <paramref name="position"/> looking at
+    /// <paramref name="target"/> under the palette's sky and fog, and the sun.
+    /// </summary>
+    public void CameraAndSun(string name, Vector3 position, Vector3 target, CoursePalette palette)
+    {
+        var camera = new GameObject(name, root.Transform);
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = position;
+        camera.Transform.LookAt(target);
+        var lens = camera.AddComponent<Camera>();
+        lens.FieldOfView = 55f;
+        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), palette);
+
+        var sun = new GameObject("Sun", root.Transform);
+        sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
+        sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
     }
 
     private GameObject Drawn(GameObject part, Mesh mesh, Color color, bool isStatic)
