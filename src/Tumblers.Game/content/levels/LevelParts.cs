@@ -9,7 +9,7 @@ namespace Tumblers.Content;
 
 /// <summary>
 /// Makes the drawn parts and the solids of one course or arena, each in its colour's material from the level's
-/// surfaces. A level whose colours wear patterns says how with <paramref name="materialOf"/> (plain by default).
+/// surfaces, and the look every level shares: its camera under the palette's sky, the sun and the water far below. A level whose colours wear patterns says how with <paramref name="materialOf"/> (plain by default).
 /// A static part is one the renderer batches with the level's other still parts; a part that moves is not.
 /// </summary>
 internal sealed class LevelParts(GameObject root, CourseSurfaces surfaces, Func<Color, Material>? materialOf = null)
