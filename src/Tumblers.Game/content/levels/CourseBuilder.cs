@@ -38,6 +38,7 @@ public sealed class CourseBuilder
     private readonly CoursePalette _palette;
     private readonly GameObject _root;
     private readonly CourseSurfaces _surfaces = new();
+    private readonly LevelParts _parts;
     // Pieces of one size share one mesh, so the renderer draws all of them that share a colour at once.
     private readonly Dictionary<Vector3, Mesh> _boxes = [];
     private Mesh? _archPost;
@@ -62,6 +63,7 @@ public sealed class CourseBuilder
         _palette = palette;
         Width = width;
         _root = new GameObject(name, scene);
+        _parts = new LevelParts(_root, _surfaces);
         _navMesh = new GameObject("Navigation", _root.Transform).AddComponent<LevelNavMesh>();
     }
 
@@ -116,10 +118,10 @@ public sealed class CourseBuilder
             [new Vector3(withTheBar * 0.5f * lane, _top, aim), new Vector3(withTheBar * 1.5f * lane, _top, aim)];
         Floor(length, railed: true);
         var centre = new Vector3(0f, _top, _z + (length * 0.5f));
-        Solid("Post", Primitives.Cylinder(0.5f, 1.4f, 10), _palette.Trim, centre + new Vector3(0f, 0.7f, 0f), new Vector3(1f, 1.4f, 1f));
+        _parts.Solid("Post", Primitives.Cylinder(0.5f, 1.4f, 10), _palette.Trim, centre + new Vector3(0f, 0.7f, 0f), new Vector3(1f, 1.4f, 1f));
         var reach = Width - (2f * RailWidth) - 0.4f;
         var bar = Moving("RotatingBar", Primitives.RoundedBox(new Vector3(reach, 0.45f, 0.45f), 0.15f, 1), _palette.Hazard, centre + new Vector3(0f, 0.75f, 0f), new Vector3(reach, 0.45f, 0.45f));
-        Outline(bar, _palette.Hazard);
+        _parts.Outline(bar, _palette.Hazard);
         var spin = bar.AddComponent<RotationObject>();
         spin.VectorRotation = Vector3.UnitY;
         spin.Speed = degreesPerSecond;
@@ -143,8 +145,8 @@ public sealed class CourseBuilder
             head.Size = new Vector3(1.8f, 1.3f, 1.3f);
             head.Center = new Vector3(0f, -4.6f, 0f);
             pivot.AddComponent<Rigidbody>().IsKinematic = true;
-            Visual(pivot.Transform, "Arm", Primitives.Cylinder(0.15f, 4f, 6), _palette.Trim, new Vector3(0f, -2f, 0f));
-            Outline(Visual(pivot.Transform, "Head", Primitives.RoundedBox(head.Size, 0.25f, 1), _palette.Hazard, head.Center), _palette.Hazard);
+            _parts.Visual(pivot.Transform, "Arm", Primitives.Cylinder(0.15f, 4f, 6), _palette.Trim, new Vector3(0f, -2f, 0f));
+            _parts.Outline(_parts.Visual(pivot.Transform, "Head", Primitives.RoundedBox(head.Size, 0.25f, 1), _palette.Hazard, head.Center), _palette.Hazard);
             var swing = pivot.AddComponent<RotationAngleObject>();
             swing.StartAngle = new Vector3(0f, 0f, -65f);
             swing.EndAngle = new Vector3(0f, 0f, 65f);
@@ -172,7 +174,7 @@ public sealed class CourseBuilder
             var from = new Vector3(-travel, _top + 0.75f, z);
             var to = new Vector3(travel, _top + 0.75f, z);
             var wall = Moving("SlidingWall", Primitives.RoundedBox(size, 0.2f, 1), i % 2 == 0 ? _palette.Hazard : _palette.Accent, i % 2 == 0 ? from : to, size, active: false);
-            Outline(wall, i % 2 == 0 ? _palette.Hazard : _palette.Accent);
+            _parts.Outline(wall, i % 2 == 0 ? _palette.Hazard : _palette.Accent);
             var slide = wall.AddComponent<MovePoints>();
             slide.StartPoint = i % 2 == 0 ? from : to;
             slide.EndPoint = i % 2 == 0 ? to : from;
@@ -203,8 +205,7 @@ public sealed class CourseBuilder
         platform.meshRenderer = renderer;
         for (var z = 1.5f; z < length; z += 3f)
         {
-            Visual(_root.Transform, "BeltStripe", Box(new Vector3(Width, 0.04f, 0.5f)), _palette.Trim, new Vector3(0f, _top + 0.02f, _z + z))
-                .GetComponent<MeshRenderer>()!.IsStatic = true;
+            _parts.Visual("BeltStripe", Box(new Vector3(Width, 0.04f, 0.5f)), _palette.Trim, new Vector3(0f, _top + 0.02f, _z + z), isStatic: true);
         }
 
         Advance(length);
@@ -257,7 +258,7 @@ public sealed class CourseBuilder
         ramp.AddComponent<BoxCollider>().Size = new Vector3(Width, Thickness, slope);
         var renderer = ramp.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Box(new Vector3(Width, Thickness, slope));
-        renderer.SharedMaterial = MaterialOf(NextFloor());
+        renderer.SharedMaterial = _parts.MaterialOf(NextFloor());
         renderer.IsStatic = true;
         _pillars.Add(new Vector3(0f, _top + (rise * 0.5f) - Thickness, _z + (length * 0.5f)));
         Advance(length);
@@ -283,11 +284,11 @@ public sealed class CourseBuilder
             mount.Transform.Position = new Vector3(side * ((Width * 0.5f) + 1.5f), _top + 0.6f, z);
             mount.Transform.Forward = new Vector3(-side, 0f, 0f);
             var baseSize = new Vector3(3f, RailHeight + Thickness, 3f);
-            Solid("CannonBase", Primitives.Box(baseSize), _palette.Trim, new Vector3(mount.Transform.Position.X, _top + RailHeight - (baseSize.Y * 0.5f), z), baseSize);
+            _parts.Solid("CannonBase", Primitives.Box(baseSize), _palette.Trim, new Vector3(mount.Transform.Position.X, _top + RailHeight - (baseSize.Y * 0.5f), z), baseSize);
             var barrel = new GameObject("Cannon", mount.Transform);
             barrel.SetActive(false);
             barrel.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
-            Visual(barrel.Transform, "Barrel", Primitives.Capsule(0.45f, 2f, 8, 2), _palette.Prop, Vector3.Zero).Transform.LocalRotation =
+            _parts.Visual(barrel.Transform, "Barrel", Primitives.Capsule(0.45f, 2f, 8, 2), _palette.Prop, Vector3.Zero).Transform.LocalRotation =
                 Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
             var muzzle = new GameObject("Muzzle", barrel.Transform);
             muzzle.Transform.LocalPosition = new Vector3(0f, 0.3f, -1.3f);
@@ -335,7 +336,7 @@ public sealed class CourseBuilder
         Floor(FinishDepth, _palette.Trim, railed: true);
         Arch(_palette.Hazard);
         var back = new Vector3(Width, 2.4f, 0.6f);
-        Solid("FinishWall", Primitives.Box(back), _palette.Hazard, new Vector3(0f, _top + (back.Y * 0.5f), _z + FinishDepth - (back.Z * 0.5f)), back);
+        _parts.Solid("FinishWall", Primitives.Box(back), _palette.Hazard, new Vector3(0f, _top + (back.Y * 0.5f), _z + FinishDepth - (back.Z * 0.5f)), back);
         var line = Volume("FinishLine", new Vector3(0f, _top + 1.5f, _z + 1.5f), new Vector3(Width, 3f, 1f)).AddComponent<FinishLine>();
         FinishChequer();
         Advance(FinishDepth);
@@ -385,7 +386,7 @@ public sealed class CourseBuilder
         var size = new Vector3(Width, Thickness, length);
         // Start and finish platforms (given their colour) are chequered; running pieces wear the course's pattern.
         var tone = color ?? NextFloor();
-        Solid("Floor", Box(size), tone, new Vector3(0f, _top - (Thickness * 0.5f), _z + (length * 0.5f)), size, isStatic: true)
+        _parts.Solid("Floor", Box(size), tone, new Vector3(0f, _top - (Thickness * 0.5f), _z + (length * 0.5f)), size, isStatic: true)
             .GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Of(tone, color is null ? _palette.Floor : SurfacePattern.Checkers);
         if (length >= 6f)
         {
@@ -398,13 +399,12 @@ public sealed class CourseBuilder
             if (railed)
             {
                 var rail = new Vector3(RailWidth, RailHeight, length);
-                Solid("Rail", Box(rail), _palette.Trim, new Vector3(x, _top + (RailHeight * 0.5f), _z + (length * 0.5f)), rail, isStatic: true);
+                _parts.Solid("Rail", Box(rail), _palette.Trim, new Vector3(x, _top + (RailHeight * 0.5f), _z + (length * 0.5f)), rail, isStatic: true);
             }
             else
             {
                 // Trim along an open edge, drawn only: the edge is an edge.
-                Visual(_root.Transform, "Edge", Box(new Vector3(RailWidth, 0.12f, length)), _palette.Trim, new Vector3(x, _top + 0.06f, _z + (length * 0.5f)))
-                    .GetComponent<MeshRenderer>()!.IsStatic = true;
+                _parts.Visual("Edge", Box(new Vector3(RailWidth, 0.12f, length)), _palette.Trim, new Vector3(x, _top + 0.06f, _z + (length * 0.5f)), isStatic: true);
             }
         }
     }
@@ -458,12 +458,11 @@ public sealed class CourseBuilder
         for (var side = -1; side <= 1; side += 2)
         {
             _archPost ??= Primitives.Cylinder(0.35f, 4f, 8);
-            Visual(_root.Transform, "ArchPost", _archPost, _palette.Trim, new Vector3(side * ((Width * 0.5f) + 0.4f), _top + 2f, _z))
-                .GetComponent<MeshRenderer>()!.IsStatic = true;
+            _parts.Visual("ArchPost", _archPost, _palette.Trim, new Vector3(side * ((Width * 0.5f) + 0.4f), _top + 2f, _z), isStatic: true);
         }
 
         _archBanner ??= Primitives.RoundedBox(new Vector3(Width + 1.6f, 0.9f, 0.4f), 0.2f, 1);
-        Visual(_root.Transform, "ArchBanner", _archBanner, banner, new Vector3(0f, _top + 4.2f, _z)).GetComponent<MeshRenderer>()!.IsStatic = true;
+        _parts.Visual("ArchBanner", _archBanner, banner, new Vector3(0f, _top + 4.2f, _z), isStatic: true);
     }
 
     /// <summary>
@@ -485,7 +484,7 @@ public sealed class CourseBuilder
     {
         const float Thin = 0.03f;
         var board = onFloor ? new Vector3(size.X, Thin, size.Y) : new Vector3(size.X, size.Y, Thin);
-        Visual(_root.Transform, "FinishChequer", Primitives.Box(board), dark, centre).GetComponent<MeshRenderer>()!.IsStatic = true;
+        _parts.Visual("FinishChequer", Primitives.Box(board), dark, centre, isStatic: true);
         var cell = new Vector2(size.X / columns, size.Y * 0.5f);
         var square = onFloor ? new Vector3(cell.X, Thin, cell.Y) : new Vector3(cell.X, cell.Y, Thin);
         // The squares stand a hair proud of the board, so the two never fight over the same depth.
@@ -498,17 +497,9 @@ public sealed class CourseBuilder
                 var across = (-size.X * 0.5f) + ((column + 0.5f) * cell.X);
                 var along = (row - 0.5f) * cell.Y;
                 var at = centre + proud + (onFloor ? new Vector3(across, 0f, along) : new Vector3(across, -along, 0f));
-                Visual(_root.Transform, "FinishSquare", mesh, light, at).GetComponent<MeshRenderer>()!.IsStatic = true;
+                _parts.Visual("FinishSquare", mesh, light, at, isStatic: true);
             }
         }
-    }
-
-    private GameObject Solid(string name, Mesh mesh, Color color, Vector3 centre, Vector3 size, bool isStatic = false)
-    {
-        var part = Visual(_root.Transform, name, mesh, color, centre);
-        part.GetComponent<MeshRenderer>()!.IsStatic = isStatic;
-        part.AddComponent<BoxCollider>().Size = size;
-        return part;
     }
 
     private GameObject Moving(string name, Mesh mesh, Color color, Vector3 centre, Vector3 size, bool active = true)
@@ -520,17 +511,7 @@ public sealed class CourseBuilder
         part.AddComponent<Rigidbody>().IsKinematic = true;
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.SharedMaterial = MaterialOf(color);
-        return part;
-    }
-
-    private GameObject Visual(Transform parent, string name, Mesh mesh, Color color, Vector3 position)
-    {
-        var part = new GameObject(name, parent);
-        part.Transform.Position = parent == _root.Transform ? position : parent.TransformPoint(position);
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = MaterialOf(color);
+        renderer.SharedMaterial = _parts.MaterialOf(color);
         return part;
     }
 
@@ -546,8 +527,6 @@ public sealed class CourseBuilder
         return template;
     }
 
-    private Material MaterialOf(Color color) => _surfaces.Of(color);
-
     private Mesh Box(Vector3 size)
     {
         if (!_boxes.TryGetValue(size, out var mesh))
@@ -559,30 +538,15 @@ public sealed class CourseBuilder
         return mesh;
     }
 
-    private void Outline(GameObject hazard, Color color) => hazard.GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Hazard(color);
-
     /// <summary>The sky, the sun, the ground far below, the supports under the course and its landmarks.</summary>
     private void Scenery(ReadOnlySpan<Landmark> landmarks)
     {
-        var camera = new GameObject("CourseCamera", _root.Transform);
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, _starts.Count > 0 ? _starts[0].Position.Y + 7f : 8f, -9f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, 16f));
-        var lens = camera.AddComponent<Camera>();
-        lens.FieldOfView = 55f;
-        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
-
-        var sun = new GameObject("Sun", _root.Transform);
-        sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
-        sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
+        _parts.CameraAndSun("CourseCamera", new Vector3(0f, _starts.Count > 0 ? _starts[0].Position.Y + 7f : 8f, -9f), new Vector3(0f, 0f, 16f), _palette);
 
         var ground = _lowest - GroundBelowLowest;
         // Water far below, not more floor: whoever falls sinks towards it into the fog.
-        var water = Visual(_root.Transform, "Ground", Primitives.Plane(_z + 300f, _z + 300f), _palette.Water, new Vector3(0f, ground, _z * 0.5f))
-            .GetComponent<MeshRenderer>()!;
-        water.IsStatic = true;
-        water.SharedMaterial = _surfaces.Of(_palette.Water, SurfacePattern.Waves);
-        var scenery = new CourseScenery(_root.Transform, _palette, MaterialOf, TopAt, ground);
+        _parts.Water(_palette.Water, _z + 300f, new Vector3(0f, ground, _z * 0.5f));
+        var scenery = new CourseScenery(_root.Transform, _palette, _parts.MaterialOf, TopAt, ground);
         foreach (var top in _pillars)
         {
             scenery.Pillar(top, MathF.Min(1.6f, Width * 0.1f));

@@ -40,6 +40,7 @@ public sealed class CrownArenaBuilder
     private readonly Scene _scene;
     private readonly CoursePalette _palette;
     private readonly CourseSurfaces _surfaces = new();
+    private readonly LevelParts _parts;
     private readonly GameObject _root;
     private readonly List<Transform> _starts = [];
     private readonly List<Transform> _spots = [];
@@ -54,6 +55,9 @@ public sealed class CrownArenaBuilder
         _scene = scene;
         _palette = palette;
         _root = new GameObject(name, scene);
+        // The floors wear the arena's pattern; trim, props and landmarks stay plain.
+        _parts = new LevelParts(_root, _surfaces, color =>
+            _surfaces.Of(color, color == palette.FloorA || color == palette.FloorB ? palette.Floor : SurfacePattern.Plain));
         new GameObject("Navigation", _root.Transform).AddComponent<Character.Bots.LevelNavMesh>();
     }
 
@@ -63,7 +67,7 @@ public sealed class CrownArenaBuilder
         _width = width;
         _depth = depth;
         var size = new Vector3(width, Thickness, depth);
-        Solid("Floor", Primitives.Box(size), _palette.FloorA, new Vector3(0f, -Thickness * 0.5f, 0f), size);
+        _parts.Solid("Floor", Primitives.Box(size), _palette.FloorA, new Vector3(0f, -Thickness * 0.5f, 0f), size, isStatic: true);
         const float Tile = 3f;
         var tile = Primitives.Box(new Vector3(Tile, 0.02f, Tile));
         for (var x = 0; x < (int)(width / Tile); x++)
@@ -71,16 +75,16 @@ public sealed class CrownArenaBuilder
             for (var z = x % 2; z < (int)(depth / Tile); z += 2)
             {
                 var at = new Vector3((-width * 0.5f) + ((x + 0.5f) * Tile), 0.01f, (-depth * 0.5f) + ((z + 0.5f) * Tile));
-                Visual(_root.Transform, "FloorTile", tile, _palette.FloorB, at);
+                _parts.Visual("FloorTile", tile, _palette.FloorB, at, isStatic: true);
             }
         }
 
         for (var side = -1; side <= 1; side += 2)
         {
             var alongX = new Vector3(width, RimHeight, RimWidth);
-            Solid("Rim", Primitives.RoundedBox(alongX, 0.12f, 1), _palette.Trim, new Vector3(0f, RimHeight * 0.5f, side * (depth - RimWidth) * 0.5f), alongX);
+            _parts.Solid("Rim", Primitives.RoundedBox(alongX, 0.12f, 1), _palette.Trim, new Vector3(0f, RimHeight * 0.5f, side * (depth - RimWidth) * 0.5f), alongX, isStatic: true);
             var alongZ = new Vector3(RimWidth, RimHeight, depth);
-            Solid("Rim", Primitives.RoundedBox(alongZ, 0.12f, 1), _palette.Trim, new Vector3(side * (width - RimWidth) * 0.5f, RimHeight * 0.5f, 0f), alongZ);
+            _parts.Solid("Rim", Primitives.RoundedBox(alongZ, 0.12f, 1), _palette.Trim, new Vector3(side * (width - RimWidth) * 0.5f, RimHeight * 0.5f, 0f), alongZ, isStatic: true);
         }
 
         return this;
@@ -93,8 +97,8 @@ public sealed class CrownArenaBuilder
     public CrownArenaBuilder Platform(float x, float z, float width, float depth, float height, float rampLength, params RampSide[] ramps)
     {
         var size = new Vector3(width, height, depth);
-        Solid("Platform", Primitives.RoundedBox(size, 0.1f, 1), _palette.FloorB, new Vector3(x, height * 0.5f, z), size);
-        Visual(_root.Transform, "PlatformTop", Primitives.Box(new Vector3(width - 0.6f, 0.02f, depth - 0.6f)), _palette.FloorA, new Vector3(x, height + 0.01f, z));
+        _parts.Solid("Platform", Primitives.RoundedBox(size, 0.1f, 1), _palette.FloorB, new Vector3(x, height * 0.5f, z), size, isStatic: true);
+        _parts.Visual("PlatformTop", Primitives.Box(new Vector3(width - 0.6f, 0.02f, depth - 0.6f)), _palette.FloorA, new Vector3(x, height + 0.01f, z), isStatic: true);
         _platforms.Add((new Vector2(x - (width * 0.5f), z - (depth * 0.5f)), new Vector2(x + (width * 0.5f), z + (depth * 0.5f)), height));
         foreach (var side in ramps)
         {
@@ -188,22 +192,22 @@ public sealed class CrownArenaBuilder
     private CrownSolo Crown(Transform parent, int index)
     {
         var crown = new GameObject($"Crown{index}", parent);
-        Visual(crown.Transform, "CrownBand", Primitives.Cylinder(0.32f, 0.22f, 14), Gold, new Vector3(0f, 0.7f, 0f));
+        _parts.Visual(crown.Transform, "CrownBand", Primitives.Cylinder(0.32f, 0.22f, 14), Gold, new Vector3(0f, 0.7f, 0f));
         for (var point = 0; point < 5; point++)
         {
             var angle = point * MathF.Tau / 5f;
-            var spike = Visual(crown.Transform, "CrownPoint", Primitives.Box(new Vector3(0.12f, 0.24f, 0.12f)), Gold,
+            var spike = _parts.Visual(crown.Transform, "CrownPoint", Primitives.Box(new Vector3(0.12f, 0.24f, 0.12f)), Gold,
                 new Vector3(MathF.Sin(angle) * 0.27f, 0.9f, MathF.Cos(angle) * 0.27f));
             spike.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle + (MathF.PI * 0.25f));
         }
 
-        Visual(crown.Transform, "CrownJewel", Primitives.Sphere(0.09f, 8, 6), Jewel, new Vector3(0f, 0.7f, 0.32f));
-        Visual(crown.Transform, "CrownOrb", Primitives.Sphere(0.24f, 12, 8), Glow, new Vector3(0f, 1.7f, 0f));
-        Visual(crown.Transform, "CrownBeam", Primitives.Cylinder(0.05f, BeamHeight, 8), Glow, new Vector3(0f, 1.9f + (BeamHeight * 0.5f), 0f));
+        _parts.Visual(crown.Transform, "CrownJewel", Primitives.Sphere(0.09f, 8, 6), Jewel, new Vector3(0f, 0.7f, 0.32f));
+        _parts.Visual(crown.Transform, "CrownOrb", Primitives.Sphere(0.24f, 12, 8), Glow, new Vector3(0f, 1.7f, 0f));
+        _parts.Visual(crown.Transform, "CrownBeam", Primitives.Cylinder(0.05f, BeamHeight, 8), Glow, new Vector3(0f, 1.9f + (BeamHeight * 0.5f), 0f));
 
         var burst = new GameObject($"CrownBurst{index}", parent);
-        Visual(burst.Transform, "BurstRing", Primitives.Cylinder(StunRingRadius, 0.08f, 24), Glow, new Vector3(0f, 0.1f, 0f));
-        Visual(burst.Transform, "BurstCore", Primitives.Sphere(0.35f, 12, 8), Gold, new Vector3(0f, 1f, 0f));
+        _parts.Visual(burst.Transform, "BurstRing", Primitives.Cylinder(StunRingRadius, 0.08f, 24), Glow, new Vector3(0f, 0.1f, 0f));
+        _parts.Visual(burst.Transform, "BurstCore", Primitives.Sphere(0.35f, 12, 8), Gold, new Vector3(0f, 1f, 0f));
         burst.SetActive(false);
 
         var solo = crown.AddComponent<CrownSolo>();
@@ -240,7 +244,7 @@ public sealed class CrownArenaBuilder
         ramp.Transform.Rotation = turn;
         var renderer = ramp.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Ramp(width, height, length);
-        renderer.SharedMaterial = MaterialOf(_palette.Trim);
+        renderer.SharedMaterial = _parts.MaterialOf(_palette.Trim);
         renderer.IsStatic = true;
 
         // The slope climbs towards the ramp's own −z; the box lies along it, its top on the slope.
@@ -255,54 +259,14 @@ public sealed class CrownArenaBuilder
 
     private void Scenery(ReadOnlySpan<Landmark> landmarks)
     {
-        var camera = new GameObject("CourseCamera", _root.Transform);
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 18f, -(_depth * 0.5f) - 12f);
-        camera.Transform.LookAt(Vector3.Zero);
-        var lens = camera.AddComponent<Camera>();
-        lens.FieldOfView = 55f;
-        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
+        _parts.CameraAndSun("CourseCamera", new Vector3(0f, 18f, -(_depth * 0.5f) - 12f), Vector3.Zero, _palette);
 
-        var sun = new GameObject("Sun", _root.Transform);
-        sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
-        sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
-
-        var ground = Visual(_root.Transform, "Ground", Primitives.Plane(400f, 400f), _palette.Prop, new Vector3(0f, GroundY, 0f));
-        ground.GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Of(_palette.Water, SurfacePattern.Waves);
-        var scenery = new CourseScenery(_root.Transform, _palette, MaterialOf, _ => 0f, GroundY);
+        _parts.Water(_palette.Water, 400f, new Vector3(0f, GroundY, 0f));
+        var scenery = new CourseScenery(_root.Transform, _palette, _parts.MaterialOf, _ => 0f, GroundY);
         scenery.Pillar(new Vector3(0f, -Thickness, 0f), MathF.Min(_width, _depth) * 0.2f);
         foreach (var landmark in landmarks)
         {
             scenery.Add(landmark);
         }
     }
-
-    private void Solid(string name, Mesh mesh, Color color, Vector3 centre, Vector3 size)
-    {
-        var part = Visual(_root.Transform, name, mesh, color, centre);
-        part.AddComponent<BoxCollider>().Size = size;
-    }
-
-    private GameObject Visual(Transform parent, string name, Mesh mesh, Color color, Vector3 position)
-    {
-        var part = new GameObject(name, parent);
-        if (parent == _root.Transform)
-        {
-            part.Transform.Position = position;
-        }
-        else
-        {
-            part.Transform.LocalPosition = position;
-        }
-
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = MaterialOf(color);
-        renderer.IsStatic = parent == _root.Transform;
-        return part;
-    }
-
-    // The floors wear the arena's pattern; trim, props and landmarks stay plain.
-    private Material MaterialOf(Color color) =>
-        _surfaces.Of(color, color == _palette.FloorA || color == _palette.FloorB ? _palette.Floor : SurfacePattern.Plain);
 }

@@ -36,6 +36,7 @@ public sealed class FootballPitchBuilder
     private readonly Scene _scene;
     private readonly CoursePalette _palette;
     private readonly CourseSurfaces _surfaces = new();
+    private readonly LevelParts _parts;
     private readonly GameObject _root;
     private readonly List<GameObject> _balls = [];
     private readonly Color[] _teamColors = [Color.FromRgba(240, 60, 70), Color.FromRgba(50, 120, 245)];
@@ -54,6 +55,7 @@ public sealed class FootballPitchBuilder
         _scene = scene;
         _palette = palette;
         _root = new GameObject(name, scene);
+        _parts = new LevelParts(_root, _surfaces);
         new GameObject("Navigation", _root.Transform).AddComponent<Character.Bots.LevelNavMesh>();
     }
 
@@ -63,12 +65,12 @@ public sealed class FootballPitchBuilder
         _length = length;
         _width = width;
         var size = new Vector3(length + (2f * RunOff), Thickness, width + (2f * RunOff));
-        Solid("Turf", Primitives.Box(size), turf, new Vector3(0f, -Thickness * 0.5f, 0f), size).GetComponent<MeshRenderer>()!.IsStatic = true;
+        _parts.Solid("Turf", Primitives.Box(size), turf, new Vector3(0f, -Thickness * 0.5f, 0f), size, isStatic: true);
         const float Mow = 4f;
         var band = Primitives.Box(new Vector3(Mow, 0.01f, width));
         for (var i = 0; i < (int)(length / Mow); i += 2)
         {
-            Flat("Stripe", band, stripe, new Vector3((-length * 0.5f) + ((i + 0.5f) * Mow), 0.005f, 0f));
+            _parts.Visual("Stripe", band, stripe, new Vector3((-length * 0.5f) + ((i + 0.5f) * Mow), 0.005f, 0f), isStatic: true);
         }
 
         Lines();
@@ -118,13 +120,14 @@ public sealed class FootballPitchBuilder
         var sphere = ball.AddComponent<SphereCollider>();
         sphere.Radius = radius;
         sphere.Material = new PhysicMaterial { Friction = 0.5f, Bounciness = 0.55f };
-        var look = Visual(ball.Transform, "BallSkin", Primitives.Sphere(radius, 16, 12), Color.White, Vector3.Zero);
+        // The skin and its patches are placed in world terms round the pitch's centre, not round the ball.
+        var look = _parts.Visual(ball.Transform, "BallSkin", Primitives.Sphere(radius, 16, 12), Color.White, ball.Transform.InverseTransformPoint(Vector3.Zero));
         look.GetComponent<MeshRenderer>()!.CastBlobShadow = true;
         // Dark patches that turn with the ball, so a roll shows.
         var patch = Primitives.Sphere(radius * 0.36f, 8, 6);
         foreach (var direction in (ReadOnlySpan<Vector3>)[Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ])
         {
-            Visual(ball.Transform, "BallPatch", patch, Color.FromRgba(40, 36, 60), direction * (radius * 0.72f));
+            _parts.Visual(ball.Transform, "BallPatch", patch, Color.FromRgba(40, 36, 60), ball.Transform.InverseTransformPoint(direction * (radius * 0.72f)));
         }
 
         ball.AddComponent<BallNavigationObstacle>();
@@ -214,17 +217,17 @@ public sealed class FootballPitchBuilder
         for (var end = -1; end <= 1; end += 2)
         {
             var at = new Vector3(line, _goalHeight * 0.5f, end * _mouth * 0.5f);
-            Visual(goal.Transform, "Post", post, Color.White, at).AddComponent<BoxCollider>().Size = new Vector3(PostRadius * 2f, _goalHeight, PostRadius * 2f);
+            _parts.Visual(goal.Transform, "Post", post, Color.White, at).AddComponent<BoxCollider>().Size = new Vector3(PostRadius * 2f, _goalHeight, PostRadius * 2f);
             NetPanel(goal.Transform, new Vector3((line + back) * 0.5f, _goalHeight * 0.5f, end * ((_mouth * 0.5f) + (NetThickness * 0.5f))), new Vector3(GoalDepth, _goalHeight, NetThickness));
         }
 
-        var bar = Visual(goal.Transform, "Crossbar", Primitives.Cylinder(PostRadius, _mouth, 10), Color.White, new Vector3(line, _goalHeight, 0f));
+        var bar = _parts.Visual(goal.Transform, "Crossbar", Primitives.Cylinder(PostRadius, _mouth, 10), Color.White, new Vector3(line, _goalHeight, 0f));
         bar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
         bar.AddComponent<BoxCollider>().Size = new Vector3(PostRadius * 2f, _mouth, PostRadius * 2f);
         NetPanel(goal.Transform, new Vector3(back, _goalHeight * 0.5f, 0f), new Vector3(NetThickness, _goalHeight, _mouth));
         NetPanel(goal.Transform, new Vector3((line + back) * 0.5f, _goalHeight + (NetThickness * 0.5f), 0f), new Vector3(GoalDepth, NetThickness, _mouth));
         // The goal's floor, tinted so the mouth reads from afar.
-        Flat("GoalMouth", Primitives.Box(new Vector3(GoalDepth, 0.01f, _mouth)), _palette.Trim, new Vector3((line + back) * 0.5f, 0.006f, 0f));
+        _parts.Visual("GoalMouth", Primitives.Box(new Vector3(GoalDepth, 0.01f, _mouth)), _palette.Trim, new Vector3((line + back) * 0.5f, 0.006f, 0f), isStatic: true);
 
         // The volume starts a ball's width behind the line: only a ball all the way over counts.
         var volume = new GameObject("GoalVolume", goal.Transform);
@@ -240,7 +243,7 @@ public sealed class FootballPitchBuilder
     /// <summary>A net panel: a solid pane that stops the ball, drawn as a pale sheet crossed by white cords.</summary>
     private void NetPanel(Transform parent, Vector3 centre, Vector3 size)
     {
-        var pane = Visual(parent, "Net", Primitives.Box(size), Color.FromRgba(235, 240, 250), centre);
+        var pane = _parts.Visual(parent, "Net", Primitives.Box(size), Color.FromRgba(235, 240, 250), centre);
         pane.AddComponent<BoxCollider>().Size = size;
         const float Mesh = 0.5f;
         var along = size.X > size.Z ? Vector3.UnitX : Vector3.UnitZ;
@@ -251,7 +254,7 @@ public sealed class FootballPitchBuilder
         var lift = upright ? Vector3.Zero : new Vector3(0f, -NetThickness, 0f);
         for (var d = (-length * 0.5f) + Mesh; d < length * 0.5f; d += Mesh)
         {
-            Visual(parent, "Cord", cord, Color.White, centre + (along * d) + lift).GetComponent<MeshRenderer>()!.IsStatic = true;
+            _parts.Visual(parent, "Cord", cord, Color.White, centre + (along * d) + lift, isStatic: true);
         }
     }
 
@@ -275,7 +278,7 @@ public sealed class FootballPitchBuilder
             piece.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
         }
 
-        Flat("CentreSpot", Primitives.Cylinder(0.35f, 0.02f, 12), white, new Vector3(0f, 0.012f, 0f));
+        _parts.Visual("CentreSpot", Primitives.Cylinder(0.35f, 0.02f, 12), white, new Vector3(0f, 0.012f, 0f), isStatic: true);
         var boxDepth = _length * 0.13f;
         var boxWidth = _mouth + 6f;
         for (var sign = -1; sign <= 1; sign += 2)
@@ -288,7 +291,7 @@ public sealed class FootballPitchBuilder
     }
 
     private GameObject Line(Vector3 at, Vector3 size, Color color) =>
-        Flat("Line", Primitives.Box(new Vector3(size.X, 0.01f, size.Z)), color, at + new Vector3(0f, 0.01f, 0f));
+        _parts.Visual("Line", Primitives.Box(new Vector3(size.X, 0.01f, size.Z)), color, at + new Vector3(0f, 0.01f, 0f), isStatic: true);
 
     /// <summary>Boards round the turf that keep the ball in play, and a corner flag at each corner.</summary>
     private void Boards()
@@ -298,11 +301,9 @@ public sealed class FootballPitchBuilder
         for (var side = -1; side <= 1; side += 2)
         {
             var along = new Vector3(outerL + BoardWidth * 2f, BoardHeight, BoardWidth);
-            Solid("Board", Primitives.RoundedBox(along, 0.15f, 1), side < 0 ? _palette.Accent : _palette.Hazard, new Vector3(0f, BoardHeight * 0.5f, side * (outerW + BoardWidth) * 0.5f), along)
-                .GetComponent<MeshRenderer>()!.IsStatic = true;
+            _parts.Solid("Board", Primitives.RoundedBox(along, 0.15f, 1), side < 0 ? _palette.Accent : _palette.Hazard, new Vector3(0f, BoardHeight * 0.5f, side * (outerW + BoardWidth) * 0.5f), along, isStatic: true);
             var across = new Vector3(BoardWidth, BoardHeight, outerW);
-            Solid("Board", Primitives.RoundedBox(across, 0.15f, 1), _palette.Trim, new Vector3(side * (outerL + BoardWidth) * 0.5f, BoardHeight * 0.5f, 0f), across)
-                .GetComponent<MeshRenderer>()!.IsStatic = true;
+            _parts.Solid("Board", Primitives.RoundedBox(across, 0.15f, 1), _palette.Trim, new Vector3(side * (outerL + BoardWidth) * 0.5f, BoardHeight * 0.5f, 0f), across, isStatic: true);
             // Clear panes above the boards keep a ball flicked high, and anybody thrown, on the pitch.
             Pane(new Vector3(0f, BoardHeight + (PaneHeight * 0.5f), side * (outerW + BoardWidth) * 0.5f), new Vector3(along.X, PaneHeight, BoardWidth));
             Pane(new Vector3(side * (outerL + BoardWidth) * 0.5f, BoardHeight + (PaneHeight * 0.5f), 0f), new Vector3(BoardWidth, PaneHeight, outerW));
@@ -310,12 +311,11 @@ public sealed class FootballPitchBuilder
             {
                 // A slanted board across each corner turns a ball out of it, so it cannot be pinned there.
                 var cut = new Vector3(4f, BoardHeight, BoardWidth);
-                var slant = Solid("CornerBoard", Primitives.RoundedBox(cut, 0.15f, 1), _palette.Trim, new Vector3(side * ((outerL * 0.5f) - 1.2f), BoardHeight * 0.5f, end * ((outerW * 0.5f) - 1.2f)), cut);
+                var slant = _parts.Solid("CornerBoard", Primitives.RoundedBox(cut, 0.15f, 1), _palette.Trim, new Vector3(side * ((outerL * 0.5f) - 1.2f), BoardHeight * 0.5f, end * ((outerW * 0.5f) - 1.2f)), cut, isStatic: true);
                 slant.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * end * MathF.PI * 0.25f);
-                slant.GetComponent<MeshRenderer>()!.IsStatic = true;
                 var corner = new Vector3(side * _length * 0.5f, 0f, end * _width * 0.5f);
-                Visual(_root.Transform, "CornerFlagPole", Primitives.Cylinder(0.05f, 1.6f, 6), Color.White, corner + new Vector3(0f, 0.8f, 0f));
-                Visual(_root.Transform, "CornerFlag", Primitives.Box(new Vector3(0.02f, 0.4f, 0.55f)), _palette.Accent, corner + new Vector3(0f, 1.4f, 0.28f));
+                _parts.Visual("CornerFlagPole", Primitives.Cylinder(0.05f, 1.6f, 6), Color.White, corner + new Vector3(0f, 0.8f, 0f));
+                _parts.Visual("CornerFlag", Primitives.Box(new Vector3(0.02f, 0.4f, 0.55f)), _palette.Accent, corner + new Vector3(0f, 1.4f, 0.28f));
             }
         }
     }
@@ -378,62 +378,15 @@ public sealed class FootballPitchBuilder
 
     private void Scenery(ReadOnlySpan<Landmark> landmarks)
     {
-        var camera = new GameObject("CourseCamera", _root.Transform);
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(-(_length * 0.5f) - 14f, 18f, 0f);
-        camera.Transform.LookAt(Vector3.Zero);
-        var lens = camera.AddComponent<Camera>();
-        lens.FieldOfView = 55f;
-        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
-
-        var sun = new GameObject("Sun", _root.Transform);
-        sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
-        sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
+        _parts.CameraAndSun("CourseCamera", new Vector3(-(_length * 0.5f) - 14f, 18f, 0f), Vector3.Zero, _palette);
 
         const float GroundY = -0.6f;
         // The pitch stands on an island: water all round, under the palette's fog.
-        var ground = Visual(_root.Transform, "Ground", Primitives.Plane(400f, 400f), _palette.Prop, new Vector3(0f, GroundY, 0f)).GetComponent<MeshRenderer>()!;
-        ground.SharedMaterial = _surfaces.Of(_palette.Water, SurfacePattern.Waves);
-        ground.IsStatic = true;
-        var scenery = new CourseScenery(_root.Transform, _palette, MaterialOf, _ => 0f, GroundY);
+        _parts.Water(_palette.Water, 400f, new Vector3(0f, GroundY, 0f));
+        var scenery = new CourseScenery(_root.Transform, _palette, _parts.MaterialOf, _ => 0f, GroundY);
         foreach (var landmark in landmarks)
         {
             scenery.Add(landmark);
         }
     }
-
-    private GameObject Flat(string name, Mesh mesh, Color color, Vector3 at)
-    {
-        var part = Visual(_root.Transform, name, mesh, color, at);
-        part.GetComponent<MeshRenderer>()!.IsStatic = true;
-        return part;
-    }
-
-    private GameObject Solid(string name, Mesh mesh, Color color, Vector3 centre, Vector3 size)
-    {
-        var part = Visual(_root.Transform, name, mesh, color, centre);
-        part.AddComponent<BoxCollider>().Size = size;
-        return part;
-    }
-
-    private GameObject Visual(Transform parent, string name, Mesh mesh, Color color, Vector3 position)
-    {
-        var part = new GameObject(name, parent);
-        // A goal stands at the origin, so its parts are placed in world terms like the pitch's own.
-        if (parent == _root.Transform || parent.Parent == _root.Transform)
-        {
-            part.Transform.Position = position;
-        }
-        else
-        {
-            part.Transform.LocalPosition = position;
-        }
-
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = MaterialOf(color);
-        return part;
-    }
-
-    private Material MaterialOf(Color color) => _surfaces.Of(color);
 }

@@ -38,6 +38,7 @@ public sealed class HexArenaBuilder
     private readonly Scene _scene;
     private readonly CoursePalette _palette;
     private readonly CourseSurfaces _surfaces = new();
+    private readonly LevelParts _parts;
     private readonly GameObject _root;
     private readonly Dictionary<Color, Material> _materials = [];
     private readonly List<GameObject> _layers = [];
@@ -57,6 +58,7 @@ public sealed class HexArenaBuilder
         _scene = scene;
         _palette = palette;
         _root = new GameObject(name, scene);
+        _parts = new LevelParts(_root, _surfaces, MaterialOf);
         TileRadius = tileRadius;
         _crumbleSeconds = crumbleSeconds;
         _tileMesh = Primitives.HexagonPrism(tileRadius * DrawnShare, TileHeight);
@@ -258,23 +260,8 @@ public sealed class HexArenaBuilder
     /// <summary>The camera over the arena, the sky and the sun, and the ground far below.</summary>
     private void Scenery(float extent)
     {
-        var camera = new GameObject("ArenaCamera", _root.Transform);
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 14f, -24f);
-        camera.Transform.LookAt(new Vector3(0f, -2f, 0f));
-        var lens = camera.AddComponent<Camera>();
-        lens.FieldOfView = 55f;
-        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
+        _parts.CameraAndSun("ArenaCamera", new Vector3(0f, 14f, -24f), new Vector3(0f, -2f, 0f), _palette);
 
-        var sun = new GameObject("Sun", _root.Transform);
-        sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
-        sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
-
-        var ground = new GameObject("Ground", _root.Transform);
-        ground.Transform.Position = new Vector3(0f, _top - 20f, 0f);
-        var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = Primitives.Plane(extent * 6f, extent * 6f);
-        renderer.SharedMaterial = _surfaces.Of(_palette.Water, SurfacePattern.Waves);
-        renderer.IsStatic = true;
+        _parts.Water(_palette.Water, extent * 6f, new Vector3(0f, _top - 20f, 0f));
     }
 }

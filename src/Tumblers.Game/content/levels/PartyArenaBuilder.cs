@@ -31,6 +31,7 @@ public sealed class PartyArenaBuilder
     private readonly CoursePalette _palette;
     private readonly GameObject _root;
     private readonly CourseSurfaces _surfaces = new();
+    private readonly LevelParts _parts;
     private readonly List<Transform> _starts = [];
     private readonly List<Transform> _path = [];
     private readonly List<GameObject> _kinds = [];
@@ -44,6 +45,7 @@ public sealed class PartyArenaBuilder
         _scene = scene;
         _palette = palette;
         _root = new GameObject(name, scene);
+        _parts = new LevelParts(_root, _surfaces);
         new GameObject("Navigation", _root.Transform).AddComponent<Character.Bots.LevelNavMesh>();
     }
 
@@ -53,8 +55,7 @@ public sealed class PartyArenaBuilder
         _width = width;
         _depth = depth;
         var size = new Vector3(width, Thickness, depth);
-        var floor = Solid("Floor", Primitives.Box(size), _palette.FloorA, new Vector3(0f, -Thickness * 0.5f, 0f), size);
-        floor.GetComponent<MeshRenderer>()!.IsStatic = true;
+        var floor = _parts.Solid("Floor", Primitives.Box(size), _palette.FloorA, new Vector3(0f, -Thickness * 0.5f, 0f), size, isStatic: true);
         floor.GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Of(_palette.FloorA, _palette.Floor);
         // A chequer of the second tone, drawn only, a hair above the floor.
         const float Tile = 4f;
@@ -64,15 +65,15 @@ public sealed class PartyArenaBuilder
             for (var z = (x % 2); z < (int)(depth / Tile); z += 2)
             {
                 var at = new Vector3((-width * 0.5f) + ((x + 0.5f) * Tile), 0.01f, (-depth * 0.5f) + ((z + 0.5f) * Tile));
-                Visual(_root.Transform, "FloorTile", tile, _palette.FloorB, at).GetComponent<MeshRenderer>()!.IsStatic = true;
+                _parts.Visual("FloorTile", tile, _palette.FloorB, at, isStatic: true);
             }
         }
 
         // The edge trim shows where the floor ends.
         for (var side = -1; side <= 1; side += 2)
         {
-            Visual(_root.Transform, "Edge", Primitives.Box(new Vector3(0.3f, 0.12f, depth)), _palette.Trim, new Vector3(side * (width - 0.3f) * 0.5f, 0.06f, 0f));
-            Visual(_root.Transform, "Edge", Primitives.Box(new Vector3(width, 0.12f, 0.3f)), _palette.Trim, new Vector3(0f, 0.06f, side * (depth - 0.3f) * 0.5f));
+            _parts.Visual("Edge", Primitives.Box(new Vector3(0.3f, 0.12f, depth)), _palette.Trim, new Vector3(side * (width - 0.3f) * 0.5f, 0.06f, 0f));
+            _parts.Visual("Edge", Primitives.Box(new Vector3(width, 0.12f, 0.3f)), _palette.Trim, new Vector3(0f, 0.06f, side * (depth - 0.3f) * 0.5f));
         }
 
         return this;
@@ -137,7 +138,7 @@ public sealed class PartyArenaBuilder
         var size = new Vector3(width, 0.7f, 0.7f);
         var template = Obstacle("Sweeper", speed, rotateSpeed: 90f, knock: 4f, lift: 7f);
         Part(template.Transform, "Bar", Primitives.RoundedBox(size, 0.3f, 1), _palette.Hazard, new Vector3(0f, 0.55f, 0f), size);
-        Visual(template.Transform, "Hub", Primitives.Cylinder(0.5f, 1.6f, 10), _palette.Accent, new Vector3(0f, 0.8f, 0f));
+        _parts.Visual(template.Transform, "Hub", Primitives.Cylinder(0.5f, 1.6f, 10), _palette.Accent, new Vector3(0f, 0.8f, 0f));
         _kinds.Add(template);
         return this;
     }
@@ -150,12 +151,12 @@ public sealed class PartyArenaBuilder
         Shape(template.Transform, new Vector3(0f, radius, 0f), size);
         var roll = new GameObject("Roll", template.Transform);
         roll.Transform.LocalPosition = new Vector3(0f, radius, 0f);
-        var drum = Visual(roll.Transform, "DrumBody", Primitives.Cylinder(radius, length, 18), _palette.Hazard, Vector3.Zero);
+        var drum = _parts.Visual(roll.Transform, "DrumBody", Primitives.Cylinder(radius, length, 18), _palette.Hazard, Vector3.Zero);
         drum.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
-        drum.GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Hazard(_palette.Hazard);
+        _parts.Outline(drum, _palette.Hazard);
         for (var band = -1; band <= 1; band += 2)
         {
-            var ring = Visual(roll.Transform, "DrumBand", Primitives.Cylinder(radius * 1.04f, length * 0.12f, 18), _palette.Accent, new Vector3(band * length * 0.3f, 0f, 0f));
+            var ring = _parts.Visual(roll.Transform, "DrumBand", Primitives.Cylinder(radius * 1.04f, length * 0.12f, 18), _palette.Accent, new Vector3(band * length * 0.3f, 0f, 0f));
             ring.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
         }
 
@@ -172,7 +173,7 @@ public sealed class PartyArenaBuilder
         var size = new Vector3(width, 2.2f, 1.4f);
         var template = Obstacle("Pusher", speed, rotateSpeed: 70f, knock: 4.5f, lift: 7f);
         Part(template.Transform, "Block", Primitives.RoundedBox(size, 0.4f, 1), _palette.Accent, new Vector3(0f, 1.1f, 0f), size);
-        Visual(template.Transform, "Face", Primitives.RoundedBox(new Vector3(width * 0.8f, 1.2f, 0.2f), 0.1f, 1), _palette.Hazard, new Vector3(0f, 1.1f, 0.75f));
+        _parts.Visual(template.Transform, "Face", Primitives.RoundedBox(new Vector3(width * 0.8f, 1.2f, 0.2f), 0.1f, 1), _palette.Hazard, new Vector3(0f, 1.1f, 0.75f));
         _kinds.Add(template);
         return this;
     }
@@ -248,7 +249,7 @@ public sealed class PartyArenaBuilder
             {
                 var piece = along == Vector3.UnitX ? new Vector3(end - start, RimHeight, RimWidth) : new Vector3(RimWidth, RimHeight, end - start);
                 var centre = from + (along * ((start + end) * 0.5f)) + new Vector3(0f, RimHeight * 0.5f, 0f);
-                Solid("Rim", Primitives.RoundedBox(piece, 0.12f, 1), _palette.Trim, centre, piece).GetComponent<MeshRenderer>()!.IsStatic = true;
+                _parts.Solid("Rim", Primitives.RoundedBox(piece, 0.12f, 1), _palette.Trim, centre, piece, isStatic: true);
             }
 
             start = resume;
@@ -275,54 +276,41 @@ public sealed class PartyArenaBuilder
         var centre = spawn + (leg * (length * 0.5f));
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(leg.X, leg.Z));
         var padSize = new Vector3(10f, Thickness, length);
-        var pad = Solid("SpawnPad", Primitives.Box(padSize), _palette.Trim, centre - new Vector3(0f, Thickness * 0.5f + 0.02f, 0f), padSize);
+        var pad = _parts.Solid("SpawnPad", Primitives.Box(padSize), _palette.Trim, centre - new Vector3(0f, Thickness * 0.5f + 0.02f, 0f), padSize, isStatic: true);
         pad.Transform.Rotation = yaw;
-        pad.GetComponent<MeshRenderer>()!.IsStatic = true;
         for (var i = 0; i < (int)length; i += 2)
         {
-            var stripe = Visual(_root.Transform, "GateStripe", Primitives.Box(new Vector3(10f, 0.03f, 0.8f)), _palette.Hazard, spawn + (leg * (i + 0.5f)) + new Vector3(0f, 0.01f, 0f));
+            var stripe = _parts.Visual("GateStripe", Primitives.Box(new Vector3(10f, 0.03f, 0.8f)), _palette.Hazard, spawn + (leg * (i + 0.5f)) + new Vector3(0f, 0.01f, 0f));
             stripe.Transform.Rotation = yaw;
         }
 
         // Railed along its sides and walled behind the spawn point, so nobody walks off the pad.
         for (var side = -1; side <= 1; side += 2)
         {
-            var rail = Solid("GateRail", Primitives.Box(new Vector3(RimWidth, RimHeight, length)), _palette.Trim, centre + (across * (side * (5f - (RimWidth * 0.5f)))) + new Vector3(0f, RimHeight * 0.5f, 0f), new Vector3(RimWidth, RimHeight, length));
+            var rail = _parts.Solid("GateRail", Primitives.Box(new Vector3(RimWidth, RimHeight, length)), _palette.Trim, centre + (across * (side * (5f - (RimWidth * 0.5f)))) + new Vector3(0f, RimHeight * 0.5f, 0f), new Vector3(RimWidth, RimHeight, length));
             rail.Transform.Rotation = yaw;
         }
 
         var back = new Vector3(10f, 2.4f, 0.6f);
-        var wall = Solid("GateWall", Primitives.RoundedBox(back, 0.2f, 1), _palette.Hazard, spawn - (leg * 1.8f) + new Vector3(0f, back.Y * 0.5f, 0f), back);
+        var wall = _parts.Solid("GateWall", Primitives.RoundedBox(back, 0.2f, 1), _palette.Hazard, spawn - (leg * 1.8f) + new Vector3(0f, back.Y * 0.5f, 0f), back);
         wall.Transform.Rotation = yaw;
 
         for (var side = -1; side <= 1; side += 2)
         {
-            Visual(_root.Transform, "GatePost", Primitives.Cylinder(0.4f, 5f, 10), _palette.Hazard, spawn + (across * (side * 5.4f)) + new Vector3(0f, 2.5f, 0f));
-            Visual(_root.Transform, "GateLamp", Primitives.Sphere(0.7f, 12, 8), _palette.Accent, spawn + (across * (side * 5.4f)) + new Vector3(0f, 5.4f, 0f));
+            _parts.Visual("GatePost", Primitives.Cylinder(0.4f, 5f, 10), _palette.Hazard, spawn + (across * (side * 5.4f)) + new Vector3(0f, 2.5f, 0f));
+            _parts.Visual("GateLamp", Primitives.Sphere(0.7f, 12, 8), _palette.Accent, spawn + (across * (side * 5.4f)) + new Vector3(0f, 5.4f, 0f));
         }
 
-        var banner = Visual(_root.Transform, "GateBanner", Primitives.RoundedBox(new Vector3(11.6f, 1f, 0.4f), 0.2f, 1), _palette.Accent, spawn + new Vector3(0f, 4.8f, 0f));
+        var banner = _parts.Visual("GateBanner", Primitives.RoundedBox(new Vector3(11.6f, 1f, 0.4f), 0.2f, 1), _palette.Accent, spawn + new Vector3(0f, 4.8f, 0f));
         banner.Transform.Rotation = yaw;
     }
 
     private void Scenery(ReadOnlySpan<Landmark> landmarks)
     {
-        var camera = new GameObject("CourseCamera", _root.Transform);
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 16f, -(_depth * 0.5f) - 12f);
-        camera.Transform.LookAt(Vector3.Zero);
-        var lens = camera.AddComponent<Camera>();
-        lens.FieldOfView = 55f;
-        CourseSurfaces.Sky(lens, camera.AddComponent<CourseCamera>(), _palette);
+        _parts.CameraAndSun("CourseCamera", new Vector3(0f, 16f, -(_depth * 0.5f) - 12f), Vector3.Zero, _palette);
 
-        var sun = new GameObject("Sun", _root.Transform);
-        sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
-        sun.AddComponent<DirectionalLight>().Intensity = 1.1f;
-
-        var water = Visual(_root.Transform, "Ground", Primitives.Plane(400f, 400f), _palette.Water, new Vector3(0f, GroundY, 0f)).GetComponent<MeshRenderer>()!;
-        water.IsStatic = true;
-        water.SharedMaterial = _surfaces.Of(_palette.Water, SurfacePattern.Waves);
-        var scenery = new CourseScenery(_root.Transform, _palette, MaterialOf, _ => 0f, GroundY);
+        _parts.Water(_palette.Water, 400f, new Vector3(0f, GroundY, 0f));
+        var scenery = new CourseScenery(_root.Transform, _palette, _parts.MaterialOf, _ => 0f, GroundY);
         scenery.Pillar(new Vector3(0f, -Thickness, 0f), MathF.Min(_width, _depth) * 0.2f);
         foreach (var landmark in landmarks)
         {
@@ -330,17 +318,10 @@ public sealed class PartyArenaBuilder
         }
     }
 
-    private GameObject Solid(string name, Mesh mesh, Color color, Vector3 centre, Vector3 size)
-    {
-        var part = Visual(_root.Transform, name, mesh, color, centre);
-        part.AddComponent<BoxCollider>().Size = size;
-        return part;
-    }
-
     /// <summary>The solid body of an obstacle, outlined so it stands out of the crowd.</summary>
     private void Part(Transform obstacle, string name, Mesh mesh, Color color, Vector3 centre, Vector3 size)
     {
-        Visual(obstacle, name, mesh, color, centre).GetComponent<MeshRenderer>()!.SharedMaterial = _surfaces.Hazard(color);
+        _parts.Outline(_parts.Visual(obstacle, name, mesh, color, centre), color);
         Shape(obstacle, centre, size);
     }
 
@@ -355,24 +336,4 @@ public sealed class PartyArenaBuilder
         skin.Size = size + new Vector3(SkinDepth * 2f);
         skin.IsTrigger = true;
     }
-
-    private GameObject Visual(Transform parent, string name, Mesh mesh, Color color, Vector3 position)
-    {
-        var part = new GameObject(name, parent);
-        if (parent == _root.Transform)
-        {
-            part.Transform.Position = position;
-        }
-        else
-        {
-            part.Transform.LocalPosition = position;
-        }
-
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = MaterialOf(color);
-        return part;
-    }
-
-    private Material MaterialOf(Color color) => _surfaces.Of(color);
 }
