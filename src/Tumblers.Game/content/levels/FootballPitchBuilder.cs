@@ -120,14 +120,13 @@ public sealed class FootballPitchBuilder
         var sphere = ball.AddComponent<SphereCollider>();
         sphere.Radius = radius;
         sphere.Material = new PhysicMaterial { Friction = 0.5f, Bounciness = 0.55f };
-        // The skin and its patches are placed in world terms round the pitch's centre, not round the ball.
-        var look = _parts.Visual(ball.Transform, "BallSkin", Primitives.Sphere(radius, 16, 12), Color.White, ball.Transform.InverseTransformPoint(Vector3.Zero));
+        var look = _parts.Visual(ball.Transform, "BallSkin", Primitives.Sphere(radius, 16, 12), Color.White, Vector3.Zero);
         look.GetComponent<MeshRenderer>()!.CastBlobShadow = true;
         // Dark patches that turn with the ball, so a roll shows.
         var patch = Primitives.Sphere(radius * 0.36f, 8, 6);
         foreach (var direction in (ReadOnlySpan<Vector3>)[Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ])
         {
-            _parts.Visual(ball.Transform, "BallPatch", patch, Color.FromRgba(40, 36, 60), ball.Transform.InverseTransformPoint(direction * (radius * 0.72f)));
+            _parts.Visual(ball.Transform, "BallPatch", patch, Color.FromRgba(40, 36, 60), direction * (radius * 0.72f));
         }
 
         ball.AddComponent<BallNavigationObstacle>();

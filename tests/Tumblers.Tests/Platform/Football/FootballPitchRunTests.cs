@@ -3,6 +3,7 @@ using Tumblers.Content;
 using Tumblers.Event;
 using Tumblers.Game;
 using Tumblers.Level;
+using Tumblers.Platform.Physics;
 using Tumblers.Platform.Scenes;
 using Tumblers.Platform.Ui;
 using Tumblers.Tests.Startup;
@@ -152,6 +153,34 @@ public sealed class FootballPitchRunTests(ITestOutputHelper output)
         foreach (var caption in (ReadOnlySpan<string>)["ModeName", "Condition", "LevelIconProgress"])
         {
             Assert.False(top.Overlaps(ui.Find(caption)!.ScreenRect), $"the score board at {top} runs into {caption} at {ui.Find(caption)!.ScreenRect}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Pitches))]
+    public void Every_ball_is_drawn_round_its_own_body_with_its_patches_on_its_surface(string pitch)
+    {
+        var game = Launched(pitch, characters: 20, out _);
+        var balls = new List<BallNavigationObstacle>();
+        game.Engine.Scenes.FindObjectsOfType(balls);
+        Assert.NotEmpty(balls);
+        foreach (var ball in balls)
+        {
+            var centre = ball.Transform.Position;
+            var radius = ball.GameObject.GetComponent<SphereCollider>()!.Radius;
+            Assert.True(Vector3.Distance(centre, ball.Transform.Find("BallSkin")!.Position) < 1e-4f, $"{ball.GameObject.Name}'s skin is drawn away from it");
+            var patches = 0;
+            for (var i = 0; i < ball.Transform.ChildCount; i++)
+            {
+                var part = ball.Transform.GetChild(i);
+                if (part.GameObject.Name == "BallPatch")
+                {
+                    patches++;
+                    Assert.Equal(radius * 0.72f, Vector3.Distance(centre, part.Position), 3);
+                }
+            }
+
+            Assert.Equal(6, patches);
         }
     }
 
