@@ -566,7 +566,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var texture2D = (Texture2D)texture;
         if (texture.GpuData is GpuTexture gpu)
         {
-            if (gpu.Version == texture.Version || !texture2D.IsReadable)
+            if (gpu.Version == texture.Version)
             {
                 return gpu.Texture;
             }

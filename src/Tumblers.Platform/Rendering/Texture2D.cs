@@ -18,8 +18,11 @@ public enum TextureFormat
 /// </summary>
 public sealed class Texture2D : Texture
 {
+    private const string TexelsLetGo = "The texture's texels were let go once it went to the GPU; it can no longer be read or changed.";
+
     private byte[]? _bytes;
     private float[]? _floats;
+    private bool _releasesTexelsOnUpload;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32)
         : base(width, height)
@@ -43,10 +46,7 @@ public sealed class Texture2D : Texture
     /// False once a texture applied with <c>makeNoLongerReadable</c> has gone to the GPU: its texels are let go
     /// and it can be drawn but no longer read or changed. Without a GPU (headless runs) it stays readable.
     /// </summary>
-    public bool IsReadable { get; private set; } = true;
-
-    /// <summary>True when the texels go once the GPU has its copy (see <see cref="Apply(bool)"/>).</summary>
-    public bool ReleasesTexelsOnUpload { get; private set; }
+    public bool IsReadable => _bytes is not null || _floats is not null;
 
     /// <summary>The texels of an <see cref="TextureFormat.Rgba32"/> texture, row by row from the top.</summary>
     public Span<byte> Bytes => _bytes ?? throw NoTexels("byte");
@@ -120,18 +120,17 @@ public sealed class Texture2D : Texture
     public void Apply(bool makeNoLongerReadable)
     {
         EnsureReadable();
-        ReleasesTexelsOnUpload = makeNoLongerReadable;
+        _releasesTexelsOnUpload = makeNoLongerReadable;
         Version++;
     }
 
     /// <summary>Called by a renderer once the GPU holds the texels: lets them go when the texture asked for it.</summary>
-    public void OnUploaded()
+    internal void OnUploaded()
     {
-        if (ReleasesTexelsOnUpload)
+        if (_releasesTexelsOnUpload)
         {
             _bytes = null;
             _floats = null;
-            IsReadable = false;
         }
     }
 
@@ -139,13 +138,12 @@ public sealed class Texture2D : Texture
     {
         if (!IsReadable)
         {
-            throw new InvalidOperationException("The texture's texels were let go once it went to the GPU; it can no longer be read or changed.");
+            throw new InvalidOperationException(TexelsLetGo);
         }
     }
 
-    private InvalidOperationException NoTexels(string kind) => IsReadable
-        ? new InvalidOperationException($"A {Format} texture has no {kind} texels.")
-        : new InvalidOperationException("The texture's texels were let go once it went to the GPU; it can no longer be read or changed.");
+    private InvalidOperationException NoTexels(string kind) =>
+        new(IsReadable ? $"A {Format} texture has no {kind} texels." : TexelsLetGo);
 
     private int IndexOf(int x, int y)
     {
