@@ -8,7 +8,6 @@ using Tumblers.Skins;
 using Tumblers.Tests.Platform.Rendering;
 using Raylib = Raylib_cs.Raylib;
 using Rl = Raylib_cs;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace Tumblers.Tests.Platform.Characters;
 
@@ -64,7 +63,7 @@ public class CharacterLookRenderTests
                 figures[i].SetPropertyBlock(block);
             }
 
-            var shot = Shoot(world);
+            var shot = world.Shoot(frames: 2);
             Raylib.ExportImage(shot, Path.Combine(AppContext.BaseDirectory, "faces-check.png"));
             Assert.Empty(log.Messages(LogLevel.Error));
             var bare = new List<string>();
@@ -119,7 +118,7 @@ public class CharacterLookRenderTests
             grey.SetColor("_Color", new Tumblers.Platform.Color(0.5f, 0.5f, 0.5f));
             figure.SetPropertyBlock(grey);
 
-            var shot = Shoot(world);
+            var shot = world.Shoot(frames: 2);
             Raylib.ExportImage(shot, Path.Combine(AppContext.BaseDirectory, "toon-check.png"));
             var centre = figure.Transform.Position;
             // Points just under the faceted bean's surface, straight on, turned 45 degrees and 84 degrees round.
@@ -176,7 +175,7 @@ public class CharacterLookRenderTests
             jumping.SetPropertyBlock(block);
             Shader.SetGlobalFloat("_GTime", now);
 
-            var shot = Shoot(world);
+            var shot = world.Shoot(frames: 2);
             Raylib.ExportImage(shot, Path.Combine(AppContext.BaseDirectory, "costume-check.png"));
             // The same pose as the processor poses the same figure.
             var posed = new Vector3[dragon.VertexCount];
@@ -263,7 +262,7 @@ public class CharacterLookRenderTests
                 figures[i].SetPropertyBlock(block);
             }
 
-            var shot = Shoot(world);
+            var shot = world.Shoot(frames: 2);
             Raylib.ExportImage(shot, Path.Combine(AppContext.BaseDirectory, "team-colour-check.png"));
             var seen = figures.Select(figure => Pixel(shot, camera, figure.Transform.Position + new Vector3(0f, 0f, -0.37f))).ToArray();
             Raylib.UnloadImage(shot);
@@ -285,25 +284,6 @@ public class CharacterLookRenderTests
     private static bool IsBlue(Rl.Color color) => color.B > color.R + 60 && color.B > color.G + 30;
 
     private static bool IsTail(Rl.Color color) => color.R > color.G + 60 && color.R > color.B + 40;
-
-    private static Rl.Image Shoot(RenderWorld world)
-    {
-        Rl.Image shot = default;
-        for (var frame = 0; frame < 2; frame++)
-        {
-            Raylib.BeginDrawing();
-            world.Renderer.Render();
-            Rlgl.DrawRenderBatchActive();
-            if (frame == 1)
-            {
-                shot = Raylib.LoadImageFromScreen();
-            }
-
-            Raylib.EndDrawing();
-        }
-
-        return shot;
-    }
 
     private static int Luminance(Rl.Color color) => (color.R * 3 + color.G * 6 + color.B) / 10;
 

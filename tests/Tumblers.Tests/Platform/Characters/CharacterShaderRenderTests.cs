@@ -7,7 +7,6 @@ using Tumblers.Platform.Scenes;
 using Tumblers.Tests.Platform.Rendering;
 using Raylib = Raylib_cs.Raylib;
 using Rl = Raylib_cs;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace Tumblers.Tests.Platform.Characters;
 
@@ -58,19 +57,7 @@ public class CharacterShaderRenderTests
             resting.SetPropertyBlock(tint);
             Shader.SetGlobalFloat("_GTime", Now);
 
-            Rl.Image shot = default;
-            for (var frame = 0; frame < 2; frame++)
-            {
-                Raylib.BeginDrawing();
-                world.Renderer.Render();
-                Rlgl.DrawRenderBatchActive();
-                if (frame == 1)
-                {
-                    shot = Raylib.LoadImageFromScreen();
-                }
-
-                Raylib.EndDrawing();
-            }
+            var shot = world.Shoot(frames: 2);
 
             Raylib.ExportImage(shot, Path.Combine(AppContext.BaseDirectory, "character-check.png"));
             var positions = new Vector3[FigureRig.Figure.VertexCount];

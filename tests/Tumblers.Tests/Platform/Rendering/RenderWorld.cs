@@ -2,6 +2,9 @@ using System.Numerics;
 using Tumblers.Platform.Display;
 using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
+using Raylib = Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Tumblers.Tests.Platform.Rendering;
 
@@ -54,5 +57,25 @@ internal sealed class RenderWorld
         renderer.SharedMaterial = material;
         renderer.IsStatic = isStatic;
         return renderer;
+    }
+
+    /// <summary>Draws <paramref name="frames"/> frames into the open window and reads the last one back from the screen.</summary>
+    public Rl.Image Shoot(int frames)
+    {
+        Rl.Image shot = default;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            Raylib.BeginDrawing();
+            Renderer.Render();
+            Rlgl.DrawRenderBatchActive();
+            if (frame == frames - 1)
+            {
+                shot = Raylib.LoadImageFromScreen();
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        return shot;
     }
 }

@@ -4,7 +4,6 @@ using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
 using Raylib = Raylib_cs.Raylib;
 using Rl = Raylib_cs;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace Tumblers.Tests.Platform.Rendering;
 
@@ -42,19 +41,7 @@ public class TextureReleaseRenderTests
             world.Screen.Resize(Width, Height);
             world.Renderer.Backend = backend;
 
-            Rl.Image shot = default;
-            for (var frame = 0; frame < 3; frame++)
-            {
-                Raylib.BeginDrawing();
-                world.Renderer.Render();
-                Rlgl.DrawRenderBatchActive();
-                if (frame == 2)
-                {
-                    shot = Raylib.LoadImageFromScreen();
-                }
-
-                Raylib.EndDrawing();
-            }
+            var shot = world.Shoot(frames: 3);
 
             var leftPixel = Raylib.GetImageColor(shot, Width / 2 - 60, Height / 2);
             var rightPixel = Raylib.GetImageColor(shot, Width / 2 + 60, Height / 2);

@@ -3,7 +3,6 @@ using Tumblers.Platform.Rendering;
 using Tumblers.Platform.Scenes;
 using Raylib = Raylib_cs.Raylib;
 using Rl = Raylib_cs;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace Tumblers.Tests.Platform.Rendering;
 
@@ -29,19 +28,7 @@ public class VisibleRenderTests
             world.Screen.Resize(Width, Height);
             world.Renderer.Backend = backend;
 
-            Rl.Image shot = default;
-            for (var frame = 0; frame < 3; frame++)
-            {
-                Raylib.BeginDrawing();
-                world.Renderer.Render();
-                Rlgl.DrawRenderBatchActive();
-                if (frame == 2)
-                {
-                    shot = Raylib.LoadImageFromScreen();
-                }
-
-                Raylib.EndDrawing();
-            }
+            var shot = world.Shoot(frames: 3);
 
             var file = Path.Combine(AppContext.BaseDirectory, "render-check.png");
             Raylib.ExportImage(shot, file);
@@ -104,19 +91,7 @@ public class VisibleRenderTests
             world.Screen.Resize(Width, Height);
             world.Renderer.Backend = backend;
 
-            Rl.Image shot = default;
-            for (var frame = 0; frame < 3; frame++)
-            {
-                Raylib.BeginDrawing();
-                world.Renderer.Render();
-                Rlgl.DrawRenderBatchActive();
-                if (frame == 2)
-                {
-                    shot = Raylib.LoadImageFromScreen();
-                }
-
-                Raylib.EndDrawing();
-            }
+            var shot = world.Shoot(frames: 3);
 
             Raylib.ExportImage(shot, Path.Combine(AppContext.BaseDirectory, "outline-check.png"));
 
